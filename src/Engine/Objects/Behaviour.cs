@@ -1,0 +1,182 @@
+using System.Collections;
+
+namespace WalledCity.Engine;
+
+/// <summary>
+/// A component with lifecycle hooks: wake, enable, start, update, late update, disable, destroy and the
+/// application quit and pause notices. Hooks run on the main thread only.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    private bool _awoken;
+    private bool _enabledNotified;
+    internal bool Started;
+    internal bool StartQueued;
+    internal readonly List<Routine> Routines = new();
+    internal int RegistryIndex = -1;
+
+    /// <summary>Enabled behaviours on active objects get updates.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            RefreshEnabledState();
+        }
+    }
+
+    /// <summary>True when enabled and the object is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    protected virtual void OnApplicationQuit()
+    {
+    }
+
+    protected virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    /// <summary>Starts a routine owned by this behaviour; it advances once per frame after the updates.</summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        var routine = new Routine(this, body);
+        Routines.Add(routine);
+        EngineHost.Current.Behaviours.AddRoutine(routine);
+        return routine;
+    }
+
+    /// <summary>Stops one routine of this behaviour; stopping a finished one does nothing.</summary>
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine == null || routine.Owner != this) return;
+        routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        foreach (var routine in Routines.ToArray()) routine.Stop();
+        Routines.Clear();
+    }
+
+    internal override void OnAttached()
+    {
+        EngineHost.Current.Behaviours.Register(this);
+        if (GameObject.ActiveInHierarchy) Wake();
+    }
+
+    internal override void OnHierarchyActiveChanged() => RefreshEnabledState();
+
+    internal void Wake()
+    {
+        if (_awoken || IsDestroyed) return;
+        _awoken = true;
+        Invoke(Awake, "Awake");
+        RefreshEnabledState();
+    }
+
+    internal void RefreshEnabledState()
+    {
+        if (IsDestroyed) return;
+        if (!GameObject.ActiveInHierarchy) 
+        {
+            if (_enabledNotified) { _enabledNotified = false; Invoke(OnDisable, "OnDisable"); }
+            return;
+        }
+        if (!_awoken) { Wake(); return; }
+        bool shouldBeEnabled = _enabled;
+        if (shouldBeEnabled == _enabledNotified) return;
+        _enabledNotified = shouldBeEnabled;
+        if (shouldBeEnabled)
+        {
+            Invoke(OnEnable, "OnEnable");
+            if (!Started && !StartQueued) EngineHost.Current.Behaviours.QueueStart(this);
+        }
+        else
+        {
+            Invoke(OnDisable, "OnDisable");
+        }
+    }
+
+    internal override void OnDetached()
+    {
+        if (_enabledNotified)
+        {
+            _enabledNotified = false;
+            Invoke(OnDisable, "OnDisable");
+        }
+        foreach (var routine in Routines.ToArray()) routine.Stop();
+        Routines.Clear();
+        if (_awoken) Invoke(OnDestroy, "OnDestroy");
+        EngineHost.Current.Behaviours.Unregister(this);
+    }
+
+    internal void RunStart()
+    {
+        StartQueued = false;
+        if (Started || IsDestroyed || !IsActiveAndEnabled) return;
+        Started = true;
+        Invoke(Start, "Start");
+    }
+
+    internal void RunUpdate() => Invoke(Update, "Update");
+
+    internal void RunLateUpdate() => Invoke(LateUpdate, "LateUpdate");
+
+    internal void RunQuit() => Invoke(OnApplicationQuit, "OnApplicationQuit");
+
+    internal void RunPause(bool paused)
+    {
+        try
+        {
+            OnApplicationPause(paused);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{GetType().Name}.OnApplicationPause on {Name}");
+        }
+    }
+
+    private void Invoke(Action hook, string hookName)
+    {
+        try
+        {
+            hook();
+        }
+        catch (Exception ex)
+        {
+            // One script's fault must not stop the frame for every other object.
+            Log.Exception(ex, $"{GetType().Name}.{hookName} on {Name}");
+        }
+    }
+}
