@@ -36,6 +36,27 @@ public class MalformedInputTests
         }
     }
 
+    [Fact]
+    public void CorruptedText_EitherReadsOrFailsWithTheSaveError()
+    {
+        string valid = StringSerialize.Serialize(EveryKindRecord.Full());
+        const string Alphabet = "{},=a1-.";
+        var random = new Random(4321);
+        for (int trial = 0; trial < 3000; trial++)
+        {
+            char[] text = valid.ToCharArray();
+            int edits = random.Next(1, 4);
+            for (int e = 0; e < edits; e++) text[random.Next(text.Length)] = Alphabet[random.Next(Alphabet.Length)];
+            try
+            {
+                StringSerialize.Deserialize<EveryKindRecord>(new string(text));
+            }
+            catch (SerializeException)
+            {
+            }
+        }
+    }
+
     [Theory]
     [InlineData("FFFFFF7F")] // list count of int.MaxValue with nothing after it
     [InlineData("FFFFFFFF")] // negative count

@@ -78,15 +78,19 @@ public class RoundTripTests
     {
         var converter = new BaseConverter();
         EveryKindRecord source = EveryKindRecord.Full();
-        using var start = new Barrier(8);
-        byte[][] results = new byte[8][];
-        Parallel.For(0, 8, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i =>
+        const int Threads = 8;
+        using var start = new Barrier(Threads);
+        byte[][] results = new byte[Threads][];
+        Thread[] threads = Enumerable.Range(0, Threads).Select(i => new Thread(() =>
         {
             start.SignalAndWait();
             var pack = new BytesPack();
             converter.Serialize(source, pack);
             results[i] = pack.GetRealByte();
-        });
+        })).ToArray();
+        foreach (Thread thread in threads) thread.Start();
+        foreach (Thread thread in threads) thread.Join();
+
         byte[] expected = Pack(source);
         Assert.All(results, r => Assert.Equal(expected, r));
     }
