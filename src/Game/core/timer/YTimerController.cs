@@ -26,7 +26,7 @@ public sealed class YTimerController : YBaseController<YTimerController>
             return timer;
         }
         var body = timer.Run();
-        if (body.MoveNext()) controller.StartRoutine(Resume(body));
+        if (body.MoveNext()) controller.StartRoutine(Resume(body, Time.FrameCount));
         return timer;
     }
 
@@ -42,9 +42,13 @@ public sealed class YTimerController : YBaseController<YTimerController>
 
     protected override void Update() => mWorldTimerMachine.RunPass();
 
-    private static IEnumerator Resume(IEnumerator started)
+    /// <summary>
+    /// Carries on a routine whose first step already ran. A one-frame wait from that step is over once a later
+    /// frame has begun, which is the case when the engine first steps a routine started between frames.
+    /// </summary>
+    private static IEnumerator Resume(IEnumerator started, long startFrame)
     {
-        yield return started.Current;
+        if (started.Current != null || Time.FrameCount == startFrame) yield return started.Current;
         while (started.MoveNext()) yield return started.Current;
     }
 }
