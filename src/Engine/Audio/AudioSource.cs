@@ -61,7 +61,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             _pitch = float.IsFinite(value) ? Math.Clamp(value, 0f, 4f) : 1f;
-            if (_voice != 0) System.Backend.SetVoicePitch(_voice, Math.Max(_pitch, 0.01f));
+            if (_voice != 0) Audio.Backend.SetVoicePitch(_voice, Math.Max(_pitch, 0.01f));
         }
     }
 
@@ -71,7 +71,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             _loop = value;
-            if (_voice != 0) System.Backend.SetVoiceLooping(_voice, value);
+            if (_voice != 0) Audio.Backend.SetVoiceLooping(_voice, value);
         }
     }
 
@@ -102,7 +102,7 @@ public sealed class AudioSource : Behaviour
     [TemplateIgnore]
     public AudioGroup? Group
     {
-        get => _groupName == null ? null : System.GetGroup(_groupName);
+        get => _groupName == null ? null : Audio.GetGroup(_groupName);
         set => GroupName = value?.Name;
     }
 
@@ -122,7 +122,7 @@ public sealed class AudioSource : Behaviour
         {
             float length = _clip?.Length ?? 0f;
             _time = float.IsFinite(value) ? Math.Clamp(value, 0f, length) : 0f;
-            if (_voice != 0) System.Backend.SeekVoice(_voice, _time);
+            if (_voice != 0) Audio.Backend.SeekVoice(_voice, _time);
         }
     }
 
@@ -133,7 +133,7 @@ public sealed class AudioSource : Behaviour
         get
         {
             if (_mute) return 0f;
-            var system = System;
+            var system = Audio;
             float group = _groupName == null ? 1f : system.GetGroup(_groupName).EffectiveVolume;
             return _volume * group * system.EffectiveMasterVolume;
         }
@@ -141,7 +141,7 @@ public sealed class AudioSource : Behaviour
 
     internal bool DestroyWhenDone { get; set; }
 
-    private AudioSystem System => _system ??= EngineHost.Current.Audio;
+    private AudioSystem Audio => _system ??= EngineHost.Current.Audio;
 
     /// <summary>Plays the main clip from the start (or from a position set while stopped); nothing without a clip or while disabled.</summary>
     public void Play()
@@ -152,9 +152,9 @@ public sealed class AudioSource : Behaviour
         _playing = true;
         _paused = false;
         _time = start;
-        _voice = System.StartVoice(_clip, EffectiveVolume, _pitch, _loop, start);
+        _voice = Audio.StartVoice(_clip, EffectiveVolume, _pitch, _loop, start);
         _sentVolume = EffectiveVolume;
-        System.Track(this);
+        Audio.Track(this);
     }
 
     /// <summary>Plays a clip once over whatever plays, at the source's volume × <paramref name="volumeScale"/>.</summary>
@@ -163,9 +163,9 @@ public sealed class AudioSource : Behaviour
         if (clip == null || IsDestroyed || !IsActiveAndEnabled) return;
         float scale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f;
         float volume = Math.Min(1f, EffectiveVolume * scale);
-        var shot = new OneShot(clip, scale, System.StartVoice(clip, volume, _pitch, false, 0f)) { SentVolume = volume };
+        var shot = new OneShot(clip, scale, Audio.StartVoice(clip, volume, _pitch, false, 0f)) { SentVolume = volume };
         _oneShots.Add(shot);
-        System.Track(this);
+        Audio.Track(this);
     }
 
     /// <summary>Stops the main clip and every one-shot; the position goes back to 0.</summary>
@@ -180,16 +180,16 @@ public sealed class AudioSource : Behaviour
     {
         if (_paused || (!_playing && _oneShots.Count == 0)) return;
         _paused = true;
-        if (_voice != 0) System.Backend.PauseVoice(_voice);
-        foreach (var shot in _oneShots) System.Backend.PauseVoice(shot.Voice);
+        if (_voice != 0) Audio.Backend.PauseVoice(_voice);
+        foreach (var shot in _oneShots) Audio.Backend.PauseVoice(shot.Voice);
     }
 
     public void UnPause()
     {
         if (!_paused) return;
         _paused = false;
-        if (_voice != 0) System.Backend.ResumeVoice(_voice);
-        foreach (var shot in _oneShots) System.Backend.ResumeVoice(shot.Voice);
+        if (_voice != 0) Audio.Backend.ResumeVoice(_voice);
+        foreach (var shot in _oneShots) Audio.Backend.ResumeVoice(shot.Voice);
     }
 
     protected override void OnEnable()
@@ -221,7 +221,7 @@ public sealed class AudioSource : Behaviour
             var shot = _oneShots[i];
             shot.Remaining -= step;
             if (shot.Remaining > 0f) continue;
-            System.Backend.StopVoice(shot.Voice);
+            Audio.Backend.StopVoice(shot.Voice);
             _oneShots.RemoveAt(i);
         }
         PushVolumes();
@@ -231,16 +231,16 @@ public sealed class AudioSource : Behaviour
     /// <summary>Starts the voices again on a new backend, where they were.</summary>
     internal void RestartVoices()
     {
-        if (_playing && _clip != null) _voice = System.StartVoice(_clip, EffectiveVolume, _pitch, _loop, _time);
+        if (_playing && _clip != null) _voice = Audio.StartVoice(_clip, EffectiveVolume, _pitch, _loop, _time);
         foreach (var shot in _oneShots.ToArray())
         {
             _oneShots.Remove(shot);
-            var voice = System.StartVoice(shot.Clip, EffectiveVolume * shot.Scale, _pitch, false, shot.Clip.Length - shot.Remaining);
+            var voice = Audio.StartVoice(shot.Clip, EffectiveVolume * shot.Scale, _pitch, false, shot.Clip.Length - shot.Remaining);
             _oneShots.Add(new OneShot(shot.Clip, shot.Scale, voice) { Remaining = shot.Remaining });
         }
         if (!_paused) return;
-        if (_voice != 0) System.Backend.PauseVoice(_voice);
-        foreach (var shot in _oneShots) System.Backend.PauseVoice(shot.Voice);
+        if (_voice != 0) Audio.Backend.PauseVoice(_voice);
+        foreach (var shot in _oneShots) Audio.Backend.PauseVoice(shot.Voice);
     }
 
     private void PushVolumes()
@@ -249,21 +249,21 @@ public sealed class AudioSource : Behaviour
         float volume = EffectiveVolume;
         if (_voice != 0 && volume != _sentVolume)
         {
-            System.Backend.SetVoiceVolume(_voice, volume);
+            Audio.Backend.SetVoiceVolume(_voice, volume);
             _sentVolume = volume;
         }
         foreach (var shot in _oneShots)
         {
             float v = Math.Min(1f, volume * shot.Scale);
             if (v == shot.SentVolume) continue;
-            System.Backend.SetVoiceVolume(shot.Voice, v);
+            Audio.Backend.SetVoiceVolume(shot.Voice, v);
             shot.SentVolume = v;
         }
     }
 
     private void StopMain()
     {
-        if (_voice != 0) System.Backend.StopVoice(_voice);
+        if (_voice != 0) Audio.Backend.StopVoice(_voice);
         _voice = 0;
         _playing = false;
         _time = 0f;
@@ -272,7 +272,7 @@ public sealed class AudioSource : Behaviour
 
     private void StopOneShots()
     {
-        foreach (var shot in _oneShots) System.Backend.StopVoice(shot.Voice);
+        foreach (var shot in _oneShots) Audio.Backend.StopVoice(shot.Voice);
         _oneShots.Clear();
     }
 }
