@@ -200,8 +200,9 @@ public sealed class AssetDatabase
             {
                 if (provider.TryOpen(path, extensions, out var source)) return source;
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is not OutOfMemoryException)
             {
+                // A provider that fails (an unreadable folder, a damaged bundle) is passed over, not fatal.
                 Log.Warning($"asset \"{path}\": {provider.Name} failed: {ex.Message}");
             }
         }
