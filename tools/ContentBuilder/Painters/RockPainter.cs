@@ -59,17 +59,17 @@ public sealed class RockPainter : ISpritePainter
         int corners = 7 + rng.Below(3);
         var hull = new SKPoint[corners];
         float rx = size * rng.Range(0.85f, 1.05f);
-        float ry = size * rng.Range(0.6f, 0.8f);
-        var middle = new SKPoint(foot.X, foot.Y - (ry * 0.75f));
+        float ry = size * rng.Range(0.75f, 0.95f);
+        var middle = new SKPoint(foot.X, foot.Y - (ry * 0.8f));
         for (int i = 0; i < corners; i++)
         {
             float angle = (MathF.PI * 2f * i / corners) + rng.Range(-0.2f, 0.2f);
             float r = rng.Range(0.82f, 1.05f);
             float y = middle.Y + (MathF.Sin(angle) * ry * r);
             // Stones sit on the ground: their lower half is flattened.
-            hull[i] = new SKPoint(middle.X + (MathF.Cos(angle) * rx * r), Math.Min(y, foot.Y + (ry * 0.15f)));
+            hull[i] = new SKPoint(middle.X + (MathF.Cos(angle) * rx * r), Math.Min(y, foot.Y + (ry * 0.1f)));
         }
-        var peak = new SKPoint(middle.X - (rx * 0.22f), middle.Y - (ry * 0.35f));
+        var peak = new SKPoint(middle.X - (rx * 0.25f), middle.Y - (ry * 0.4f));
         using var outlinePath = new SKPath();
         outlinePath.AddPoly(hull, close: true);
         for (int i = 0; i < corners; i++)
@@ -77,7 +77,7 @@ public sealed class RockPainter : ISpritePainter
             SKPoint a = hull[i];
             SKPoint b = hull[(i + 1) % corners];
             float facing = Facing(a, b);
-            SKColor tone = facing > 0.35f ? colors.Light : facing > -0.2f ? colors.Base : colors.Dark;
+            SKColor tone = facing > 0.3f ? colors.Light : facing > -0.35f ? colors.Base : Tint.Scale(colors.Dark, 0.9f);
             tone = Tint.Jitter(tone, rng.Range(-0.04f, 0.04f));
             using var facet = new SKPath();
             facet.AddPoly([peak, a, b], close: true);
@@ -85,8 +85,13 @@ public sealed class RockPainter : ISpritePainter
             Ink.Stroke(canvas, facet, Tint.Alpha(tone, 1f), 0.6f);
         }
         using var top = new SKPath();
-        top.AddOval(SKRect.Create(peak.X - (rx * 0.35f), peak.Y - (ry * 0.2f), rx * 0.6f, ry * 0.35f));
-        Ink.Fill(canvas, top, Tint.Alpha(Tint.Shade(colors.Light, 1.08f), 0.7f));
+        top.AddOval(SKRect.Create(peak.X - (rx * 0.3f), peak.Y - (ry * 0.15f), rx * 0.5f, ry * 0.3f));
+        Ink.Fill(canvas, top, Tint.Alpha(Tint.Shade(colors.Light, 1.1f), 0.6f));
+        // The bottom of the stone sinks into shade where it meets the ground.
+        canvas.Save();
+        canvas.ClipPath(outlinePath, SKClipOperation.Intersect, true);
+        Ink.Oval(canvas, new SKPoint(middle.X + (rx * 0.2f), foot.Y + (ry * 0.25f)), rx * 1.1f, ry * 0.45f, Tint.Alpha(Tint.Scale(colors.Dark, 0.6f), 0.45f));
+        canvas.Restore();
         for (int i = 0; i < corners; i++)
         {
             Ink.Line(canvas, peak, hull[i], Tint.Alpha(Tint.Scale(colors.Dark, 0.8f), 0.35f), 0.7f);

@@ -61,9 +61,9 @@ internal sealed class TreeDrawing
         for (int i = 0; i < count; i++)
         {
             float angle = _rng.Range(0f, MathF.PI * 2f);
-            float distance = radius * MathF.Sqrt(_rng.Next()) * 0.62f;
-            var at = new SKPoint(centre.X + (MathF.Cos(angle) * distance), centre.Y + (MathF.Sin(angle) * distance * 0.8f));
-            clumps.Add((at, radius * _rng.Range(0.36f, 0.52f)));
+            float distance = radius * MathF.Sqrt(_rng.Next()) * 0.7f;
+            var at = new SKPoint(centre.X + (MathF.Cos(angle) * distance), centre.Y + (MathF.Sin(angle) * distance * 0.72f));
+            clumps.Add((at, radius * _rng.Range(0.32f, 0.5f)));
         }
         clumps.Add((centre, radius * 0.6f));
         foreach ((SKPoint at, float r) in clumps)
@@ -72,8 +72,11 @@ internal sealed class TreeDrawing
         }
         foreach ((SKPoint at, float r) in clumps.OrderBy(c => c.At.Y).ThenBy(c => c.At.X))
         {
+            // Clumps low on the crown and on its shaded right side are darker.
+            float shade = Math.Clamp(((at.Y - centre.Y) + ((at.X - centre.X) * 0.6f)) / radius, -1f, 1f);
+            SKColor body = Tint.Mix(colors.Base, colors.Dark, Math.Max(0f, shade) * 0.45f);
             Ink.Circle(_canvas, at, r, colors.Dark);
-            Ink.Circle(_canvas, new SKPoint(at.X - (r * 0.14f), at.Y - (r * 0.18f)), r * 0.82f, colors.Base);
+            Ink.Circle(_canvas, new SKPoint(at.X - (r * 0.14f), at.Y - (r * 0.18f)), r * 0.82f, body);
             Ink.Circle(_canvas, new SKPoint(at.X - (r * 0.32f), at.Y - (r * 0.36f)), r * 0.42f, colors.Light);
             for (int k = 0; k < 3; k++)
             {

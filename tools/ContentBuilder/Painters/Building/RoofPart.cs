@@ -26,6 +26,7 @@ internal sealed class RoofPart : IBuildingPart
     private readonly float _innerA;
     private readonly float _innerB;
     private float _eaveDrop = 0.5f;
+    private Geometry? _geometry;
 
     private RoofPart(string shape, Box body, SKColor wall, bool alongU, float overhang, float height, float curve, SKColor color, SKColor ridge, bool ornaments, float innerA, float innerB)
     {
@@ -49,7 +50,7 @@ internal sealed class RoofPart : IBuildingPart
     {
         get
         {
-            Geometry g = Shape();
+            Geometry g = Geo;
             return [g.FrontStart, g.FrontEnd, g.BackEnd, g.BackStart, g.RidgeStart, g.RidgeEnd];
         }
     }
@@ -96,7 +97,7 @@ internal sealed class RoofPart : IBuildingPart
 
     public void Draw(BuildingCanvas canvas)
     {
-        Geometry g = Shape();
+        Geometry g = Geo;
         EaveShadow(canvas, g);
         List<RoofFace> faces = Faces(g);
         for (int i = 0; i < faces.Count; i++)
@@ -233,7 +234,9 @@ internal sealed class RoofPart : IBuildingPart
     // Gable rakes stay straight; hips sag a little between corner and ridge.
     private bool CurvedHips => _curve > 0f && _shape != "gable";
 
-    private bool IsCorner(Vector3 p) => MathF.Abs(p.Z - (Shape().EaveZ + _curve)) < 0.01f;
+    private Geometry Geo => _geometry ??= Shape();
+
+    private bool IsCorner(Vector3 p) => MathF.Abs(p.Z - (Geo.EaveZ + _curve)) < 0.01f;
 
     private void EaveTo(SKPath path, IsoView view, Vector3 from, Vector3 to)
     {

@@ -199,9 +199,10 @@ internal sealed class SolidPart : IBuildingPart
                 }
                 break;
             case "earth":
-                for (float z = face.Z0 + 6f; z < face.Z1; z += 6f)
+                // Rammed earth shows the courses it was tamped in.
+                for (float z = face.Z0 + 5f; z < face.Z1; z += 5f)
                 {
-                    canvas.Line(face.At(0, z), face.At(1, z), Tint.Alpha(Tint.Scale(baseColor, 0.7f), 0.45f), 0.9f);
+                    canvas.Line(face.At(0, z), face.At(1, z), Tint.Alpha(Tint.Scale(baseColor, 0.7f), 0.6f), 0.9f);
                     canvas.Line(face.At(0, z - 1.2f), face.At(1, z - 1.2f), Tint.Alpha(Tint.Shade(baseColor, 1.1f), 0.35f), 0.7f);
                 }
                 break;
