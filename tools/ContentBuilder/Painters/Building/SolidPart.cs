@@ -238,7 +238,11 @@ internal sealed class SolidPart : IBuildingPart
                 SKColor stone = Tint.Jitter(baseColor, canvas.Rng.Range(-0.06f, 0.05f));
                 using SKPath piece = face.Quad(Math.Max(0, s), Math.Min(1, s + block), z, z1);
                 canvas.Fill(piece, stone);
-                canvas.Line(face.At(Math.Max(0, s), z), face.At(Math.Max(0, s), z1), mortar, 0.8f);
+                // Only joints inside the face: a line at the face's end would mark every joint of a wall run.
+                if (s > 0.001f)
+                {
+                    canvas.Line(face.At(s, z), face.At(s, z1), mortar, 0.8f);
+                }
             }
             canvas.Line(face.At(0, z1), face.At(1, z1), mortar, 0.8f);
         }
