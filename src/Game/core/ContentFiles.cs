@@ -1,6 +1,3 @@
-using WalledCity.Engine;
-using WalledCity.Game.Resources;
-
 namespace WalledCity.Game.Core;
 
 /// <summary>

@@ -1,6 +1,4 @@
 using System.Text.Json;
-using WalledCity.Engine;
-using WalledCity.Game.Core;
 
 namespace WalledCity.Game.Resources;
 

@@ -1,6 +1,4 @@
 using System.Globalization;
-using WalledCity.Engine;
-using WalledCity.Game.Core;
 
 namespace WalledCity.Game.Resources;
 

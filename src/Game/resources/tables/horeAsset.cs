@@ -1,5 +1,3 @@
-using WalledCity.Game.Scene;
-
 namespace WalledCity.Game.Resources;
 
 /// <summary>The unit kinds; the soldier rows (type 3) are indexed by their unit kind.</summary>

@@ -1,5 +1,3 @@
-using WalledCity.Engine;
-
 namespace WalledCity.Game.Resources;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using WalledCity.Engine;
-
 namespace WalledCity.Game.Resources;
 
 /// <summary>A wonder: its stages, the goods each stage needs and how long each takes.</summary>
