@@ -10,7 +10,7 @@ public static partial class YEngineManager
         {
             int dot = name.LastIndexOf('.');
             string path = dot >= 0 ? name[..dot] : name;
-            found = ContentFiles.Load(typeof(T), path);
+            found = Assets.TryLoad<T>(path);
         }
         return found as T;
     }

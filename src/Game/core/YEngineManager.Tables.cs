@@ -15,6 +15,7 @@ public static partial class YEngineManager
     public static YBaseAsset? GetBaseAsset(string keyName)
     {
         if (mAssetDataDic.TryGetValue(keyName, out YBaseAsset? cached)) return cached;
+        TableAssetReader.RegisterLoader();
         YBaseAsset? asset = LoadAsset<YBaseAsset>(YResConfig.ASSET_PAHT + "/" + keyName);
         if (asset == null)
         {
@@ -36,10 +37,11 @@ public static partial class YEngineManager
 
     public static T? LoadAssetData<T>(string keyName) where T : YBaseAsset => GetBaseAsset(keyName) as T;
 
-    /// <summary>Forgets every loaded table; the next request of each loads it again.</summary>
+    /// <summary>Forgets every loaded table (and the engine's cached assets); the next request of each loads it again.</summary>
     internal static void ClearAssetData()
     {
         mAssetDataDic.Clear();
+        Assets.Database.ClearCache();
         AssetDataGeneration++;
     }
 }

@@ -59,7 +59,7 @@ public static class YResConfig
 
     private static string ReadSetting(string key)
     {
-        string? json = ContentFiles.ReadText(SettingsPath, ".json");
+        string? json = Assets.TryLoad<string>(SettingsPath);
         if (json == null)
         {
             Log.Error($"resource settings {SettingsPath}.json not found: {key} is empty");

@@ -1,4 +1,5 @@
 using System.Text;
+using WalledCity.Engine;
 using WalledCity.Game.Core;
 using WalledCity.Game.Resources;
 
@@ -15,10 +16,10 @@ internal sealed class ContentFolder : IDisposable
 
     private ContentFolder(string root, bool temporary)
     {
-        _previous = ContentFiles.Root;
+        _previous = Assets.ContentRoot;
         _temporary = temporary;
         Root = root;
-        ContentFiles.Root = root;
+        Assets.ContentRoot = root;
         Forget();
     }
 
@@ -48,16 +49,18 @@ internal sealed class ContentFolder : IDisposable
     /// <summary>Writes "f_AssetData/&lt;table&gt;.json".</summary>
     public void WriteTable(string table, string json) => Write(Path.Combine("f_AssetData", table + ".json"), json);
 
+    /// <summary>Writes a content file; the engine forgets what it found (or missed) before, as after a content change.</summary>
     public void Write(string relativePath, string text)
     {
         string path = Path.Combine(Root, relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, text, new UTF8Encoding(false));
+        Assets.Database.ClearCache();
     }
 
     public void Dispose()
     {
-        ContentFiles.Root = _previous;
+        Assets.ContentRoot = _previous;
         Forget();
         if (_temporary) Directory.Delete(Root, recursive: true);
     }

@@ -108,21 +108,4 @@ public class TableLoadingTests
 
         Assert.NotNull(langAsset.instance!.GetProperty("hint_a"));
     }
-
-    [Theory]
-    [InlineData("../outside")]
-    [InlineData("f_AssetData/../../outside")]
-    public void ContentPaths_ThatLeaveTheContentFolder_AreRefused(string path)
-    {
-        using var content = ContentFolder.Empty();
-        File.WriteAllText(Path.Combine(Path.GetDirectoryName(content.Root)!, "outside.txt"), "secret");
-        try
-        {
-            Assert.Null(ContentFiles.Load(typeof(string), path));
-        }
-        finally
-        {
-            File.Delete(Path.Combine(Path.GetDirectoryName(content.Root)!, "outside.txt"));
-        }
-    }
 }

@@ -32,11 +32,20 @@ public static class TableAssetReader
 
     private static readonly Lazy<Dictionary<string, Type>> TableTypes = new(FindTableTypes);
 
+    private static readonly Lazy<bool> LoaderRegistered = new(static () =>
+    {
+        Assets.RegisterLoader<YBaseAsset>(LoadAsset, ".json");
+        return true;
+    });
+
     /// <summary>Every table class of the game by class name.</summary>
     public static IReadOnlyDictionary<string, Type> AllTableTypes => TableTypes.Value;
 
     /// <summary>The table class of that name, or null.</summary>
     public static Type? FindTableType(string name) => TableTypes.Value.GetValueOrDefault(name);
+
+    /// <summary>Makes the engine's asset lookup read tables through this reader; safe to call any number of times.</summary>
+    public static void RegisterLoader() => _ = LoaderRegistered.Value;
 
     /// <summary>
     /// The table of class <paramref name="tableType"/> holding the rows of <paramref name="json"/>, not yet initialised;
@@ -87,6 +96,18 @@ public static class TableAssetReader
             }
             return table;
         }
+    }
+
+    /// <summary>A table asset: its class is named by the file's name; every fault is logged with the file.</summary>
+    private static YBaseAsset? LoadAsset(AssetSource source)
+    {
+        string name = source.Path[(source.Path.LastIndexOf('/') + 1)..];
+        Type? tableType = FindTableType(name);
+        if (tableType == null) return null;
+        var problems = new List<string>();
+        YBaseAsset? table = Read(tableType, source.ReadAllText(), source.FilePath ?? source.ToString(), problems);
+        foreach (string problem in problems) Log.Error(problem);
+        return table;
     }
 
     private static BaseAssetProperty? ReadRow(JsonElement element, Type rowType, string where, ICollection<string> problems)

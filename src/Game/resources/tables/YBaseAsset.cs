@@ -2,7 +2,7 @@ namespace WalledCity.Game.Resources;
 
 /// <summary>
 /// The base of every configuration table: a read-only object holding rows in table order, made from the table's
-/// content file by <see cref="TableAssetReader"/>.
+/// content file "f_AssetData/&lt;class name&gt;.json" by <see cref="TableAssetReader"/>.
 /// </summary>
 public abstract class YBaseAsset
 {
