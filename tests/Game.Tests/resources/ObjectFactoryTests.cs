@@ -128,6 +128,18 @@ public sealed class ObjectFactoryTests : IDisposable
     }
 
     [Fact]
+    public void CreateObjectAsync_HandsOverAnObjectMadeFromTheTemplate()
+    {
+        var handed = new List<GameObject?>();
+
+        YEngineManager.CreateObjectAsync(Thing, handed.Add, null);
+
+        GameObject made = Assert.Single(handed)!;
+        Assert.NotNull(made.GetComponent<PooledThing>());
+        Assert.Equal(new Vector3(1, 2, 0), made.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void CreateObject_AddsTheScriptWhenTheTemplateHasNone()
     {
         YUnitObject made = YEngineManager.CreateObject("Obj/Plain", null)!;
