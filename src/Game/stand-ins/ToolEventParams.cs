@@ -1,0 +1,6 @@
+namespace WalledCity.Game.Core;
+
+public abstract class ToolEventParams
+{
+    public abstract string GetName();
+}
