@@ -3,7 +3,11 @@ using WalledCity.Game.Resources;
 
 namespace WalledCity.Game.Core;
 
-public sealed partial class BataManager
+/// <summary>
+/// The timed save queue and the saved-record side of placing and removing map items. The queue may be appended to
+/// from any thread; writing it and the placement steps belong to the main thread.
+/// </summary>
+public sealed partial class BataManager : YManagerTemplate<BataManager>
 {
     private static readonly object SavesGate = new();
 

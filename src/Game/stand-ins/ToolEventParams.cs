@@ -1,6 +1,0 @@
-namespace WalledCity.Game.Core;
-
-public abstract class ToolEventParams
-{
-    public abstract string GetName();
-}
