@@ -33,7 +33,7 @@ public static class TestTables
     public static List<buildingProperty> Buildings() =>
     [
         B(6001, 6, 1, isWay: 1, guards: 1, brothers: 1, getPeople: 10),
-        B(6002, 6, 36, isWay: 1, guards: 1, brothers: 2, getPeople: 10, needBeautify: 1),
+        B(6002, 6, 36, isWay: 1, guards: 0, brothers: 2, getPeople: 10, needBeautify: 1),
         B(6005, 6, 1, isWay: 1, guards: 1, brothers: 2, getPeople: 10),
         B(6003, 6, 3, needWorker: 2, isWay: 1, guards: 1),
         B(6004, 6, 4, needWorker: 2),
