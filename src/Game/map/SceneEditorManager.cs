@@ -130,8 +130,9 @@ public sealed partial class SceneEditorManager
         }
         if (keep) return;
         ClearGameObject(point);
-        if (point.id > 0) BuildGridManager.instance.RemovePoint(point.id);
+        // The record goes first: its clean-up withdraws coverage around the item, which needs the item's position.
         BataManager.ClearSceneObjectAndData(point);
+        if (point.id > 0) BuildGridManager.instance.RemovePoint(point.id);
     }
 
     /// <summary>Removes the shown scene object of a map item; its data stay. Nothing is shown without the scene objects.</summary>
