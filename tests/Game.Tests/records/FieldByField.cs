@@ -42,7 +42,7 @@ internal static class FieldByField
         }
         foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
-            if (field.IsNotSerialized) continue;
+            if (field.IsDefined(typeof(NonSerializedAttribute))) continue;
             AssertEqual(field.GetValue(expected), field.GetValue(actual), $"{path}.{field.Name}");
         }
     }

@@ -97,6 +97,83 @@ public sealed class SaveFormTests : CityRecordsHarness
         }
     }
 
+    [Fact]
+    public void EveryCityRecord_SurvivesARestart_EqualFieldByField()
+    {
+        BuildACity();
+        var hub = Hub;
+        var before = new Dictionary<string, Save_Object>
+        {
+            ["DataHaveBuildingInfo"] = hub.mHaveHouserInfo, ["DataRoleInfo"] = hub.mRoleInfo, ["DataBag"] = hub.mDataBag,
+            ["DataPeopleInfo"] = hub.mPeopleInfo, ["DataBuildId"] = hub.mBuildIdId, ["DataRegionInfo"] = hub.mDataRegionInfo,
+            ["DataRegionEnvironment"] = hub.mDataRegionEnvironment, ["DataCrop"] = hub.mDataCrop, ["DataWheat"] = hub.dataWheat,
+            ["DataCabbage"] = hub.dataCabbage, ["DataCitys"] = hub.mCitys, ["DataTask"] = hub.mDataTask,
+            ["DataCityBuildDebuff"] = hub.mDataCityBuildDebuff, ["DataWay"] = hub.mDataWay,
+        };
+        foreach (var record in before.Values) WalledCity.Game.Core.YCommonFunction.AddSaves(record);
+
+        Restart();
+
+        var after = new Dictionary<string, Save_Object>
+        {
+            ["DataHaveBuildingInfo"] = Hub.mHaveHouserInfo, ["DataRoleInfo"] = Hub.mRoleInfo, ["DataBag"] = Hub.mDataBag,
+            ["DataPeopleInfo"] = Hub.mPeopleInfo, ["DataBuildId"] = Hub.mBuildIdId, ["DataRegionInfo"] = Hub.mDataRegionInfo,
+            ["DataRegionEnvironment"] = Hub.mDataRegionEnvironment, ["DataCrop"] = Hub.mDataCrop, ["DataWheat"] = Hub.dataWheat,
+            ["DataCabbage"] = Hub.dataCabbage, ["DataCitys"] = Hub.mCitys, ["DataTask"] = Hub.mDataTask,
+            ["DataCityBuildDebuff"] = Hub.mDataCityBuildDebuff, ["DataWay"] = Hub.mDataWay,
+        };
+        foreach (var (name, record) in before)
+        {
+            Assert.True(File.Exists(RecordFile(name)), name);
+            Assert.NotSame(record, after[name]);
+            FieldByField.AssertEqual(record, after[name], name);
+        }
+    }
+
+    [Fact]
+    public void AfterARestart_EveryBuildingIsIndexedAgain_AndThePalaceRemembered()
+    {
+        BuildACity();
+        var palace = Record.mPalaces.Values.Single();
+        var ids = Record.InIndexOrder().Select(b => b.id).Order().ToList();
+        WalledCity.Game.Core.YCommonFunction.AddSaves(Record);
+
+        Restart();
+        Hub.InitBuildBegin();
+
+        Assert.Equal(ids, Hub.mAllBuilding.Keys.Order());
+        Assert.Equal(palace.id, Hub.mPalace!.id);
+        Assert.Equal(Record.mHouses.Count, Record.GetBuildingCount(6, 1) + Record.GetBuildingCount(6, 36));
+        Assert.Equal(0, Record.GetBuildingCount(6, 60));
+    }
+
+    [Fact]
+    public void BuildingIdCounter_SurvivesACrashBeforeTheTimedSave()
+    {
+        Place(6004, 10, 10);
+        Place(6004, 20, 20);
+        WaitForWrites();
+
+        // No timed save: the program stops here.
+        WalledCity.Game.Core.Manager.Dispose();
+
+        Assert.Equal(2, Hub.mBuildIdId.id);
+        Assert.Equal(3, Map.SceneEditorManager.instance.SetPointData(6099, 0, 0).id);
+    }
+
+    [Fact]
+    public void NewGame_WritesTheRoleRecordAtOnce()
+    {
+        new DataRoleInfo().InitRoleInfo();
+        WaitForWrites();
+        WalledCity.Game.Core.Manager.Dispose();
+
+        var role = new DataRoleInfo();
+        Assert.True(role.ReadFile(""));
+        Assert.Equal((20000, 1), (role.gold, role.level));
+        Assert.Equal(["BuildBuildingsTask", "MovePeopleTask"], Hub.mDataTask.finishTask.Keys.Order());
+    }
+
     /// <summary>A city with a building of every kind the test rows have, people, goods, coverage, beauty and crops.</summary>
     private void BuildACity()
     {
@@ -119,10 +196,12 @@ public sealed class SaveFormTests : CityRecordsHarness
         mill.OrderFood(10009, 3);
         Record.mHouses.Values.First().AddPeople(3);
         Record.mWarehouses.Values.First().GetSettingState(10002);
-        var post = new TradingPost { id = 900, build_id = 21002, cityId = 102, waterPos = new Vector2(1.5f, -2.25f) };
+        long postId = Map.SceneEditorManager.instance.SetPointData(21002, 0, 0).id;
+        long portId = Map.SceneEditorManager.instance.SetPointData(6035, 0, 0).id;
+        var post = new TradingPost { id = postId, build_id = 21002, cityId = 102, waterPos = new Vector2(1.5f, -2.25f) };
         post.Items[3] = new Item(10003, 44);
         Record.mTradingPosts[post.id] = post;
-        Record.mFishingPorts[901] = new FishingPort { id = 901, build_id = 6099, fishGame = new Vector2(8, 10), startPos = new Vector2(0.4f, 0.2f) };
+        Record.mFishingPorts[portId] = new FishingPort { id = portId, build_id = 6035, fishGame = new Vector2(8, 10), startPos = new Vector2(0.4f, 0.2f) };
         var beauty = GameOf(30, 30);
         Hub.mDataRegionEnvironment.Add(beauty.X, beauty.Y, -2);
         Hub.mDataCityBuildDebuff.SetFire(5, 1, true);
