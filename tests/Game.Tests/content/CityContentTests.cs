@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using WalledCity.Game.Records;
 using WalledCity.Game.Resources;
 using static WalledCity.Game.Records.DataHaveBuildingInfo;
@@ -9,24 +7,28 @@ namespace WalledCity.Game.Tests.Content;
 /// <summary>The invariants the city records rely on, checked on the shipped configuration tables.</summary>
 public sealed class CityContentTests
 {
-    private static readonly Lazy<List<buildingProperty>> BuildingRows = new(() => Rows<buildingProperty>("buildingAsset"));
-    private static readonly Lazy<List<house_needProperty>> HouseRows = new(() => Rows<house_needProperty>("house_needAsset"));
-    private static readonly Lazy<List<itemProperty>> ItemRows = new(() => Rows<itemProperty>("itemAsset"));
-    private static readonly Lazy<List<serviceProperty>> ServiceRows = new(() => Rows<serviceProperty>("serviceAsset"));
+    private static readonly Lazy<List<buildingProperty>> BuildingRows = new(Rows<buildingAsset, buildingProperty>);
+    private static readonly Lazy<List<house_needProperty>> HouseRows = new(Rows<house_needAsset, house_needProperty>);
+    private static readonly Lazy<List<itemProperty>> ItemRows = new(Rows<itemAsset, itemProperty>);
+    private static readonly Lazy<List<serviceProperty>> ServiceRows = new(Rows<serviceAsset, serviceProperty>);
 
     private static Dictionary<int, buildingProperty> Buildings => BuildingRows.Value.ToDictionary(r => r.ID32);
 
     private static HashSet<int> Items => ItemRows.Value.Select(r => r.ID32).ToHashSet();
 
-    private static List<T> Rows<T>(string table)
+    /// <summary>A shipped table read exactly as the game reads it; any fault the reader reports fails the test.</summary>
+    private static List<R> Rows<T, R>() where T : YTemplateAsset<T, R>, new() where R : BaseAssetProperty
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "WalledCity.sln"))) dir = dir.Parent;
         Assert.NotNull(dir);
-        string path = Path.Combine(dir!.FullName, "content", "f_AssetData", table + ".json");
-        var rows = JsonNode.Parse(File.ReadAllText(path))!["rows"]!.AsArray();
-        var options = new JsonSerializerOptions { IncludeFields = true };
-        return rows.Select(r => r.Deserialize<T>(options)!).ToList();
+        string name = YTemplateAsset<T, R>.TableName;
+        string path = Path.Combine(dir!.FullName, "content", "f_AssetData", name + ".json");
+        var problems = new List<string>();
+        var table = (T?)TableAssetReader.Read(typeof(T), File.ReadAllText(path), path, problems);
+        Assert.Empty(problems);
+        Assert.NotNull(table);
+        return table!.ProList;
     }
 
     public static TheoryData<int> NamedIds => new(new[]
