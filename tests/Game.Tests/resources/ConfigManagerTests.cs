@@ -255,6 +255,24 @@ public sealed class ConfigManagerTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(FDebugType.D_Log, true, false)]
+    [InlineData(FDebugType.D_Leaker, true, false)]
+    [InlineData(FDebugType.D_NONE, false, false)]
+    public void EngineWaking_HandsItsDebugSettingToTheSwitches(FDebugType debug, bool log, bool noPack)
+    {
+        try
+        {
+            using var engine = new FrameworkHarness(e => e.DebugType = debug);
+
+            Assert.Equal((log, noPack), (YEConfigure.mIsLog, YEConfigure.mIsNoPack));
+        }
+        finally
+        {
+            YEConfigure.SetConfig(YESetting.FE_NONE);
+        }
+    }
+
     public void Dispose()
     {
         Manager.Dispose();
