@@ -94,6 +94,10 @@ public abstract class Graphic : Behaviour
         }
     }
 
+    /// <summary>Fades only the alpha of the draw-time tint (a toggle's check mark).</summary>
+    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale) =>
+        CrossFadeColor(_tint.WithAlpha(alpha), duration, ignoreTimeScale);
+
     /// <summary>The mesh in local space, rebuilt first when needed.</summary>
     public ReadOnlySpan<UIVertex> GetMesh()
     {

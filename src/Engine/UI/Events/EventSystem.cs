@@ -123,9 +123,14 @@ public sealed class EventSystem
             p.PointerCurrentRaycast = default;
         }
 
-        if (_frame.PointerDown) Press(p, over);
+        // A press is told after the pointer entered what it presses; a release before the pointer leaves it.
+        if (_frame.PointerDown)
+        {
+            HandleEnterExit(p, over);
+            Press(p, over);
+        }
         if (_frame.PointerUp) Release(p, over);
-        HandleEnterExit(p, over);
+        if (!_frame.PointerDown) HandleEnterExit(p, over);
         if (_frame.PointerHeld && !_frame.PointerUp) Drag(p);
         if (p.ScrollDelta != Vector2.Zero && over != null)
         {
@@ -197,6 +202,13 @@ public sealed class EventSystem
         if (p.PointerDrag == null || !p.IsPointerMoving) return;
         if (!p.Dragging && ShouldStartDrag(p))
         {
+            var capture = CapturingScrollView(p.PointerDrag, p.Position - p.PressPosition);
+            if (capture != null)
+            {
+                p.PointerDrag = capture.GameObject;
+                p.Reset();
+                ExecuteEvents.Execute(p.PointerDrag, p, ExecuteEvents.InitializePotentialDragHandler);
+            }
             p.Reset();
             ExecuteEvents.Execute(p.PointerDrag, p, ExecuteEvents.BeginDragHandler);
             p.Dragging = true;
@@ -214,6 +226,17 @@ public sealed class EventSystem
         if (p.PointerDrag == null) return;
         p.Reset();
         ExecuteEvents.Execute(p.PointerDrag, p, ExecuteEvents.DragHandler);
+    }
+
+    // A scroll view above the drag handler that takes drags along its axis from the children that handle drags.
+    private static ScrollRect? CapturingScrollView(GameObject dragHandler, Vector2 movement)
+    {
+        for (var t = dragHandler.Transform.Parent; t != null; t = t.Parent)
+        {
+            var scroll = t.GameObject.GetComponent<ScrollRect>();
+            if (scroll is { CaptureDragsAlongAxis: true } && scroll.IsActiveAndEnabled && scroll.IsAlongScrollAxis(movement)) return scroll;
+        }
+        return null;
     }
 
     private bool ShouldStartDrag(PointerEventData p) =>
