@@ -140,6 +140,8 @@ public sealed class EventSystemTests : UIFixture
         Assert.True(content.AnchoredPosition.Y - start.Y >= 45);
 
         // Across the axis the item keeps the drag.
+        scroll.StopMovement();
+        content.AnchoredPosition = start;
         Drag(Screen(0, 0), Screen(60, 5));
         Assert.Equal("begin item", journal[0]);
         Assert.Equal("end item", journal[^1]);
