@@ -3,3 +3,8 @@
 global using WalledCity.Engine;
 global using WalledCity.Game.Core;
 global using WalledCity.Game.Resources;
+global using WalledCity.Game.Map;
+global using WalledCity.Game.Records;
+global using WalledCity.Game.Scene;
+global using WalledCity.Game.Simulation;
+global using WalledCity.Game.UI;
