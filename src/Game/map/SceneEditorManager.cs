@@ -130,8 +130,10 @@ public sealed partial class SceneEditorManager
         }
         if (keep) return;
         ClearGameObject(point);
-        if (point.id > 0) BuildGridManager.instance.RemovePoint(point.id);
+        // The records are cleared while the builds file still holds the item: a bridge, a ferry or a service
+        // building finds its footprint through it when it leaves.
         BataManager.ClearSceneObjectAndData(point);
+        if (point.id > 0) BuildGridManager.instance.RemovePoint(point.id);
     }
 
     /// <summary>Removes the shown scene object of a map item; its data stay. Nothing is shown without the scene objects.</summary>
