@@ -73,18 +73,6 @@ public partial class DataWay : Save_Object
     }
 
     /// <summary>
-    /// A beauty change on a cell: the road there takes the new level and is re-tiled alone. Called by the beauty
-    /// record; nothing happens on a cell without a road.
-    /// </summary>
-    public void ChangeBeautify(Vector2 game, int level)
-    {
-        if (!WayDict.TryGetValue(game, out var way)) return;
-        way.beautifyLv = level;
-        way.IsMeetChangeTile(false);
-        YCommonFunction.AddSaves(this);
-    }
-
-    /// <summary>
     /// Re-tiles the roads around a changed road, and theirs in turn while rows keep changing. The walk stops at the
     /// first roads whose tile stays; a cascade that keeps changing beyond every road's share is logged and cut off.
     /// </summary>
