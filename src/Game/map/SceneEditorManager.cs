@@ -130,8 +130,7 @@ public sealed partial class SceneEditorManager
         }
         if (keep) return;
         ClearGameObject(point);
-        // The records are cleared while the builds file still holds the item: a bridge, a ferry or a service
-        // building finds its footprint through it when it leaves.
+        // The record goes first: its clean-up withdraws coverage around the item, which needs the item's position.
         BataManager.ClearSceneObjectAndData(point);
         if (point.id > 0) BuildGridManager.instance.RemovePoint(point.id);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using WalledCity.Engine;
 using WalledCity.Game.Core;
 using WalledCity.Game.Map;
 using WalledCity.Game.Records;
@@ -26,6 +27,10 @@ public class CityRecordsHarness : IDisposable
 
     public CityRecordsHarness()
     {
+        SaveRoot = Path.Combine(Path.GetTempPath(), "wc-city-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(SaveRoot);
+        PlatformPaths.OverridePersistentDataPath(SaveRoot);
+        YEngineManager.ResetPathCaches();
         Manager.Dispose();
         SceneEditorManager.ResetScene();
         lock (BataManager.TimingSaves) BataManager.TimingSaves.Clear();
@@ -36,7 +41,24 @@ public class CityRecordsHarness : IDisposable
         TestTables.InstallDefaults();
     }
 
+    /// <summary>The persistent data folder of this test: records are written and read here.</summary>
+    public string SaveRoot { get; }
+
     public RoleManager Hub => RoleManager.instance;
+
+    public string RecordFile(string className) => Path.Combine(SaveRoot, "YEngine", "_" + className);
+
+    public static void WaitForWrites() =>
+        Assert.True(SaveFileWriter.WaitForPendingWrites(TimeSpan.FromSeconds(20)), "save writes did not finish");
+
+    /// <summary>Ends the run as a quit would (every queued record written) and starts a fresh hub, as a restart does.</summary>
+    public void Restart()
+    {
+        BataManager.instance.BeginSaveData();
+        WaitForWrites();
+        Manager.Dispose();
+        SceneEditorManager.ResetScene();
+    }
 
     public DataHaveBuildingInfo Record => Hub.mHaveHouserInfo;
 
@@ -113,6 +135,17 @@ public class CityRecordsHarness : IDisposable
 
     public virtual void Dispose()
     {
+        SaveFileWriter.WaitForPendingWrites(TimeSpan.FromSeconds(20));
+        PlatformPaths.OverridePersistentDataPath(null);
+        YEngineManager.ResetPathCaches();
+        try
+        {
+            Directory.Delete(SaveRoot, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A temporary folder left behind harms nothing.
+        }
         Manager.Dispose();
         SceneEditorManager.ResetScene();
         TestTables.Reset();

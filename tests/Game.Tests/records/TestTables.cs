@@ -33,7 +33,7 @@ public static class TestTables
     public static List<buildingProperty> Buildings() =>
     [
         B(6001, 6, 1, isWay: 1, guards: 1, brothers: 1, getPeople: 10),
-        B(6002, 6, 36, isWay: 1, guards: 1, brothers: 2, getPeople: 10, needBeautify: 1),
+        B(6002, 6, 36, isWay: 1, guards: 0, brothers: 2, getPeople: 10, needBeautify: 1),
         B(6005, 6, 1, isWay: 1, guards: 1, brothers: 2, getPeople: 10),
         B(6003, 6, 3, needWorker: 2, isWay: 1, guards: 1),
         B(6004, 6, 4, needWorker: 2),
@@ -77,6 +77,7 @@ public static class TestTables
 
     public static void InstallDefaults()
     {
+        Reset();
         Install<buildingAsset, buildingProperty>(Buildings());
         Install<house_needAsset, house_needProperty>(HouseNeeds());
         Install<serviceAsset, serviceProperty>([
@@ -98,16 +99,16 @@ public static class TestTables
         ]);
     }
 
-    public static void Install<T, R>(IEnumerable<R> rows) where T : YTemplateAsset<T, R>, new() where R : BaseAssetProperty =>
-        YTemplateAsset<T, R>.SetRows(rows);
-
-    public static void Reset()
+    /// <summary>Serves a table made in code in place of its content file, replacing one installed before.</summary>
+    public static void Install<T, R>(IEnumerable<R> rows) where T : YTemplateAsset<T, R>, new() where R : BaseAssetProperty
     {
-        buildingAsset.ResetTable();
-        house_needAsset.ResetTable();
-        serviceAsset.ResetTable();
-        landscapeAsset.ResetTable();
-        city_mapAsset.ResetTable();
-        taskAsset.ResetTable();
+        string key = YTemplateAsset<T, R>.TableName;
+        if (WalledCity.Game.Core.YEngineManager.mAssetDataDic.TryGetValue(key, out var old)) old.ResetTable();
+        var table = new T();
+        table.ProList.AddRange(rows);
+        table.init();
+        WalledCity.Game.Core.YEngineManager.mAssetDataDic[key] = table;
     }
+
+    public static void Reset() => WalledCity.Game.Core.YEngineManager.ClearAssetData();
 }

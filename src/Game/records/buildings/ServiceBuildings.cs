@@ -61,14 +61,19 @@ internal static class ServiceBuildings
         DataHaveBuildingInfo.Building.MarkChanged();
     }
 
-    /// <summary>Experience of a guard tower's service: the row's get_exp, raised by its workers.</summary>
-    public static void SetServeExp(DataHaveBuildingInfo.Building tower, int serviceRow)
+    /// <summary>Experience of a guard tower's service: the row's get_exp, raised by its workers; nothing without the row.</summary>
+    public static int? ServeExp(DataHaveBuildingInfo.Building tower, int serviceRow)
     {
         var service = RecordTables.Service(serviceRow);
-        if (service == null) return;
-        int exp = service.get_exp;
+        if (service == null) return null;
         var row = tower.Row;
-        if (tower.workers > 0 && row != null) exp = (int)((tower.workers * (float)row.worker_time / 100f + 1f) * service.get_exp);
-        RoleManager.instance.SetRoleData(1002, exp, false);
+        if (tower.workers <= 0 || row == null) return service.get_exp;
+        return (int)((tower.workers * (float)row.worker_time / 100f + 1f) * service.get_exp);
+    }
+
+    public static void SetServeExp(DataHaveBuildingInfo.Building tower, int serviceRow)
+    {
+        var exp = ServeExp(tower, serviceRow);
+        if (exp != null) RoleManager.instance.SetRoleData(1002, exp.Value, false);
     }
 }
