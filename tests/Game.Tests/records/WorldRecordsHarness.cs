@@ -172,8 +172,6 @@ public class WorldRecordsHarness : CityRecordsHarness
     {
         Log.Written -= OnLog;
         PathFinder.ResetScene();
-        marvellousSpectacleAsset.ResetTable();
-        noviceAsset.ResetTable();
         BattleManager.instance.SoldierKinds.Clear();
         base.Dispose();
     }

@@ -1,3 +1,4 @@
+using WalledCity.Game.Records;
 using System.Numerics;
 using WalledCity.Game.Resources;
 using static WalledCity.Game.Tests.Resources.SaveBytes;

@@ -1,3 +1,4 @@
+using WalledCity.Game.Records;
 using System.Text;
 using WalledCity.Game.Core;
 using WalledCity.Game.Resources;

@@ -1,3 +1,4 @@
+using WalledCity.Game.Records;
 using System.Text;
 using WalledCity.Game.Resources;
 using static WalledCity.Game.Tests.Resources.SaveBytes;
