@@ -1,12 +1,6 @@
-using WalledCity.Game.Records;
 using WalledCity.Game.Resources;
 
 namespace WalledCity.Game.Tests.Persistence;
-
-public sealed class SettingObject : Save_Object
-{
-    public int tag;
-}
 
 public sealed class DataSample : Save_Object
 {
