@@ -61,7 +61,7 @@ public partial class PoollMrg
 
     private static void ResumeSeason() => RoleManager.instance.mDataSeason.WeatherBeginTime();
 
-    private static void RunDailyReset() => RoleManager.instance.mServiceInfo.IsBeginToday();
+    private static void RunDailyReset() => RoleManager.instance.mDataBeginTodayService.IsBeginToday();
 
     private static void SettleBattle() => RoleManager.instance.strongholdInfo.BattleSettlement();
 
