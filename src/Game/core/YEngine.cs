@@ -82,7 +82,11 @@ public partial class YEngine : YUnitObject, YEngines
     /// </summary>
     protected override void OnApplicationPause(bool paused)
     {
+<<<<<<< HEAD
         if (paused && BataManager.HasInstance) BataManager.instance.BeginSaveData();
+=======
+        if (paused) BataManager.instance.BeginSaveData();
+>>>>>>> startup
     }
 
     protected override void OnDestroy()
