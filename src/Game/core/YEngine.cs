@@ -82,11 +82,7 @@ public partial class YEngine : YUnitObject, YEngines
     /// </summary>
     protected override void OnApplicationPause(bool paused)
     {
-<<<<<<< HEAD
-        if (paused && BataManager.HasInstance) BataManager.instance.BeginSaveData();
-=======
         if (paused) BataManager.instance.BeginSaveData();
->>>>>>> startup
     }
 
     protected override void OnDestroy()
