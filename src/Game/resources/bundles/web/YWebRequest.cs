@@ -73,7 +73,10 @@ public sealed class YWebRequest : IDisposable
     /// </summary>
     public Action<byte[], int>? onReceive { get; set; }
 
-    /// <summary>Called once on the request's thread when the reply's status and headers are in, before any body block.</summary>
+    /// <summary>
+    /// Called once on the request's thread when the reply's status is in, before any body block and before
+    /// <see cref="GetResponseHeader"/> answers.
+    /// </summary>
     public Action<YWebRequest>? onHeaders { get; set; }
 
     public bool isDone => _isDone;
@@ -245,13 +248,11 @@ public sealed class YWebRequest : IDisposable
         AddHeaders(headers, response.Headers);
         AddHeaders(headers, response.Content.Headers);
         bool ok = status < 400;
-        lock (_gate)
-        {
-            _responseCode = status;
-            _responseHeaders = headers;
-        }
+        lock (_gate) _responseCode = status;
         if (response.Content.Headers.ContentLength is long length) Interlocked.Exchange(ref _expected, length);
+        // The headers are published only after the hook ran, so what it decided is settled before a poller sees them.
         onHeaders?.Invoke(this);
+        lock (_gate) _responseHeaders = headers;
 
         await using Stream body = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
         byte[] data = await ReadBodyAsync(body, ok && onReceive != null).ConfigureAwait(false);
@@ -277,12 +278,9 @@ public sealed class YWebRequest : IDisposable
         }
         await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, BlockSize, useAsync: true);
         Interlocked.Exchange(ref _expected, file.Length);
-        lock (_gate)
-        {
-            _responseCode = 200;
-            _responseHeaders = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase) { ["Content-Length"] = file.Length.ToString() };
-        }
+        lock (_gate) _responseCode = 200;
         onHeaders?.Invoke(this);
+        lock (_gate) _responseHeaders = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase) { ["Content-Length"] = file.Length.ToString() };
         byte[] data = await ReadBodyAsync(file, onReceive != null).ConfigureAwait(false);
         lock (_gate) _data = data;
     }
