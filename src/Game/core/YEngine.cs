@@ -70,6 +70,9 @@ public partial class YEngine : YUnitObject, YEngines
     protected override void OnApplicationQuit()
     {
         BataManager.instance.BeginSaveData();
+        // The saves are written on pool threads, which the process does not wait for: without this wait the last
+        // saves of a run would be lost at exit.
+        if (!SaveFileWriter.WaitForPendingWrites(TimeSpan.FromSeconds(10))) Log.Error("quit: save files still being written after 10 s");
         YEngineManager.CloseEngine();
     }
 

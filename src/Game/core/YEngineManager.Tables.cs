@@ -15,7 +15,6 @@ public static partial class YEngineManager
     public static YBaseAsset? GetBaseAsset(string keyName)
     {
         if (mAssetDataDic.TryGetValue(keyName, out YBaseAsset? cached)) return cached;
-        TableAssetReader.RegisterLoader();
         YBaseAsset? asset = LoadAsset<YBaseAsset>(YResConfig.ASSET_PAHT + "/" + keyName);
         if (asset == null)
         {

@@ -1,4 +1,5 @@
 using System.Text;
+using WalledCity.Game.Records;
 using WalledCity.Game.Resources;
 using static WalledCity.Game.Tests.Resources.SaveBytes;
 
@@ -273,6 +274,21 @@ public sealed class SaveRecordTests : IDisposable
         record.SaveFile();
         PersistentFolder.WaitForWrites();
         Assert.Equal(Hex("0100 0D000000 53657474696E674F626A656374 04000000 01000000"), File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void Quitting_WaitsForTheLastSavesToReachTheDisk()
+    {
+        var engine = new WalledCity.Game.Tests.Core.FrameworkHarness();
+        var record = new DataLarge { stamp = 1 };
+        for (int i = 0; i < 100_000; i++) record.lines.Add("a line long enough to take the disk a moment " + i);
+
+        record.SaveFile();
+        engine.Dispose();
+
+        var read = new DataLarge();
+        Assert.True(read.ReadFile(""));
+        Assert.Equal(record.lines.Count, read.lines.Count);
     }
 
     public void Dispose() => _folder.Dispose();

@@ -248,27 +248,45 @@ public sealed partial class YBundleManager
     }
 
     /// <summary>
-    /// The background load of one asset of the index, for the object factory: the callback is called exactly once,
-    /// with the asset or nothing, however the load ends. With a runner the load joins it; otherwise it starts at once.
+    /// The background load of one asset for the object factory: the callback is called exactly once, with the asset or
+    /// nothing, however the load ends. An indexed asset loads from its bundle (joining <paramref name="mix"/> when one is
+    /// given); anything the bundles do not give comes from the engine manager's lookup (the built-in content), on the
+    /// next frame when an active script carries the wait, at once otherwise.
     /// </summary>
     public void LoadAssetObjectAsync<T>(string pathName, Action<T?> callBack, YUnitObject? mo, Timer_Mix? mix) where T : class
     {
         var data = GetAssetBundleData(pathName);
-        if (data == null)
+        if (data?.assetBundle == null)
         {
-            callBack(null);
+            HandOverBuiltIn(pathName, callBack, mo);
             return;
         }
         if (data.mIsLoad)
         {
-            callBack(data.mObj as T);
+            callBack(data.mObj as T ?? YEngineManager.LoadPrefab<T>(pathName));
             return;
         }
         var timer = new Timer_Coroutine(mo);
         timer.SetIEnumerator(LoadInto<T>(data, timer));
-        timer._SetEndCallBack(t => callBack(t.result as T));
+        timer._SetEndCallBack(t => callBack(t.result as T ?? YEngineManager.LoadPrefab<T>(pathName)));
         if (mix != null) mix.AddTimer(timer);
         else YTimerController.SetYieldTimer(timer);
+    }
+
+    private static void HandOverBuiltIn<T>(string pathName, Action<T?> callBack, YUnitObject? mo) where T : class
+    {
+        if (mo == null || !mo.IsActiveAndEnabled)
+        {
+            callBack(YEngineManager.LoadPrefab<T>(pathName));
+            return;
+        }
+        mo.StartRoutine(HandOverNextFrame(pathName, callBack));
+    }
+
+    private static IEnumerator HandOverNextFrame<T>(string pathName, Action<T?> callBack) where T : class
+    {
+        yield return null;
+        callBack(YEngineManager.LoadPrefab<T>(pathName));
     }
 
     private static IEnumerator LoadInto<T>(AssetBundleAndObject data, Timer_Coroutine timer) where T : class
