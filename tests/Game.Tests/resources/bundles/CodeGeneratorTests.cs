@@ -1,4 +1,6 @@
+using WalledCity.Game.Core;
 using WalledCity.Game.Resources;
+using WalledCity.Game.Tests.Persistence;
 
 namespace WalledCity.Game.Tests.Resources;
 
@@ -128,5 +130,25 @@ public sealed class CodeGeneratorTests
         parent.GetTool().WRITE("> [inner]", "[", "]");
 
         Assert.Equal("> child parent thing\n", parent.GetTool().Build());
+    }
+
+    [Fact]
+    public void BuildingToAFile_WritesTheTextTheToolBuilds()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "wc-mould-" + Guid.NewGuid().ToString("N"), "itemAsset.cs");
+        var file = new AssetFile("item");
+        file.SetVariable("int", "price;");
+        try
+        {
+            file.Build(path, FFilePath.FP_Abs);
+            PersistentFolder.WaitForWrites();
+
+            Assert.Equal(file.GetTool().Build(), File.ReadAllText(path));
+            Assert.Contains("public class itemAsset : YTemplateAsset<itemAsset, itemProperty>", File.ReadAllText(path));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+        }
     }
 }
