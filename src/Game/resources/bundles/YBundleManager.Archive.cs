@@ -9,6 +9,9 @@ public sealed partial class YBundleManager
     private bool _unpackSucceeded;
     private bool _copySucceeded;
 
+    // The question hook the unpack was given; the pipeline keeps it for a question it might ask, and asks none.
+    private BundleAskCall? _askCall;
+
     private static string ArchiveInPersistent => YEngineManager.WRPath + YResConfig.FAssetbundleZIP;
 
     /// <summary>
@@ -46,9 +49,7 @@ public sealed partial class YBundleManager
     /// <summary>Unpacks the copied archive, when it is there, into the persistent folder.</summary>
     public IEnumerator ReadLocalFileAndZip(LoadPercent? loadPercent, BundleAskCall? askResult)
     {
-        // The hook is kept for a question the pipeline might ask; it asks none.
-        BundleAskCall ask = askResult ?? DefalutBundleAskCall;
-        _ = ask;
+        _askCall = askResult ?? DefalutBundleAskCall;
         var node = loadPercent ?? LoadPercent.GetNonePrecent();
         _unpackSucceeded = false;
         node.SetKD("Initialize_Resources", "");
