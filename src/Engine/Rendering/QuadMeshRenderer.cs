@@ -23,6 +23,7 @@ public sealed class QuadMeshRenderer : Renderer
         {
             _texture = value;
             _dirty = true;
+            NotifyChanged();
         }
     }
 
@@ -35,6 +36,7 @@ public sealed class QuadMeshRenderer : Renderer
             if (_color == value) return;
             _color = value;
             _dirty = true;
+            NotifyChanged();
         }
     }
 
@@ -44,6 +46,7 @@ public sealed class QuadMeshRenderer : Renderer
     {
         _quads.Add(quad);
         _dirty = true;
+        NotifyChanged();
     }
 
     public void SetQuads(ReadOnlySpan<MeshQuad> quads)
@@ -51,12 +54,14 @@ public sealed class QuadMeshRenderer : Renderer
         _quads.Clear();
         foreach (var q in quads) _quads.Add(q);
         _dirty = true;
+        NotifyChanged();
     }
 
     public void Clear()
     {
         _quads.Clear();
         _dirty = true;
+        NotifyChanged();
     }
 
     internal override Texture2D BatchTexture => _texture ?? System!.WhiteTexture;

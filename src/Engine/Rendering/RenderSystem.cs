@@ -1,25 +1,26 @@
-using System.Runtime.InteropServices;
-
 namespace WalledCity.Engine;
 
 /// <summary>
 /// The world pass of one host. Per camera: collect the enabled renderers on active objects in the camera's
 /// layers, cull them to its rectangle, sort by sorting layer, order in layer and depth (smaller z in front; ties
-/// keep registration order), and hand the quads to the backend in batches that break only when the texture or
-/// the material changes (or a batch is full). Then the immediate lines and triangles. Arrays are reused from
-/// frame to frame so a steady scene allocates nothing.
+/// keep registration order), write every quad into one vertex list and hand it to the backend with its batches,
+/// which break only when the texture or the material changes (or a batch is full). Then the immediate lines and
+/// triangles. Arrays are reused from frame to frame so a steady scene allocates nothing.
 /// </summary>
 public sealed class RenderSystem
 {
-    private readonly List<Renderer?> _renderers = new();
+    private Slot[] _slots = new Slot[1024];
+    private int _slotCount;
     private readonly List<Camera> _cameras = new();
     private readonly List<Camera> _cameraOrder = new();
     private readonly List<string> _pendingScreenshots = new();
     private readonly List<Action> _afterWorld = new();
     private readonly List<Task> _screenshotWrites = new();
     private readonly PostPassContext _postContext;
+    private readonly SortEntrySorter _sorter = new();
     private SortEntry[] _entries = new SortEntry[1024];
     private SpriteVertex[] _vertices = new SpriteVertex[4 * 1024];
+    private SpriteBatch[] _batches = new SpriteBatch[64];
     private Texture2D? _white;
     private RenderTexture? _postTarget;
     private int _liveRenderers;
@@ -88,19 +89,22 @@ public sealed class RenderSystem
 
     internal void Register(Renderer renderer)
     {
-        renderer.RegistryIndex = _renderers.Count;
-        _renderers.Add(renderer);
+        if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+        renderer.RegistryIndex = _slotCount;
+        _slots[_slotCount++] = new Slot { Renderer = renderer, Transform = renderer.OwnTransform!, Changed = true };
         _liveRenderers++;
     }
 
     internal void Unregister(Renderer renderer)
     {
         int i = renderer.RegistryIndex;
-        if (i < 0 || i >= _renderers.Count || _renderers[i] != renderer) return;
-        _renderers[i] = null;
+        if (i < 0 || i >= _slotCount || _slots[i].Renderer != renderer) return;
+        _slots[i] = default;
         renderer.RegistryIndex = -1;
         _liveRenderers--;
     }
+
+    internal void MarkChanged(int index) => _slots[index].Changed = true;
 
     internal void RegisterCamera(Camera camera)
     {
@@ -124,7 +128,7 @@ public sealed class RenderSystem
     {
         var g = Host.Graphics;
         _drawCalls = _spritesDrawn = _culled = _camerasDrawn = _immediateVertices = 0;
-        if (_renderers.Count > 64 && _liveRenderers < _renderers.Count / 2) Compact();
+        if (_slotCount > 64 && _liveRenderers < _slotCount / 2) Compact();
 
         g.BeginFrame();
         OrderCameras();
@@ -202,7 +206,7 @@ public sealed class RenderSystem
         Color? clear = camera.ClearFlags == CameraClearFlags.SolidColor ? camera.BackgroundColor : null;
         g.BeginView(new RenderView(target, (int)px.X, (int)px.Y, (int)px.Width, (int)px.Height, camera.ProjectionMatrix, clear));
         int n = Collect(camera.CullingMask, bounds);
-        _entries.AsSpan(0, n).Sort();
+        _sorter.Sort(_entries.AsSpan(0, n));
         EmitBatches(g, n);
         DrawImmediate(g);
         g.EndView();
@@ -210,25 +214,39 @@ public sealed class RenderSystem
 
     private int Collect(int cullingMask, Rect view)
     {
-        var renderers = CollectionsMarshal.AsSpan(_renderers);
-        if (_entries.Length < renderers.Length) _entries = new SortEntry[Math.Max(renderers.Length, _entries.Length * 2)];
+        if (_entries.Length < _slotCount) _entries = new SortEntry[Math.Max(_slotCount, _entries.Length * 2)];
         float minX = view.XMin, maxX = view.XMax, minY = view.YMin, maxY = view.YMax;
+        var slots = _slots.AsSpan(0, _slotCount);
         int n = 0;
-        for (int i = 0; i < renderers.Length; i++)
+        for (int i = 0; i < slots.Length; i++)
         {
-            var r = renderers[i];
-            if (r is null || !r.Enabled) continue;
-            var go = r.GameObject;
-            if (!go.ActiveInHierarchy || (cullingMask & (1 << go.Layer)) == 0) continue;
-            if (!r.Refresh()) continue;
-            if (r.MaxX < minX || r.MinX > maxX || r.MaxY < minY || r.MinY > maxY)
+            ref var s = ref slots[i];
+            var r = s.Renderer;
+            if (r is null) continue;
+            // Only the transform's version is read for a renderer that neither moved nor changed.
+            int version = s.Transform.Version;
+            if (s.Changed || version != s.Version) Refresh(ref s, version);
+            if (!s.Drawable) continue;
+            if (s.MaxX < minX || s.MinX > maxX || s.MaxY < minY || s.MinY > maxY)
             {
                 _culled++;
                 continue;
             }
+            if (!r.Enabled) continue;
+            var go = r.GameObject;
+            if (!go.ActiveInHierarchy || (cullingMask & (1 << go.Layer)) == 0) continue;
             _entries[n++] = new SortEntry(r.SortingLayerRank, r.SortingOrder, r.Depth, i);
         }
         return n;
+    }
+
+    private static void Refresh(ref Slot s, int version)
+    {
+        var r = s.Renderer!;
+        s.Drawable = r.Refresh();
+        (s.MinX, s.MinY, s.MaxX, s.MaxY) = (r.MinX, r.MinY, r.MaxX, r.MaxY);
+        s.Version = version;
+        s.Changed = false;
     }
 
     private void EmitBatches(IGraphicsBackend g, int count)
@@ -236,44 +254,47 @@ public sealed class RenderSystem
         int maxQuads = Math.Max(1, g.MaxQuadsPerBatch);
         Texture2D? texture = null;
         Material? material = null;
-        int quads = 0;
+        int quads = 0, batchStart = 0, batches = 0;
         for (int k = 0; k < count; k++)
         {
-            var r = _renderers[_entries[k].Index]!;
+            var r = _slots[_entries[k].Index].Renderer!;
             var tex = r.BatchTexture;
+            if (tex.IsDisposed) continue;
             var mat = r.Material;
             if (!ReferenceEquals(tex, texture) || !ReferenceEquals(mat, material))
             {
-                Flush(g, texture, material, quads);
-                quads = 0;
+                AddBatch(ref batches, texture, material, batchStart, quads - batchStart);
+                batchStart = quads;
                 texture = tex;
                 material = mat;
             }
             int remaining = r.QuadCount, first = 0;
             _spritesDrawn += remaining;
+            EnsureVertices((quads + remaining) * 4);
             while (remaining > 0)
             {
-                if (quads == maxQuads)
+                if (quads - batchStart == maxQuads)
                 {
-                    Flush(g, texture, material, quads);
-                    quads = 0;
+                    AddBatch(ref batches, texture, material, batchStart, maxQuads);
+                    batchStart = quads;
                 }
-                int take = Math.Min(remaining, maxQuads - quads);
-                EnsureVertices((quads + take) * 4);
+                int take = Math.Min(remaining, maxQuads - (quads - batchStart));
                 r.WriteQuads(first, take, _vertices.AsSpan(quads * 4, take * 4));
                 quads += take;
                 first += take;
                 remaining -= take;
             }
         }
-        Flush(g, texture, material, quads);
+        AddBatch(ref batches, texture, material, batchStart, quads - batchStart);
+        if (batches == 0) return;
+        _drawCalls += g.DrawSortedQuads(_vertices.AsSpan(0, quads * 4), _batches.AsSpan(0, batches));
     }
 
-    private void Flush(IGraphicsBackend g, Texture2D? texture, Material? material, int quads)
+    private void AddBatch(ref int batches, Texture2D? texture, Material? material, int first, int count)
     {
-        if (quads == 0 || texture == null) return;
-        g.DrawQuads(texture, material ?? Material.Default, _vertices.AsSpan(0, quads * 4));
-        _drawCalls++;
+        if (count == 0 || texture == null) return;
+        if (_batches.Length == batches) Array.Resize(ref _batches, batches * 2);
+        _batches[batches++] = new SpriteBatch(texture, material ?? Material.Default, first, count);
     }
 
     private void EnsureVertices(int needed)
@@ -369,13 +390,24 @@ public sealed class RenderSystem
     private void Compact()
     {
         int w = 0;
-        for (int i = 0; i < _renderers.Count; i++)
+        for (int i = 0; i < _slotCount; i++)
         {
-            var r = _renderers[i];
-            if (r == null) continue;
+            if (_slots[i].Renderer is not { } r) continue;
             r.RegistryIndex = w;
-            _renderers[w++] = r;
+            _slots[w++] = _slots[i];
         }
-        _renderers.RemoveRange(w, _renderers.Count - w);
+        Array.Clear(_slots, w, _slotCount - w);
+        _slotCount = w;
+    }
+
+    /// <summary>A registered renderer and what the pass keeps of it between frames.</summary>
+    private struct Slot
+    {
+        public Renderer? Renderer;
+        public Transform Transform;
+        public int Version;
+        public bool Changed;
+        public bool Drawable;
+        public float MinX, MinY, MaxX, MaxY;
     }
 }

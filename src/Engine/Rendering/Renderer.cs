@@ -79,6 +79,12 @@ public abstract class Renderer : Component, IPickOrder
     /// <summary>Writes quads [first, first + count) as four world-space vertices each.</summary>
     internal abstract void WriteQuads(int first, int count, Span<SpriteVertex> destination);
 
+    /// <summary>Tells the pass that what this renderer draws changed (the transform is watched by itself).</summary>
+    private protected void NotifyChanged()
+    {
+        if (RegistryIndex >= 0) System?.MarkChanged(RegistryIndex);
+    }
+
     internal override void OnAttached()
     {
         OwnTransform = Transform;

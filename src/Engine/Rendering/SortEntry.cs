@@ -1,29 +1,34 @@
 namespace WalledCity.Engine;
 
 /// <summary>
-/// Sort key of one renderer in the pass. Primary: sorting layer rank, then order in layer. Secondary: depth
-/// (larger z first, so smaller z ends up in front), then the renderer's registration slot, which keeps ties stable.
+/// Sort key of one renderer in the pass: sorting layer rank, then order in layer (together the primary key),
+/// then depth (larger z first, so smaller z ends up in front), then the renderer's registration slot, which keeps
+/// ties stable.
 /// </summary>
 internal readonly struct SortEntry : IComparable<SortEntry>
 {
-    private readonly ulong _primary;
-    private readonly ulong _secondary;
-
     public SortEntry(int layerRank, int order, float depth, int index)
     {
-        _primary = ((ulong)(uint)layerRank << 32) | (uint)(order ^ int.MinValue);
-        _secondary = ((ulong)FarFirst(depth) << 32) | (uint)index;
+        Primary = ((ulong)(uint)layerRank << 32) | (uint)(order ^ int.MinValue);
+        Depth = FarFirst(depth);
+        Index = index;
     }
 
-    public int Index => (int)(uint)_secondary;
+    public ulong Primary { get; }
+
+    /// <summary>The depth mapped to an unsigned key that grows as the depth shrinks.</summary>
+    public uint Depth { get; }
+
+    public int Index { get; }
 
     public int CompareTo(SortEntry other)
     {
-        int c = _primary.CompareTo(other._primary);
-        return c != 0 ? c : _secondary.CompareTo(other._secondary);
+        int c = Primary.CompareTo(other.Primary);
+        if (c != 0) return c;
+        c = Depth.CompareTo(other.Depth);
+        return c != 0 ? c : Index.CompareTo(other.Index);
     }
 
-    /// <summary>Maps a depth to an unsigned key that grows as the depth shrinks.</summary>
     private static uint FarFirst(float depth)
     {
         float f = -depth;

@@ -24,6 +24,7 @@ public sealed class SpriteRenderer : Renderer
             if (ReferenceEquals(_sprite, value)) return;
             _sprite = value;
             _dirty = true;
+            NotifyChanged();
         }
     }
 
@@ -36,6 +37,7 @@ public sealed class SpriteRenderer : Renderer
             if (_color == value) return;
             _color = value;
             _dirty = true;
+            NotifyChanged();
         }
     }
 
@@ -48,6 +50,7 @@ public sealed class SpriteRenderer : Renderer
             if (_flipX == value) return;
             _flipX = value;
             _dirty = true;
+            NotifyChanged();
         }
     }
 
@@ -60,6 +63,7 @@ public sealed class SpriteRenderer : Renderer
             if (_flipY == value) return;
             _flipY = value;
             _dirty = true;
+            NotifyChanged();
         }
     }
 

@@ -13,12 +13,21 @@ public sealed class RaylibRenderTests : IDisposable
 
     public RaylibRenderTests(RaylibWindowFixture fixture) => _fixture = fixture;
 
-    public void Dispose() => _host?.Dispose();
+    public void Dispose()
+    {
+        _host?.Dispose();
+        if (_fixture.Platform != null) _fixture.Platform.Graphics.PointSprites = true;
+    }
 
-    /// <summary>A host on the shared window with a camera showing x in [-1.6, 1.6], y in [-1, 1] (100 pixels a unit).</summary>
-    private EngineHost Host()
+    /// <summary>
+    /// A host on the shared window with a camera showing x in [-1.6, 1.6], y in [-1, 1] (100 pixels a unit).
+    /// Axis-aligned sprites go out as point sprites unless <paramref name="pointSprites"/> is false; the pictures
+    /// must be the same either way.
+    /// </summary>
+    private EngineHost Host(bool pointSprites = true)
     {
         var platform = _fixture.Require();
+        platform.Graphics.PointSprites = pointSprites;
         _host = new EngineHost();
         platform.Attach(_host);
         var go = new GameObject("camera") { Tag = Camera.MainCameraTag };
@@ -56,11 +65,13 @@ public sealed class RaylibRenderTests : IDisposable
     }
 
     [RenderTheory]
-    [InlineData(-1f, 0f, true)]   // blue nearer the viewer
-    [InlineData(1f, 0f, false)]   // red nearer
-    public void OverlappingSprites_TheNearerOneIsInFront(float blueZ, float redZ, bool blueInFront)
+    [InlineData(-1f, 0f, true, true)]   // blue nearer the viewer
+    [InlineData(1f, 0f, false, true)]   // red nearer
+    [InlineData(-1f, 0f, true, false)]
+    [InlineData(1f, 0f, false, false)]
+    public void OverlappingSprites_TheNearerOneIsInFront(float blueZ, float redZ, bool blueInFront, bool pointSprites)
     {
-        Host();
+        Host(pointSprites);
         // Red covers x in [-0.9, 0.1], blue x in [-0.1, 0.9]; they overlap around x = 0.
         Square(new Vector3(-0.4f, 0, redZ), Color.Red);
         Square(new Vector3(0.4f, 0, blueZ), Color.Blue);
@@ -73,10 +84,29 @@ public sealed class RaylibRenderTests : IDisposable
         AssertPixel(frame, 5, 5, Background);
     }
 
-    [RenderFact]
-    public void GreyMaterial_DrawsTheLuminance_AndNegativeScaleStillDraws()
+    [RenderTheory]
+    [InlineData(-1f, 0f, 128, 0, 127)]  // half-transparent blue in front of red: blended
+    [InlineData(1f, 0f, 255, 0, 0)]     // behind the solid red: hidden
+    public void TranslucentSprites_BlendOverWhatIsBehind_AndHideBehindSolidOnes(float blueZ, float redZ, int r, int g, int b)
     {
         Host();
+        Square(new Vector3(-0.4f, 0, redZ), Color.Red);
+        Square(new Vector3(0.4f, 0, blueZ), Color.Blue.WithAlpha(0.5f));
+        // A third, translucent sprite further back must not show through either.
+        Square(new Vector3(0, 0, 5), Color.Green.WithAlpha(0.5f), 0.3f);
+
+        var frame = Draw();
+
+        AssertPixel(frame, 160, 100, new Color((byte)r, (byte)g, (byte)b), tolerance: 3);
+        AssertPixel(frame, 240, 100, Color.Lerp(Background, Color.Blue, 0.5f), tolerance: 3);
+    }
+
+    [RenderTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void GreyMaterial_DrawsTheLuminance_AndNegativeScaleStillDraws(bool pointSprites)
+    {
+        Host(pointSprites);
         var grey = Square(new Vector3(-0.8f, 0, 0), Color.Red, 0.8f);
         grey.Grey = true;
         var mirrored = Square(new Vector3(0.8f, 0, 0), Color.Green, 0.8f);
@@ -88,10 +118,14 @@ public sealed class RaylibRenderTests : IDisposable
         AssertPixel(frame, 240, 100, Color.Green);
     }
 
-    [RenderFact]
-    public void PngTexture_IsDrawnUpright_AndUnmirrored()
+    [RenderTheory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void PngTexture_IsDrawnUpright_AndMirroredOnlyWhenFlipped(bool pointSprites, bool flipX)
     {
-        Host();
+        Host(pointSprites);
         // Quadrants: red top-left, green top-right, blue bottom-left, white bottom-right.
         var pixels = new byte[4 * 4 * 4];
         for (int y = 0; y < 4; y++)
@@ -107,14 +141,14 @@ public sealed class RaylibRenderTests : IDisposable
         {
             var texture = Texture2D.Load(path)!;
             texture.Filter = TextureFilter.Point;
-            Square(Vector3.Zero, Color.White, 1.6f, texture);
+            Square(Vector3.Zero, Color.White, 1.6f, texture).FlipX = flipX;
 
             var frame = Draw();
 
-            AssertPixel(frame, 120, 60, Color.Red);
-            AssertPixel(frame, 200, 60, Color.Green);
-            AssertPixel(frame, 120, 140, Color.Blue);
-            AssertPixel(frame, 200, 140, Color.White);
+            AssertPixel(frame, 120, 60, flipX ? Color.Green : Color.Red);
+            AssertPixel(frame, 200, 60, flipX ? Color.Red : Color.Green);
+            AssertPixel(frame, 120, 140, flipX ? Color.White : Color.Blue);
+            AssertPixel(frame, 200, 140, flipX ? Color.Blue : Color.White);
         }
         finally
         {
@@ -145,6 +179,23 @@ public sealed class RaylibRenderTests : IDisposable
         Assert.Equal(2, host.Rendering.LastFrameStats.Cameras);
     }
 
+    [RenderTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SpritesHalfOutsideTheView_StillShowTheirInsideHalf(bool pointSprites)
+    {
+        Host(pointSprites);
+        // Centred beyond the left and top edges: only a strip of each is in view.
+        Square(new Vector3(-1.75f, 0, 0), Color.Yellow, 0.5f);
+        Square(new Vector3(0, 1.2f, 0), Color.Cyan, 0.6f);
+
+        var frame = Draw();
+
+        AssertPixel(frame, 2, 100, Color.Yellow);
+        AssertPixel(frame, 160, 5, Color.Cyan);
+        AssertPixel(frame, 160, 100, Background);
+    }
+
     [RenderFact]
     public void ImmediateTriangles_DrawOverTheSprites()
     {
@@ -158,10 +209,13 @@ public sealed class RaylibRenderTests : IDisposable
         AssertPixel(frame, 120, 140, Color.Red);
     }
 
-    [RenderFact]
-    public void BatchesOfMoreThanOneBufferOfQuads_AllReachTheScreen()
+    [RenderTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BatchesOfMoreThanOneBufferOfQuads_AllReachTheScreen(bool pointSprites)
     {
         var host = Host();
+        _fixture.Require().Graphics.PointSprites = pointSprites;
         // 40,000 tiny quads in a 200x200 grid over the view: more than two vertex buffers' worth.
         for (int i = 0; i < 40000; i++)
         {
@@ -172,6 +226,7 @@ public sealed class RaylibRenderTests : IDisposable
         var frame = Draw();
 
         Assert.Equal(40000, host.Rendering.LastFrameStats.SpritesDrawn);
+        // Three batches of at most 16384 quads, one call each, whether as points or triangles.
         Assert.Equal(3, host.Rendering.LastFrameStats.DrawCalls);
         AssertPixel(frame, 160, 190, Color.Green);
         AssertPixel(frame, 160, 10, Color.Magenta);

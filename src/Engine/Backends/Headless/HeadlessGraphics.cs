@@ -98,6 +98,13 @@ public sealed class HeadlessGraphics : IGraphicsBackend
         if (view.Target == null && view.ClearColor is { } c) _screenClear = c;
     }
 
+    /// <summary>Recorded as one quad draw per batch.</summary>
+    public int DrawSortedQuads(ReadOnlySpan<SpriteVertex> vertices, ReadOnlySpan<SpriteBatch> batches)
+    {
+        foreach (var b in batches) DrawQuads(b.Texture, b.Material, vertices.Slice(b.FirstQuad * 4, b.QuadCount * 4));
+        return batches.Length;
+    }
+
     public void DrawQuads(Texture2D texture, Material material, ReadOnlySpan<SpriteVertex> vertices)
     {
         if (vertices.Length / 4 > MaxQuadsPerBatch) throw new InvalidOperationException($"batch of {vertices.Length / 4} quads exceeds {MaxQuadsPerBatch}");
