@@ -48,7 +48,7 @@ public sealed class PickingTests : IDisposable
         second.SetActive(false);
         Assert.Equal("first", _host.Physics2D.OverlapPoint(Vector2.Zero)!.GameObject.Name);
         GameObject.Destroy(second);
-        Assert.Equal(1, _host.Physics2D.OverlapPointAll(Vector2.Zero).Count);
+        Assert.Single(_host.Physics2D.OverlapPointAll(Vector2.Zero));
     }
 
     [Theory]

@@ -1,0 +1,46 @@
+using System.Text.Json;
+
+namespace WalledCity.Engine;
+
+/// <summary>Making objects from templates, and copies of live objects.</summary>
+public static class Template
+{
+    /// <summary>
+    /// Builds the template's tree under <paramref name="parent"/> (a root of the active scene when null). Every
+    /// component's fields are set and its references resolved before any Awake; then the tree wakes in hierarchy
+    /// order (when the root and parent are active). Unknown component types and fields are logged and skipped.
+    /// </summary>
+    public static GameObject Instantiate(GameObjectTemplate template, Transform? parent = null) =>
+        TemplateInstantiator.Build(template, parent, Assets.Database, external: null, activate: true);
+
+    /// <summary>Loads the template at <paramref name="path"/> and builds it; null (logged once) when there is none.</summary>
+    public static GameObject? Instantiate(string path, Transform? parent = null)
+    {
+        var template = Assets.Load<GameObjectTemplate>(path);
+        return template == null ? null : Instantiate(template, parent);
+    }
+
+    /// <summary>
+    /// Copies a live object tree with its field values. References inside the tree point at the copy's own
+    /// objects; references to outside objects and assets are shared. The copy is named as the original.
+    /// </summary>
+    public static GameObject Clone(GameObject original, Transform? parent = null)
+    {
+        var external = new List<object>();
+        var ctx = new TemplateWriteContext(original, Assets.Database, external);
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            TemplateWriter.WriteNode(w, original, ctx);
+        }
+        string path = $"(clone of {original.Name})";
+        var node = TemplateParser.ParseNode(JsonDocumentRoot(buffer), path, parentPath: null);
+        return TemplateInstantiator.Build(new GameObjectTemplate(path, node), parent, Assets.Database, external, activate: true);
+    }
+
+    private static JsonElement JsonDocumentRoot(MemoryStream buffer)
+    {
+        using var doc = JsonDocument.Parse(buffer.ToArray(), TemplateJson.DocumentOptions);
+        return doc.RootElement.Clone();
+    }
+}

@@ -1,0 +1,6 @@
+namespace WalledCity.Game.Core;
+
+/// <summary>The network message core the engine object hands out.</summary>
+public interface YNetMsgCore
+{
+}
