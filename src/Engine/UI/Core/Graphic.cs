@@ -41,6 +41,9 @@ public abstract class Graphic : Behaviour
     /// <summary>Shading of the graphic (the grey material greys it out).</summary>
     public Material Material { get; set; } = Material.Default;
 
+    /// <summary>The texture the mesh samples; null draws with the white texture.</summary>
+    public virtual Texture2D? MainTexture => null;
+
     public RectTransform RectTransform => (RectTransform)Transform;
 
     /// <summary>The nearest enabled canvas at or above this graphic's object.</summary>

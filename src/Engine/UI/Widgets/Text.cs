@@ -117,6 +117,8 @@ public class Text : Graphic, ILayoutElement
         set { if (_maxSize != value) { _maxSize = value; SetVerticesDirty(); } }
     }
 
+    public override Texture2D? MainTexture => ActiveFont?.Texture;
+
     /// <summary>The layout of the string as last drawn (populated first when the text changed).</summary>
     public TextGenerator CachedTextGenerator
     {
