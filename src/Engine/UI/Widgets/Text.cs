@@ -55,7 +55,7 @@ public class Text : Graphic, ILayoutElement
     }
 
     /// <summary>The font in use: this text's, else the default.</summary>
-    public Font? ActiveFont => _font ?? (EngineHost.HasCurrent ? EngineHost.Current.UI.DefaultFont : null);
+    public Font? ActiveFont => _font ?? UI?.DefaultFont;
 
     public float FontSize
     {
