@@ -40,6 +40,8 @@ public static class ContentPipeline
             report.Atlases.Add(new AtlasReport(recipe.Name, png, json, sheet.Width, sheet.Height, sheet.Entries.Count));
         }
 
+        AudioSynth.Run(art, output);
+
         foreach ((string source, string relative) in PlainFiles(content))
         {
             output.Copy(source, relative);
