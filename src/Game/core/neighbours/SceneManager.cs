@@ -6,7 +6,7 @@ namespace WalledCity.Game.Core;
 /// The scene-manager facade as far as the engine object reaches it. Without object templates or pools yet, it
 /// creates and preloads nothing.
 /// </summary>
-public sealed class SceneManager : YManagerTemplate<SceneManager>
+public sealed partial class SceneManager : YManagerTemplate<SceneManager>
 {
     /// <summary>Height reserved for a screen notch.</summary>
     public int isExtraHight;
