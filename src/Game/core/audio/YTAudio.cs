@@ -89,11 +89,10 @@ public sealed partial class YTAudio : YBaseController<YTAudio>
         MusicAudioSource.Loop = true;
         SoundAudioSource = soundSource.AddComponent<AudioSource>();
 
-        bool music = true, sound = true, sceneMusic = true;
-        ReadOptions(ref music, ref sound, ref sceneMusic);
-        MusicActive = music;
-        SoundActive = sound;
-        SceneMusicActive = sceneMusic;
+        YConfigManager options = YConfigManager.instance;
+        MusicActive = options.GetMusic();
+        SoundActive = options.GetSound();
+        SceneMusicActive = options.GetSceneMusic();
 
         effectSource.SetActive(SoundActive);
         for (int i = 0; i < EffectSources; i++) EffectAudioSourceQueue.Enqueue(effectSource.AddComponent<AudioSource>());
@@ -101,10 +100,10 @@ public sealed partial class YTAudio : YBaseController<YTAudio>
         for (int i = 0; i < SceneSources; i++) SceneAudioSourceQueue.Enqueue(sceneSource.AddComponent<AudioSource>());
     }
 
-    /// <summary>Reads the three settings from the player options; without them every channel is on.</summary>
-    static partial void ReadOptions(ref bool music, ref bool sound, ref bool sceneMusic);
-
-    /// <summary>Whether the scene-load manager counts the scene as entered; without one it does.</summary>
+    /// <summary>
+    /// Whether the scene-load manager counts the scene as entered. Until the scene switch reports it, a scene counts
+    /// as entered, so houses in view start their sounds at once.
+    /// </summary>
     static partial void ReadSceneEntered(ref bool entered);
 
     public void PlayMusic(string path)
