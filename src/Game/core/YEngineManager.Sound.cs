@@ -116,7 +116,7 @@ public static partial class YEngineManager
     private static AudioClip? LoadSoundClip(string name)
     {
         if (mAudioClipList.TryGetValue(name, out var cached)) return cached;
-        AudioClip? clip = Assets.TryLoad<AudioClip>("Audio/" + name);
+        AudioClip? clip = LoadPrefab<AudioClip>("Audio/" + name);
         if (clip != null) mAudioClipList[name] = clip;
         return clip;
     }
@@ -132,7 +132,7 @@ public static partial class YEngineManager
         }
         if (!IsEngineAlive) return null;
         Transform parent = Engine.Transform;
-        var template = Assets.TryLoad<GameObjectTemplate>(MusicObjectPath);
+        var template = LoadPrefab<GameObjectTemplate>(MusicObjectPath);
         GameObject go = template != null ? Template.Instantiate(template, parent) : new GameObject("MusciObject", parent);
         return go.GetComponent<YKMusciObject>() ?? go.AddComponent<YMusciObject>();
     }

@@ -121,3 +121,34 @@ public sealed class TranslationTests : IDisposable
         foreach (string key in keys) Assert.NotEqual(key, YCommonFunction.TranslationString(key));
     }
 }
+
+[Collection(PersistenceCollection.Name)]
+public sealed class RandomNameTests : IDisposable
+{
+    private readonly ContentFolder _content = ContentFolder.Empty();
+
+    public RandomNameTests() => GTTools.mRandomNames.Clear();
+
+    public void Dispose()
+    {
+        GTTools.mRandomNames.Clear();
+        _content.Dispose();
+    }
+
+    [Fact]
+    public void GetRandomName_DrawsFromTheDistinctLinesOfTheList()
+    {
+        _content.Write("Text/Name/RandomNames.txt", "A\nB\r\nA\n");
+
+        var drawn = Enumerable.Range(0, 60).Select(_ => GTTools.GetRandomName()).ToHashSet();
+
+        Assert.Equal(["A", "B"], GTTools.mRandomNames);
+        Assert.Equal(new HashSet<string> { "A", "B" }, drawn);
+    }
+
+    [Fact]
+    public void GetRandomName_WithoutAList_IsEmpty()
+    {
+        Assert.Equal("", GTTools.GetRandomName());
+    }
+}

@@ -207,7 +207,7 @@ public sealed partial class YTAudio : YBaseController<YTAudio>
     public void PlayClipAtPoint(string soundPath, Vector3 pos)
     {
         if (string.IsNullOrEmpty(soundPath) || !SoundActive) return;
-        AudioClip? clip = Assets.TryLoad<AudioClip>(soundPath);
+        AudioClip? clip = YEngineManager.LoadPrefab<AudioClip>(soundPath);
         if (clip != null) EngineHost.Current.Audio.PlayClipAtPoint(clip, pos);
     }
 
@@ -435,7 +435,7 @@ public sealed partial class YTAudio : YBaseController<YTAudio>
         source.Play();
     }
 
-    private static AudioClip? LoadClip(string path) => string.IsNullOrEmpty(path) ? null : Assets.TryLoad<AudioClip>("Audio/" + path);
+    private static AudioClip? LoadClip(string path) => string.IsNullOrEmpty(path) ? null : YEngineManager.LoadPrefab<AudioClip>("Audio/" + path);
 
     private GameObject Child(string name)
     {
