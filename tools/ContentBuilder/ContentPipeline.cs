@@ -40,13 +40,12 @@ public static class ContentPipeline
             report.Atlases.Add(new AtlasReport(recipe.Name, png, json, sheet.Width, sheet.Height, sheet.Entries.Count));
         }
 
-        AudioSynth.Run(art, output);
-
         foreach ((string source, string relative) in PlainFiles(content))
         {
             output.Copy(source, relative);
             report.CopiedFiles++;
         }
+        AudioSynth.Run(art, output);
         report.RemovedFiles = output.RemoveStale();
         return report;
     }
