@@ -55,7 +55,7 @@ public sealed partial class YConfigManager : YManagerTemplate<YConfigManager>
     {
         mConfigInfo = new ConfigInfo();
         nIsFirstTime = !mConfigInfo.ReadFile("");
-        if (nIsFirstTime) mConfigInfo.mLanguage = LanguageOf(CultureInfo.CurrentUICulture);
+        if (nIsFirstTime) mConfigInfo.mLanguage = FirstRunLanguage(CultureInfo.CurrentUICulture);
         SetLanguage(mConfigInfo.mLanguage);
         SetSound(mConfigInfo.mSound);
         SetMusic(mConfigInfo.mBGMusic);
@@ -202,6 +202,20 @@ public sealed partial class YConfigManager : YManagerTemplate<YConfigManager>
     /// and Bosnian count as Serbo-Croatian; Chinese written in traditional characters (Hant, or Taiwan, Hong Kong
     /// and Macao) as traditional Chinese.
     /// </summary>
+    /// <summary>
+    /// The system language when the game offers it, else English: a system language without texts would show
+    /// the player bare text keys.
+    /// </summary>
+    public static LanguageType FirstRunLanguage(CultureInfo culture)
+    {
+        var wanted = LanguageOf(culture);
+        if (wanted == LanguageType.English) return wanted;
+        var offered = languageAsset.instance?.GetLanguagePro((int)wanted);
+        if (offered != null && offered.show != 0) return wanted;
+        Log.Info("system language " + culture.Name + " has no texts; starting in English");
+        return LanguageType.English;
+    }
+
     public static LanguageType LanguageOf(CultureInfo culture) => culture.TwoLetterISOLanguageName switch
     {
         "af" => LanguageType.Afrikaans,

@@ -65,9 +65,20 @@ public sealed class ConfigManagerTests : IDisposable
     [InlineData("id-ID", LanguageType.Indonesian)]
     [InlineData("he-IL", LanguageType.Hebrew)]
     [InlineData("pt-BR", LanguageType.Portuguese)]
-    public void FirstRun_TakesTheLanguageFromTheSystemLanguage_AndWritesNoFile(string culture, LanguageType expected)
+    public void SystemLanguage_MapsToItsLanguageType(string culture, LanguageType expected)
+    {
+        Assert.Equal(expected, YConfigManager.LanguageOf(CultureInfo.GetCultureInfo(culture)));
+    }
+
+    [Theory]
+    [InlineData("zh-CN", LanguageType.SimplifiedChinese)]
+    [InlineData("en-GB", LanguageType.English)]
+    [InlineData("de-DE", LanguageType.English)]
+    [InlineData("ja-JP", LanguageType.English)]
+    public void FirstRun_TakesTheSystemLanguageWhenTheGameHasItsTexts_AndWritesNoFile(string culture, LanguageType expected)
     {
         CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(culture);
+        using var content = ContentFolder.Repository();
 
         YConfigManager manager = Restart();
 
@@ -113,13 +124,14 @@ public sealed class ConfigManagerTests : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(OptionsFile)!);
         File.WriteAllBytes(OptionsFile, Hex("0100 0A000000 436F6E666967496E666F 18000000 01000000 01"));
-        CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("fr-FR");
+        CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("zh-CN");
+        using var content = ContentFolder.Repository();
         using var log = new LogCapture();
 
         YConfigManager manager = Restart();
 
         Assert.True(manager.nIsFirstTime);
-        Assert.Equal(LanguageType.French, manager.GetLanguage());
+        Assert.Equal(LanguageType.SimplifiedChinese, manager.GetLanguage());
         Assert.True(manager.GetSound());
         Assert.True(File.Exists(OptionsFile + ".bad"));
         Assert.Contains(log.Errors, e => e.Contains(OptionsFile));
