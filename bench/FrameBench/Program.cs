@@ -1,0 +1,147 @@
+using System.Numerics;
+using WalledCity.Engine;
+using WalledCity.Engine.Backends.Raylib;
+using WalledCity.FrameBench;
+
+// Frame benchmark: our sorted, batched sprite pass (with and without point sprites) against a plain loop of one
+// raylib DrawTexturePro per sprite, in the same window and run. The ways of drawing take turns in blocks of
+// frames, so a busy machine slows them alike. Vsync is off so the figures are what the machine can do.
+const int Width = 1280, Height = 720, Warmup = 60, BlockFrames = 30, SkipPerBlock = 2, FramesPerPath = 300;
+const double MaxSecondsPerScene = 30;
+
+if (!RaylibPlatform.HasDisplay)
+{
+    Console.Error.WriteLine($"FrameBench needs a display: {RaylibPlatform.NoDisplayReason} (run it under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+    return 1;
+}
+Log.ToConsole = false;
+using var platform = RaylibPlatform.TryStart(new WindowSettings { Title = "FrameBench", Width = Width, Height = Height, VSync = false, Resizable = false, TargetFrameRate = 0 }, out string? error);
+if (platform == null)
+{
+    Console.Error.WriteLine($"FrameBench cannot open its window: {error}");
+    return 2;
+}
+
+// Options: --only city|1000|10000|50000 runs one scene; --path pass|quads|plain runs one way of drawing.
+string? only = Option("--only"), pathOption = Option("--path");
+var paths = new[] { "sprite pass", "sprite pass, quads only", "DrawTexturePro loop" }
+    .Where(p => pathOption == null || p == pathOption switch { "pass" => "sprite pass", "quads" => "sprite pass, quads only", _ => "DrawTexturePro loop" })
+    .ToArray();
+var results = new List<BenchResult>();
+if (only is null or "city") Measure(BenchScene.City(platform.Graphics, 7.3f));
+foreach (int n in new[] { 1_000, 10_000, 50_000 })
+    if (only == null || only == n.ToString()) Measure(BenchScene.Stress(platform.Graphics, n, Width, Height));
+
+Console.WriteLine();
+Console.WriteLine($"{"scene",-16} {"path",-26} {"fps",8} {"median ms",10} {"p99 ms",8} {"submit ms",10} {"calls/frame",12} {"sprites/frame",14}");
+foreach (var r in results)
+    Console.WriteLine($"{r.Scene,-16} {r.Path,-26} {r.Fps,8:F1} {r.MedianMs,10:F2} {r.P99Ms,8:F2} {r.SubmitMs,10:F2} {r.DrawCalls,12:F1} {r.Sprites,14:F0}");
+Console.WriteLine();
+foreach (var group in results.GroupBy(r => r.Scene))
+{
+    var pass = group.FirstOrDefault(r => r.Path == "sprite pass");
+    var plain = group.FirstOrDefault(r => r.Path == "DrawTexturePro loop");
+    if (pass == null || plain == null) continue;
+    Console.WriteLine($"{group.Key}: sprite pass is {pass.Fps / plain.Fps:F2}x the DrawTexturePro loop");
+}
+Console.WriteLine("submit ms: mean time from the frame's start until it is handed to the window (the rest is presenting, where a");
+Console.WriteLine("software GL finishes drawing). calls/frame: backend draw calls for the sprite pass, DrawTexturePro calls for the");
+Console.WriteLine("loop (raylib then batches those itself).");
+return 0;
+
+void Measure(BenchScene scene)
+{
+    scene.Host.MakeCurrent();
+    platform.Attach(scene.Host);
+    Console.Error.WriteLine($"{scene.Name}: {scene.Host.Rendering.RendererCount:N0} sprites");
+    var times = paths.ToDictionary(p => p, _ => new FrameTimes());
+    var calls = paths.ToDictionary(p => p, _ => 0L);
+    var sprites = paths.ToDictionary(p => p, _ => 0L);
+    int frame = 0;
+    foreach (var p in paths) RunBlock(scene, p, Warmup, null, ref frame, null, null);
+    GC.Collect();
+    GC.WaitForPendingFinalizers();
+    GC.Collect();
+    var clock = System.Diagnostics.Stopwatch.StartNew();
+    while (paths.Any(p => times[p].Frames < FramesPerPath) && clock.Elapsed.TotalSeconds < MaxSecondsPerScene)
+    {
+        foreach (var p in paths)
+        {
+            long c = 0, s = 0;
+            RunBlock(scene, p, BlockFrames, times[p], ref frame, v => c += v, v => s += v);
+            calls[p] += c;
+            sprites[p] += s;
+        }
+    }
+    foreach (var p in paths)
+    {
+        var t = times[p];
+        results.Add(new BenchResult(scene.Name, p, t.Fps, t.Percentile(50), t.Percentile(99), t.MeanSubmitMs,
+            (double)calls[p] / Math.Max(1, t.Frames), (double)sprites[p] / Math.Max(1, t.Frames)));
+    }
+    scene.Host.Dispose();
+}
+
+void RunBlock(BenchScene scene, string path, int frames, FrameTimes? times, ref int frame, Action<long>? addCalls, Action<long>? addSprites)
+{
+    var host = scene.Host;
+    platform.Graphics.PointSprites = path == "sprite pass";
+    bool plain = path == "DrawTexturePro loop";
+    times ??= new FrameTimes();
+    times.StartBlock();
+    for (int f = 0; f < frames; f++, frame++)
+    {
+        bool record = f >= SkipPerBlock;
+        scene.Move(frame);
+        if (plain)
+        {
+            int drawn = DrawPlain(scene);
+            times.Submitted();
+            platform.Window.Present();
+            if (record)
+            {
+                addCalls?.Invoke(drawn);
+                addSprites?.Invoke(drawn);
+            }
+        }
+        else
+        {
+            host.RunFrame(1.0 / 60.0);
+            times.Submitted();
+            host.PresentFrame();
+            if (record)
+            {
+                addCalls?.Invoke(host.Rendering.LastFrameStats.DrawCalls);
+                addSprites?.Invoke(host.Rendering.LastFrameStats.SpritesDrawn);
+            }
+        }
+        times.FrameDone(record);
+    }
+}
+
+int DrawPlain(BenchScene scene)
+{
+    var g = platform.Graphics;
+    var camera = scene.Camera;
+    var screen = Matrix4x4.CreateOrthographicOffCenter(0, Width, Height, 0, -1, 1);
+    g.BeginFrame();
+    g.BeginView(new RenderView(null, 0, 0, Width, Height, screen, camera.BackgroundColor));
+    var view = camera.WorldBounds;
+    float ppu = Height / view.Height, left = view.XMin, right = view.XMax, bottom = view.YMin, top = view.YMax;
+    int drawn = 0;
+    foreach (var s in scene.Plain)
+    {
+        if (s.MinX > right || s.MinX + s.Width < left || s.MinY > top || s.MinY + s.Height < bottom) continue;
+        var dest = new Rect((s.MinX - left) * ppu, (top - s.MinY - s.Height) * ppu, s.Width * ppu, s.Height * ppu);
+        g.DrawTextureReference(s.Texture, s.Source, dest, Color.White);
+        drawn++;
+    }
+    g.EndView();
+    return drawn;
+}
+
+string? Option(string name)
+{
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+}
