@@ -19,6 +19,8 @@ public static class SpritePainters
             new DotPainter(),
             new MarkerPainter(),
             new PixelPainter(),
+            new BackdropPainter(),
+            new PanelPainter(),
         ];
         return painters.ToDictionary(p => p.Kind, StringComparer.Ordinal);
     }

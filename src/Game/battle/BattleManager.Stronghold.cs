@@ -11,7 +11,7 @@ public sealed partial class BattleManager
     public static ObjectKindEnum GetSoldierKind(int kind) => instance.SoldierKinds.GetValueOrDefault(kind);
 
     /// <summary>The saved state of the current battle. The field order is the file format.</summary>
-    public class StrongholdInfo : Save_Object
+    public partial class StrongholdInfo : Save_Object
     {
         /// <summary>The enemy city of an offensive battle; 101 for a defence.</summary>
         public int cityId;

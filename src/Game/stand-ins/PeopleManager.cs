@@ -17,6 +17,11 @@ public sealed class PeopleManager : YBaseController<PeopleManager>
 
     public readonly List<(Vector2 start, long buildId, int walkerId, WorkerMoveType.MoveType move)> Walks = new();
 
+    /// <summary>Places the idle soldiers of arrived aid marches near the march position; every city entry.</summary>
+    public void InitAidSoldierPos()
+    {
+    }
+
     public void PeopleFindPathMoveToBuild(Vector2 start, long buildId, int walkerId, WorkerMoveType.MoveType move) =>
         Walks.Add((start, buildId, walkerId, move));
 }
