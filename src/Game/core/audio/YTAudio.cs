@@ -8,7 +8,7 @@ namespace WalledCity.Game.Core;
 /// pools of effect sources and of ambience sources, and self-restarting ambience and house-sound playlists. The
 /// music, sound and scene-music settings gate the channels. Main thread only.
 /// </summary>
-public sealed partial class YTAudio : YBaseController<YTAudio>
+public sealed class YTAudio : YBaseController<YTAudio>
 {
     public const float MusicVolume = 0.8f;
     public const float EffectVolume = 1f;
@@ -99,12 +99,6 @@ public sealed partial class YTAudio : YBaseController<YTAudio>
         for (int i = 0; i < FewEffectSources; i++) FewEffectAudioSourceQueue.Enqueue(effectSource.AddComponent<AudioSource>());
         for (int i = 0; i < SceneSources; i++) SceneAudioSourceQueue.Enqueue(sceneSource.AddComponent<AudioSource>());
     }
-
-    /// <summary>
-    /// Whether the scene-load manager counts the scene as entered. Until the scene switch reports it, a scene counts
-    /// as entered, so houses in view start their sounds at once.
-    /// </summary>
-    static partial void ReadSceneEntered(ref bool entered);
 
     public void PlayMusic(string path)
     {
@@ -298,9 +292,7 @@ public sealed partial class YTAudio : YBaseController<YTAudio>
             StopHouse();
             return;
         }
-        bool entered = true;
-        ReadSceneEntered(ref entered);
-        if (entered) PlayTheHouseSound();
+        if (YLoadSceneManager.instance.isEnter) PlayTheHouseSound();
     }
 
     public override void End()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using WalledCity.Engine;
 using WalledCity.Game.Core;
+using WalledCity.Game.Resources;
 
 namespace WalledCity.Game.Tests.Core;
 
@@ -249,6 +250,20 @@ public sealed class AudioTests : IDisposable
         _audio.PlayHouseSound(true);
         Assert.False(_audio.isHaveHouse);
         Assert.Null(_audio.houseSoundCoroutine);
+    }
+
+    [Fact]
+    public void HousesComingIntoView_DuringASceneSwitch_WaitForTheScene()
+    {
+        YLoadSceneManager.instance.isEnter = false;
+
+        _audio.PlayHouseSound(true);
+
+        Assert.True(_audio.isHaveHouse);
+        Assert.Null(_audio.houseSoundCoroutine);
+        YLoadSceneManager.instance.isEnter = true;
+        _audio.PlayHouseSound();
+        Assert.NotNull(_audio.houseSoundCoroutine);
     }
 
     [Fact]
