@@ -8,7 +8,7 @@ namespace WalledCity.ContentBuilder.Fonts;
 /// <summary>
 /// Draws the glyphs of a TrueType font at one pixel size into a white atlas (alpha is coverage), packed in
 /// shelves of equal height, with the metrics the engine's text layout reads. Glyph 0 is the empty box drawn
-/// for characters the atlas lacks. The output depends only on the font file, the size and the characters.
+/// for characters the atlas lacks; a small solid white square serves untextured quads. The output depends only on the font file, the size and the characters.
 /// </summary>
 public static class FontAtlasBuilder
 {
@@ -91,6 +91,8 @@ public static class FontAtlasBuilder
             shelfHeight = Math.Max(shelfHeight, h);
         }
         Place(0, null, boxSide, boxSide, size * 0.1f, boxSide * 0.9f, size);
+        const int whiteSide = 6;
+        Place(-1, null, whiteSide, whiteSide, 0f, 0f, 0f);
         foreach (var g in wanted.OrderByDescending(g => (int)MathF.Ceiling(g.Bounds.Height)).ThenBy(g => g.Code))
         {
             if (g.Bounds.Width <= 0f || g.Bounds.Height <= 0f)
@@ -116,6 +118,11 @@ public static class FontAtlasBuilder
             foreach (var c in cells)
             {
                 if (c.W == 0) continue;
+                if (c.Code == -1)
+                {
+                    canvas.DrawRect(new SKRect(c.X, c.Y, c.X + c.W, c.Y + c.H), paint);
+                    continue;
+                }
                 if (c.Font == null)
                 {
                     canvas.DrawRect(new SKRect(c.X + 1, c.Y + 1, c.X + c.W - 1, c.Y + c.H - 1), stroke);
@@ -133,8 +140,9 @@ public static class FontAtlasBuilder
             byte a = rgba[i + 3];
             rgba[i] = rgba[i + 1] = rgba[i + 2] = a == 0 ? (byte)0 : (byte)255;
         }
-        var placed = cells.OrderBy(c => c.Code).Select(c => new PlacedGlyph(c.Code, c.X, c.Y, c.W, c.H, c.BearingX, c.BearingY, c.Advance)).ToList();
-        return new FontAtlas(size, lineHeight, ascent, descent, atlasWidth, height, rgba, placed, missing);
+        var whiteCell = cells.First(c => c.Code == -1);
+        var placed = cells.Where(c => c.Code >= 0).OrderBy(c => c.Code).Select(c => new PlacedGlyph(c.Code, c.X, c.Y, c.W, c.H, c.BearingX, c.BearingY, c.Advance)).ToList();
+        return new FontAtlas(size, lineHeight, ascent, descent, atlasWidth, height, rgba, placed, missing, (whiteCell.X, whiteCell.Y, whiteCell.W));
     }
 
     /// <summary>The engine's ".font.json": the metrics and one [code, x, y, w, h, bearingX, bearingY, advance] row per line.</summary>
@@ -148,6 +156,8 @@ public static class FontAtlasBuilder
             .Append(",\"descent\":").Append(Num(atlas.Descent))
             .Append(",\"width\":").Append(Num(atlas.Width))
             .Append(",\"height\":").Append(Num(atlas.Height))
+            .Append(",\"white\":[").Append(Num(atlas.White.X)).Append(',').Append(Num(atlas.White.Y)).Append(',')
+            .Append(Num(atlas.White.Size)).Append(',').Append(Num(atlas.White.Size)).Append(']')
             .Append(",\"glyphs\":[\n");
         for (int i = 0; i < atlas.Glyphs.Count; i++)
         {

@@ -11,8 +11,7 @@ namespace WalledCity.Engine.UI;
 public sealed class Canvas : Behaviour
 {
     private float _scaleFactor = 1f;
-
-    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    private UISystem? _ui;
 
     /// <summary>A nested canvas with this set sorts on its own <see cref="SortingOrder"/>.</summary>
     public bool OverrideSorting { get; set; }
@@ -79,14 +78,17 @@ public sealed class Canvas : Behaviour
         base.OnAttached();
     }
 
-    protected override void OnEnable() => EngineHost.Current.UI.RegisterCanvas(this);
+    protected override void OnEnable()
+    {
+        _ui ??= EngineHost.Current.UI;
+        _ui.RegisterCanvas(this);
+    }
 
-    protected override void OnDisable() => EngineHost.Current.UI.UnregisterCanvas(this);
+    protected override void OnDisable() => _ui?.UnregisterCanvas(this);
 
     /// <summary>Places a root overlay canvas over a window of the given size in pixels.</summary>
     internal void FitScreen(Vector2 screen)
     {
-        if (RenderMode != RenderMode.ScreenSpaceOverlay) return;
         var rt = RectTransform;
         float s = _scaleFactor;
         var parentScale = rt.Parent?.LossyScale ?? Vector3.One;

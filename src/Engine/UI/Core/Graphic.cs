@@ -41,6 +41,9 @@ public abstract class Graphic : Behaviour
     /// <summary>Shading of the graphic (the grey material greys it out).</summary>
     public Material Material { get; set; } = Material.Default;
 
+    /// <summary>The texture the mesh samples; null draws with the white texture.</summary>
+    public virtual Texture2D? MainTexture => null;
+
     public RectTransform RectTransform => (RectTransform)Transform;
 
     /// <summary>The nearest enabled canvas at or above this graphic's object.</summary>
@@ -66,6 +69,9 @@ public abstract class Graphic : Behaviour
     /// <summary>Bumped whenever the mesh is rebuilt.</summary>
     public int MeshVersion { get; private set; }
 
+    /// <summary>The local-space box around the mesh as last built (the interface pass culls by it).</summary>
+    public Rect MeshBounds { get; private set; }
+
     /// <summary>Asks for the mesh to be rebuilt before the next draw or read.</summary>
     public virtual void SetVerticesDirty() => _verticesDirty = true;
 
@@ -90,7 +96,7 @@ public abstract class Graphic : Behaviour
         if (!_tintRunning)
         {
             _tintRunning = true;
-            EngineHost.Current.UI.AddTween(this);
+            (UI ?? EngineHost.Current.UI).AddTween(this);
         }
     }
 
@@ -109,7 +115,7 @@ public abstract class Graphic : Behaviour
     public bool EnsureMesh()
     {
         var rt = RectTransform;
-        if (!_verticesDirty && _builtRectVersion == rt.RectVersion && _builtSize == rt.Size) return false;
+        if (!_verticesDirty && _builtRectVersion == rt.RectVersion && _builtSize == rt.Size && !IsMeshStale()) return false;
         _verticesDirty = false;
         _builtRectVersion = rt.RectVersion;
         _builtSize = rt.Size;
@@ -124,9 +130,27 @@ public abstract class Graphic : Behaviour
             _mesh.Clear();
         }
         if (_mesh.VertexCount % 4 != 0) Log.Error($"{GetType().Name} on {Name} built {_mesh.VertexCount} vertices, not whole quads");
+        MeshBounds = BoundsOf(_mesh.Vertices);
         MeshVersion++;
         return true;
     }
+
+    private static Rect BoundsOf(ReadOnlySpan<UIVertex> vertices)
+    {
+        if (vertices.Length == 0) return default;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var v in vertices)
+        {
+            minX = MathF.Min(minX, v.Position.X);
+            minY = MathF.Min(minY, v.Position.Y);
+            maxX = MathF.Max(maxX, v.Position.X);
+            maxY = MathF.Max(maxY, v.Position.Y);
+        }
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    /// <summary>True when something the mesh was built from changed without a dirty mark (a text's default font arrived).</summary>
+    protected virtual bool IsMeshStale() => false;
 
     /// <summary>Fills the mesh; the base draws the rectangle in the graphic's colour.</summary>
     protected virtual void OnPopulateMesh(VertexHelper vh)
@@ -143,8 +167,10 @@ public abstract class Graphic : Behaviour
     {
         for (Transform? t = Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is not ICanvasRaycastFilter filter || c.IsDestroyed) continue;
                 if (c is Behaviour { Enabled: false }) continue;
                 if (!filter.IsRaycastLocationValid(screenPoint)) return false;
@@ -153,10 +179,14 @@ public abstract class Graphic : Behaviour
         return true;
     }
 
+    /// <summary>The interface of the host the graphic was made in.</summary>
+    internal UISystem? UI { get; private set; }
+
     internal override void OnAttached()
     {
         if (Transform is not WalledCity.Engine.UI.RectTransform)
             throw new InvalidOperationException($"{GetType().Name} needs a rect transform ({GameObject.Name} was created without one)");
+        UI = EngineHost.Current.UI;
         base.OnAttached();
     }
 

@@ -18,19 +18,40 @@ public sealed partial class UISystem
     private readonly List<DrawGroup> _sortedGroups = new();
     private readonly Vector3[] _corners = new Vector3[4];
     private Vector2? _screenSizeOverride;
+    private Font? _defaultFont;
+    private bool _defaultFontTried;
     private int _groupsUsed;
 
     internal UISystem(EngineHost host)
     {
         _host = host;
-        EventSystem = new EventSystem(this);
+        EventSystem = new EventSystem(this) { InputSource = new InputFacadeSource(host) };
         Layout = new LayoutPass();
     }
 
     public EventSystem EventSystem { get; }
 
-    /// <summary>The font of texts that name none.</summary>
-    public Font? DefaultFont { get; set; }
+    /// <summary>
+    /// The font of texts that name none: the content's "Fonts/Main" atlas, loaded the first time it is asked for
+    /// (a missing one is logged once and texts without a font draw nothing).
+    /// </summary>
+    public Font? DefaultFont
+    {
+        get
+        {
+            if (_defaultFont != null || _defaultFontTried) return _defaultFont;
+            _defaultFontTried = true;
+            string basePath = Path.Combine(Assets.ContentRoot, "Fonts", "Main");
+            if (File.Exists(basePath + ".font.json")) _defaultFont = Font.Load(basePath);
+            else Log.Warning($"interface font {basePath}.font.json not found; texts without a font draw nothing");
+            return _defaultFont;
+        }
+        set
+        {
+            _defaultFont = value;
+            _defaultFontTried = true;
+        }
+    }
 
     /// <summary>The size of the window in pixels (or the size set here, for tests and tools).</summary>
     public Vector2 ScreenSize
@@ -38,6 +59,12 @@ public sealed partial class UISystem
         get => _screenSizeOverride ?? WindowSize();
         set => _screenSizeOverride = value;
     }
+
+    /// <summary>
+    /// Bit i set: graphics on objects of layer i are drawn and hit by the ray cast (hiding a layer hides it from
+    /// the pointer too).
+    /// </summary>
+    public int CullingMask { get; set; } = ~0;
 
     /// <summary>Enabled canvases, in the order they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -58,14 +85,14 @@ public sealed partial class UISystem
     {
         FitRootCanvases();
         StepTweens();
-        Layout.Run(_canvases);
+        Layout.Run();
     }
 
     /// <summary>Runs the layout pass now (layout groups and size fitters), as the next frame would.</summary>
     public void ForceLayout()
     {
         FitRootCanvases();
-        Layout.Run(_canvases);
+        Layout.Run();
     }
 
     /// <summary>Every graphic under a window point (pixels, y down), top-most first.</summary>
@@ -80,7 +107,7 @@ public sealed partial class UISystem
             for (int i = group.Entries.Count - 1; i >= 0; i--)
             {
                 var e = group.Entries[i];
-                if (!e.Raycastable || !e.Graphic.RaycastTarget) continue;
+                if (!e.Raycastable || !e.Graphic.RaycastTarget || (CullingMask & (1 << e.Graphic.GameObject.Layer)) == 0) continue;
                 if (e.HasClip && !Inside(e.Clip, world)) continue;
                 if (!HitsRect(e.Graphic.RectTransform, world, out var hitWorld)) continue;
                 if (!e.Graphic.Raycast(screenPoint)) continue;
@@ -101,7 +128,11 @@ public sealed partial class UISystem
         if (!_tweens.Contains(graphic)) _tweens.Add(graphic);
     }
 
-    private Vector2 WindowSize() => new(1280f, 720f);
+    private Vector2 WindowSize()
+    {
+        var window = _host.Window;
+        return new Vector2(Math.Max(1, window.Width), Math.Max(1, window.Height));
+    }
 
     private void FitRootCanvases()
     {
@@ -131,10 +162,22 @@ public sealed partial class UISystem
     {
         var m = rt.LocalToWorldMatrix;
         hitWorld = new Vector3(world, m.M43);
-        if (!Matrix4x4.Invert(m, out var inv)) return false;
-        var local = Vector3.Transform(hitWorld, inv);
         var r = rt.Rect;
-        return local.X >= r.XMin && local.X <= r.XMax && local.Y >= r.YMin && local.Y <= r.YMax;
+        float x, y;
+        if (m.M12 == 0f && m.M21 == 0f && m.M11 != 0f && m.M22 != 0f)
+        {
+            // Not rotated (nearly every interface element): undo the scale and the offset directly.
+            x = (world.X - m.M41) / m.M11;
+            y = (world.Y - m.M42) / m.M22;
+        }
+        else
+        {
+            if (!Matrix4x4.Invert(m, out var inv)) return false;
+            var local = Vector3.Transform(hitWorld, inv);
+            x = local.X;
+            y = local.Y;
+        }
+        return x >= r.XMin && x <= r.XMax && y >= r.YMin && y <= r.YMax;
     }
 
     /// <summary>The world-space bounds of a rectangle (its corners' bounding box).</summary>

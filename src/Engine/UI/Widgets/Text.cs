@@ -32,6 +32,7 @@ public class Text : Graphic, ILayoutElement
     private float _preferredHeight;
     private float _preferredHeightWidth = float.NaN;
     private Font? _preferredFont;
+    private Font? _builtFont;
 
     /// <summary>The string shown. Rich-text subclasses may show a converted form of it.</summary>
     public virtual string Value
@@ -54,7 +55,7 @@ public class Text : Graphic, ILayoutElement
     }
 
     /// <summary>The font in use: this text's, else the default.</summary>
-    public Font? ActiveFont => _font ?? (EngineHost.HasCurrent ? EngineHost.Current.UI.DefaultFont : null);
+    public Font? ActiveFont => _font ?? UI?.DefaultFont;
 
     public float FontSize
     {
@@ -115,6 +116,8 @@ public class Text : Graphic, ILayoutElement
         get => _maxSize;
         set { if (_maxSize != value) { _maxSize = value; SetVerticesDirty(); } }
     }
+
+    public override Texture2D? MainTexture => ActiveFont?.Texture;
 
     /// <summary>The layout of the string as last drawn (populated first when the text changed).</summary>
     public TextGenerator CachedTextGenerator
@@ -211,10 +214,13 @@ public class Text : Graphic, ILayoutElement
         PopulateText(vh, DisplayText);
     }
 
+    protected override bool IsMeshStale() => !ReferenceEquals(_builtFont, ActiveFont);
+
     /// <summary>Lays out <paramref name="text"/> in the rectangle and adds its quads (subclasses build with another string).</summary>
     protected void PopulateText(VertexHelper vh, string text)
     {
         var font = ActiveFont;
+        _builtFont = font;
         if (font == null) return;
         _generator.Populate(text, GetGenerationSettings(RectTransform.Size));
         var verts = _generator.Verts;
