@@ -3,3 +3,4 @@
 global using WalledCity.Engine;
 global using WalledCity.Game.Core;
 global using WalledCity.Game.Resources;
+global using WalledCity.Game.UI;
