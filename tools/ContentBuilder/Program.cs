@@ -1,1 +1,3 @@
-Console.WriteLine("stub");
+using WalledCity.ContentBuilder;
+
+return ContentBuilderCommand.Run(args, Console.Out, Console.Error);

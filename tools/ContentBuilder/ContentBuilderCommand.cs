@@ -1,0 +1,59 @@
+namespace WalledCity.ContentBuilder;
+
+/// <summary>The command line: --content &lt;dir&gt; --out &lt;dir&gt;. Exit 0 on success, 1 on a bad recipe, 2 on bad arguments.</summary>
+public static class ContentBuilderCommand
+{
+    private const string Usage = "usage: WalledCity.ContentBuilder --content <content dir> --out <output dir>  (writes <output dir>/Content/)";
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        string? content = null;
+        string? output = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--content" when i + 1 < args.Length:
+                    content = args[++i];
+                    break;
+                case "--out" when i + 1 < args.Length:
+                    output = args[++i];
+                    break;
+                case "-h" or "--help":
+                    stdout.WriteLine(Usage);
+                    return 0;
+                default:
+                    stderr.WriteLine($"ContentBuilder: error WCB000: unexpected argument '{args[i]}'");
+                    stderr.WriteLine(Usage);
+                    return 2;
+            }
+        }
+        if (content is null || output is null)
+        {
+            stderr.WriteLine("ContentBuilder: error WCB000: both --content and --out are required");
+            stderr.WriteLine(Usage);
+            return 2;
+        }
+
+        try
+        {
+            BuildReport report = ContentPipeline.Run(content, output);
+            foreach (AtlasReport atlas in report.Atlases)
+            {
+                stdout.WriteLine($"atlas {atlas.Name}: {atlas.SpriteCount} sprites, {atlas.Width}x{atlas.Height} -> {atlas.PngPath}");
+            }
+            stdout.WriteLine($"content: {report.CopiedFiles} files copied, {report.RemovedFiles} stale files removed");
+            return 0;
+        }
+        catch (RecipeException ex)
+        {
+            stderr.WriteLine(ex.ToBuildMessage());
+            return 1;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            stderr.WriteLine($"ContentBuilder: error WCB002: {ex.Message}");
+            return 1;
+        }
+    }
+}

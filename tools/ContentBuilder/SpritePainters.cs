@@ -1,0 +1,25 @@
+using WalledCity.ContentBuilder.Painters;
+using WalledCity.ContentBuilder.Painting;
+
+namespace WalledCity.ContentBuilder;
+
+/// <summary>The painter of every sprite kind a recipe may name.</summary>
+public static class SpritePainters
+{
+    public static IReadOnlyDictionary<string, ISpritePainter> All { get; } = Create();
+
+    private static Dictionary<string, ISpritePainter> Create()
+    {
+        ISpritePainter[] painters =
+        [
+            new TilePainter(),
+            new BuildingPainter(),
+            new TreePainter(),
+            new RockPainter(),
+            new DotPainter(),
+            new MarkerPainter(),
+            new PixelPainter(),
+        ];
+        return painters.ToDictionary(p => p.Kind, StringComparer.Ordinal);
+    }
+}
