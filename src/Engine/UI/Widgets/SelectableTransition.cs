@@ -1,0 +1,10 @@
+namespace WalledCity.Engine.UI;
+
+/// <summary>How a control shows its state.</summary>
+public enum SelectableTransition
+{
+    None = 0,
+
+    /// <summary>Tints the target graphic with the colour of the state.</summary>
+    ColorTint = 1,
+}

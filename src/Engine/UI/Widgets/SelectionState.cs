@@ -1,0 +1,11 @@
+namespace WalledCity.Engine.UI;
+
+/// <summary>The visual state of a control.</summary>
+public enum SelectionState
+{
+    Normal = 0,
+    Highlighted = 1,
+    Pressed = 2,
+    Selected = 3,
+    Disabled = 4,
+}
