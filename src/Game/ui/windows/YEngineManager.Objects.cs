@@ -76,6 +76,9 @@ public static partial class YEngineManager
         }
     }
 
+    /// <summary>Stretches a rect over its parent: both offsets zero, local position zero, scale one, no rotation.</summary>
+    public static void NormalRectTransform(Transform rect) => UIRects.Normal(rect);
+
     /// <summary>Destroys the object; nothing for null.</summary>
     public static void Remove(GameObject? go)
     {
