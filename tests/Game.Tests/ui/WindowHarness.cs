@@ -22,6 +22,7 @@ internal sealed class WindowHarness : IDisposable
         ComponentTypes.RegisterAssembly(typeof(WindowHarness).Assembly);
         YEngineManager.ForgetWindows();
         YEngineManager.PoolControl.Clear();
+        ResEventHandle.mResEventHandles.mResEvents.Clear();
         UIServices.Reset();
         ProbeWindow.Journal.Clear();
         ProbeWindow.NextOpen = "";
@@ -85,6 +86,7 @@ internal sealed class WindowHarness : IDisposable
         YEngineManager.ForgetWindows();
         YEngineManager.PoolControl.Clear();
         YKMainCanvas.instance = null;
+        ResEventHandle.mResEventHandles.mResEvents.Clear();
         UIServices.Reset();
         _framework.Dispose();
         try

@@ -27,7 +27,11 @@ public sealed class SceneManager : YManagerTemplate<SceneManager>
 
     public static string WRPath => YEngineManager.WRPath;
 
-    protected override void OnInit() => YEngineManager.ShowWindosCall = HandWindos;
+    protected override void OnInit()
+    {
+        UITemplateValues.Register();
+        YEngineManager.ShowWindosCall = HandWindos;
+    }
 
     /// <summary>Opens a window by a path that may carry bracket words: [nc], [pool], [back], [reset].</summary>
     public YBasePlane? ShowWindos(string? name, params object?[]? arg)
