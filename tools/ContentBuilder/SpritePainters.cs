@@ -19,6 +19,7 @@ public static class SpritePainters
             new DotPainter(),
             new MarkerPainter(),
             new PixelPainter(),
+            new SkinPainter(),
         ];
         return painters.ToDictionary(p => p.Kind, StringComparer.Ordinal);
     }
