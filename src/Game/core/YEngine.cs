@@ -70,6 +70,9 @@ public partial class YEngine : YUnitObject, YEngines
     protected override void OnApplicationQuit()
     {
         BataManager.instance.BeginSaveData();
+        // The saves are written on pool threads, which the process does not wait for: without this wait the last
+        // saves of a run would be lost at exit.
+        if (!SaveFileWriter.WaitForPendingWrites(TimeSpan.FromSeconds(10))) Log.Error("quit: save files still being written after 10 s");
         YEngineManager.CloseEngine();
     }
 
@@ -81,22 +84,23 @@ public partial class YEngine : YUnitObject, YEngines
     }
 
     /// <summary>
-    /// Creates and initialises the managers in their fixed order. The configuration manager owns that order; until
-    /// it exists, the event bus is the one manager started here (its drain timer must run from the first frame).
+    /// Creates the configuration manager, the first manager of the registry, whose initialisation creates and
+    /// initialises the others in their fixed order.
     /// </summary>
     private static void StartManagers()
     {
-        YEventManager.instance.Init();
+        YConfigManager.instance.Init();
     }
 
     public YUnitObject GetMonoInstance() => this;
 
     public T? GetNoPackObject<T>(string fileName) where T : class => null;
 
+    /// <summary>Ends once the configuration manager's manager-loading routine has run.</summary>
     public IEnumerator LoadManager()
     {
-        // Ends once the configuration manager's manager-loading routine has run; that routine joins here.
-        yield break;
+        IEnumerator loading = YConfigManager.instance.LoadManager();
+        while (loading.MoveNext()) yield return loading.Current;
     }
 
     public Timer_Mix? PreLoadObject(string id, bool isLoad) => SceneManager.instance.PreLoadObject(id, isLoad);

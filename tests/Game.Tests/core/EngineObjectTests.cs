@@ -55,7 +55,7 @@ public sealed class EngineObjectTests
         Assert.Same(YTimerController.instance, engine.GameObject.GetComponent<YTimerController>());
         Assert.Same(h.Host.Scenes.KeptScene, engine.GameObject.Scene);
         Assert.Equal("", YEngineManager.WWWServe);
-        Assert.Equal("YEventManager", Manager.dict.Keys.First());
+        Assert.Equal("YConfigManager", Manager.dict.Keys.First());
         Assert.True(YEventManager.instance.mIsInit);
 
         h.Host.Scenes.ReplaceActiveScene("City");

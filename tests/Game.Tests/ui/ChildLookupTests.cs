@@ -138,7 +138,7 @@ public sealed class ChildLookupTests
              "children": [{"name": "Child"}]}
             """);
 
-        var root = YEngineManager.Create("T/Collected")!;
+        var root = YEngineManager.Create("T/Collected", null)!;
 
         Assert.Same(root.Find("Child"), CollectorLookup.Get<GameObject>(root, "button"));
     }

@@ -24,7 +24,7 @@ public sealed class ProbePanel : HotfixComponent
     {
         mMsgMesh.RegEvent("PanelPing", _ => ProbeWindow.Journal.Add("panel:Ping"));
         mResMesh.AddAction("gold", "Role_Food", () => ProbeWindow.Journal.Add("panel:Food"));
-        SceneManager.instance.AddMessageEvent(ResourceType.Food, mResMesh);
+        SceneManager.AddMessageEvent(ResourceType.Food, mResMesh);
         return Hook("AddResEvent");
     }
 
@@ -86,12 +86,12 @@ public sealed class PanelBridgeTests
         var window = SceneManager.instance.ShowWindos("T/Panel")!;
         window.nClosePlaneEvent = w => ProbeWindow.Journal.Add("closed:" + w.HandleID);
         YEventManager.instance.Send("PanelPing");
-        SceneManager.instance.EventUpdateMethods(ResourceType.Food);
+        SceneManager.EventUpdateMethods(ResourceType.Food);
         ProbeWindow.Journal.Clear();
 
         window.CloseMySelf(false);
         YEventManager.instance.Send("PanelPing");
-        SceneManager.instance.EventUpdateMethods(ResourceType.Food);
+        SceneManager.EventUpdateMethods(ResourceType.Food);
 
         Assert.Equal(["closed:T/Panel", "panel:Clear"], ProbeWindow.Journal);
         Assert.Null(window.nClosePlaneEvent);
@@ -105,9 +105,9 @@ public sealed class PanelBridgeTests
         SceneManager.instance.ShowWindos("T/Panel");
         ProbeWindow.Journal.Clear();
 
-        SceneManager.instance.EventUpdateMethods(ResourceType.Wood);
-        SceneManager.instance.EventUpdateMethods(HeroAttributeState.Level);
-        SceneManager.instance.EventUpdateMethods(ResourceType.Food);
+        SceneManager.EventUpdateMethods(ResourceType.Wood);
+        SceneManager.EventUpdateMethods(HeroAttributeState.Level);
+        SceneManager.EventUpdateMethods(ResourceType.Food);
 
         Assert.Equal(["panel:Food"], ProbeWindow.Journal);
     }

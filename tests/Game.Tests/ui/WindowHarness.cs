@@ -21,7 +21,7 @@ internal sealed class WindowHarness : IDisposable
         ComponentTypes.RegisterAssembly(typeof(YBasePlane).Assembly);
         ComponentTypes.RegisterAssembly(typeof(WindowHarness).Assembly);
         YEngineManager.ForgetWindows();
-        YEngineManager.PoolControl.Clear();
+        YEngineManager.mPoolControl.Release();
         ResEventHandle.mResEventHandles.mResEvents.Clear();
         UIServices.Reset();
         ProbeWindow.Journal.Clear();
@@ -84,7 +84,7 @@ internal sealed class WindowHarness : IDisposable
     public void Dispose()
     {
         YEngineManager.ForgetWindows();
-        YEngineManager.PoolControl.Clear();
+        YEngineManager.mPoolControl.Release();
         YKMainCanvas.instance = null;
         ResEventHandle.mResEventHandles.mResEvents.Clear();
         UIServices.Reset();

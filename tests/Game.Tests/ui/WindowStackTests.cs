@@ -319,7 +319,7 @@ public sealed class WindowStackTests
         var a = Scene.ShowWindos("T/A", 1)!;
         a.CloseMySelf(false);
         Assert.False(a.IsDestroyed);
-        Assert.Equal(1, YEngineManager.PoolControl.Count("T/A"));
+        Assert.Single(YEngineManager.mPoolControl.UnitObjPools["T/A"]);
 
         var again = Scene.ShowWindos("T/A", 2);
 

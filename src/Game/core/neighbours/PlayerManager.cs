@@ -4,7 +4,7 @@ namespace WalledCity.Game.Core;
 /// The player-data hub's clock: the network offset and the real time the engine object writes each frame. The rest
 /// of the hub (records, background loop) is not here yet.
 /// </summary>
-public sealed class PlayerManager : YManagerTemplate<PlayerManager>
+public sealed partial class PlayerManager : YManagerTemplate<PlayerManager>
 {
     /// <summary>Network time stamp at the fetch minus the whole seconds since start-up at that moment.</summary>
     public static long mExTime { get; private set; }

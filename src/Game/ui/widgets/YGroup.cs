@@ -261,7 +261,7 @@ public class YGroup<T> : IEnumerable<T> where T : Component
     {
         var config = mGroupConfig;
         if (config.tempT != null && !config.tempT.IsDestroyed)
-            return YEngineManager.CloneObject(config.tempT.GameObject).GetComponent<T>();
+            return YEngineManager.CloneObject(config.tempT.GameObject, null).GetComponent<T>();
         if (string.IsNullOrEmpty(config.resName)) return null;
         return YEngineManager.PoolObject(config.resName, config.parent)?.GameObject.GetComponent<T>();
     }

@@ -54,10 +54,16 @@ public sealed class DialogManager : YManagerTemplate<DialogManager>
         public Func<bool>? CanceFun;
     }
 
+    /// <summary>The key of the last tip shown, or nothing (tests of the refusals read it).</summary>
+    public static string? LastTip { get; private set; }
+
+    public static void ClearLastTip() => LastTip = null;
+
     /// <summary>Shows a language text as a floating tip; nothing while a scene is loading.</summary>
     public static YBasePlane? ShowTips(string key, params object?[]? parmas)
     {
         if (!UIServices.IsSceneEntered()) return null;
+        LastTip = key;
         return _ShowDialog(0, false, Context(key, "", parmas));
     }
 

@@ -117,17 +117,17 @@ public sealed class SceneManager : YManagerTemplate<SceneManager>
 
     public void Remove(GameObject? go) => YEngineManager.Remove(go);
 
-    public void LoadPrefabAsync<T>(string path, Action<T?> callBack, Behaviour owner) where T : class =>
-        YEngineManager.LoadPrefabAsync(path, callBack, owner);
+    public void LoadPrefabAsync<T>(string path, Action<T?> callBack, YUnitObject? owner) where T : class =>
+        YEngineManager.LoadPrefabAsync(path, callBack, owner, null);
 
-    public void CreateObjectAsync(string path, Action<GameObject?> callBack, Behaviour owner) =>
+    public void CreateObjectAsync(string path, Action<GameObject?> callBack, YUnitObject? owner) =>
         YEngineManager.CreateObjectAsync(path, callBack, owner);
 
     public YUnitObject? CreateObject(string path, GameObject? parent = null) => YEngineManager.CreateObject(path, parent?.Transform);
 
     public YUnitObject? PoolObject(string path, GameObject? parent = null) => YEngineManager.PoolObject(path, parent?.Transform);
 
-    public T? PoolObject<T>(string path, GameObject? parent = null) where T : class => YEngineManager.PoolObject<T>(path, parent?.Transform);
+    public T? PoolObject<T>(string path, GameObject? parent = null) where T : YUnitObject => YEngineManager.PoolObject<T>(path, parent?.Transform);
 
     public void DeletObject(YUnitObject? obj) => YEngineManager.DeletObject(obj);
 
@@ -164,11 +164,12 @@ public sealed class SceneManager : YManagerTemplate<SceneManager>
 
     public static string ResourceKey(HeroAttributeState type) => "Hero_" + type;
 
-    public void AddMessageEvent(ResourceType type, ResEventMesh? mesh) => ResEventHandle.mResEventHandles.AddAction(ResourceKey(type), mesh);
+    public static void AddMessageEvent(ResourceType type, ResEventMesh? mesh) => ResEventHandle.mResEventHandles.AddAction(ResourceKey(type), mesh);
 
-    public void AddMessageEvent(HeroAttributeState type, ResEventMesh? mesh) => ResEventHandle.mResEventHandles.AddAction(ResourceKey(type), mesh);
+    public static void AddMessageEvent(HeroAttributeState type, ResEventMesh? mesh) => ResEventHandle.mResEventHandles.AddAction(ResourceKey(type), mesh);
 
-    public void EventUpdateMethods(ResourceType type) => ResEventHandle.mResEventHandles.UpdateMethods(ResourceKey(type));
+    /// <summary>Runs at once, on the caller's thread, every action registered under the type's key.</summary>
+    public static void EventUpdateMethods(ResourceType type) => ResEventHandle.mResEventHandles.UpdateMethods(ResourceKey(type));
 
-    public void EventUpdateMethods(HeroAttributeState type) => ResEventHandle.mResEventHandles.UpdateMethods(ResourceKey(type));
+    public static void EventUpdateMethods(HeroAttributeState type) => ResEventHandle.mResEventHandles.UpdateMethods(ResourceKey(type));
 }

@@ -229,7 +229,7 @@ public static partial class YEngineManager
 
     private static YBasePlane? BuildWindow(string path)
     {
-        var made = PoolObject(path);
+        var made = PoolObject(path, null);
         if (made == null) return null;
         var go = made.GameObject;
         var window = go.GetComponent<YBasePlane>();

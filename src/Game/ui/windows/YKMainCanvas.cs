@@ -50,6 +50,27 @@ public class YKMainCanvas : YBaseController<YKMainCanvas>
     /// <summary>Render layers the interface camera draws, one bit per layer.</summary>
     public int CullingMask { get; private set; } = ~0;
 
+    /// <summary>The template of the main canvas.</summary>
+    public const string TemplatePath = "CommonControl/YMainCanvas";
+
+    /// <summary>
+    /// Makes the main canvas from its template, named "YMainCanvas" and placed 5000 units up, and answers it; a
+    /// missing template is logged and the game goes on without windows.
+    /// </summary>
+    public static YKMainCanvas? CreateMain()
+    {
+        var template = YEngineManager.LoadPrefab<GameObjectTemplate>(TemplatePath);
+        if (template == null)
+        {
+            Log.Warning("main canvas: no template \"" + TemplatePath + "\", none created");
+            return null;
+        }
+        var go = template.Instantiate();
+        go.Name = "YMainCanvas";
+        go.Position = new Vector3(0, 5000, 0);
+        return go.GetComponent<YKMainCanvas>();
+    }
+
     public override void Init()
     {
         // Only a root can outlive a scene load.

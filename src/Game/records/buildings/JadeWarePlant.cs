@@ -1,0 +1,16 @@
+namespace WalledCity.Game.Records;
+
+public partial class DataHaveBuildingInfo
+{
+    /// <summary>A jade ware plant: a producing kind advanced by the work-cycle loop.</summary>
+    public class JadeWarePlant : Building
+    {
+        public override int PutInObjects(int itemId, int num) => 0;
+
+        public override int MinusValue(int itemId, int num) => 0;
+
+        public void SetWorkerValue(int num) => workers += num;
+
+        public int PutInItem(int num) => 0;
+    }
+}

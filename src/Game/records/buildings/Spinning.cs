@@ -1,0 +1,18 @@
+namespace WalledCity.Game.Records;
+
+public partial class DataHaveBuildingInfo
+{
+    /// <summary>A spinning shop: a producing kind advanced by the work-cycle loop.</summary>
+    public class Spinning : Building
+    {
+        public override int PutInObjects(int itemId, int num) => 0;
+
+        public override int MinusValue(int itemId, int num) => 0;
+
+        public void SetWorkerValue(int num) => workers += num;
+
+        public void PutInSpinning(int num)
+        {
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace WalledCity.Game.Records;
+
+/// <summary>The growth cycle of cabbage.</summary>
+public partial class DataCabbage : DataCropGrowUp
+{
+}

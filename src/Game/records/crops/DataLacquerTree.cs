@@ -1,0 +1,6 @@
+namespace WalledCity.Game.Records;
+
+/// <summary>The growth cycle of lacquer trees.</summary>
+public partial class DataLacquerTree : DataCropGrowUp
+{
+}

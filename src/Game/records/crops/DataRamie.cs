@@ -1,0 +1,6 @@
+namespace WalledCity.Game.Records;
+
+/// <summary>The growth cycle of ramie.</summary>
+public partial class DataRamie : DataCropGrowUp
+{
+}

@@ -1,0 +1,6 @@
+namespace WalledCity.Game.Records;
+
+/// <summary>The growth cycle of silkworms.</summary>
+public partial class DataSilkworm : DataCropGrowUp
+{
+}

@@ -1,0 +1,6 @@
+namespace WalledCity.Game.Records;
+
+/// <summary>The growth cycle of soya.</summary>
+public partial class DataSoya : DataCropGrowUp
+{
+}

@@ -1,0 +1,64 @@
+namespace WalledCity.Game.Resources;
+
+/// <summary>A building kind: its costs, workers, production, needs and placement rules.</summary>
+public sealed class buildingProperty : BaseAssetProperty
+{
+    public string name = "";
+    public string describe = "";
+    public string worker_des = "";
+    public int type;
+    public int child_type;
+    public int brothers_type;
+    public int the_same;
+    public int entity_sort;
+    public float layer;
+    public string sound = "";
+    public int is_loop;
+    public int model;
+    public int ico;
+    public int type_icon;
+    public int item_type;
+    public int panel_type;
+    public int use_type;
+    public int size_x;
+    public int size_y;
+    public int up_level;
+    public up_lv_res_Data[] up_lv_res = [];
+    public int up_gold;
+    public int need_worker;
+    public int max_worker;
+    public int worker_time;
+    public worker_gold_Data[] worker_gold = [];
+    public int worker_count;
+    public string map_icon = "";
+    public int is_way;
+    public int need_level;
+    public need_level_num_Data[] need_level_num = [];
+    public int need_tower;
+    public int need_watchtower;
+    public int need_pharmacy;
+    public int grid_count;
+    public int beautify_lv;
+    public int need_beautify;
+    public int wall_hp;
+    public int need_gold;
+    public need_res_Data[] need_res = [];
+    public int max_numble;
+    public int get_people;
+    public yield_need_res_Data[] yield_need_res = [];
+    public int[] yield_res = [];
+    public int yield_time;
+    public int[] is_meet_puton = [];
+    public int is_move;
+    public int is_destroy;
+    public int destroy_srot;
+    public int destroy_gold;
+    public int is_show;
+    public int is_rotate;
+    public int is_continuous;
+    public string click_script = "";
+    public int[] have_worker = [];
+    public int sacrifice;
+    public string script = "";
+    public string scene_info_script = "";
+}

@@ -1,0 +1,8 @@
+namespace WalledCity.Game.Resources;
+
+/// <summary>An item id with an amount, inside a configuration row.</summary>
+public sealed class train_res_Data
+{
+    public int id;
+    public int num;
+}
