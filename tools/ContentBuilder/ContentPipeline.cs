@@ -40,6 +40,8 @@ public static class ContentPipeline
             report.Atlases.Add(new AtlasReport(recipe.Name, png, json, sheet.Width, sheet.Height, sheet.Entries.Count));
         }
 
+        Fonts.FontAtlasStep.Run(content, output.Write, Console.Out);
+
         foreach ((string source, string relative) in PlainFiles(content))
         {
             output.Copy(source, relative);
@@ -134,7 +136,7 @@ public static class ContentPipeline
     {
         return Directory.EnumerateFiles(content, "*", SearchOption.AllDirectories)
             .Select(file => (Source: file, Relative: Path.GetRelativePath(content, file).Replace('\\', '/')))
-            .Where(f => !f.Relative.StartsWith(ArtFolder + "/", StringComparison.Ordinal) && !IsHidden(f.Relative))
+            .Where(f => !f.Relative.StartsWith(ArtFolder + "/", StringComparison.Ordinal) && !IsHidden(f.Relative) && !Fonts.FontAtlasStep.IsFontSource(f.Relative))
             .OrderBy(f => f.Relative, StringComparer.Ordinal);
     }
 

@@ -144,4 +144,28 @@ public sealed class LayoutGroupTests : UIFixture
         Assert.Equal(70, row.Size.Y, 3);
         Assert.Equal(40 + 10 + 70, panel.Size.Y, 3);
     }
+
+    [Fact]
+    public void TextInAFittedRow_ReportsItsPreferredSize_AndRebuildingAtOnceAppliesIt()
+    {
+        var panel = Panel(new Vector2(300, 100));
+        var row = panel.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
+        row.Padding = new RectOffset(4, 4, 2, 2);
+        var fitter = panel.GameObject.AddComponent<ContentSizeFitter>();
+        fitter.HorizontalFit = fitter.VerticalFit = FitMode.PreferredSize;
+        var label = RectTransform.CreateObject("label", panel).AddComponent<Text>();
+        label.Font = TestFont.Create();
+        label.FontSize = 20;
+        label.Value = "abc";
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(panel);
+
+        // Three letters of 12 at size 20, lines of 24.
+        Assert.Equal(new Vector2(36, 24), label.RectTransform.Size);
+        Assert.Equal(new Vector2(44, 28), panel.Size);
+        label.Value = "abcdef";
+        LayoutRebuilder.ForceRebuildLayoutImmediate(panel);
+        Assert.Equal(80, panel.Size.X);
+    }
 }

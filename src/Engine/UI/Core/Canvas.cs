@@ -12,8 +12,6 @@ public sealed class Canvas : Behaviour
 {
     private float _scaleFactor = 1f;
 
-    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
-
     /// <summary>A nested canvas with this set sorts on its own <see cref="SortingOrder"/>.</summary>
     public bool OverrideSorting { get; set; }
 
@@ -86,7 +84,6 @@ public sealed class Canvas : Behaviour
     /// <summary>Places a root overlay canvas over a window of the given size in pixels.</summary>
     internal void FitScreen(Vector2 screen)
     {
-        if (RenderMode != RenderMode.ScreenSpaceOverlay) return;
         var rt = RectTransform;
         float s = _scaleFactor;
         var parentScale = rt.Parent?.LossyScale ?? Vector3.One;

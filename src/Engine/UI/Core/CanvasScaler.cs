@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace WalledCity.Engine.UI;
 
-/// <summary>How a <see cref="CanvasScaler"/> picks the scale factor.</summary>
-public enum CanvasScaleMode
-{
-    /// <summary>The scale factor is <see cref="CanvasScaler.ScaleFactor"/>.</summary>
-    ConstantPixelSize = 0,
-
-    /// <summary>The canvas keeps the reference resolution, matched on width, height or between.</summary>
-    ScaleWithScreenSize = 1,
-}
-
 /// <summary>
 /// Sets the scale factor of the root canvas on its object each frame. With screen-size scaling the factor is
 /// 2 to the power of the blend (by <see cref="MatchWidthOrHeight"/>) of log2(screen width / reference width) and

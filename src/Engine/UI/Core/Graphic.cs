@@ -66,6 +66,9 @@ public abstract class Graphic : Behaviour
     /// <summary>Bumped whenever the mesh is rebuilt.</summary>
     public int MeshVersion { get; private set; }
 
+    /// <summary>The local-space box around the mesh as last built (the interface pass culls by it).</summary>
+    public Rect MeshBounds { get; private set; }
+
     /// <summary>Asks for the mesh to be rebuilt before the next draw or read.</summary>
     public virtual void SetVerticesDirty() => _verticesDirty = true;
 
@@ -109,7 +112,7 @@ public abstract class Graphic : Behaviour
     public bool EnsureMesh()
     {
         var rt = RectTransform;
-        if (!_verticesDirty && _builtRectVersion == rt.RectVersion && _builtSize == rt.Size) return false;
+        if (!_verticesDirty && _builtRectVersion == rt.RectVersion && _builtSize == rt.Size && !IsMeshStale()) return false;
         _verticesDirty = false;
         _builtRectVersion = rt.RectVersion;
         _builtSize = rt.Size;
@@ -124,9 +127,27 @@ public abstract class Graphic : Behaviour
             _mesh.Clear();
         }
         if (_mesh.VertexCount % 4 != 0) Log.Error($"{GetType().Name} on {Name} built {_mesh.VertexCount} vertices, not whole quads");
+        MeshBounds = BoundsOf(_mesh.Vertices);
         MeshVersion++;
         return true;
     }
+
+    private static Rect BoundsOf(ReadOnlySpan<UIVertex> vertices)
+    {
+        if (vertices.Length == 0) return default;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var v in vertices)
+        {
+            minX = MathF.Min(minX, v.Position.X);
+            minY = MathF.Min(minY, v.Position.Y);
+            maxX = MathF.Max(maxX, v.Position.X);
+            maxY = MathF.Max(maxY, v.Position.Y);
+        }
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    /// <summary>True when something the mesh was built from changed without a dirty mark (a text's default font arrived).</summary>
+    protected virtual bool IsMeshStale() => false;
 
     /// <summary>Fills the mesh; the base draws the rectangle in the graphic's colour.</summary>
     protected virtual void OnPopulateMesh(VertexHelper vh)
@@ -143,8 +164,10 @@ public abstract class Graphic : Behaviour
     {
         for (Transform? t = Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is not ICanvasRaycastFilter filter || c.IsDestroyed) continue;
                 if (c is Behaviour { Enabled: false }) continue;
                 if (!filter.IsRaycastLocationValid(screenPoint)) return false;

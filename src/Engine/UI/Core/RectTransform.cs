@@ -209,9 +209,9 @@ public sealed class RectTransform : Transform
             _lastPivot = _pivot;
             if (!changed) return;
             RectVersion++;
-            MarkDirty();
-            foreach (var child in Children)
-                if (child is RectTransform rt) rt.OnParentRectChanged();
+            var children = Children;
+            for (int i = 0; i < children.Count; i++)
+                if (children[i] is RectTransform rt) rt.OnParentRectChanged();
         }
         finally
         {

@@ -129,7 +129,7 @@ public sealed partial class UISystem
     {
         Span<int> pathA = stackalloc int[64];
         Span<int> pathB = stackalloc int[64];
-        int na = Path(a, pathA), nb = Path(b, pathB);
+        int na = HierarchyPath(a, pathA), nb = HierarchyPath(b, pathB);
         int n = Math.Min(na, nb);
         for (int i = 0; i < n; i++)
         {
@@ -139,7 +139,7 @@ public sealed partial class UISystem
         return na.CompareTo(nb);
     }
 
-    private static int Path(Transform t, Span<int> into)
+    private static int HierarchyPath(Transform t, Span<int> into)
     {
         int n = 0;
         for (Transform? x = t; x != null && n < into.Length - 1; x = x.Parent) into[n++] = x.GetSiblingIndex();

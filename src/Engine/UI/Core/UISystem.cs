@@ -39,6 +39,12 @@ public sealed partial class UISystem
         set => _screenSizeOverride = value;
     }
 
+    /// <summary>
+    /// Bit i set: graphics on objects of layer i are drawn and hit by the ray cast (hiding a layer hides it from
+    /// the pointer too).
+    /// </summary>
+    public int CullingMask { get; set; } = ~0;
+
     /// <summary>Enabled canvases, in the order they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -58,14 +64,14 @@ public sealed partial class UISystem
     {
         FitRootCanvases();
         StepTweens();
-        Layout.Run(_canvases);
+        Layout.Run();
     }
 
     /// <summary>Runs the layout pass now (layout groups and size fitters), as the next frame would.</summary>
     public void ForceLayout()
     {
         FitRootCanvases();
-        Layout.Run(_canvases);
+        Layout.Run();
     }
 
     /// <summary>Every graphic under a window point (pixels, y down), top-most first.</summary>
@@ -80,7 +86,7 @@ public sealed partial class UISystem
             for (int i = group.Entries.Count - 1; i >= 0; i--)
             {
                 var e = group.Entries[i];
-                if (!e.Raycastable || !e.Graphic.RaycastTarget) continue;
+                if (!e.Raycastable || !e.Graphic.RaycastTarget || (CullingMask & (1 << e.Graphic.GameObject.Layer)) == 0) continue;
                 if (e.HasClip && !Inside(e.Clip, world)) continue;
                 if (!HitsRect(e.Graphic.RectTransform, world, out var hitWorld)) continue;
                 if (!e.Graphic.Raycast(screenPoint)) continue;
@@ -131,10 +137,22 @@ public sealed partial class UISystem
     {
         var m = rt.LocalToWorldMatrix;
         hitWorld = new Vector3(world, m.M43);
-        if (!Matrix4x4.Invert(m, out var inv)) return false;
-        var local = Vector3.Transform(hitWorld, inv);
         var r = rt.Rect;
-        return local.X >= r.XMin && local.X <= r.XMax && local.Y >= r.YMin && local.Y <= r.YMax;
+        float x, y;
+        if (m.M12 == 0f && m.M21 == 0f && m.M11 != 0f && m.M22 != 0f)
+        {
+            // Not rotated (nearly every interface element): undo the scale and the offset directly.
+            x = (world.X - m.M41) / m.M11;
+            y = (world.Y - m.M42) / m.M22;
+        }
+        else
+        {
+            if (!Matrix4x4.Invert(m, out var inv)) return false;
+            var local = Vector3.Transform(hitWorld, inv);
+            x = local.X;
+            y = local.Y;
+        }
+        return x >= r.XMin && x <= r.XMax && y >= r.YMin && y <= r.YMax;
     }
 
     /// <summary>The world-space bounds of a rectangle (its corners' bounding box).</summary>

@@ -53,8 +53,9 @@ public static class ExecuteEvents
     public static bool CanHandle<T>(GameObject go) where T : class, IEventSystemHandler
     {
         if (!go.ActiveInHierarchy) return false;
-        foreach (var c in go.Components)
-            if (c is T && CanHandle(c)) return true;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T && CanHandle(components[i])) return true;
         return false;
     }
 

@@ -1,13 +1,5 @@
 namespace WalledCity.Engine.UI;
 
-/// <summary>Which size a <see cref="ContentSizeFitter"/> gives its rectangle on one axis.</summary>
-public enum FitMode
-{
-    Unconstrained = 0,
-    MinSize = 1,
-    PreferredSize = 2,
-}
-
 /// <summary>Sizes its own rectangle to the minimum or preferred size of its layout elements (a text, a layout group).</summary>
 public sealed class ContentSizeFitter : Behaviour, ILayoutController
 {

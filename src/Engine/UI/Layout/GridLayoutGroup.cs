@@ -2,31 +2,6 @@ using System.Numerics;
 
 namespace WalledCity.Engine.UI;
 
-/// <summary>Which corner the first cell of a grid takes.</summary>
-public enum GridCorner
-{
-    UpperLeft = 0,
-    UpperRight = 1,
-    LowerLeft = 2,
-    LowerRight = 3,
-}
-
-/// <summary>Whether a grid fills rows or columns first.</summary>
-public enum GridAxis
-{
-    Horizontal = 0,
-    Vertical = 1,
-}
-
-/// <summary>What fixes the number of columns or rows of a grid.</summary>
-public enum GridConstraint
-{
-    /// <summary>As many columns as the width holds.</summary>
-    Flexible = 0,
-    FixedColumnCount = 1,
-    FixedRowCount = 2,
-}
-
 /// <summary>Lays the children out in cells of one size, row by row (or column by column) from a corner.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {

@@ -38,9 +38,10 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
     public virtual void CalculateLayoutInputHorizontal()
     {
         _rectChildren.Clear();
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child is not RectTransform rt || !rt.GameObject.ActiveInHierarchy) continue;
+            if (children[i] is not RectTransform rt || !rt.GameObject.ActiveInHierarchy) continue;
             if (LayoutUtility.IgnoresLayout(rt)) continue;
             _rectChildren.Add(rt);
         }

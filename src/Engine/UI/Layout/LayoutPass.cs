@@ -22,7 +22,8 @@ internal sealed class LayoutPass
         _controllers.Remove(controller);
     }
 
-    public void Run(IReadOnlyList<Canvas> canvases)
+    /// <summary>Runs the controllers at and below <paramref name="under"/> (all of them when null).</summary>
+    public void Run(Transform? under = null)
     {
         if (_running || _controllers.Count == 0) return;
         _running = true;
@@ -30,7 +31,7 @@ internal sealed class LayoutPass
         {
             _active.Clear();
             foreach (var c in _controllers)
-                if (c.IsActiveAndEnabled) _active.Add((c, DepthOf(c.Transform)));
+                if (c.IsActiveAndEnabled && (under == null || c.Transform.IsChildOf(under))) _active.Add((c, DepthOf(c.Transform)));
             if (_active.Count == 0) return;
             _active.Sort(ByDepth);
             // Groups gather from the deepest up so a parent sees its children's totals.
@@ -62,16 +63,22 @@ internal sealed class LayoutPass
     // A size fitter on a group's own object sizes the object before the group places the children in it.
     private static void SetHorizontal(Behaviour c)
     {
-        foreach (var other in c.GameObject.Components)
-            if (other is ContentSizeFitter { Enabled: true } f && other != c && c is LayoutGroup) f.SetLayoutHorizontal();
+        if (c is LayoutGroup) FitterOf(c)?.SetLayoutHorizontal();
         ((ILayoutController)c).SetLayoutHorizontal();
     }
 
     private static void SetVertical(Behaviour c)
     {
-        foreach (var other in c.GameObject.Components)
-            if (other is ContentSizeFitter { Enabled: true } f && other != c && c is LayoutGroup) f.SetLayoutVertical();
+        if (c is LayoutGroup) FitterOf(c)?.SetLayoutVertical();
         ((ILayoutController)c).SetLayoutVertical();
+    }
+
+    private static ContentSizeFitter? FitterOf(Behaviour c)
+    {
+        var components = c.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ContentSizeFitter { Enabled: true } f) return f;
+        return null;
     }
 
     private static int DepthOf(Transform t)

@@ -31,8 +31,9 @@ public static class LayoutUtility
     /// <summary>True when a <see cref="LayoutElement"/> on the object asks layout groups to skip it.</summary>
     public static bool IgnoresLayout(RectTransform rect)
     {
-        foreach (var c in rect.GameObject.Components)
-            if (c is LayoutElement { Enabled: true, IgnoreLayout: true }) return true;
+        var components = rect.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is LayoutElement { Enabled: true, IgnoreLayout: true }) return true;
         return false;
     }
 
@@ -41,8 +42,10 @@ public static class LayoutUtility
     {
         float value = defaultValue;
         int best = int.MinValue;
-        foreach (var c in rect.GameObject.Components)
+        var components = rect.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not ILayoutElement e || c.IsDestroyed || c is Behaviour { Enabled: false }) continue;
             float v = property(e);
             if (v < 0f) continue;

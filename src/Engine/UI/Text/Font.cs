@@ -5,8 +5,8 @@ namespace WalledCity.Engine.UI;
 /// <summary>
 /// A bitmap font: an atlas texture of glyphs drawn at one pixel size, with the metrics of each glyph. Texts of
 /// other sizes scale the glyphs. The metrics come from a ".font.json" file written by the content builder:
-/// { "size", "lineHeight", "ascent", "descent", "width", "height", "glyphs": [[code, x, y, w, h, bearingX,
-/// bearingY, advance], ...] }. A character the font lacks draws its fallback box, and is logged once.
+/// { "size", "lineHeight", "ascent", "descent", "width", "height", "white": [x, y, w, h] (a solid block, optional),
+/// "glyphs": [[code, x, y, w, h, bearingX, bearingY, advance], ...] }. A character the font lacks draws its fallback box, and is logged once.
 /// </summary>
 public sealed partial class Font
 {
@@ -17,7 +17,7 @@ public sealed partial class Font
     private readonly HashSet<int> _reportedMissing = new();
     private readonly object _reportGate = new();
 
-    public Font(string name, float size, float lineHeight, float ascent, float descent, int textureWidth, int textureHeight, IEnumerable<FontGlyph> glyphs)
+    public Font(string name, float size, float lineHeight, float ascent, float descent, int textureWidth, int textureHeight, IEnumerable<FontGlyph> glyphs, Rect? whiteBlock = null)
     {
         if (!(size > 0f)) throw new ArgumentOutOfRangeException(nameof(size), size, "a font needs a positive size");
         Name = name;
@@ -29,6 +29,8 @@ public sealed partial class Font
         TextureHeight = Math.Max(1, textureHeight);
         _glyphs = new Dictionary<int, FontGlyph>();
         foreach (var g in glyphs) _glyphs[g.Code] = g;
+        if (whiteBlock is { Width: > 0, Height: > 0 } w)
+            WhiteUv = new System.Numerics.Vector2(w.Center.X / TextureWidth, w.Center.Y / TextureHeight);
         _glyphs.TryGetValue(MissingGlyphCode, out var missing);
         MissingGlyph = _glyphs.ContainsKey(MissingGlyphCode)
             ? missing
@@ -54,6 +56,9 @@ public sealed partial class Font
     public int TextureHeight { get; }
 
     public int GlyphCount => _glyphs.Count;
+
+    /// <summary>A texture coordinate inside a solid white block of the atlas, when it has one (untextured quads use it).</summary>
+    public System.Numerics.Vector2? WhiteUv { get; }
 
     /// <summary>The box drawn for characters the font lacks.</summary>
     public FontGlyph MissingGlyph { get; }
@@ -108,8 +113,11 @@ public sealed partial class Font
                 glyphs.Add(new FontGlyph(row[0].GetInt32(), row[1].GetInt32(), row[2].GetInt32(), row[3].GetInt32(), row[4].GetInt32(),
                     row[5].GetSingle(), row[6].GetSingle(), row[7].GetSingle()));
             }
+            Rect? white = null;
+            if (root.TryGetProperty("white", out var w) && w.ValueKind == JsonValueKind.Array && w.GetArrayLength() == 4)
+                white = new Rect(w[0].GetSingle(), w[1].GetSingle(), w[2].GetSingle(), w[3].GetSingle());
             if (bad > 0) Log.Warning($"font {name}: {bad} glyph rows are not [code, x, y, w, h, bearingX, bearingY, advance] and were skipped");
-            return new Font(name, size, lineHeight, ascent, descent, width, height, glyphs);
+            return new Font(name, size, lineHeight, ascent, descent, width, height, glyphs, white);
         }
         catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {

@@ -2,19 +2,6 @@ using System.Numerics;
 
 namespace WalledCity.Engine.UI;
 
-/// <summary>How a scroll view treats content dragged past its ends.</summary>
-public enum ScrollMovementType
-{
-    /// <summary>The content moves freely.</summary>
-    Unrestricted = 0,
-
-    /// <summary>The content may be pulled past an end, with resistance, and springs back when let go.</summary>
-    Elastic = 1,
-
-    /// <summary>The content stops at the ends.</summary>
-    Clamped = 2,
-}
-
 /// <summary>
 /// A scroll view: dragging (or the wheel) moves the content rectangle inside the viewport along the enabled
 /// axes. After a drag the content keeps moving with the drag's velocity, slowed by <see cref="DecelerationRate"/>

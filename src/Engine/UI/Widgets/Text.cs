@@ -32,6 +32,7 @@ public class Text : Graphic, ILayoutElement
     private float _preferredHeight;
     private float _preferredHeightWidth = float.NaN;
     private Font? _preferredFont;
+    private Font? _builtFont;
 
     /// <summary>The string shown. Rich-text subclasses may show a converted form of it.</summary>
     public virtual string Value
@@ -211,10 +212,13 @@ public class Text : Graphic, ILayoutElement
         PopulateText(vh, DisplayText);
     }
 
+    protected override bool IsMeshStale() => !ReferenceEquals(_builtFont, ActiveFont);
+
     /// <summary>Lays out <paramref name="text"/> in the rectangle and adds its quads (subclasses build with another string).</summary>
     protected void PopulateText(VertexHelper vh, string text)
     {
         var font = ActiveFont;
+        _builtFont = font;
         if (font == null) return;
         _generator.Populate(text, GetGenerationSettings(RectTransform.Size));
         var verts = _generator.Verts;

@@ -1,0 +1,68 @@
+using System.Text;
+
+namespace WalledCity.ContentBuilder.Fonts;
+
+/// <summary>
+/// The characters the main font atlas holds: ASCII, Latin-1, general punctuation, CJK punctuation, full-width
+/// forms, the 3,755 level-1 characters of GB2312 (the most common Chinese characters) and every character used
+/// in the language files under content/Text, so new texts in common characters need no new atlas.
+/// </summary>
+public static class FontCharacterSet
+{
+    public const string TextFolder = "Text";
+
+    /// <summary>The code points, ascending, without duplicates.</summary>
+    public static SortedSet<int> Collect(string contentDir)
+    {
+        var set = new SortedSet<int>();
+        AddRange(set, 0x20, 0x7E);
+        AddRange(set, 0xA0, 0xFF);
+        AddRange(set, 0x2000, 0x206F);
+        AddRange(set, 0x3000, 0x303F);
+        AddRange(set, 0xFF00, 0xFFEF);
+        foreach (int c in Gb2312Level1()) set.Add(c);
+        string texts = Path.Combine(contentDir, TextFolder);
+        if (Directory.Exists(texts))
+        {
+            foreach (string file in Directory.EnumerateFiles(texts, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                AddText(set, File.ReadAllText(file, Encoding.UTF8));
+            }
+        }
+        return set;
+    }
+
+    /// <summary>Adds every printable character of a text (surrogate pairs as one code point).</summary>
+    public static void AddText(SortedSet<int> set, string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int code = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+            if (code >= 0x20 && !char.IsControl((char)Math.Min(code, 0xFFFF))) set.Add(code);
+        }
+    }
+
+    /// <summary>GB2312 rows 16 to 55 (bytes 0xB0..0xD7 then 0xA1..0xFE; row 55 stops at 0xF9), decoded.</summary>
+    public static IEnumerable<int> Gb2312Level1()
+    {
+        Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
+        var gb = Encoding.GetEncoding("GB2312", EncoderFallback.ExceptionFallback, DecoderFallback.ReplacementFallback);
+        var pair = new byte[2];
+        for (int hi = 0xB0; hi <= 0xD7; hi++)
+        {
+            int lastLo = hi == 0xD7 ? 0xF9 : 0xFE;
+            for (int lo = 0xA1; lo <= lastLo; lo++)
+            {
+                pair[0] = (byte)hi;
+                pair[1] = (byte)lo;
+                string s = gb.GetString(pair);
+                if (s.Length == 1 && s[0] != '\uFFFD') yield return s[0];
+            }
+        }
+    }
+
+    private static void AddRange(SortedSet<int> set, int first, int last)
+    {
+        for (int c = first; c <= last; c++) set.Add(c);
+    }
+}
