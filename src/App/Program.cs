@@ -1,1 +1,52 @@
-Console.WriteLine("stub");
+using WalledCity.App;
+using WalledCity.Engine;
+using WalledCity.Engine.Backends.Raylib;
+
+// Options for smoke runs: --frames N stops after N frames, --screenshot FILE saves the last one.
+int frameLimit = 0;
+string? screenshot = null;
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out int n)) frameLimit = Math.Max(0, n);
+    if (args[i] == "--screenshot" && i + 1 < args.Length) screenshot = Path.GetFullPath(args[i + 1]);
+}
+
+Log.OpenFile(Path.Combine(PlatformPaths.PersistentDataPath, "Logs", "WalledCity.log"));
+
+if (!RaylibPlatform.HasDisplay)
+{
+    return Fail($"Walled City needs a display: {RaylibPlatform.NoDisplayReason} (on a machine without one, run it under xvfb-run -a)", 1);
+}
+Log.Info("Walled City starting");
+
+var settings = new WindowSettings { Title = "Walled City", Width = 1280, Height = 720, Resizable = true, VSync = true };
+var platform = RaylibPlatform.TryStart(settings, out string? error);
+if (platform == null)
+{
+    return Fail($"Walled City cannot open its window: {error}", 2);
+}
+
+using (platform)
+using (var host = new EngineHost())
+{
+    platform.Attach(host);
+    DemoScene.Build(host);
+    var loop = new GameWindowLoop(host) { FrameLimit = frameLimit };
+    if (screenshot != null && frameLimit > 0)
+        loop.BeforePresent = frame => { if (frame == frameLimit - 1) ScreenCapture.CaptureScreenshot(screenshot); };
+    loop.Run();
+    host.Rendering.WaitForScreenshots(TimeSpan.FromSeconds(10));
+    Log.Info($"Walled City closed after {loop.FramesRun} frames");
+}
+Log.CloseFile();
+return 0;
+
+static int Fail(string message, int code)
+{
+    // One plain line for the user; the log file keeps it with the others.
+    Console.Error.WriteLine(message);
+    Log.ToConsole = false;
+    Log.Error(message);
+    Log.CloseFile();
+    return code;
+}

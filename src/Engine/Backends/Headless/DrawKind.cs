@@ -1,0 +1,9 @@
+namespace WalledCity.Engine.Backends.Headless;
+
+/// <summary>The kind of a recorded draw.</summary>
+public enum DrawKind
+{
+    Quads,
+    Triangles,
+    Lines,
+}

@@ -1,0 +1,61 @@
+namespace WalledCity.Engine;
+
+/// <summary>
+/// What the engine needs from a renderer: textures and render textures, views (target, rectangle, projection,
+/// clear), batches of quads, triangles and lines, and reading the frame back. Texture coordinates have (0, 0)
+/// at the first texel row in memory.
+/// </summary>
+public interface IGraphicsBackend : IDisposable
+{
+    string Name { get; }
+
+    /// <summary>Largest number of quads one <see cref="DrawQuads"/> call may carry.</summary>
+    int MaxQuadsPerBatch { get; }
+
+    /// <summary>Loads a PNG file; null with a reason when it cannot.</summary>
+    Texture2D? LoadTexture(string path, out string? error);
+
+    /// <summary>Makes a texture from RGBA pixels, top row first.</summary>
+    Texture2D CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, string name);
+
+    /// <summary>Replaces every pixel of a texture (same size).</summary>
+    void UpdateTexture(Texture2D texture, ReadOnlySpan<byte> rgba);
+
+    void SetTextureFilter(Texture2D texture, TextureFilter filter);
+
+    void DestroyTexture(Texture2D texture);
+
+    RenderTexture CreateRenderTexture(int width, int height);
+
+    void DestroyRenderTexture(RenderTexture target);
+
+    /// <summary>Starts drawing a frame (the window presents it).</summary>
+    void BeginFrame();
+
+    /// <summary>Aims the following draws at a target rectangle with a projection, clearing it first when asked.</summary>
+    void BeginView(in RenderView view);
+
+    /// <summary>
+    /// Draws the sorted quads of a view (four vertices each: bottom-left, bottom-right, top-right, top-left),
+    /// batch after batch, back to front. The picture must be the one that drawing every quad in that order with
+    /// alpha blending gives; how the backend gets there is its own affair (it may draw the opaque texels front to
+    /// back against a depth buffer first, say). Each batch holds at most <see cref="MaxQuadsPerBatch"/> quads.
+    /// Returns the number of draw calls issued.
+    /// </summary>
+    int DrawSortedQuads(ReadOnlySpan<SpriteVertex> vertices, ReadOnlySpan<SpriteBatch> batches);
+
+    /// <summary>Draws quads in the order given with alpha blending, in one go (full-screen passes, overlays).</summary>
+    void DrawQuads(Texture2D texture, Material material, ReadOnlySpan<SpriteVertex> vertices);
+
+    /// <summary>Draws triangles, three vertices each.</summary>
+    void DrawTriangles(Texture2D texture, ReadOnlySpan<SpriteVertex> vertices);
+
+    /// <summary>Draws one-pixel lines, two vertices each (texture coordinates ignored).</summary>
+    void DrawLines(ReadOnlySpan<SpriteVertex> vertices);
+
+    /// <summary>Ends the view; the window is the target again.</summary>
+    void EndView();
+
+    /// <summary>The window's pixels drawn so far this frame, top row first (call before the window presents).</summary>
+    FrameCapture ReadFramePixels();
+}

@@ -1,0 +1,36 @@
+namespace WalledCity.Engine;
+
+/// <summary>The program's window: opening, size, title, full screen, frame timing and presenting the frame.</summary>
+public interface IWindowBackend : IDisposable
+{
+    bool IsOpen { get; }
+
+    /// <summary>Opens the window; false with a reason when it cannot.</summary>
+    bool Open(WindowSettings settings, out string? error);
+
+    void Close();
+
+    /// <summary>Client size in pixels.</summary>
+    int Width { get; }
+
+    int Height { get; }
+
+    string Title { get; set; }
+
+    /// <summary>True once the user asked to close the window.</summary>
+    bool ShouldClose { get; }
+
+    bool IsFullscreen { get; }
+
+    void ToggleFullscreen();
+
+    void SetSize(int width, int height);
+
+    bool IsFocused { get; }
+
+    /// <summary>Seconds the last frame took.</summary>
+    double FrameTime { get; }
+
+    /// <summary>Shows the drawn frame and collects the window's events for the next one.</summary>
+    void Present();
+}

@@ -1,0 +1,58 @@
+using System.Runtime.InteropServices;
+
+namespace WalledCity.Engine.Backends.Raylib;
+
+/// <summary>
+/// The three OpenGL entry points rlgl does not wrap and point sprites need: enabling the shader's point size,
+/// reading the largest point size, drawing points. All three are OpenGL 1.1 exports of the system GL library.
+/// When the library or a function cannot be found, point sprites are simply not used.
+/// </summary>
+internal static unsafe class GlDirect
+{
+    private const uint ProgramPointSize = 0x8642;
+    private const uint PointSizeRange = 0x0B12;
+    private const uint Points = 0x0000;
+
+    private static delegate* unmanaged[Stdcall]<uint, void> _enable;
+    private static delegate* unmanaged[Stdcall]<uint, float*, void> _getFloatv;
+    private static delegate* unmanaged[Stdcall]<uint, int, int, void> _drawArrays;
+
+    public static bool Available { get; private set; }
+
+    /// <summary>Finds the functions and turns on shader point sizes; needs the GL context current.</summary>
+    public static bool TryInitialise(out float maxPointSize)
+    {
+        maxPointSize = 0;
+        if (!Available && !Load()) return false;
+        _enable(ProgramPointSize);
+        float* range = stackalloc float[2];
+        range[0] = range[1] = 0;
+        _getFloatv(PointSizeRange, range);
+        maxPointSize = range[1];
+        return maxPointSize >= 2f;
+    }
+
+    public static void DrawPoints(int first, int count) => _drawArrays(Points, first, count);
+
+    private static bool Load()
+    {
+        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+        foreach (var name in names)
+        {
+            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
+            if (NativeLibrary.TryGetExport(lib, "glEnable", out var enable) &&
+                NativeLibrary.TryGetExport(lib, "glGetFloatv", out var getFloatv) &&
+                NativeLibrary.TryGetExport(lib, "glDrawArrays", out var drawArrays))
+            {
+                _enable = (delegate* unmanaged[Stdcall]<uint, void>)enable;
+                _getFloatv = (delegate* unmanaged[Stdcall]<uint, float*, void>)getFloatv;
+                _drawArrays = (delegate* unmanaged[Stdcall]<uint, int, int, void>)drawArrays;
+                Available = true;
+                return true;
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,601 @@
+using System.Numerics;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RlColor = Raylib_cs.Color;
+using RlPixelFormat = Raylib_cs.PixelFormat;
+using RlRectangle = Raylib_cs.Rectangle;
+using RlRenderTexture = Raylib_cs.RenderTexture2D;
+using RlShader = Raylib_cs.Shader;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace WalledCity.Engine.Backends.Raylib;
+
+/// <summary>
+/// Draws the engine's batches with rlgl: a view's sorted quads are packed into vertex buffers, uploaded once per
+/// view and drawn with one call per batch (more only where a batch mixes point sprites and quads, see
+/// <see cref="RaylibShaders"/>) through our GLSL 330 programs. Immediate lines and triangles go through raylib's
+/// own batch. Needs the window open (a GL context).
+/// </summary>
+public sealed unsafe class RaylibGraphics : IGraphicsBackend
+{
+    // 16-bit indices (what rlgl draws with) address 65536 vertices: 16384 quads per buffer.
+    private const int QuadsPerBuffer = 16384;
+    private const int FlatStreamCount = 2;
+    // Point sprites shade their whole square, so only nearly square sprites are worth it.
+    private const float MaxPointAspect = 1.5f;
+    private const int MaxRunSwitches = 16;
+
+    private readonly RaylibWindow _window;
+    private readonly Dictionary<int, RlTexture> _textures = new();
+    private readonly Dictionary<int, RlRenderTexture> _targets = new();
+    // Buffers of the sorted pass, one per 16384 quads of the largest view so far.
+    private readonly List<QuadBuffer> _sortedBuffers = new();
+    private readonly QuadBuffer[] _flatBuffers = new QuadBuffer[FlatStreamCount];
+    // Quad and point programs, plain and grey.
+    private readonly ShaderProgram[] _programs = new ShaderProgram[4];
+    private readonly List<Run> _runs = new();
+    private SpriteVertex[] _packedQuads = new SpriteVertex[4 * 1024];
+    private PointVertex[] _packedPoints = new PointVertex[1024];
+    private bool[] _eligible = new bool[1024];
+    private uint _ebo;
+    private uint _positionLoc;
+    private uint _texCoordLoc;
+    private uint _colorLoc;
+    private uint _pointVbo;
+    private uint _pointVao;
+    private int _pointCapacity;
+    private bool _pointsEnabled;
+    private float _maxPointSize;
+    private int _nextFlat;
+    private Matrix4x4 _projection = Matrix4x4.Identity;
+    private Matrix4x4 _mvp = Matrix4x4.Identity;
+    private int _viewX, _viewGlY, _viewWidth, _viewHeight;
+    private Matrix4x4 _savedProjection;
+    private Matrix4x4 _savedModelview;
+    private bool _inFrame;
+    private bool _inView;
+    private bool _released;
+
+    public RaylibGraphics(RaylibWindow window)
+    {
+        if (!window.IsOpen) throw new InvalidOperationException("the raylib graphics backend needs an open window");
+        _window = window;
+        LoadShaders();
+        LoadIndexBuffer();
+        for (int i = 0; i < FlatStreamCount; i++) _flatBuffers[i] = NewQuadBuffer();
+        if (GlDirect.TryInitialise(out _maxPointSize)) _pointsEnabled = true;
+        else _maxPointSize = 0f;
+        Rlgl.DisableBackfaceCulling();
+        window.Graphics = this;
+    }
+
+    public string Name => "raylib";
+
+    public int MaxQuadsPerBatch => QuadsPerBuffer;
+
+    /// <summary>Points at or below this many pixels of side may be drawn as point sprites (0: never).</summary>
+    public float MaxPointSpriteSize => _pointsEnabled ? _maxPointSize : 0f;
+
+    /// <summary>Draws every sprite as two triangles when false (for comparison and for drivers that misdraw points).</summary>
+    public bool PointSprites
+    {
+        get => _pointsEnabled;
+        set => _pointsEnabled = value && _maxPointSize > 0f;
+    }
+
+    private readonly record struct QuadBuffer(uint Vbo, uint Vao);
+
+    private readonly record struct ShaderProgram(RlShader Shader, int Mvp, int PixelsPerUnit);
+
+    /// <summary>Consecutive quads of one batch drawn the same way, as indices into the packed arrays.</summary>
+    private readonly record struct Run(Texture2D Texture, bool Grey, bool Points, int First, int Count);
+
+    public Texture2D? LoadTexture(string path, out string? error)
+    {
+        error = null;
+        if (!File.Exists(path))
+        {
+            error = "file not found";
+            return null;
+        }
+        var tex = RL.LoadTexture(path);
+        if (tex.Id == 0)
+        {
+            error = "raylib could not decode it";
+            return null;
+        }
+        return Register(tex, path, flipped: false);
+    }
+
+    public Texture2D CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, string name)
+    {
+        CheckSize(width, height, rgba);
+        uint id;
+        fixed (byte* p = rgba) id = Rlgl.LoadTexture(p, width, height, RlPixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0) throw new InvalidOperationException($"texture {name} ({width}x{height}) could not be created");
+        var tex = new RlTexture { Id = id, Width = width, Height = height, Mipmaps = 1, Format = RlPixelFormat.UncompressedR8G8B8A8 };
+        return Register(tex, name, flipped: false);
+    }
+
+    public void UpdateTexture(Texture2D texture, ReadOnlySpan<byte> rgba)
+    {
+        CheckSize(texture.Width, texture.Height, rgba);
+        if (!_textures.ContainsKey(texture.BackendId)) return;
+        fixed (byte* p = rgba) Rlgl.UpdateTexture((uint)texture.BackendId, 0, 0, texture.Width, texture.Height, RlPixelFormat.UncompressedR8G8B8A8, p);
+    }
+
+    public void SetTextureFilter(Texture2D texture, TextureFilter filter)
+    {
+        if (!_textures.TryGetValue(texture.BackendId, out var tex)) return;
+        RL.SetTextureFilter(tex, filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+    }
+
+    public void DestroyTexture(Texture2D texture)
+    {
+        if (_released || _targets.ContainsKey(texture.BackendId)) return;
+        // A render texture's colour texture goes with its framebuffer.
+        if (_textures.Remove(texture.BackendId, out var tex)) RL.UnloadTexture(tex);
+    }
+
+    public RenderTexture CreateRenderTexture(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a render texture needs a positive size");
+        var rt = RL.LoadRenderTexture(width, height);
+        if (rt.Id == 0) throw new InvalidOperationException($"render texture {width}x{height} could not be created");
+        var texture = Register(rt.Texture, $"render texture {width}x{height}", flipped: true);
+        _targets[(int)rt.Texture.Id] = rt;
+        return new RenderTexture(this, (int)rt.Id, texture);
+    }
+
+    public void DestroyRenderTexture(RenderTexture target)
+    {
+        int texId = target.Texture.BackendId;
+        if (_released || !_targets.Remove(texId, out var rt)) return;
+        _textures.Remove(texId);
+        RL.UnloadRenderTexture(rt);
+    }
+
+    public void BeginFrame()
+    {
+        if (!_inFrame)
+        {
+            RL.BeginDrawing();
+            _inFrame = true;
+        }
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    public void BeginView(in RenderView view)
+    {
+        if (!_inFrame) BeginFrame();
+        if (_inView) EndView();
+        Rlgl.DrawRenderBatchActive();
+        int targetHeight;
+        if (view.Target != null && _targets.TryGetValue(view.Target.Texture.BackendId, out var rt))
+        {
+            Rlgl.EnableFramebuffer(rt.Id);
+            targetHeight = rt.Texture.Height;
+        }
+        else
+        {
+            Rlgl.DisableFramebuffer();
+            targetHeight = RL.GetRenderHeight();
+        }
+        // GL counts viewport rows from the bottom.
+        int glY = targetHeight - (view.Y + view.Height);
+        Rlgl.Viewport(view.X, glY, view.Width, view.Height);
+        if (view.ClearColor is { } c)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(view.X, glY, view.Width, view.Height);
+            Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.DisableScissorTest();
+        }
+        (_viewX, _viewGlY, _viewWidth, _viewHeight) = (view.X, glY, view.Width, view.Height);
+        _projection = view.Projection;
+        // raylib's matrices are the transpose of System.Numerics' row-vector ones.
+        _mvp = Matrix4x4.Transpose(view.Projection);
+        _savedProjection = Rlgl.GetMatrixProjection();
+        _savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(_mvp);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        _inView = true;
+    }
+
+    public int DrawSortedQuads(ReadOnlySpan<SpriteVertex> vertices, ReadOnlySpan<SpriteBatch> batches)
+    {
+        if (vertices.Length < 4 || batches.Length == 0) return 0;
+        Rlgl.DrawRenderBatchActive();
+        Pack(vertices, batches, out int quads, out int points);
+        UploadPoints(points);
+        for (int first = 0; first < quads; first += QuadsPerBuffer)
+        {
+            int n = Math.Min(QuadsPerBuffer, quads - first);
+            while (_sortedBuffers.Count <= first / QuadsPerBuffer) _sortedBuffers.Add(NewQuadBuffer());
+            fixed (SpriteVertex* p = _packedQuads.AsSpan(first * 4, n * 4))
+                Rlgl.UpdateVertexBuffer(_sortedBuffers[first / QuadsPerBuffer].Vbo, p, n * 4 * SpriteVertex.SizeInBytes, 0);
+        }
+        // Point sprites are not clipped to the viewport, so the view's rectangle is cut out.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(_viewX, _viewGlY, _viewWidth, _viewHeight);
+        Rlgl.ActiveTextureSlot(0);
+        var ppu = PixelsPerUnit();
+        int calls = 0;
+        foreach (var run in _runs)
+        {
+            var program = Use(run.Points, run.Grey);
+            Rlgl.SetUniformMatrix(program.Mvp, _mvp);
+            Rlgl.EnableTexture((uint)run.Texture.BackendId);
+            if (run.Points)
+            {
+                Rlgl.SetUniform(program.PixelsPerUnit, &ppu, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
+                Rlgl.EnableVertexArray(_pointVao);
+                GlDirect.DrawPoints(run.First, run.Count);
+                calls++;
+                continue;
+            }
+            // A run of quads may straddle two buffers.
+            for (int q = run.First, end = run.First + run.Count; q < end;)
+            {
+                int buffer = q / QuadsPerBuffer, offset = q % QuadsPerBuffer;
+                int n = Math.Min(end - q, QuadsPerBuffer - offset);
+                Rlgl.EnableVertexArray(_sortedBuffers[buffer].Vao);
+                Rlgl.DrawVertexArrayElements(offset * 6, n * 6, null);
+                calls++;
+                q += n;
+            }
+        }
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        return calls;
+    }
+
+    public void DrawQuads(Texture2D texture, Material material, ReadOnlySpan<SpriteVertex> vertices)
+    {
+        int quads = vertices.Length / 4;
+        if (quads == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var program = Use(false, material.IsGrey);
+        Rlgl.SetUniformMatrix(program.Mvp, _mvp);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture((uint)texture.BackendId);
+        for (int first = 0; first < quads; first += QuadsPerBuffer)
+        {
+            int n = Math.Min(QuadsPerBuffer, quads - first);
+            var buffer = _flatBuffers[_nextFlat];
+            _nextFlat = (_nextFlat + 1) % FlatStreamCount;
+            Rlgl.EnableVertexArray(buffer.Vao);
+            fixed (SpriteVertex* p = vertices.Slice(first * 4, n * 4))
+                Rlgl.UpdateVertexBuffer(buffer.Vbo, p, n * 4 * SpriteVertex.SizeInBytes, 0);
+            Rlgl.DrawVertexArrayElements(0, n * 6, null);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    public void DrawTriangles(Texture2D texture, ReadOnlySpan<SpriteVertex> vertices)
+    {
+        if (vertices.Length < 3) return;
+        Rlgl.DisableDepthTest();
+        Rlgl.SetTexture((uint)texture.BackendId);
+        Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
+        int n = vertices.Length - vertices.Length % 3;
+        for (int i = 0; i < n; i++)
+        {
+            var v = vertices[i];
+            Rlgl.Color4ub((byte)v.Color, (byte)(v.Color >> 8), (byte)(v.Color >> 16), (byte)(v.Color >> 24));
+            Rlgl.TexCoord2f(v.U, v.V);
+            Rlgl.Vertex2f(v.X, v.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawLines(ReadOnlySpan<SpriteVertex> vertices)
+    {
+        if (vertices.Length < 2) return;
+        Rlgl.DisableDepthTest();
+        Rlgl.Begin(Raylib_cs.DrawMode.Lines);
+        int n = vertices.Length & ~1;
+        for (int i = 0; i < n; i++)
+        {
+            var v = vertices[i];
+            Rlgl.Color4ub((byte)v.Color, (byte)(v.Color >> 8), (byte)(v.Color >> 16), (byte)(v.Color >> 24));
+            Rlgl.Vertex2f(v.X, v.Y);
+        }
+        Rlgl.End();
+    }
+
+    public void EndView()
+    {
+        if (!_inView) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        Rlgl.SetMatrixProjection(_savedProjection);
+        Rlgl.SetMatrixModelView(_savedModelview);
+        _inView = false;
+    }
+
+    public FrameCapture ReadFramePixels()
+    {
+        if (_inView) EndView();
+        Rlgl.DrawRenderBatchActive();
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        byte* p = Rlgl.ReadScreenPixels(w, h);
+        try
+        {
+            return new FrameCapture(w, h, new ReadOnlySpan<byte>(p, w * h * 4).ToArray());
+        }
+        finally
+        {
+            RL.MemFree(p);
+        }
+    }
+
+    /// <summary>
+    /// One raylib DrawTexturePro call: the per-sprite way of drawing, kept as the reference the frame benchmark
+    /// compares the batches against. Coordinates are those of the current view.
+    /// </summary>
+    public void DrawTextureReference(Texture2D texture, Rect source, Rect destination, Color tint)
+    {
+        var tex = new RlTexture { Id = (uint)texture.BackendId, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = RlPixelFormat.UncompressedR8G8B8A8 };
+        RL.DrawTexturePro(tex, new RlRectangle(source.X, source.Y, source.Width, source.Height),
+            new RlRectangle(destination.X, destination.Y, destination.Width, destination.Height), Vector2.Zero, 0f,
+            new RlColor(tint.R, tint.G, tint.B, tint.A));
+    }
+
+    /// <summary>Ends the frame: shows it and lets raylib collect the window's events.</summary>
+    internal void EndFrame()
+    {
+        if (_inView) EndView();
+        if (!_inFrame) RL.BeginDrawing();
+        RL.EndDrawing();
+        _inFrame = false;
+    }
+
+    /// <summary>Frees what lives on the GPU; called before the window (and its context) goes.</summary>
+    internal void ReleaseGpuResources()
+    {
+        if (_released) return;
+        _released = true;
+        foreach (var rt in _targets.Values)
+        {
+            _textures.Remove((int)rt.Texture.Id);
+            RL.UnloadRenderTexture(rt);
+        }
+        _targets.Clear();
+        foreach (var tex in _textures.Values) RL.UnloadTexture(tex);
+        _textures.Clear();
+        foreach (var b in _sortedBuffers.Concat(_flatBuffers)) Unload(b);
+        _sortedBuffers.Clear();
+        Rlgl.UnloadVertexBuffer(_ebo);
+        if (_pointVao != 0)
+        {
+            Rlgl.UnloadVertexArray(_pointVao);
+            Rlgl.UnloadVertexBuffer(_pointVbo);
+        }
+        foreach (var p in _programs.Select(p => p.Shader.Id).Distinct())
+            if (p != Rlgl.GetShaderIdDefault()) Rlgl.UnloadShaderProgram(p);
+    }
+
+    public void Dispose()
+    {
+        if (_window.IsOpen) ReleaseGpuResources();
+        if (_window.Graphics == this) _window.Graphics = null;
+    }
+
+    /// <summary>
+    /// Copies the quads into the packed arrays, turning each axis-aligned one that fits into a point sprite,
+    /// and records the runs to draw in order. A batch that would flip between the two ways too often is drawn
+    /// as quads throughout, so the calls stay few.
+    /// </summary>
+    private void Pack(ReadOnlySpan<SpriteVertex> v, ReadOnlySpan<SpriteBatch> batches, out int quads, out int points)
+    {
+        _runs.Clear();
+        int total = v.Length / 4;
+        if (_packedQuads.Length < total * 4) _packedQuads = new SpriteVertex[Math.Max(total * 4, _packedQuads.Length * 2)];
+        if (_pointsEnabled && _packedPoints.Length < total) _packedPoints = new PointVertex[Math.Max(total, _packedPoints.Length * 2)];
+        if (_eligible.Length < total) _eligible = new bool[Math.Max(total, _eligible.Length * 2)];
+        var m = _projection;
+        var ppu = PixelsPerUnit();
+        quads = points = 0;
+        foreach (var batch in batches)
+        {
+            int first = batch.FirstQuad, end = Math.Min(total, batch.FirstQuad + batch.QuadCount);
+            int switches = 0;
+            for (int i = first; i < end; i++)
+            {
+                _eligible[i] = _pointsEnabled && IsPointSprite(v[i * 4], v[i * 4 + 1], v[i * 4 + 2], v[i * 4 + 3], m, ppu);
+                if (i > first && _eligible[i] != _eligible[i - 1]) switches++;
+            }
+            bool mixed = switches <= MaxRunSwitches;
+            bool grey = batch.Material.IsGrey;
+            int runStart = 0;
+            bool? runPoints = null;
+            for (int i = first; i < end; i++)
+            {
+                bool point = mixed && _eligible[i];
+                if (point != runPoints)
+                {
+                    if (runPoints is { } was) _runs.Add(new Run(batch.Texture, grey, was, runStart, (was ? points : quads) - runStart));
+                    runPoints = point;
+                    runStart = point ? points : quads;
+                }
+                if (point) _packedPoints[points++] = ToPoint(v[i * 4], v[i * 4 + 1], v[i * 4 + 2], v[i * 4 + 3]);
+                else v.Slice(i * 4, 4).CopyTo(_packedQuads.AsSpan(quads++ * 4, 4));
+            }
+            if (runPoints is { } last) _runs.Add(new Run(batch.Texture, grey, last, runStart, (last ? points : quads) - runStart));
+        }
+    }
+
+    private bool IsPointSprite(in SpriteVertex a, in SpriteVertex b, in SpriteVertex c, in SpriteVertex d, in Matrix4x4 m, Vector2 ppu)
+    {
+        // Axis-aligned, with texture coordinates along the axes and one colour: exactly what a point can show.
+        if (a.Y != b.Y || d.Y != c.Y || a.X != d.X || b.X != c.X) return false;
+        if (a.U != d.U || b.U != c.U || a.V != b.V || d.V != c.V) return false;
+        if (a.Color != b.Color || a.Color != c.Color || a.Color != d.Color) return false;
+        float w = MathF.Abs(b.X - a.X) * ppu.X, h = MathF.Abs(d.Y - a.Y) * ppu.Y;
+        float side = MathF.Max(w, h);
+        // Thin ones would shade mostly discarded texels; big ones exceed what the driver draws.
+        if (!(side >= 1f) || side > _maxPointSize || MathF.Min(w, h) * MaxPointAspect < side) return false;
+        // A point whose centre leaves the view is dropped whole, so those near the edges stay quads.
+        float cx = (a.X + b.X) * 0.5f, cy = (a.Y + d.Y) * 0.5f;
+        float nx = cx * m.M11 + cy * m.M21 + m.M41, ny = cx * m.M12 + cy * m.M22 + m.M42;
+        return nx > -1f && nx < 1f && ny > -1f && ny < 1f;
+    }
+
+    private static PointVertex ToPoint(in SpriteVertex a, in SpriteVertex b, in SpriteVertex c, in SpriteVertex d)
+    {
+        // Which corner is the top-left on screen depends on mirroring.
+        bool aIsLeft = a.X <= b.X, dIsTop = d.Y >= a.Y;
+        ref readonly var topLeft = ref dIsTop ? ref (aIsLeft ? ref d : ref c) : ref (aIsLeft ? ref a : ref b);
+        ref readonly var bottomRight = ref dIsTop ? ref (aIsLeft ? ref b : ref a) : ref (aIsLeft ? ref c : ref d);
+        return new PointVertex
+        {
+            X = (a.X + b.X) * 0.5f,
+            Y = (a.Y + d.Y) * 0.5f,
+            Width = MathF.Abs(b.X - a.X),
+            Height = MathF.Abs(d.Y - a.Y),
+            U0 = topLeft.U,
+            V0 = topLeft.V,
+            U1 = bottomRight.U,
+            V1 = bottomRight.V,
+            Color = a.Color,
+        };
+    }
+
+    private Vector2 PixelsPerUnit() =>
+        new(MathF.Abs(_projection.M11) * _viewWidth * 0.5f, MathF.Abs(_projection.M22) * _viewHeight * 0.5f);
+
+    private void UploadPoints(int count)
+    {
+        if (count == 0) return;
+        if (count > _pointCapacity)
+        {
+            if (_pointVao != 0)
+            {
+                Rlgl.UnloadVertexArray(_pointVao);
+                Rlgl.UnloadVertexBuffer(_pointVbo);
+            }
+            _pointCapacity = Math.Max(count, _pointCapacity * 2);
+            _pointVao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(_pointVao);
+            _pointVbo = Rlgl.LoadVertexBuffer(null, _pointCapacity * PointVertex.SizeInBytes, true);
+            Rlgl.SetVertexAttribute(_positionLoc, 4, Rlgl.FLOAT, false, PointVertex.SizeInBytes, 0);
+            Rlgl.EnableVertexAttribute(_positionLoc);
+            Rlgl.SetVertexAttribute(_texCoordLoc, 4, Rlgl.FLOAT, false, PointVertex.SizeInBytes, 16);
+            Rlgl.EnableVertexAttribute(_texCoordLoc);
+            Rlgl.SetVertexAttribute(_colorLoc, 4, Rlgl.UNSIGNED_BYTE, true, PointVertex.SizeInBytes, 32);
+            Rlgl.EnableVertexAttribute(_colorLoc);
+            Rlgl.DisableVertexArray();
+        }
+        fixed (PointVertex* p = _packedPoints) Rlgl.UpdateVertexBuffer(_pointVbo, p, count * PointVertex.SizeInBytes, 0);
+    }
+
+    private ShaderProgram Use(bool points, bool grey)
+    {
+        var program = _programs[(points ? 2 : 0) + (grey ? 1 : 0)];
+        Rlgl.EnableShader(program.Shader.Id);
+        return program;
+    }
+
+    private Texture2D Register(RlTexture tex, string name, bool flipped)
+    {
+        Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        RL.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
+        _textures[(int)tex.Id] = tex;
+        return new Texture2D(this, (int)tex.Id, tex.Width, tex.Height, name, flipped);
+    }
+
+    private void LoadShaders()
+    {
+        for (int kind = 0; kind < 4; kind++)
+        {
+            bool points = kind >= 2, grey = (kind & 1) == 1;
+            var shader = points
+                ? RL.LoadShaderFromMemory(RaylibShaders.PointVertex, RaylibShaders.PointFragment(grey))
+                : RL.LoadShaderFromMemory(RaylibShaders.QuadVertex, RaylibShaders.QuadFragment(grey));
+            if (shader.Id == Rlgl.GetShaderIdDefault())
+                throw new InvalidOperationException($"the {(grey ? "grey " : "")}{(points ? "point" : "quad")} sprite shader did not compile (OpenGL 3.3 needed)");
+            _programs[kind] = SetUp(shader);
+        }
+        var first = _programs[0].Shader;
+        _positionLoc = (uint)RL.GetShaderLocationAttrib(first, "vertexPosition");
+        _texCoordLoc = (uint)RL.GetShaderLocationAttrib(first, "vertexTexCoord");
+        _colorLoc = (uint)RL.GetShaderLocationAttrib(first, "vertexColor");
+    }
+
+    private static ShaderProgram SetUp(RlShader shader)
+    {
+        int sampler = RL.GetShaderLocation(shader, "texture0");
+        Rlgl.EnableShader(shader.Id);
+        int unit = 0;
+        Rlgl.SetUniform(sampler, &unit, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+        Rlgl.DisableShader();
+        return new ShaderProgram(shader, RL.GetShaderLocation(shader, "mvp"), RL.GetShaderLocation(shader, "pixelsPerUnit"));
+    }
+
+    private void LoadIndexBuffer()
+    {
+        var indices = new ushort[QuadsPerBuffer * 6];
+        for (int q = 0; q < QuadsPerBuffer; q++) WriteQuad(indices, q, q);
+        // Index buffers belong to vertex arrays; this one is shared by every array made later.
+        uint vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        fixed (ushort* p = indices) _ebo = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        Rlgl.UnloadVertexArray(vao);
+    }
+
+    private static void WriteQuad(ushort[] indices, int slot, int quad)
+    {
+        int v = quad * 4, i = slot * 6;
+        indices[i] = (ushort)v;
+        indices[i + 1] = (ushort)(v + 1);
+        indices[i + 2] = (ushort)(v + 2);
+        indices[i + 3] = (ushort)v;
+        indices[i + 4] = (ushort)(v + 2);
+        indices[i + 5] = (ushort)(v + 3);
+    }
+
+    private QuadBuffer NewQuadBuffer()
+    {
+        uint vbo = Rlgl.LoadVertexBuffer(null, QuadsPerBuffer * 4 * SpriteVertex.SizeInBytes, true);
+        return new QuadBuffer(vbo, NewVertexArray(vbo, _ebo));
+    }
+
+    private uint NewVertexArray(uint vbo, uint ebo)
+    {
+        uint vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.EnableVertexBuffer(vbo);
+        Rlgl.SetVertexAttribute(_positionLoc, 2, Rlgl.FLOAT, false, SpriteVertex.SizeInBytes, 0);
+        Rlgl.EnableVertexAttribute(_positionLoc);
+        Rlgl.SetVertexAttribute(_texCoordLoc, 2, Rlgl.FLOAT, false, SpriteVertex.SizeInBytes, 8);
+        Rlgl.EnableVertexAttribute(_texCoordLoc);
+        Rlgl.SetVertexAttribute(_colorLoc, 4, Rlgl.UNSIGNED_BYTE, true, SpriteVertex.SizeInBytes, 16);
+        Rlgl.EnableVertexAttribute(_colorLoc);
+        Rlgl.EnableVertexBufferElement(ebo);
+        Rlgl.DisableVertexArray();
+        return vao;
+    }
+
+    private static void Unload(QuadBuffer b)
+    {
+        Rlgl.UnloadVertexArray(b.Vao);
+        Rlgl.UnloadVertexBuffer(b.Vbo);
+    }
+
+    private static void CheckSize(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
+        if (rgba.Length < width * height * 4) throw new ArgumentException($"{width}x{height} needs {width * height * 4} bytes, got {rgba.Length}", nameof(rgba));
+    }
+}

@@ -1,0 +1,23 @@
+namespace WalledCity.Engine;
+
+/// <summary>How to open the window.</summary>
+public sealed record WindowSettings
+{
+    public string Title { get; init; } = "Walled City";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Resizable { get; init; } = true;
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Opens without showing (render tests).</summary>
+    public bool Hidden { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Frames per second to wait for; 0 does not wait.</summary>
+    public int TargetFrameRate { get; init; }
+}

@@ -1,0 +1,413 @@
+namespace WalledCity.Engine;
+
+/// <summary>
+/// The world pass of one host. Per camera: collect the enabled renderers on active objects in the camera's
+/// layers, cull them to its rectangle, sort by sorting layer, order in layer and depth (smaller z in front; ties
+/// keep registration order), write every quad into one vertex list and hand it to the backend with its batches,
+/// which break only when the texture or the material changes (or a batch is full). Then the immediate lines and
+/// triangles. Arrays are reused from frame to frame so a steady scene allocates nothing.
+/// </summary>
+public sealed class RenderSystem
+{
+    private Slot[] _slots = new Slot[1024];
+    private int _slotCount;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Camera> _cameraOrder = new();
+    private readonly List<string> _pendingScreenshots = new();
+    private readonly List<Action> _afterWorld = new();
+    private readonly List<Task> _screenshotWrites = new();
+    private readonly PostPassContext _postContext;
+    private readonly SortEntrySorter _sorter = new();
+    private SortEntry[] _entries = new SortEntry[1024];
+    private SpriteVertex[] _vertices = new SpriteVertex[4 * 1024];
+    private SpriteBatch[] _batches = new SpriteBatch[64];
+    private Texture2D? _white;
+    private RenderTexture? _postTarget;
+    private int _liveRenderers;
+    private int _cameraSequence;
+    private int _drawCalls;
+    private int _spritesDrawn;
+    private int _culled;
+    private int _camerasDrawn;
+    private int _immediateVertices;
+
+    internal RenderSystem(EngineHost host)
+    {
+        Host = host;
+        _postContext = new PostPassContext(this);
+    }
+
+    internal EngineHost Host { get; }
+
+    internal ImmediateQueue Immediate { get; } = new();
+
+    public SortingLayers SortingLayers { get; } = new();
+
+    /// <summary>Every camera, in creation order.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Live renderers registered with the pass.</summary>
+    public int RendererCount => _liveRenderers;
+
+    /// <summary>The camera being drawn, during the pass.</summary>
+    public Camera? CurrentCamera { get; private set; }
+
+    /// <summary>Figures of the last rendered frame.</summary>
+    public RenderStats LastFrameStats { get; private set; }
+
+    /// <summary>What the window shows where no camera draws.</summary>
+    public Color ClearColor { get; set; } = Color.Black;
+
+    /// <summary>
+    /// A full-screen pass after the world: when set, the cameras that draw to the window draw into an
+    /// off-screen texture instead, and this hook puts it on the window (usually with <see cref="PostPassContext.Blit"/>).
+    /// </summary>
+    public Action<PostPassContext>? PostPass { get; set; }
+
+    /// <summary>Runs after the world and the post pass, in window pixels (the interface draws here).</summary>
+    public event Action AfterWorldPass
+    {
+        add => _afterWorld.Add(value);
+        remove => _afterWorld.Remove(value);
+    }
+
+    /// <summary>A 1x1 white texture of the host's graphics backend.</summary>
+    public Texture2D WhiteTexture => _white ??= Host.Graphics.CreateTexture(1, 1, [255, 255, 255, 255], "white");
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in _cameras)
+                if (c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy && c.GameObject.Tag == Camera.MainCameraTag) return c;
+            return null;
+        }
+    }
+
+    /// <summary>Queues a PNG of the next presented frame.</summary>
+    public void RequestScreenshot(string path) => _pendingScreenshots.Add(path);
+
+    internal void Register(Renderer renderer)
+    {
+        if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+        renderer.RegistryIndex = _slotCount;
+        _slots[_slotCount++] = new Slot { Renderer = renderer, Transform = renderer.OwnTransform!, Changed = true };
+        _liveRenderers++;
+    }
+
+    internal void Unregister(Renderer renderer)
+    {
+        int i = renderer.RegistryIndex;
+        if (i < 0 || i >= _slotCount || _slots[i].Renderer != renderer) return;
+        _slots[i] = default;
+        renderer.RegistryIndex = -1;
+        _liveRenderers--;
+    }
+
+    internal void MarkChanged(int index) => _slots[index].Changed = true;
+
+    internal void RegisterCamera(Camera camera)
+    {
+        camera.Sequence = _cameraSequence++;
+        _cameras.Add(camera);
+    }
+
+    internal void UnregisterCamera(Camera camera) => _cameras.Remove(camera);
+
+    internal void CountDrawCall() => _drawCalls++;
+
+    /// <summary>Forgets resources of an earlier backend.</summary>
+    internal void OnBackendsChanged()
+    {
+        _white = null;
+        _postTarget = null;
+    }
+
+    /// <summary>Draws the world for every camera, runs the post pass and the after-world hooks.</summary>
+    public void RenderFrame()
+    {
+        var g = Host.Graphics;
+        _drawCalls = _spritesDrawn = _culled = _camerasDrawn = _immediateVertices = 0;
+        if (_slotCount > 64 && _liveRenderers < _slotCount / 2) Compact();
+
+        g.BeginFrame();
+        OrderCameras();
+        var window = Host.Window;
+        int screenW = Math.Max(1, window.Width), screenH = Math.Max(1, window.Height);
+        RenderTexture? screenTarget = PostPass != null ? EnsurePostTarget(screenW, screenH) : null;
+        bool screenDrawn = false;
+        foreach (var camera in _cameraOrder)
+        {
+            if (!camera.IsActiveAndEnabled) continue;
+            if (camera.TargetTexture is { IsDisposed: true }) continue;
+            var target = camera.TargetTexture ?? screenTarget;
+            if (camera.TargetTexture == null) screenDrawn = true;
+            RenderCamera(camera, target);
+        }
+        CurrentCamera = null;
+        if (!screenDrawn) ClearTarget(g, screenTarget, screenW, screenH);
+        if (screenTarget != null) RunPostPass(screenTarget, screenW, screenH);
+        Immediate.Clear();
+        RaiseAfterWorld();
+        LastFrameStats = new RenderStats(_drawCalls, _spritesDrawn, _culled, _camerasDrawn, _immediateVertices);
+    }
+
+    /// <summary>Writes the screenshots asked for this frame; runs before the frame is presented.</summary>
+    internal void FinishFrame()
+    {
+        if (_pendingScreenshots.Count == 0) return;
+        FrameCapture frame;
+        try
+        {
+            frame = Host.Graphics.ReadFramePixels();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "screenshot read-back");
+            _pendingScreenshots.Clear();
+            return;
+        }
+        foreach (var path in _pendingScreenshots)
+        {
+            string target = path;
+            // Encoding a window-sized PNG takes a while; the frame loop does not wait for it.
+            _screenshotWrites.RemoveAll(t => t.IsCompleted);
+            _screenshotWrites.Add(Task.Run(() =>
+            {
+                try
+                {
+                    frame.SavePng(target);
+                    Log.Info($"screenshot saved to {target}");
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"screenshot {target} cannot be written: {ex.Message}");
+                }
+            }));
+        }
+        _pendingScreenshots.Clear();
+    }
+
+    /// <summary>Waits for screenshots still being written (before the program ends); false on time-out.</summary>
+    public bool WaitForScreenshots(TimeSpan timeout)
+    {
+        var pending = _screenshotWrites.ToArray();
+        _screenshotWrites.Clear();
+        return Task.WaitAll(pending, timeout);
+    }
+
+    private void RenderCamera(Camera camera, RenderTexture? target)
+    {
+        var g = Host.Graphics;
+        CurrentCamera = camera;
+        _camerasDrawn++;
+        var px = camera.PixelRect;
+        var bounds = camera.WorldBounds;
+        Color? clear = camera.ClearFlags == CameraClearFlags.SolidColor ? camera.BackgroundColor : null;
+        g.BeginView(new RenderView(target, (int)px.X, (int)px.Y, (int)px.Width, (int)px.Height, camera.ProjectionMatrix, clear));
+        int n = Collect(camera.CullingMask, bounds);
+        _sorter.Sort(_entries.AsSpan(0, n));
+        EmitBatches(g, n);
+        DrawImmediate(g);
+        g.EndView();
+    }
+
+    private int Collect(int cullingMask, Rect view)
+    {
+        if (_entries.Length < _slotCount) _entries = new SortEntry[Math.Max(_slotCount, _entries.Length * 2)];
+        float minX = view.XMin, maxX = view.XMax, minY = view.YMin, maxY = view.YMax;
+        var slots = _slots.AsSpan(0, _slotCount);
+        int n = 0;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            ref var s = ref slots[i];
+            var r = s.Renderer;
+            if (r is null) continue;
+            // Only the transform's version is read for a renderer that neither moved nor changed.
+            int version = s.Transform.Version;
+            if (s.Changed || version != s.Version) Refresh(ref s, version);
+            if (!s.Drawable) continue;
+            if (s.MaxX < minX || s.MinX > maxX || s.MaxY < minY || s.MinY > maxY)
+            {
+                _culled++;
+                continue;
+            }
+            if (!r.Enabled) continue;
+            var go = r.GameObject;
+            if (!go.ActiveInHierarchy || (cullingMask & (1 << go.Layer)) == 0) continue;
+            _entries[n++] = new SortEntry(r.SortingLayerRank, r.SortingOrder, r.Depth, i);
+        }
+        return n;
+    }
+
+    private static void Refresh(ref Slot s, int version)
+    {
+        var r = s.Renderer!;
+        s.Drawable = r.Refresh();
+        (s.MinX, s.MinY, s.MaxX, s.MaxY) = (r.MinX, r.MinY, r.MaxX, r.MaxY);
+        s.Version = version;
+        s.Changed = false;
+    }
+
+    private void EmitBatches(IGraphicsBackend g, int count)
+    {
+        int maxQuads = Math.Max(1, g.MaxQuadsPerBatch);
+        Texture2D? texture = null;
+        Material? material = null;
+        int quads = 0, batchStart = 0, batches = 0;
+        for (int k = 0; k < count; k++)
+        {
+            var r = _slots[_entries[k].Index].Renderer!;
+            var tex = r.BatchTexture;
+            if (tex.IsDisposed) continue;
+            var mat = r.Material;
+            if (!ReferenceEquals(tex, texture) || !ReferenceEquals(mat, material))
+            {
+                AddBatch(ref batches, texture, material, batchStart, quads - batchStart);
+                batchStart = quads;
+                texture = tex;
+                material = mat;
+            }
+            int remaining = r.QuadCount, first = 0;
+            _spritesDrawn += remaining;
+            EnsureVertices((quads + remaining) * 4);
+            while (remaining > 0)
+            {
+                if (quads - batchStart == maxQuads)
+                {
+                    AddBatch(ref batches, texture, material, batchStart, maxQuads);
+                    batchStart = quads;
+                }
+                int take = Math.Min(remaining, maxQuads - (quads - batchStart));
+                r.WriteQuads(first, take, _vertices.AsSpan(quads * 4, take * 4));
+                quads += take;
+                first += take;
+                remaining -= take;
+            }
+        }
+        AddBatch(ref batches, texture, material, batchStart, quads - batchStart);
+        if (batches == 0) return;
+        _drawCalls += g.DrawSortedQuads(_vertices.AsSpan(0, quads * 4), _batches.AsSpan(0, batches));
+    }
+
+    private void AddBatch(ref int batches, Texture2D? texture, Material? material, int first, int count)
+    {
+        if (count == 0 || texture == null) return;
+        if (_batches.Length == batches) Array.Resize(ref _batches, batches * 2);
+        _batches[batches++] = new SpriteBatch(texture, material ?? Material.Default, first, count);
+    }
+
+    private void EnsureVertices(int needed)
+    {
+        if (_vertices.Length >= needed) return;
+        Array.Resize(ref _vertices, Math.Max(needed, _vertices.Length * 2));
+    }
+
+    private void DrawImmediate(IGraphicsBackend g)
+    {
+        if (Immediate.TriangleVertexCount > 0)
+        {
+            g.DrawTriangles(WhiteTexture, Immediate.Triangles);
+            _drawCalls++;
+            _immediateVertices += Immediate.TriangleVertexCount;
+        }
+        if (Immediate.LineVertexCount > 0)
+        {
+            g.DrawLines(Immediate.Lines);
+            _drawCalls++;
+            _immediateVertices += Immediate.LineVertexCount;
+        }
+    }
+
+    private void ClearTarget(IGraphicsBackend g, RenderTexture? target, int width, int height)
+    {
+        g.BeginView(new RenderView(target, 0, 0, width, height, System.Numerics.Matrix4x4.Identity, ClearColor));
+        g.EndView();
+    }
+
+    private void RunPostPass(RenderTexture source, int width, int height)
+    {
+        _postContext.Source = source;
+        _postContext.ScreenWidth = width;
+        _postContext.ScreenHeight = height;
+        _postContext.Blitted = false;
+        try
+        {
+            PostPass?.Invoke(_postContext);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "post pass");
+        }
+        // A hook that failed or drew nothing must not leave the window black.
+        if (!_postContext.Blitted) _postContext.Blit();
+    }
+
+    private RenderTexture EnsurePostTarget(int width, int height)
+    {
+        if (_postTarget != null && !_postTarget.IsDisposed && _postTarget.Width == width && _postTarget.Height == height) return _postTarget;
+        _postTarget?.Dispose();
+        _postTarget = Host.Graphics.CreateRenderTexture(width, height);
+        return _postTarget;
+    }
+
+    private void OrderCameras()
+    {
+        _cameraOrder.Clear();
+        foreach (var c in _cameras)
+        {
+            int i = _cameraOrder.Count;
+            while (i > 0 && DrawsAfter(_cameraOrder[i - 1], c)) i--;
+            _cameraOrder.Insert(i, c);
+        }
+    }
+
+    /// <summary>Cameras with a target texture first (their pictures may be shown by the others), then by depth.</summary>
+    private static bool DrawsAfter(Camera a, Camera b)
+    {
+        bool aOff = a.TargetTexture != null, bOff = b.TargetTexture != null;
+        if (aOff != bOff) return bOff;
+        if (a.Depth != b.Depth) return a.Depth > b.Depth;
+        return a.Sequence > b.Sequence;
+    }
+
+    private void RaiseAfterWorld()
+    {
+        for (int i = 0; i < _afterWorld.Count; i++)
+        {
+            var h = _afterWorld[i];
+            try
+            {
+                h();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "after-world drawing");
+            }
+        }
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int i = 0; i < _slotCount; i++)
+        {
+            if (_slots[i].Renderer is not { } r) continue;
+            r.RegistryIndex = w;
+            _slots[w++] = _slots[i];
+        }
+        Array.Clear(_slots, w, _slotCount - w);
+        _slotCount = w;
+    }
+
+    /// <summary>A registered renderer and what the pass keeps of it between frames.</summary>
+    private struct Slot
+    {
+        public Renderer? Renderer;
+        public Transform Transform;
+        public int Version;
+        public bool Changed;
+        public bool Drawable;
+        public float MinX, MinY, MaxX, MaxY;
+    }
+}

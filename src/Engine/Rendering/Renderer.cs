@@ -1,0 +1,98 @@
+namespace WalledCity.Engine;
+
+/// <summary>
+/// Something the sorted world pass draws: quads of one texture at a place in the draw order (sorting layer, order
+/// in layer, depth). Sprite renderers and quad meshes are renderers; world-space text will be one.
+/// </summary>
+public abstract class Renderer : Component, IPickOrder
+{
+    private string _sortingLayerName = SortingLayers.DefaultName;
+    private SortingLayers? _layers;
+    private int _layerRank;
+    private int _layerVersion = -1;
+    private Material _material = Material.Default;
+
+    internal int RegistryIndex = -1;
+    internal RenderSystem? System;
+    internal Transform? OwnTransform;
+
+    // World-space cache kept by Refresh, read by the pass.
+    internal float MinX, MinY, MaxX, MaxY, Depth;
+
+    /// <summary>Disabled renderers are skipped by the pass.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Name of the sorting layer (see <see cref="SortingLayers"/>).</summary>
+    public string SortingLayerName
+    {
+        get => _sortingLayerName;
+        set
+        {
+            _sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.DefaultName : value;
+            _layerVersion = -1;
+        }
+    }
+
+    /// <summary>Position of the sorting layer in the host's list (later layers draw on top).</summary>
+    public int SortingLayerRank
+    {
+        get
+        {
+            var layers = _layers ?? (EngineHost.HasCurrent ? EngineHost.Current.SortingLayers : null);
+            if (layers == null) return 0;
+            if (_layerVersion != layers.Version)
+            {
+                _layerRank = layers.RankOf(_sortingLayerName);
+                _layerVersion = layers.Version;
+            }
+            return _layerRank;
+        }
+    }
+
+    /// <summary>Order inside the sorting layer; higher draws on top.</summary>
+    public int SortingOrder { get; set; }
+
+    public Material Material
+    {
+        get => _material;
+        set => _material = value ?? Material.Default;
+    }
+
+    /// <summary>Shorthand for the grey material.</summary>
+    public bool Grey
+    {
+        get => _material.IsGrey;
+        set => _material = value ? Material.Grey : Material.Default;
+    }
+
+    /// <summary>The world rectangle the renderer covers (empty when it has nothing to draw).</summary>
+    public Rect Bounds => Refresh() ? new Rect(MinX, MinY, MaxX - MinX, MaxY - MinY) : default;
+
+    /// <summary>Brings the world-space cache up to date; false when there is nothing to draw.</summary>
+    internal abstract bool Refresh();
+
+    /// <summary>The texture of every quad of this renderer (checked after <see cref="Refresh"/>).</summary>
+    internal abstract Texture2D BatchTexture { get; }
+
+    internal abstract int QuadCount { get; }
+
+    /// <summary>Writes quads [first, first + count) as four world-space vertices each.</summary>
+    internal abstract void WriteQuads(int first, int count, Span<SpriteVertex> destination);
+
+    /// <summary>Tells the pass that what this renderer draws changed (the transform is watched by itself).</summary>
+    private protected void NotifyChanged()
+    {
+        if (RegistryIndex >= 0) System?.MarkChanged(RegistryIndex);
+    }
+
+    internal override void OnAttached()
+    {
+        OwnTransform = Transform;
+        System = EngineHost.Current.Rendering;
+        _layers = System.SortingLayers;
+        _layerVersion = -1;
+        System.Register(this);
+    }
+
+    internal override void OnDetached() => System?.Unregister(this);
+}

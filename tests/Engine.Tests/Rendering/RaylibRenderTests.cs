@@ -1,0 +1,234 @@
+using System.Numerics;
+using WalledCity.Engine;
+
+namespace WalledCity.Engine.Tests.Rendering;
+
+[Collection(RenderCollection.Name)]
+public sealed class RaylibRenderTests : IDisposable
+{
+    private static readonly Color Background = new(10, 20, 30);
+    private readonly RaylibWindowFixture _fixture;
+    private EngineHost? _host;
+    private Camera? _camera;
+
+    public RaylibRenderTests(RaylibWindowFixture fixture) => _fixture = fixture;
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        if (_fixture.Platform != null) _fixture.Platform.Graphics.PointSprites = true;
+    }
+
+    /// <summary>
+    /// A host on the shared window with a camera showing x in [-1.6, 1.6], y in [-1, 1] (100 pixels a unit).
+    /// Axis-aligned sprites go out as point sprites unless <paramref name="pointSprites"/> is false; the pictures
+    /// must be the same either way.
+    /// </summary>
+    private EngineHost Host(bool pointSprites = true)
+    {
+        var platform = _fixture.Require();
+        platform.Graphics.PointSprites = pointSprites;
+        _host = new EngineHost();
+        platform.Attach(_host);
+        var go = new GameObject("camera") { Tag = Camera.MainCameraTag };
+        go.Transform.Position = new Vector3(0, 0, -10);
+        _camera = go.AddComponent<Camera>();
+        _camera.OrthographicSize = 1f;
+        _camera.BackgroundColor = Background;
+        return _host;
+    }
+
+    private FrameCapture Draw()
+    {
+        _host!.Step();
+        var frame = _host.Graphics.ReadFramePixels();
+        _host.PresentFrame();
+        return frame;
+    }
+
+    /// <summary>A square sprite of one colour, <paramref name="size"/> units wide, centred on its position.</summary>
+    private SpriteRenderer Square(Vector3 position, Color color, float size = 1f, Texture2D? texture = null)
+    {
+        var tex = texture ?? _host!.Rendering.WhiteTexture;
+        var r = new GameObject("square").AddComponent<SpriteRenderer>();
+        r.Transform.Position = position;
+        r.Sprite = new Sprite(tex, new Rect(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f), tex.Width / size);
+        r.Color = color;
+        return r;
+    }
+
+    private static void AssertPixel(FrameCapture frame, int x, int y, Color expected, int tolerance = 2)
+    {
+        var c = frame.GetPixel(x, y);
+        bool close = Math.Abs(c.R - expected.R) <= tolerance && Math.Abs(c.G - expected.G) <= tolerance && Math.Abs(c.B - expected.B) <= tolerance;
+        Assert.True(close, $"pixel ({x}, {y}) is {c}, expected {expected}");
+    }
+
+    [RenderTheory]
+    [InlineData(-1f, 0f, true, true)]   // blue nearer the viewer
+    [InlineData(1f, 0f, false, true)]   // red nearer
+    [InlineData(-1f, 0f, true, false)]
+    [InlineData(1f, 0f, false, false)]
+    public void OverlappingSprites_TheNearerOneIsInFront(float blueZ, float redZ, bool blueInFront, bool pointSprites)
+    {
+        Host(pointSprites);
+        // Red covers x in [-0.9, 0.1], blue x in [-0.1, 0.9]; they overlap around x = 0.
+        Square(new Vector3(-0.4f, 0, redZ), Color.Red);
+        Square(new Vector3(0.4f, 0, blueZ), Color.Blue);
+
+        var frame = Draw();
+
+        AssertPixel(frame, 160, 100, blueInFront ? Color.Blue : Color.Red);
+        AssertPixel(frame, 160 - 80, 100, Color.Red);
+        AssertPixel(frame, 160 + 80, 100, Color.Blue);
+        AssertPixel(frame, 5, 5, Background);
+    }
+
+    [RenderTheory]
+    [InlineData(-1f, 0f, 128, 0, 127)]  // half-transparent blue in front of red: blended
+    [InlineData(1f, 0f, 255, 0, 0)]     // behind the solid red: hidden
+    public void TranslucentSprites_BlendOverWhatIsBehind_AndHideBehindSolidOnes(float blueZ, float redZ, int r, int g, int b)
+    {
+        Host();
+        Square(new Vector3(-0.4f, 0, redZ), Color.Red);
+        Square(new Vector3(0.4f, 0, blueZ), Color.Blue.WithAlpha(0.5f));
+        // A third, translucent sprite further back must not show through either.
+        Square(new Vector3(0, 0, 5), Color.Green.WithAlpha(0.5f), 0.3f);
+
+        var frame = Draw();
+
+        AssertPixel(frame, 160, 100, new Color((byte)r, (byte)g, (byte)b), tolerance: 3);
+        AssertPixel(frame, 240, 100, Color.Lerp(Background, Color.Blue, 0.5f), tolerance: 3);
+    }
+
+    [RenderTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void GreyMaterial_DrawsTheLuminance_AndNegativeScaleStillDraws(bool pointSprites)
+    {
+        Host(pointSprites);
+        var grey = Square(new Vector3(-0.8f, 0, 0), Color.Red, 0.8f);
+        grey.Grey = true;
+        var mirrored = Square(new Vector3(0.8f, 0, 0), Color.Green, 0.8f);
+        mirrored.Transform.LocalScale = new Vector3(-1, 1, 1);
+
+        var frame = Draw();
+
+        AssertPixel(frame, 80, 100, new Color(76, 76, 76));
+        AssertPixel(frame, 240, 100, Color.Green);
+    }
+
+    [RenderTheory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void PngTexture_IsDrawnUpright_AndMirroredOnlyWhenFlipped(bool pointSprites, bool flipX)
+    {
+        Host(pointSprites);
+        // Quadrants: red top-left, green top-right, blue bottom-left, white bottom-right.
+        var pixels = new byte[4 * 4 * 4];
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 4; x++)
+            {
+                var c = (x < 2, y < 2) switch { (true, true) => Color.Red, (false, true) => Color.Green, (true, false) => Color.Blue, _ => Color.White };
+                int i = (y * 4 + x) * 4;
+                (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (c.R, c.G, c.B, c.A);
+            }
+        string path = Path.Combine(Path.GetTempPath(), $"wc-quadrants-{Guid.NewGuid():N}.png");
+        PngFile.Write(path, pixels, 4, 4);
+        try
+        {
+            var texture = Texture2D.Load(path)!;
+            texture.Filter = TextureFilter.Point;
+            Square(Vector3.Zero, Color.White, 1.6f, texture).FlipX = flipX;
+
+            var frame = Draw();
+
+            AssertPixel(frame, 120, 60, flipX ? Color.Green : Color.Red);
+            AssertPixel(frame, 200, 60, flipX ? Color.Red : Color.Green);
+            AssertPixel(frame, 120, 140, flipX ? Color.White : Color.Blue);
+            AssertPixel(frame, 200, 140, flipX ? Color.Blue : Color.White);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [RenderFact]
+    public void CameraIntoRenderTexture_ShowsUprightOnAnotherSprite()
+    {
+        var host = Host();
+        var rt = RenderTexture.Create(64, 64);
+        var offscreen = new GameObject("offscreen camera");
+        offscreen.Transform.Position = new Vector3(100, 0, -10);
+        var cam = offscreen.AddComponent<Camera>();
+        cam.TargetTexture = rt;
+        cam.OrthographicSize = 1f;
+        cam.BackgroundColor = Color.Black;
+        // Seen by the off-screen camera only: yellow in its top half.
+        Square(new Vector3(100, 0.5f, 0), Color.Yellow, 1f);
+        var shown = new GameObject("screen").AddComponent<SpriteRenderer>();
+        shown.Sprite = Sprite.FromTexture(rt.Texture, new Vector2(0.5f, 0.5f), 32f);
+
+        var frame = Draw();
+
+        AssertPixel(frame, 160, 70, Color.Yellow);
+        AssertPixel(frame, 160, 130, Color.Black);
+        Assert.Equal(2, host.Rendering.LastFrameStats.Cameras);
+    }
+
+    [RenderTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SpritesHalfOutsideTheView_StillShowTheirInsideHalf(bool pointSprites)
+    {
+        Host(pointSprites);
+        // Centred beyond the left and top edges: only a strip of each is in view.
+        Square(new Vector3(-1.75f, 0, 0), Color.Yellow, 0.5f);
+        Square(new Vector3(0, 1.2f, 0), Color.Cyan, 0.6f);
+
+        var frame = Draw();
+
+        AssertPixel(frame, 2, 100, Color.Yellow);
+        AssertPixel(frame, 160, 5, Color.Cyan);
+        AssertPixel(frame, 160, 100, Background);
+    }
+
+    [RenderFact]
+    public void ImmediateTriangles_DrawOverTheSprites()
+    {
+        Host();
+        Square(Vector3.Zero, Color.Red, 1.5f);
+        ImmediateDraw.FilledRect(new Rect(0.2f, 0.2f, 0.4f, 0.4f), Color.Cyan);
+
+        var frame = Draw();
+
+        AssertPixel(frame, 200, 60, Color.Cyan);
+        AssertPixel(frame, 120, 140, Color.Red);
+    }
+
+    [RenderTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BatchesOfMoreThanOneBufferOfQuads_AllReachTheScreen(bool pointSprites)
+    {
+        var host = Host();
+        _fixture.Require().Graphics.PointSprites = pointSprites;
+        // 40,000 tiny quads in a 200x200 grid over the view: more than two vertex buffers' worth.
+        for (int i = 0; i < 40000; i++)
+        {
+            var r = Square(new Vector3(-1.6f + (i % 200 + 0.5f) * 0.016f, -1f + (i / 200 + 0.5f) * 0.01f, 0), i < 20000 ? Color.Green : Color.Magenta, 0.02f);
+            r.Transform.LocalScale = new Vector3(1, 0.5f, 1);
+        }
+
+        var frame = Draw();
+
+        Assert.Equal(40000, host.Rendering.LastFrameStats.SpritesDrawn);
+        // Three batches of at most 16384 quads, one call each, whether as points or triangles.
+        Assert.Equal(3, host.Rendering.LastFrameStats.DrawCalls);
+        AssertPixel(frame, 160, 190, Color.Green);
+        AssertPixel(frame, 160, 10, Color.Magenta);
+    }
+}

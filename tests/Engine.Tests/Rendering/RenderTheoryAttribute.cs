@@ -1,0 +1,12 @@
+using WalledCity.Engine.Backends.Raylib;
+
+namespace WalledCity.Engine.Tests.Rendering;
+
+/// <summary>The theory form of <see cref="RenderFactAttribute"/>.</summary>
+public sealed class RenderTheoryAttribute : TheoryAttribute
+{
+    public RenderTheoryAttribute()
+    {
+        if (!RaylibPlatform.HasDisplay) Skip = "no display: DISPLAY and WAYLAND_DISPLAY are unset (run the tests under xvfb-run -a)";
+    }
+}
