@@ -6,7 +6,8 @@ namespace WalledCity.Game.UI;
 internal static class UISprites
 {
     /// <summary>A grey tool for every sprite renderer on the object and below it.</summary>
-    public static IEnumerable<GreyTool> GreyTools(GameObject go) => [];
+    public static IEnumerable<GreyTool> GreyTools(GameObject go) =>
+        go.GetComponentsInChildren<SpriteRenderer>(true).Select(r => (GreyTool)new SpriteGrey(r));
 
     /// <summary>True when the graphic shows a picture (an image with a sprite; any other graphic draws itself).</summary>
     public static bool HasPicture(WalledCity.Engine.UI.Graphic graphic) => true;

@@ -35,6 +35,16 @@ public static partial class YCommonFunction
         return grey;
     }
 
+    /// <summary>Sets a recycling list up: its mode, items per line, data count and start line, and fill callback.</summary>
+    public static YKScrollRect ScrollRectInit(YKScrollRect scroll, ScrollType mode, int groupNum, int count, int startGroup,
+        Action<YKScrollRect.ScrollItem> updateEvent)
+    {
+        scroll.SetMode(mode).SetGroup(groupNum);
+        scroll.UpdateEvent = updateEvent;
+        scroll.SetCount(count, startGroup);
+        return scroll;
+    }
+
     /// <summary>The component's transform as a rect, or null for a plain transform.</summary>
     public static RectTransform? rectTransform(Component cp) => cp.Transform as RectTransform;
 }

@@ -196,6 +196,29 @@ public sealed class PickerAndGreyTests
         Assert.Equal(Color.White, text.Color);
     }
 
+    [Fact]
+    public void SwitchingToSprites_RestoresTheInterfaceGraphics_AndGreysTheSprites()
+    {
+        using var h = new WindowHarness(mainCanvas: false);
+        var root = RectTransform.CreateObject("Item");
+        var text = RectTransform.CreateObject("Text", root.Transform).AddComponent<Text>();
+        var sprite = new GameObject("Sprite", root.Transform).AddComponent<SpriteRenderer>();
+        sprite.Color = new Color(250, 240, 230);
+        var grey = root.AddComponent<GreyItem>();
+
+        grey.PlayDrak(Color.Red, GreyType.GT_None);
+        grey.PlayGray(Material.Grey, GreyType.GT_Sprite);
+
+        Assert.Equal(Color.White, text.Color);
+        Assert.Same(Material.Grey, sprite.Material);
+        Assert.Equal(2, grey.mTag);
+
+        grey.PlayDrak(Color.Blue, GreyType.GT_Sprite);
+        grey.Clear();
+        Assert.Same(Material.Default, sprite.Material);
+        Assert.Equal(new Color(250, 240, 230), sprite.Color);
+    }
+
     /// <summary>A plain graphic.</summary>
     public sealed class Probe : Graphic
     {

@@ -103,14 +103,17 @@ public sealed class SceneManager : YManagerTemplate<SceneManager>
     public static T? CreatePrefab<T>(string path, Transform? parent = null) where T : class => YEngineManager.CreatePrefab<T>(path, parent);
 
     /// <summary>The asset of that path as a <typeparamref name="T"/>, or nothing.</summary>
-    public static T? LoadPrefab<T>(string path) where T : class
-    {
-        int dot = path.LastIndexOf('.');
-        int slash = path.LastIndexOf('/');
-        return Assets.TryLoad<T>(dot > slash ? path[..dot] : path);
-    }
+    public static T? LoadPrefab<T>(string path) where T : class => YEngineManager.LoadPrefab<T>(path);
 
     public static T? LoadAsset<T>(string path) where T : class => LoadPrefab<T>(path + ".asset");
+
+    public static T? LoadAssetData<T>(string keyName) where T : YBaseAsset => YEngineManager.LoadAssetData<T>(keyName);
+
+    /// <summary>The sprite of that path, or nothing.</summary>
+    public Sprite? CreateSprite(string path) => YEngineManager.LoadPrefab<Sprite>(path);
+
+    /// <summary>Sounds are played by name; no sound has an id.</summary>
+    public object? PlaySoundByID(int id, string group) => null;
 
     /// <summary>A copy of the template at <paramref name="path"/> under <paramref name="parent"/>, or nothing (logged).</summary>
     public GameObject? Create(string path, GameObject? parent = null) => YEngineManager.Create(path, parent?.Transform);
