@@ -3,10 +3,11 @@ using WalledCity.Engine;
 using WalledCity.Engine.Backends.Raylib;
 using WalledCity.FrameBench;
 
-// Frame benchmark: our sorted, batched sprite pass against a plain loop of one raylib DrawTexturePro per sprite,
-// in the same window and run. Vsync is off so the figures are what the machine can do.
-const int Width = 1280, Height = 720, Warmup = 30, MaxFrames = 300;
-const double MaxSeconds = 8;
+// Frame benchmark: our sorted, batched sprite pass (with and without point sprites) against a plain loop of one
+// raylib DrawTexturePro per sprite, in the same window and run. The ways of drawing take turns in blocks of
+// frames, so a busy machine slows them alike. Vsync is off so the figures are what the machine can do.
+const int Width = 1280, Height = 720, Warmup = 60, BlockFrames = 30, SkipPerBlock = 2, FramesPerPath = 300;
+const double MaxSecondsPerScene = 30;
 
 if (!RaylibPlatform.HasDisplay)
 {
@@ -22,16 +23,19 @@ if (platform == null)
 }
 
 // Options: --only city|1000|10000|50000 runs one scene; --path pass|quads|plain runs one way of drawing.
-string? only = Option("--only"), path = Option("--path");
+string? only = Option("--only"), pathOption = Option("--path");
+var paths = new[] { "sprite pass", "sprite pass, quads only", "DrawTexturePro loop" }
+    .Where(p => pathOption == null || p == pathOption switch { "pass" => "sprite pass", "quads" => "sprite pass, quads only", _ => "DrawTexturePro loop" })
+    .ToArray();
 var results = new List<BenchResult>();
 if (only is null or "city") Measure(BenchScene.City(platform.Graphics, 7.3f));
 foreach (int n in new[] { 1_000, 10_000, 50_000 })
     if (only == null || only == n.ToString()) Measure(BenchScene.Stress(platform.Graphics, n, Width, Height));
 
 Console.WriteLine();
-Console.WriteLine($"{"scene",-16} {"path",-26} {"fps",8} {"median ms",10} {"p99 ms",8} {"calls/frame",12} {"sprites/frame",14}");
+Console.WriteLine($"{"scene",-16} {"path",-26} {"fps",8} {"median ms",10} {"p99 ms",8} {"submit ms",10} {"calls/frame",12} {"sprites/frame",14}");
 foreach (var r in results)
-    Console.WriteLine($"{r.Scene,-16} {r.Path,-26} {r.Fps,8:F1} {r.MedianMs,10:F2} {r.P99Ms,8:F2} {r.DrawCalls,12:F1} {r.Sprites,14:F0}");
+    Console.WriteLine($"{r.Scene,-16} {r.Path,-26} {r.Fps,8:F1} {r.MedianMs,10:F2} {r.P99Ms,8:F2} {r.SubmitMs,10:F2} {r.DrawCalls,12:F1} {r.Sprites,14:F0}");
 Console.WriteLine();
 foreach (var group in results.GroupBy(r => r.Scene))
 {
@@ -40,7 +44,9 @@ foreach (var group in results.GroupBy(r => r.Scene))
     if (pass == null || plain == null) continue;
     Console.WriteLine($"{group.Key}: sprite pass is {pass.Fps / plain.Fps:F2}x the DrawTexturePro loop");
 }
-Console.WriteLine("calls/frame: backend draw calls for the sprite pass, DrawTexturePro calls for the loop (raylib then batches those itself).");
+Console.WriteLine("submit ms: mean time from the frame's start until it is handed to the window (the rest is presenting, where a");
+Console.WriteLine("software GL finishes drawing). calls/frame: backend draw calls for the sprite pass, DrawTexturePro calls for the");
+Console.WriteLine("loop (raylib then batches those itself).");
 return 0;
 
 void Measure(BenchScene scene)
@@ -48,78 +54,94 @@ void Measure(BenchScene scene)
     scene.Host.MakeCurrent();
     platform.Attach(scene.Host);
     Console.Error.WriteLine($"{scene.Name}: {scene.Host.Rendering.RendererCount:N0} sprites");
-    if (path is null or "pass") results.Add(RunPass(scene, pointSprites: true));
-    if (path is null or "quads") results.Add(RunPass(scene, pointSprites: false));
-    if (path is null or "plain") results.Add(RunPlain(scene));
+    var times = paths.ToDictionary(p => p, _ => new FrameTimes());
+    var calls = paths.ToDictionary(p => p, _ => 0L);
+    var sprites = paths.ToDictionary(p => p, _ => 0L);
+    int frame = 0;
+    foreach (var p in paths) RunBlock(scene, p, Warmup, null, ref frame, null, null);
+    GC.Collect();
+    GC.WaitForPendingFinalizers();
+    GC.Collect();
+    var clock = System.Diagnostics.Stopwatch.StartNew();
+    while (paths.Any(p => times[p].Frames < FramesPerPath) && clock.Elapsed.TotalSeconds < MaxSecondsPerScene)
+    {
+        foreach (var p in paths)
+        {
+            long c = 0, s = 0;
+            RunBlock(scene, p, BlockFrames, times[p], ref frame, v => c += v, v => s += v);
+            calls[p] += c;
+            sprites[p] += s;
+        }
+    }
+    foreach (var p in paths)
+    {
+        var t = times[p];
+        results.Add(new BenchResult(scene.Name, p, t.Fps, t.Percentile(50), t.Percentile(99), t.MeanSubmitMs,
+            (double)calls[p] / Math.Max(1, t.Frames), (double)sprites[p] / Math.Max(1, t.Frames)));
+    }
     scene.Host.Dispose();
+}
+
+void RunBlock(BenchScene scene, string path, int frames, FrameTimes? times, ref int frame, Action<long>? addCalls, Action<long>? addSprites)
+{
+    var host = scene.Host;
+    platform.Graphics.PointSprites = path == "sprite pass";
+    bool plain = path == "DrawTexturePro loop";
+    times ??= new FrameTimes();
+    times.StartBlock();
+    for (int f = 0; f < frames; f++, frame++)
+    {
+        bool record = f >= SkipPerBlock;
+        scene.Move(frame);
+        if (plain)
+        {
+            int drawn = DrawPlain(scene);
+            times.Submitted();
+            platform.Window.Present();
+            if (record)
+            {
+                addCalls?.Invoke(drawn);
+                addSprites?.Invoke(drawn);
+            }
+        }
+        else
+        {
+            host.RunFrame(1.0 / 60.0);
+            times.Submitted();
+            host.PresentFrame();
+            if (record)
+            {
+                addCalls?.Invoke(host.Rendering.LastFrameStats.DrawCalls);
+                addSprites?.Invoke(host.Rendering.LastFrameStats.SpritesDrawn);
+            }
+        }
+        times.FrameDone(record);
+    }
+}
+
+int DrawPlain(BenchScene scene)
+{
+    var g = platform.Graphics;
+    var camera = scene.Camera;
+    var screen = Matrix4x4.CreateOrthographicOffCenter(0, Width, Height, 0, -1, 1);
+    g.BeginFrame();
+    g.BeginView(new RenderView(null, 0, 0, Width, Height, screen, camera.BackgroundColor));
+    var view = camera.WorldBounds;
+    float ppu = Height / view.Height, left = view.XMin, right = view.XMax, bottom = view.YMin, top = view.YMax;
+    int drawn = 0;
+    foreach (var s in scene.Plain)
+    {
+        if (s.MinX > right || s.MinX + s.Width < left || s.MinY > top || s.MinY + s.Height < bottom) continue;
+        var dest = new Rect((s.MinX - left) * ppu, (top - s.MinY - s.Height) * ppu, s.Width * ppu, s.Height * ppu);
+        g.DrawTextureReference(s.Texture, s.Source, dest, Color.White);
+        drawn++;
+    }
+    g.EndView();
+    return drawn;
 }
 
 string? Option(string name)
 {
     int i = Array.IndexOf(args, name);
     return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-}
-
-BenchResult RunPass(BenchScene scene, bool pointSprites)
-{
-    var host = scene.Host;
-    platform.Graphics.PointSprites = pointSprites;
-    var times = new FrameTimes();
-    long calls = 0, sprites = 0, cpuA = 0, cpuB = 0;
-    for (int f = 0; f < Warmup + MaxFrames; f++)
-    {
-        if (f == Warmup) times.Start();
-        scene.Move(f);
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        host.RunFrame(1.0 / 60.0);
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        host.PresentFrame();
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (f >= Warmup) { cpuA += t1 - t0; cpuB += t2 - t1; }
-        if (f < Warmup) continue;
-        times.FrameDone();
-        calls += host.Rendering.LastFrameStats.DrawCalls;
-        sprites += host.Rendering.LastFrameStats.SpritesDrawn;
-        if (times.TotalSeconds > MaxSeconds) break;
-    }
-    Console.Error.WriteLine($"  pass: run {cpuA * 1000.0 / System.Diagnostics.Stopwatch.Frequency / times.Frames:F2} ms, present {cpuB * 1000.0 / System.Diagnostics.Stopwatch.Frequency / times.Frames:F2} ms");
-    return new BenchResult(scene.Name, pointSprites ? "sprite pass" : "sprite pass, quads only", times.Fps, times.Percentile(50), times.Percentile(99), (double)calls / times.Frames, (double)sprites / times.Frames);
-}
-
-BenchResult RunPlain(BenchScene scene)
-{
-    var g = platform.Graphics;
-    var window = platform.Window;
-    var camera = scene.Camera;
-    var screen = Matrix4x4.CreateOrthographicOffCenter(0, Width, Height, 0, -1, 1);
-    var times = new FrameTimes();
-    long calls = 0, pres = 0;
-    var plain = scene.Plain;
-    for (int f = 0; f < Warmup + MaxFrames; f++)
-    {
-        if (f == Warmup) times.Start();
-        scene.Move(f);
-        g.BeginFrame();
-        g.BeginView(new RenderView(null, 0, 0, Width, Height, screen, camera.BackgroundColor));
-        var view = camera.WorldBounds;
-        float ppu = Height / view.Height, left = view.XMin, right = view.XMax, bottom = view.YMin, top = view.YMax;
-        int drawn = 0;
-        foreach (var s in plain)
-        {
-            if (s.MinX > right || s.MinX + s.Width < left || s.MinY > top || s.MinY + s.Height < bottom) continue;
-            var dest = new Rect((s.MinX - left) * ppu, (top - s.MinY - s.Height) * ppu, s.Width * ppu, s.Height * ppu);
-            g.DrawTextureReference(s.Texture, s.Source, dest, Color.White);
-            drawn++;
-        }
-        g.EndView();
-        long p0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        window.Present();
-        if (f >= Warmup) pres += System.Diagnostics.Stopwatch.GetTimestamp() - p0;
-        if (f < Warmup) continue;
-        times.FrameDone();
-        calls += drawn;
-        if (times.TotalSeconds > MaxSeconds) break;
-    }
-    Console.Error.WriteLine($"  plain: present {pres * 1000.0 / System.Diagnostics.Stopwatch.Frequency / times.Frames:F2} ms");
-    return new BenchResult(scene.Name, "DrawTexturePro loop", times.Fps, times.Percentile(50), times.Percentile(99), (double)calls / times.Frames, (double)calls / times.Frames);
 }

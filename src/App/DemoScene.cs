@@ -19,8 +19,11 @@ public static class DemoScene
 
         var tile = ground.Sprites[0].Size;
         float halfW = tile.X / 2f, halfH = tile.X / 4f;
-        var trees = city.Sprites.Where(s => s.Name.Contains("tree", StringComparison.OrdinalIgnoreCase)).ToArray();
-        var buildings = city.Sprites.Where(s => !s.Name.Contains("tree", StringComparison.OrdinalIgnoreCase)).ToArray();
+        // Markers and dots are interface pieces, not scenery.
+        var scenery = city.Sprites.Where(s => !s.Name.Contains("dot", StringComparison.OrdinalIgnoreCase) &&
+                                             !s.Name.Contains("marker", StringComparison.OrdinalIgnoreCase)).ToArray();
+        var trees = scenery.Where(s => s.Name.Contains("tree", StringComparison.OrdinalIgnoreCase)).ToArray();
+        var buildings = scenery.Where(s => !s.Name.Contains("tree", StringComparison.OrdinalIgnoreCase)).ToArray();
         if (trees.Length == 0) trees = city.Sprites.ToArray();
         if (buildings.Length == 0) buildings = city.Sprites.ToArray();
 

@@ -1,9 +1,11 @@
+using WalledCity.ContentBuilder.Bundles;
+
 namespace WalledCity.ContentBuilder;
 
 /// <summary>The command line: --content &lt;dir&gt; --out &lt;dir&gt;. Exit 0 on success, 1 on a bad recipe, 2 on bad arguments.</summary>
 public static class ContentBuilderCommand
 {
-    private const string Usage = "usage: WalledCity.ContentBuilder --content <content dir> --out <output dir>  (writes <output dir>/Content/)";
+    private const string Usage = "usage: WalledCity.ContentBuilder --content <content dir> --out <output dir>  (writes <output dir>/Content/ and <output dir>/StreamingAssets/YAssetbundle.zip)";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -43,6 +45,8 @@ public static class ContentBuilderCommand
                 stdout.WriteLine($"atlas {atlas.Name}: {atlas.SpriteCount} sprites, {atlas.Width}x{atlas.Height} -> {atlas.PngPath}");
             }
             stdout.WriteLine($"content: {report.CopiedFiles} files copied, {report.RemovedFiles} stale files removed");
+            ArchiveReport archive = ResourceArchive.Build(content, Path.Combine(output, ContentPipeline.OutputFolderName), output);
+            stdout.WriteLine($"archive {archive.ArchivePath}: {archive.Bundles} bundles, {archive.Assets} assets, {archive.MapFiles} map files, version {archive.Version}");
             return 0;
         }
         catch (RecipeException ex)

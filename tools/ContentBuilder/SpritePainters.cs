@@ -19,7 +19,8 @@ public static class SpritePainters
             new DotPainter(),
             new MarkerPainter(),
             new PixelPainter(),
-            new SkinPainter(),
+            new BackdropPainter(),
+            new PanelPainter(),
         ];
         return painters.ToDictionary(p => p.Kind, StringComparer.Ordinal);
     }

@@ -38,9 +38,9 @@ public interface IGraphicsBackend : IDisposable
     /// <summary>
     /// Draws the sorted quads of a view (four vertices each: bottom-left, bottom-right, top-right, top-left),
     /// batch after batch, back to front. The picture must be the one that drawing every quad in that order with
-    /// alpha blending gives; how the backend gets there is its own affair (it may draw the opaque texels front to
-    /// back against a depth buffer first, say). Each batch holds at most <see cref="MaxQuadsPerBatch"/> quads.
-    /// Returns the number of draw calls issued.
+    /// alpha blending gives; how the backend gets there is its own affair (it may draw some quads as point
+    /// sprites, say). Each batch holds at most <see cref="MaxQuadsPerBatch"/> quads. Returns the number of draw
+    /// calls issued.
     /// </summary>
     int DrawSortedQuads(ReadOnlySpan<SpriteVertex> vertices, ReadOnlySpan<SpriteBatch> batches);
 

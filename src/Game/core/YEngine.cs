@@ -76,6 +76,15 @@ public partial class YEngine : YUnitObject, YEngines
         YEngineManager.CloseEngine();
     }
 
+    /// <summary>
+    /// A paused game may be ended by the system without a quit notice, so the changed records are written when it
+    /// pauses.
+    /// </summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) BataManager.instance.BeginSaveData();
+    }
+
     protected override void OnDestroy()
     {
         // After a quit the registry is already empty.
@@ -110,7 +119,7 @@ public partial class YEngine : YUnitObject, YEngines
     public void LoadFrontScene(Enum gp)
     {
         Manager.Clear();
-        // The object pools, once there are any, are cleared here too.
+        PoolManager.instance?.Clear();
         Log.Info("切场景进行清除内存写在这个方法里：" + gp);
     }
 

@@ -4,7 +4,7 @@ namespace WalledCity.Game.Core;
 /// The audio controller, as far as the player options reach it: the three switches that gate its channels. The
 /// playing itself comes with the audio code.
 /// </summary>
-public class YTAudio : YBaseController<YTAudio>
+public partial class YTAudio : YBaseController<YTAudio>
 {
     /// <summary>Music channel on.</summary>
     public bool MusicActive { get; set; } = true;

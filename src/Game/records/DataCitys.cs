@@ -1,49 +1,22 @@
-using WalledCity.Game.Core;
-using WalledCity.Game.Resources;
 using WalledCity.Game.Simulation;
 
 namespace WalledCity.Game.Records;
 
 /// <summary>
-/// The other cities of the world map, keyed by city map id. The diplomacy rules of each city come with the world
-/// records; here are the parts the trading posts and a new game need. Main thread.
+/// The cities of the world map, keyed by city map id (the player's own city is 101): relation, standing, trade
+/// goods, troops and tribute. Changed by the world panels and the daily reset on the main thread.
 /// </summary>
 public partial class DataCitys : Save_Object
 {
+    /// <summary>Kept at 0; nothing reads it.</summary>
     public int key;
+
     public Dictionary<int, City> Citys = new();
 
-    public partial class City
-    {
-        public int cityId;
-        public int relation;
-        public int relationValue;
-        public int isTrade;
-        public int isConquer;
-        public long isBuild;
-        public int infantry;
-        public int archer;
-        public int cavalry;
-        public int ballista;
-        public int wallsoldier;
-        public bool isTributary;
-        public int tributaryRes;
-        public Dictionary<int, int> sellItems = new();
-        public Dictionary<int, int> buyItems = new();
+    /// <summary>The player's own city in the city map table.</summary>
+    public const int PlayerCityId = 101;
 
-        /// <summary>The city's trading post was removed; a new one may be built.</summary>
-        public void ClearTradePost()
-        {
-            isBuild = 0;
-            YCommonFunction.AddSaves(RoleManager.instance.mCitys);
-        }
-
-        public int GetSellItemNumble(int itemId) => sellItems.GetValueOrDefault(itemId);
-
-        public int GetBuyItemNumble(int itemId) => buyItems.GetValueOrDefault(itemId);
-    }
-
-    /// <summary>Makes every city of the city map table afresh and writes the record at once.</summary>
+    /// <summary>Makes every city of the city map table afresh, in table order, and writes the record at once.</summary>
     public void InitCityData()
     {
         foreach (var row in RecordTables.Cities())
@@ -54,15 +27,25 @@ public partial class DataCitys : Save_Object
                 relation = row.begin_relation,
                 relationValue = row.relation_value,
                 isTrade = row.trade,
-                infantry = Second(row.infantry),
-                archer = Second(row.archer),
-                cavalry = Second(row.cavalry),
-                ballista = Second(row.ballista),
-                wallsoldier = Second(row.wallsoldier),
+                infantry = City.Second(row.infantry),
+                archer = City.Second(row.archer),
+                cavalry = City.Second(row.cavalry),
+                ballista = City.Second(row.ballista),
+                wallsoldier = City.Second(row.wallsoldier),
             };
         }
         SaveFile();
     }
 
-    private static int Second(int[] pair) => pair.Length >= 2 ? pair[1] : 0;
+    /// <summary>The daily round of every city, in dictionary order: drift, trade goods, tribute, troops.</summary>
+    public void EverydayUpdate()
+    {
+        foreach (var city in Citys.Values.ToList())
+        {
+            city.EverydayFeelStres();
+            city.InitTradeItem();
+            city.InitTributary();
+            city.RecoverSoldier();
+        }
+    }
 }

@@ -16,6 +16,7 @@ public sealed partial class BataManager
     {
         var row = RecordTables.Building(point.buidlId);
         if (row == null || point.id <= 0) return;
+        if (AddCellRecord(point, row)) return;
         if (row.type == 15)
         {
             PlantCrop(point, row.child_type, row.yield_time);
@@ -76,6 +77,7 @@ public sealed partial class BataManager
     public static void ClearSceneObjectAndData(GridPoint point)
     {
         var hub = RoleManager.instance;
+        if (ClearCellRecord(point)) return;
         if (point.id > 0 && hub.mAllBuilding.ContainsKey(point.id))
         {
             hub.mHaveHouserInfo.OnClear(point);

@@ -32,15 +32,7 @@ public static class UIServices
             Log.Error("TranslationString key is null");
             return "Null";
         }
-        if (args == null || args.Length == 0) return key;
-        try
-        {
-            return string.Format(key, args);
-        }
-        catch (FormatException)
-        {
-            return key;
-        }
+        return YCommonFunction.TranslationString(key, args ?? []);
     }
 
     private static void DefaultPlaySound(AudioClip? clip, string path)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using WalledCity.Game.Records;
 using WalledCity.Game.Resources;
 using static WalledCity.Game.Tests.Resources.SaveBytes;
 

@@ -1,3 +1,4 @@
+using WalledCity.Game.Records;
 using WalledCity.Game.Resources;
 using static WalledCity.Game.Tests.Resources.SaveBytes;
 

@@ -4,23 +4,6 @@ namespace WalledCity.Game.Tests.Resources;
 
 // Minimal copies of saved records, with their public fields in their saved order, so the byte forms are pinned here.
 
-internal sealed class SettingObject
-{
-    public int tag;
-}
-
-internal sealed class DataAdvertisingCount
-{
-    public int count;
-    public int speedCount;
-}
-
-internal sealed class DataChapter
-{
-    public bool upLv;
-    public int chapter;
-}
-
 internal enum LanguageType
 {
     ChineseSimplified = 0,

@@ -1,5 +1,6 @@
 using System.Text;
 using WalledCity.Game.Core;
+using WalledCity.Game.Records;
 using WalledCity.Game.Resources;
 using static WalledCity.Game.Tests.Resources.SaveBytes;
 

@@ -1,4 +1,5 @@
 using System.Text;
+using WalledCity.Game.Records;
 using WalledCity.Game.Resources;
 using static WalledCity.Game.Tests.Resources.SaveBytes;
 

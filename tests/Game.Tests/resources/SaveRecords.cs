@@ -2,11 +2,6 @@ using WalledCity.Game.Resources;
 
 namespace WalledCity.Game.Tests.Persistence;
 
-public sealed class SettingObject : Save_Object
-{
-    public int tag;
-}
-
 public sealed class DataSample : Save_Object
 {
     public int level = 1;

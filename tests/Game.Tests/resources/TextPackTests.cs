@@ -1,3 +1,4 @@
+using WalledCity.Game.Records;
 using WalledCity.Game.Resources;
 
 namespace WalledCity.Game.Tests.Resources;

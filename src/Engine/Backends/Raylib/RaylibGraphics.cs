@@ -1,7 +1,7 @@
 using System.Numerics;
 using RL = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
 using RlColor = Raylib_cs.Color;
+using Rlgl = Raylib_cs.Rlgl;
 using RlPixelFormat = Raylib_cs.PixelFormat;
 using RlRectangle = Raylib_cs.Rectangle;
 using RlRenderTexture = Raylib_cs.RenderTexture2D;
@@ -21,8 +21,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     // 16-bit indices (what rlgl draws with) address 65536 vertices: 16384 quads per buffer.
     private const int QuadsPerBuffer = 16384;
     private const int FlatStreamCount = 2;
-    // Point sprites shade their whole square, so only nearly square sprites are worth it.
+    // A point costs less to set up than two triangles but shades its whole square with more arithmetic per
+    // texel: worth it for small, nearly square sprites only, where the set-up is most of the cost.
     private const float MaxPointAspect = 1.5f;
+    private const float MaxPointSide = 48f;
     private const int MaxRunSwitches = 16;
 
     private readonly RaylibWindow _window;
@@ -46,6 +48,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     private int _pointCapacity;
     private bool _pointsEnabled;
     private float _maxPointSize;
+    private float _maxPointLimit;
     private int _nextFlat;
     private Matrix4x4 _projection = Matrix4x4.Identity;
     private Matrix4x4 _mvp = Matrix4x4.Identity;
@@ -65,6 +68,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         for (int i = 0; i < FlatStreamCount; i++) _flatBuffers[i] = NewQuadBuffer();
         if (GlDirect.TryInitialise(out _maxPointSize)) _pointsEnabled = true;
         else _maxPointSize = 0f;
+        _maxPointLimit = Math.Min(_maxPointSize, MaxPointSide);
         Rlgl.DisableBackfaceCulling();
         window.Graphics = this;
     }
@@ -73,8 +77,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
 
     public int MaxQuadsPerBatch => QuadsPerBuffer;
 
-    /// <summary>Points at or below this many pixels of side may be drawn as point sprites (0: never).</summary>
-    public float MaxPointSpriteSize => _pointsEnabled ? _maxPointSize : 0f;
+    /// <summary>Sprites at or below this many pixels of side may be drawn as point sprites (0: never).</summary>
+    public float MaxPointSpriteSize => _pointsEnabled ? _maxPointLimit : 0f;
 
     /// <summary>Draws every sprite as two triangles when false (for comparison and for drivers that misdraw points).</summary>
     public bool PointSprites
@@ -442,8 +446,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         if (a.Color != b.Color || a.Color != c.Color || a.Color != d.Color) return false;
         float w = MathF.Abs(b.X - a.X) * ppu.X, h = MathF.Abs(d.Y - a.Y) * ppu.Y;
         float side = MathF.Max(w, h);
-        // Thin ones would shade mostly discarded texels; big ones exceed what the driver draws.
-        if (!(side >= 1f) || side > _maxPointSize || MathF.Min(w, h) * MaxPointAspect < side) return false;
+        // Thin ones would shade mostly discarded texels; big ones shade more than they save.
+        if (!(side >= 1f) || side > _maxPointLimit || MathF.Min(w, h) * MaxPointAspect < side) return false;
         // A point whose centre leaves the view is dropped whole, so those near the edges stay quads.
         float cx = (a.X + b.X) * 0.5f, cy = (a.Y + d.Y) * 0.5f;
         float nx = cx * m.M11 + cy * m.M21 + m.M41, ny = cx * m.M12 + cy * m.M22 + m.M42;

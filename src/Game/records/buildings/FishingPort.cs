@@ -1,5 +1,7 @@
 using System.Numerics;
 using WalledCity.Game.Map;
+using WalledCity.Game.Simulation;
+using WalledCity.Game.UI;
 
 namespace WalledCity.Game.Records;
 
@@ -9,6 +11,7 @@ public partial class DataHaveBuildingInfo
     public class FishingPort : Building
     {
         public Vector2 fishGame;
+
         public Vector2 startPos;
 
         public override int PutInObjects(int itemId, int num) => 0;
@@ -38,6 +41,30 @@ public partial class DataHaveBuildingInfo
                     return;
                 }
             }
+        }
+
+        /// <summary>
+        /// The placement of a fishing port: only with a fish spot within 50 by 50 cells that no other port fishes;
+        /// without one tip "251" is shown and no record is made.
+        /// </summary>
+        public static FishingPort? Place(GridPoint point)
+        {
+            var spot = SceneEditorManager.instance.GetFishInCircleObjectNumble(point.world_x, point.world_y, TileUseState.Animal, 50, 50);
+            if (spot == null)
+            {
+                DialogManager.ShowTips("251");
+                return null;
+            }
+            var port = new FishingPort
+            {
+                fishGame = MapCommonMethod.WroldToGameVector(spot.world_x, spot.world_y),
+                id = point.id,
+                build_id = point.buidlId,
+            };
+            port.InitAnimPos(point.world_x, point.world_y);
+            RoleManager.instance.mHaveHouserInfo.Add(port);
+            port.InitWorkData();
+            return port;
         }
     }
 }

@@ -33,9 +33,23 @@ public sealed class SceneManager : YManagerTemplate<SceneManager>
         YEngineManager.ShowWindosCall = HandWindos;
     }
 
+    /// <summary>The name the last opening asked for, bracket words included (tests of the callers read it).</summary>
+    public static string? LastWindow { get; private set; }
+
+    /// <summary>The arguments of the last opening asked for.</summary>
+    public static object?[] LastWindowArgs { get; private set; } = [];
+
+    public static void ClearLastWindow()
+    {
+        LastWindow = null;
+        LastWindowArgs = [];
+    }
+
     /// <summary>Opens a window by a path that may carry bracket words: [nc], [pool], [back], [reset].</summary>
     public YBasePlane? ShowWindos(string? name, params object?[]? arg)
     {
+        LastWindow = name;
+        LastWindowArgs = arg ?? [];
         if (name == null) return ShowWindos(name, WinShowType.WT_Normal, arg);
         var parts = YUniversalFunction.GetChunk(name, "[", "]");
         var flags = WinShowType.WT_Normal;

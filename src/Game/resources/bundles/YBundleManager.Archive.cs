@@ -1,0 +1,205 @@
+using System.Collections;
+using ICSharpCode.SharpZipLib.Zip;
+
+namespace WalledCity.Game.Resources;
+
+public sealed partial class YBundleManager
+{
+    // Set by the unpack routines for the copy step that waits on them: true only when the archive unpacked whole.
+    private bool _unpackSucceeded;
+    private bool _copySucceeded;
+
+    // The question hook the unpack was given; the pipeline keeps it for a question it might ask, and asks none.
+    private BundleAskCall? _askCall;
+
+    private static string ArchiveInPersistent => YEngineManager.WRPath + YResConfig.FAssetbundleZIP;
+
+    /// <summary>
+    /// The first-start copy and unpack of the shipped archive into the persistent folder. The saved flag is set only
+    /// after an unpack that succeeded, so a failed one is tried again at the next start. A flag that is already set is
+    /// honoured unless the program now ships an archive of another version than the one unpacked (the game was
+    /// updated), which is then unpacked over the old one.
+    /// </summary>
+    public IEnumerator BenigCopyZip(LoadPercent? loadPercent)
+    {
+        var node = loadPercent ?? LoadPercent.GetNonePrecent();
+        var flag = new DownloadedZipData();
+        flag.ReadFile("");
+        if (flag.zip != 0 && !ShippedArchiveIsNewer()) yield break;
+
+        node.Reset("");
+        node.SetKD("Copy_Resources", "");
+        string url = YEngineManager.STREAMINGPATH + YResConfig.FAssetbundleZIP;
+        using var request = YWebRequest.Get(url);
+        yield return request.SendWebRequest();
+        if (request.error.Length != 0)
+        {
+            Log.Error(url + "下载错误(Bundle)\n" + request.error);
+            yield break;
+        }
+        if (!WriteWhole(ArchiveInPersistent, request.bytes ?? [], node)) yield break;
+        node.GoOn(1, "", 1);
+        yield return new WaitForSeconds(1f);
+        yield return ReadLocalFileAndZip(node, EngineAskCall());
+        if (!_unpackSucceeded) yield break;
+        flag.zip = 1;
+        flag.SaveFile();
+    }
+
+    /// <summary>Unpacks the copied archive, when it is there, into the persistent folder.</summary>
+    public IEnumerator ReadLocalFileAndZip(LoadPercent? loadPercent, BundleAskCall? askResult)
+    {
+        _askCall = askResult ?? DefalutBundleAskCall;
+        var node = loadPercent ?? LoadPercent.GetNonePrecent();
+        _unpackSucceeded = false;
+        node.SetKD("Initialize_Resources", "");
+        node.Reset("");
+        string archive = ArchiveInPersistent;
+        if (!File.Exists(archive))
+        {
+            Log.Info("ZIP不存在");
+            yield return null;
+            yield break;
+        }
+        ScriptsTime._Debug("开始拷贝StreamingAssets文件");
+        node.SetTimece(1);
+        _copySucceeded = false;
+        var mix = new Timer_Mix(MaxThread);
+        mix.AddTimer(new Timer_Coroutine(_CopyFileResoures(archive, node.CreateBranch(1, true)), null, null));
+        yield return mix.WaitPlay();
+        if (node.ErrorNum != 0)
+        {
+            node.SetError("下载,拷贝文件出错了");
+            Log.Error("下载,拷贝文件出错了");
+        }
+        else
+        {
+            ScriptsTime._Debug("全部拷贝成功");
+            node.GoOn(1, "", 0);
+        }
+        _unpackSucceeded = _copySucceeded;
+        node.Over("", 0, "");
+    }
+
+    /// <summary>
+    /// Unpacks one archive on the worker thread, mirroring the worker's progress into <paramref name="loadPercent"/>
+    /// every 0.3 s under the job node's lock. The archive is deleted after a successful unpack and kept otherwise.
+    /// </summary>
+    public IEnumerator _CopyFileResoures(string path, LoadPercent loadPercent)
+    {
+        Directory.CreateDirectory(YEngineManager.WRPath + YResConfig.YAssetbundle);
+        var jobNode = new LoadPercent();
+        string target = (Path.GetDirectoryName(path) ?? "") + "/";
+        ZipThreadData job = YEngineManager.GetEngines() is { } engines
+            ? engines.ThreadUnZip(path, target, ArchivePassword, jobNode, true)
+            : YZipTool.ThreadUnZip(path, target, ArchivePassword, jobNode, true);
+        ScriptsTime.Begin();
+        while (true)
+        {
+            bool over;
+            lock (jobNode)
+            {
+                var state = jobNode.GetPercent();
+                loadPercent.GoOn(state.pre, state.dec, 0);
+                over = jobNode.IsOver;
+            }
+            if (over) break;
+            yield return new WaitForSeconds(0.3f);
+        }
+        if (job.error.Length == 0)
+        {
+            File.Delete(path);
+            ScriptsTime._Debug("解压:" + path);
+            ScriptsTime._Debug("拷贝成功" + path);
+            _copySucceeded = true;
+            yield break;
+        }
+        Log.Error(job.error);
+        loadPercent.SetError(job.error);
+        yield return null;
+    }
+
+    /// <summary>
+    /// The alternative source: the whole archive from <see cref="PathHelper.ZipServerUrl"/>, then its unpack. No
+    /// start-up path runs it. As for the shipped archive, the flag is set only after a successful unpack.
+    /// </summary>
+    public IEnumerator DownloadedZip(LoadPercent? loadPercent)
+    {
+        var node = loadPercent ?? LoadPercent.GetNonePrecent();
+        var flag = new DownloadedZipData();
+        if (flag.ReadFile("") || flag.zip != 0) yield break;
+        Log.Info("进来下载");
+        node.Reset("");
+        node.SetKD("Loading_down_resource", "");
+        using var request = new YWebRequest(PathHelper.ZipServerUrl) { timeout = 0 };
+        request.Send();
+        while (!request.isDone)
+        {
+            node.GoOn(request.downloadProgress, "", 1);
+            yield return null;
+        }
+        if (request.isHttpError || request.isNetworkError)
+        {
+            Log.Info("下载失败=" + request.error);
+            yield break;
+        }
+        Log.Info("下载完成");
+        if (!WriteWhole(ArchiveInPersistent, request.bytes ?? [], node)) yield break;
+        node.GoOn(1, "", 1);
+        yield return new WaitForSeconds(1f);
+        yield return ReadLocalFileAndZip(node, EngineAskCall());
+        if (!_unpackSucceeded) yield break;
+        flag.zip = 1;
+        flag.SaveFile();
+    }
+
+    /// <summary>
+    /// True when the shipped archive carries another version label than the unpacked "Version" (or nothing is
+    /// unpacked any more). An archive that cannot be read counts as not newer: there is nothing better to copy.
+    /// </summary>
+    private static bool ShippedArchiveIsNewer()
+    {
+        string shipped = YEngineManager.STREAMINGPATH + YResConfig.FAssetbundleZIP;
+        if (shipped.Contains("://", StringComparison.Ordinal) || !File.Exists(shipped)) return false;
+        string? shippedLabel = ShippedVersionLabel(shipped);
+        if (shippedLabel == null) return false;
+        var local = ReadVersionFile(YEngineManager.ASSETBUNDLE + "/" + YResConfig.VERSION);
+        return local == null || local.Version != shippedLabel;
+    }
+
+    private static string? ShippedVersionLabel(string archive)
+    {
+        try
+        {
+            using var zip = new ZipFile(File.OpenRead(archive)) { Password = ArchivePassword };
+            ZipEntry? entry = zip.GetEntry(YResConfig.YAssetbundle + "/" + YResConfig.VERSION);
+            if (entry == null) return null;
+            using var input = zip.GetInputStream(entry);
+            using var copy = new MemoryStream();
+            input.CopyTo(copy);
+            return ReadVersion(copy.ToArray())?.Version;
+        }
+        catch (Exception ex) when (ex is IOException or ZipException or UnauthorizedAccessException)
+        {
+            Log.Warning($"shipped archive {archive} cannot be read for its version: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Writes a whole file; a failure (a full disk, a locked file) is logged and counted on the node.</summary>
+    private static bool WriteWhole(string path, byte[] bytes, LoadPercent node)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, bytes);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{path} cannot be written: {ex.Message}");
+            node.SetError(ex.Message);
+            return false;
+        }
+    }
+}

@@ -1,0 +1,302 @@
+using System.Collections;
+using System.Globalization;
+
+namespace WalledCity.Game.Resources;
+
+public sealed partial class YBundleManager
+{
+    /// <summary>Tries per bundle file before its download is given up for this start.</summary>
+    public const int MaxDownloadAttempts = 3;
+
+    /// <summary>Real seconds between two tries of one bundle file.</summary>
+    public const float RetryPauseSeconds = 2f;
+
+    /// <summary>The longest one bundle file may take to arrive.</summary>
+    public const int BundleTimeoutSeconds = 300;
+
+    public const string VersionFileName = "Version";
+    public const string BundleListFileName = "MyAssetbundleConfig";
+
+    /// <summary>The remote version list of the last successful request; nothing until then.</summary>
+    public VersionConfig? remoteVersionConfig;
+
+    /// <summary>Relative paths still to download, in list order.</summary>
+    public readonly Queue<string> bundles = new();
+
+    /// <summary>Bytes to download, over every list this manager has queued.</summary>
+    public long TotalSize;
+
+    /// <summary>The path in download: unset (null) at first, the empty text after each finished download.</summary>
+    public string? downloadingBundle;
+
+    /// <summary>The bundle list, read once per run.</summary>
+    public BundleConfig? mBundleConfig;
+
+    /// <summary>
+    /// The version check, downloads, bundle list, map data and completion. <paramref name="url"/> is the remote
+    /// version file's address (<see cref="PathHelper.GetVersionUrl"/>; empty without a content server, and then the
+    /// request fails, nothing is pruned or downloaded, and the bundles come from the unpacked archive alone).
+    /// </summary>
+    public IEnumerator StartDownload(string url, LoadPercent? loadPercent)
+    {
+        var node = loadPercent ?? new LoadPercent();
+        node.SetKD("Examine_Update");
+        node.Reset("");
+        yield return new WaitForSeconds(0.1f);
+
+        using (var request = new YWebRequest((url ?? "").Replace(" ", "%20")) { timeout = 60 })
+        {
+            node.GoOn(1, "", 60);
+            yield return request.SendWebRequest();
+            if (!request.isHttpError && !request.isNetworkError)
+            {
+                Log.Info("请求成功");
+                // A reply that is not a version list (a proxy's page, a truncated file) is no list at all: taking it
+                // for an empty one would prune every bundle.
+                var remote = ReadVersion(request.bytes ?? []);
+                if (remote != null) remoteVersionConfig = remote;
+                else Log.Error(request.url + ": the reply is not a version list; the local bundles stay as they are");
+            }
+            else
+            {
+                Log.Info("请求网络资源超时:" + request.error);
+            }
+        }
+
+        string folder = BundleFolder;
+        var local = ReadVersionFile(folder + "/" + VersionFileName);
+        if (Directory.Exists(folder))
+        {
+            if (remoteVersionConfig != null) PruneBundleFolder(folder, remoteVersionConfig);
+        }
+        else
+        {
+            Directory.CreateDirectory(folder);
+        }
+        if (remoteVersionConfig != null) QueueChangedFiles(folder, remoteVersionConfig, local);
+
+        if (bundles.Count == 0 && downloadingBundle == "") yield break;
+
+        node.SetKD("Network_Resources");
+        node.Reset("");
+        yield return DownloadQueued(folder, node);
+
+        ReadBundleList(folder);
+        CopyMapData();
+        isLoadComplete = true;
+    }
+
+    public static void CopyDir(string srcPath, string aimPath) => FileHelper.CopyDir(srcPath, aimPath);
+
+    /// <summary>The progress text of the downloads: whole megabytes above 1000 bytes to fetch, decimal kilobytes below.</summary>
+    public static string DownloadText(long received, long total) =>
+        total > 1000
+            ? received / 1_000_000 + "M/" + total / 1_000_000 + "M"
+            : (received / 1000.0).ToString(CultureInfo.InvariantCulture) + "KB/" + (total / 1000.0).ToString(CultureInfo.InvariantCulture) + "KB";
+
+    /// <summary>Deletes files directly in the bundle folder that the remote list no longer names ("Version" stays).</summary>
+    private static void PruneBundleFolder(string folder, VersionConfig remote)
+    {
+        foreach (string file in FileHelper.GetDirectoryAllFiles(folder))
+        {
+            string name = Path.GetFileName(file);
+            if (name == VersionFileName || remote.FileInfoDict.ContainsKey(name)) continue;
+            try
+            {
+                File.Delete(file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"{file} cannot be deleted: {ex.Message}");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Queues every listed file that is missing or whose MD5 differs. A listed path that would leave the bundle
+    /// folder (rooted, "..") is refused: the list comes from a server, the folder is ours.
+    /// </summary>
+    private void QueueChangedFiles(string folder, VersionConfig remote, VersionConfig? local)
+    {
+        foreach (var entry in remote.FileInfoDict.Values)
+        {
+            if (entry.File == VersionFileName) continue;
+            string? path = InsideBundleFolder(folder, entry.File);
+            if (path == null)
+            {
+                Log.Error("version list names a file outside the bundle folder; refused: " + entry.File);
+                continue;
+            }
+            if (File.Exists(path))
+            {
+                string digest;
+                try
+                {
+                    digest = PathHelper.GetBundleMD5(local, entry.File);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"{path} cannot be read ({ex.Message}); it is downloaded again");
+                    digest = "";
+                }
+                if (digest == entry.MD5) continue;
+            }
+            else
+            {
+                Log.Info("需要要下载的文件=" + path);
+            }
+            Log.Info(entry.File);
+            bundles.Enqueue(entry.File);
+            TotalSize += entry.Size;
+        }
+    }
+
+    /// <summary>
+    /// Downloads the queued files one at a time. A failing file is tried again after a pause, up to
+    /// <see cref="MaxDownloadAttempts"/> tries; then it is given up for this start, reported on the node and in the
+    /// log, and the files already on disk stay in use.
+    /// </summary>
+    private IEnumerator DownloadQueued(string folder, LoadPercent node)
+    {
+        int received = 0;
+        bool retry = false;
+        int attempts = 0;
+        while (bundles.Count > 0 || retry)
+        {
+            if (retry)
+            {
+                retry = false;
+                Log.Info(downloadingBundle ?? "");
+            }
+            else
+            {
+                downloadingBundle = bundles.Dequeue();
+                attempts = 0;
+            }
+            string file = downloadingBundle ?? "";
+            if (TotalSize > 0) node.GoOn((float)received / TotalSize, DownloadText(received, TotalSize), 0);
+
+            using var request = new YWebRequest(PathHelper.GetUrl() + EscapePath(file)) { timeout = BundleTimeoutSeconds };
+            yield return request.SendWebRequest();
+            if (request.isHttpError || request.isNetworkError)
+            {
+                attempts++;
+                if (attempts < MaxDownloadAttempts)
+                {
+                    Log.Warning("<color=red>" + request.error + "</color>" + file);
+                    retry = true;
+                    yield return new WaitForSecondsRealtime(RetryPauseSeconds);
+                    continue;
+                }
+                string failure = $"bundle file {file} could not be downloaded after {attempts} tries: {request.error}";
+                Log.Error("<color=red>" + failure + "</color>");
+                node.SetError(failure);
+                downloadingBundle = "";
+                continue;
+            }
+            byte[] body = request.bytes ?? [];
+            received += body.Length;
+            string? target = InsideBundleFolder(folder, file);
+            if (target != null && !WriteAtomically(target, body)) node.SetError("bundle file " + file + " cannot be written");
+            downloadingBundle = "";
+        }
+        if (TotalSize > 0) node.GoOn((float)received / TotalSize, DownloadText(received, TotalSize), 0);
+    }
+
+    /// <summary>Reads "MyAssetbundleConfig" once per run, when it is there.</summary>
+    private void ReadBundleList(string folder)
+    {
+        string path = folder + "/" + BundleListFileName;
+        if (mBundleConfig != null || !File.Exists(path)) return;
+        var handle = new YSaveHandle();
+        BundleConfig? list = handle.Open(path, FFilePath.FP_Abs, FOpenType.OT_ReadWrite) ? handle.GetObject<BundleConfig>() : null;
+        if (list == null)
+        {
+            Log.Error("MyAssetbundleConfig<color=#660000>文件加载失败,只能运行不打包模式</color>");
+            return;
+        }
+        mBundleConfig = list;
+    }
+
+    /// <summary>
+    /// Copies the shipped map data into the map folder the first time. It is copied into a side folder and moved
+    /// into place whole, so a copy that fails half-way leaves no map folder behind and is made again next start.
+    /// </summary>
+    private static void CopyMapData()
+    {
+        string target = YEngineManager.WRPath + "YEngine/MapData";
+        string source = YEngineManager.WRPath + YResConfig.YAssetbundle + "/MapData";
+        if (Directory.Exists(target) || !Directory.Exists(source)) return;
+        Log.Info("有没有存在" + source);
+        string side = target + ".part";
+        try
+        {
+            if (Directory.Exists(side)) Directory.Delete(side, recursive: true);
+            CopyDir(source, side);
+            Directory.Move(side, target);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"map data cannot be copied from {source}: {ex.Message}");
+            try
+            {
+                if (Directory.Exists(side)) Directory.Delete(side, recursive: true);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"{side} cannot be removed: {cleanup.Message}");
+            }
+        }
+    }
+
+    /// <summary>A version list from a container's bytes, or nothing when they hold none.</summary>
+    internal static VersionConfig? ReadVersion(byte[] bytes)
+    {
+        if (bytes.Length == 0) return null;
+        var handle = new YSaveHandle();
+        return handle.SetBytes(bytes) ? handle.GetObject<VersionConfig>() : null;
+    }
+
+    /// <summary>The version list in a file, or nothing when the file is missing or holds none.</summary>
+    internal static VersionConfig? ReadVersionFile(string path)
+    {
+        if (!File.Exists(path)) return null;
+        var handle = new YSaveHandle();
+        return handle.Open(path, FFilePath.FP_Abs, FOpenType.OT_Binary) ? handle.GetObject<VersionConfig>() : null;
+    }
+
+    /// <summary>The full path of a listed file in the bundle folder, or nothing when the name would leave it.</summary>
+    internal static string? InsideBundleFolder(string folder, string relative)
+    {
+        if (string.IsNullOrWhiteSpace(relative)) return null;
+        string normalized = relative.Replace('\\', '/');
+        if (normalized.StartsWith('/') || normalized.Contains(':')) return null;
+        foreach (string part in normalized.Split('/'))
+        {
+            if (part.Length == 0 || part == "." || part == "..") return null;
+        }
+        string root = Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        string full = Path.GetFullPath(Path.Combine(root, normalized));
+        return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
+    }
+
+    private static string EscapePath(string relative) => string.Join("/", relative.Split('/').Select(Uri.EscapeDataString));
+
+    /// <summary>Writes through a side file, so a download cut by a crash never leaves half a bundle under its name.</summary>
+    private static bool WriteAtomically(string path, byte[] body)
+    {
+        string side = path + ".part";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(side, body);
+            File.Move(side, path, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{path} cannot be written: {ex.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using ICSharpCode.SharpZipLib.Zip;
+using WalledCity.ContentBuilder.Bundles;
+using WalledCity.Game.Resources;
+
+namespace WalledCity.ContentBuilder.Tests;
+
+public sealed class ResourceArchiveTests : IDisposable
+{
+    private const string Password = "4061932";
+    private const string Panel = """{"name": "MainUIPanel", "components": [{"type": "Image", "fields": {"sprite": "Atlas/Tiny#Fx/white"}}]}""";
+
+    private readonly TestContent _content = new();
+
+    public ResourceArchiveTests()
+    {
+        _content.Write("art/Atlas/Tiny.json", """{ "sprites": [ { "name": "Fx/white", "kind": "pixel" } ] }""");
+        _content.Write("Config/ResConfig.json", $$"""{ "FZIPPASS": "{{Password}}" }""");
+        _content.Write("Config/NetConfig.json", """{ "AssetBundleServerUrl": "" }""");
+        _content.Write("UIPanel/QVR/MainUIPanel.json", Panel);
+        _content.Write("f_AssetData/itemAsset.json", "[]");
+        _content.Write("MapData/chunk_0", "map bytes");
+    }
+
+    public void Dispose() => _content.Dispose();
+
+    private string ArchivePath => Path.Combine(_content.OutDir, "StreamingAssets", "YAssetbundle.zip");
+
+    private int Build(StringWriter? errors = null) =>
+        ContentBuilderCommand.Run(["--content", _content.ContentDir, "--out", _content.OutDir], new StringWriter(), errors ?? new StringWriter());
+
+    private Dictionary<string, byte[]> Entries(string password)
+    {
+        using var zip = new ZipFile(File.OpenRead(ArchivePath)) { Password = password };
+        var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (ZipEntry entry in zip)
+        {
+            if (!entry.IsFile) continue;
+            using var input = zip.GetInputStream(entry);
+            using var copy = new MemoryStream();
+            input.CopyTo(copy);
+            entries[entry.Name] = copy.ToArray();
+        }
+        return entries;
+    }
+
+    private static T Read<T>(byte[] container) where T : class
+    {
+        var handle = new YSaveHandle();
+        Assert.True(handle.SetBytes(container));
+        return handle.GetObject<T>()!;
+    }
+
+    [Fact]
+    public void TheArchive_HoldsTheBundlesListsAndMapData_UnderItsTopFolder_LockedWithThePasswordSetting()
+    {
+        Assert.Equal(0, Build());
+
+        Assert.ThrowsAny<Exception>(() => Entries("0000000"));
+        var entries = Entries(Password);
+        Assert.All(entries.Keys, name => Assert.StartsWith("YAssetbundle/", name));
+        Assert.Equal(
+            ["YAssetbundle/MapData/chunk_0", "YAssetbundle/MyAssetbundleConfig", "YAssetbundle/Version", "YAssetbundle/YAssetbundle",
+             "YAssetbundle/atlas.bundle", "YAssetbundle/f_assetdata.bundle", "YAssetbundle/uipanel_qvr.bundle"],
+            entries.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal("map bytes"u8.ToArray(), entries["YAssetbundle/MapData/chunk_0"]);
+
+        var version = Read<YBundleManager.VersionConfig>(entries["YAssetbundle/Version"]);
+        foreach ((string name, byte[] bytes) in entries)
+        {
+            string relative = name["YAssetbundle/".Length..];
+            if (relative == "Version") continue;
+            Assert.Equal(WalledCity.Engine.Md5.OfBytes(bytes), version.FileInfoDict[relative].MD5);
+            Assert.Equal(bytes.Length, version.FileInfoDict[relative].Size);
+        }
+    }
+
+    [Fact]
+    public void TheBundleList_NamesEachFileInItsFoldersBundle_AndTheManifestKnowsWhatAPanelNeeds()
+    {
+        Assert.Equal(0, Build());
+        var entries = Entries(Password);
+
+        var list = Read<YBundleManager.BundleConfig>(entries["YAssetbundle/MyAssetbundleConfig"]);
+        var panel = list.pathBundles["uipanel/qvr"].fileBundles["mainuipanel.json"];
+        Assert.Equal(("uipanel_qvr.bundle", ".json"), (panel.bundleFile, panel.resType));
+        Assert.DoesNotContain(list.pathBundles.Keys, k => k.StartsWith("config", StringComparison.Ordinal) || k.StartsWith("mapdata", StringComparison.Ordinal));
+
+        string folder = Path.Combine(_content.Root, "bundles");
+        Directory.CreateDirectory(folder);
+        foreach (string name in new[] { "YAssetbundle", "uipanel_qvr.bundle" })
+            File.WriteAllBytes(Path.Combine(folder, name), entries["YAssetbundle/" + name]);
+        BundleManifest.RegisterLoader();
+        var manifestBundle = AssetBundleFile.Open(Path.Combine(folder, "YAssetbundle"))!;
+        var manifest = manifestBundle.LoadAsset<BundleManifest>(BundleManifest.AssetName)!;
+        manifestBundle.Unload(false);
+        Assert.Equal(["atlas.bundle"], manifest.GetAllDependencies("uipanel_qvr.bundle"));
+
+        var bundle = AssetBundleFile.Open(Path.Combine(folder, "uipanel_qvr.bundle"))!;
+        Assert.Equal(Panel, bundle.LoadAsset<string>("mainuipanel.json"));
+        bundle.Unload(false);
+    }
+
+    [Fact]
+    public void UnchangedContent_GivesTheSameBundlesAndVersion_AndAChangeMovesOnlyItsBundle()
+    {
+        Assert.Equal(0, Build());
+        var first = Read<YBundleManager.VersionConfig>(Entries(Password)["YAssetbundle/Version"]);
+        Assert.Equal(0, Build());
+        var second = Read<YBundleManager.VersionConfig>(Entries(Password)["YAssetbundle/Version"]);
+        _content.Write("f_AssetData/itemAsset.json", "[{}]");
+        Assert.Equal(0, Build());
+        var third = Read<YBundleManager.VersionConfig>(Entries(Password)["YAssetbundle/Version"]);
+
+        Assert.Equal(first.Version, second.Version);
+        Assert.Equal(first.FileInfoDict["atlas.bundle"].MD5, second.FileInfoDict["atlas.bundle"].MD5);
+        Assert.NotEqual(second.Version, third.Version);
+        Assert.NotEqual(second.FileInfoDict["f_assetdata.bundle"].MD5, third.FileInfoDict["f_assetdata.bundle"].MD5);
+        Assert.Equal(second.FileInfoDict["uipanel_qvr.bundle"].MD5, third.FileInfoDict["uipanel_qvr.bundle"].MD5);
+    }
+
+    [Fact]
+    public void WithoutThePasswordSetting_TheBuildStopsWithAClearError()
+    {
+        File.Delete(Path.Combine(_content.ContentDir, "Config", "ResConfig.json"));
+        var errors = new StringWriter();
+
+        Assert.Equal(1, Build(errors));
+        Assert.Contains("password", errors.ToString());
+        Assert.False(File.Exists(ArchivePath));
+    }
+}

@@ -1,0 +1,244 @@
+using WalledCity.Engine;
+using WalledCity.Game.Battle;
+using WalledCity.Game.Core;
+using WalledCity.Game.Records;
+using WalledCity.Game.Simulation;
+using WalledCity.Game.UI;
+using static WalledCity.Game.Records.DataHaveBuildingInfo;
+
+namespace WalledCity.Game.Tests.Records;
+
+[Collection(CityRecordsCollection.Name)]
+public sealed class GlobalDataTests : WorldRecordsHarness
+{
+    private readonly EngineHost _host = new();
+    private long _ms;
+
+    public GlobalDataTests()
+    {
+        ScriptsTime.ClockOverride = () => _ms;
+        YTimerController.EditorClear();
+        Holder = GlobalData.Create();
+        Hub.mCitys.InitCityData();
+    }
+
+    private GlobalData Holder { get; }
+
+    private static void Send(string name, params object?[] args) => YEventManager.instance.Send(name, args);
+
+    private void RunTimersFor(long ms)
+    {
+        _ms += ms;
+        for (int i = 0; i < 3; i++) YTimerController.EditorUpdate();
+    }
+
+    private PeopleManager Walkers() => new GameObject("people").AddComponent<PeopleManager>();
+
+    private static DataAid.Aid AidFrom(int cityId) => new() { cityId = cityId };
+
+    public override void Dispose()
+    {
+        GameObject.Destroy(Holder.GameObject);
+        ScriptsTime.ClockOverride = null;
+        YTimerController.EditorClear();
+        _host.Shutdown();
+        _host.Dispose();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void Holder_IsMadeOnce_OnAnObjectKeptAcrossLoads_WithTheFiveAidStands()
+    {
+        Assert.Same(Holder, GlobalData.Create());
+        Assert.Equal("GlobalData", Holder.GameObject.Name);
+        Assert.Equal(GlobalData.AidStands, Holder.MarchPos);
+        Assert.Equal(5, Holder.MarchPos.Count);
+    }
+
+    [Fact]
+    public void AidRequestToACityWithoutTroops_IsRefused_ButThePalaceMerchantStillComes()
+    {
+        var city = Hub.mCitys.Citys[103];
+        city.relationValue = 90;
+        city.archer = 0;
+        var walkers = Walkers();
+        Hub.mPalace = new Palace { id = 88 };
+
+        Send("CityDataAidEvent", AidFrom(103));
+
+        Assert.Equal("253", DialogManager.LastTip);
+        Assert.Empty(Hub.mDataMarch.mMarchs);
+        RunTimersFor(1900);
+        Assert.Empty(walkers.Walks);
+        RunTimersFor(1200);
+        var walk = Assert.Single(walkers.Walks);
+        Assert.Equal((88L, 12026, WorkerMoveType.MoveType.Once), (walk.buildId, walk.walkerId, walk.move));
+        Assert.Equal(walkers.merchantPoints[1], walk.start);
+        RunTimersFor(5000);
+        Assert.Single(walkers.Walks);
+    }
+
+    [Fact]
+    public void WillingCity_SendsPartOfItsTroops_AtMost250OfAKind_AndLosesStanding()
+    {
+        var city = Hub.mCitys.Citys[102];
+        city.relationValue = 90;
+        city.infantry = 1;
+        city.archer = 900;
+        city.cavalry = 0;
+
+        Send("CityDataAidEvent", AidFrom(102));
+
+        Assert.Equal("252", DialogManager.LastTip);
+        var march = Assert.Single(Hub.mDataMarch.mMarchs);
+        Assert.Equal(1, march.type);
+        Assert.Equal(0, march.carrySoldier[22001]);
+        Assert.InRange(march.carrySoldier[22002], 0, 250);
+        Assert.False(march.carrySoldier.ContainsKey(22003));
+        Assert.Equal(80, city.relationValue);
+    }
+
+    [Fact]
+    public void AidRequestFromACityWhoseArmyIsOnItsWay_IsAnsweredWithTip254()
+    {
+        Hub.mDataMarch.Add(102, 2, null);
+
+        Send("CityDataAidEvent", AidFrom(102));
+
+        Assert.Equal("254", DialogManager.LastTip);
+        Assert.Single(Hub.mDataMarch.mMarchs);
+    }
+
+    [Fact]
+    public void AttackingCity_SendsItsArmyOnce_AndStopsTrading()
+    {
+        Send("EnemyCityBeginAttakEvent", 102);
+        Send("EnemyCityBeginAttakEvent", 102);
+
+        var march = Assert.Single(Hub.mDataMarch.mMarchs);
+        Assert.Equal((102, 2), (march.tagetCityId, march.type));
+        Assert.Equal(0, Hub.mCitys.Citys[102].isTrade);
+        Assert.Equal("255", DialogManager.LastTip);
+    }
+
+    [Fact]
+    public void ArmyArrivingWithNoBattle_WaitsAsTheInvasion_AndTheWindowOpensAtTheNextEntry()
+    {
+        Hub.mDataMarch.Add(102, 2, null);
+        var march = Hub.mDataMarch.mMarchs[0];
+
+        Send("MarchEndBeginAttackEvent", march);
+        WaitForWrites();
+
+        Assert.Equal(new object?[] { 102 }, Assert.Single(Posted("MarchEndBeginAttackPlaneEvent")));
+        Holder.GetCiytInvade();
+        Assert.Equal("UIPanel/QVR/CiytInvadeConfirmPanel", SceneManager.LastWindow);
+        Assert.Equal(new object?[] { 102 }, SceneManager.LastWindowArgs);
+    }
+
+    [Fact]
+    public void ArmyArrivingDuringAnAttackBattle_IsRememberedWithoutEvent_AndDuringADefenceJoinsIt()
+    {
+        var battle = Hub.strongholdInfo;
+        battle.state = StrongholdState.Combat;
+        battle.battleType = BattleType.Offensive;
+        Hub.mDataMarch.Add(102, 2, null);
+
+        Send("MarchEndBeginAttackEvent", Hub.mDataMarch.mMarchs[0]);
+        WaitForWrites();
+
+        Assert.Empty(Posted("MarchEndBeginAttackPlaneEvent"));
+        var invade = new CityInvade();
+        Assert.True(invade.ReadFile(""));
+        Assert.Equal(102, invade.cityId);
+
+        battle.battleType = BattleType.Defense;
+        Send("MarchEndBeginAttackEvent", Hub.mDataMarch.mMarchs[0]);
+        Assert.Equal(new[] { 102 }, battle.JoinedEnemies);
+    }
+
+    [Fact]
+    public void InvasionCheck_WithoutAFileOrWithCityZero_OpensNothing()
+    {
+        Holder.GetCiytInvade();
+        Assert.Null(SceneManager.LastWindow);
+
+        new CityInvade { cityId = 0 }.SaveFile();
+        WaitForWrites();
+        Holder.GetCiytInvade();
+        Assert.Null(SceneManager.LastWindow);
+    }
+
+    [Theory]
+    [InlineData(ObjectKindEnum.Mauler, 4, "halberd", "")]
+    [InlineData(ObjectKindEnum.Mauler, 5, "", "")]
+    [InlineData(ObjectKindEnum.Archer, 4, "5/Bowfire", "")]
+    [InlineData(ObjectKindEnum.Archer, 5, "sword", "")]
+    [InlineData(ObjectKindEnum.Cavalry, 4, "", "5/Bowfire")]
+    [InlineData(ObjectKindEnum.Cavalry, 5, "sword", "")]
+    [InlineData(ObjectKindEnum.WallSoldier, 9, "", "5/Bowfire")]
+    [InlineData(ObjectKindEnum.Catapult, 4, "", "")]
+    public void BattleSound_FollowsSoldierKindAndAction(ObjectKindEnum kind, int action, string effect, string few)
+    {
+        BattleManager.instance.SoldierKinds[7] = kind;
+
+        Send("BattleSoundEvent", 7, action);
+
+        AssertPlayed(YTAudio.EffectPlayed, effect);
+        AssertPlayed(YTAudio.FewEffectPlayed, few);
+    }
+
+    [Theory]
+    [InlineData(ObjectKindEnum.Mauler, "man_die")]
+    [InlineData(ObjectKindEnum.WallSoldier, "man_die")]
+    [InlineData(ObjectKindEnum.Cavalry, "5/cavalry_die")]
+    [InlineData(ObjectKindEnum.Catapult, "5/catapult_die")]
+    [InlineData(ObjectKindEnum.Chariot, "")]
+    public void DeathSound_FollowsSoldierKind_OnTheSmallPool(ObjectKindEnum kind, string few)
+    {
+        BattleManager.instance.SoldierKinds[7] = kind;
+
+        Send("DieBattleSoundEvent", 7);
+
+        AssertPlayed(YTAudio.FewEffectPlayed, few);
+        Assert.Empty(YTAudio.EffectPlayed);
+    }
+
+    [Fact]
+    public void EventsWithTooFewArguments_AreIgnored()
+    {
+        BattleManager.instance.SoldierKinds[7] = ObjectKindEnum.WallSoldier;
+
+        Send("BattleSoundEvent", 7);
+        Send("DieBattleSoundEvent");
+        Send("CityDataAidEvent");
+        Send("EnemyCityBeginAttakEvent");
+        Send("MarchEndBeginAttackEvent");
+
+        Assert.Empty(YTAudio.FewEffectPlayed);
+        Assert.Empty(Hub.mDataMarch.mMarchs);
+    }
+
+    [Fact]
+    public void DestroyedHolder_HearsNoMoreEvents()
+    {
+        GameObject.Destroy(Holder.GameObject);
+
+        Send("EnemyCityBeginAttakEvent", 102);
+
+        Assert.Empty(Hub.mDataMarch.mMarchs);
+        Assert.Null(GlobalData.instance);
+    }
+
+    private static void AssertPlayed(List<string> played, string expected)
+    {
+        if (expected == "")
+        {
+            Assert.Empty(played);
+            return;
+        }
+        var clip = Assert.Single(played);
+        Assert.StartsWith("5/", clip);
+        Assert.Contains(expected.Replace("5/", ""), clip, StringComparison.OrdinalIgnoreCase);
+    }
+}
