@@ -7,7 +7,7 @@ public sealed partial class EngineHost
     private UISystem? _ui;
     private Action? _uiInputSeenHandlers;
 
-    /// <summary>The interface: canvases, event system, layout and the interface pass.</summary>
+    /// <summary>The interface: canvases, event system, layout and the interface pass (drawn after the world).</summary>
     public UISystem UI => _ui ??= CreateUI();
 
     private UISystem CreateUI()
@@ -15,6 +15,7 @@ public sealed partial class EngineHost
         var ui = new UISystem(this);
         _ui = ui;
         BeforeUpdate += ProcessUIInput;
+        Rendering.AfterWorldPass += ui.Render;
         return ui;
     }
 

@@ -11,6 +11,7 @@ namespace WalledCity.Engine.UI;
 public sealed class Canvas : Behaviour
 {
     private float _scaleFactor = 1f;
+    private UISystem? _ui;
 
     /// <summary>A nested canvas with this set sorts on its own <see cref="SortingOrder"/>.</summary>
     public bool OverrideSorting { get; set; }
@@ -77,9 +78,13 @@ public sealed class Canvas : Behaviour
         base.OnAttached();
     }
 
-    protected override void OnEnable() => EngineHost.Current.UI.RegisterCanvas(this);
+    protected override void OnEnable()
+    {
+        _ui ??= EngineHost.Current.UI;
+        _ui.RegisterCanvas(this);
+    }
 
-    protected override void OnDisable() => EngineHost.Current.UI.UnregisterCanvas(this);
+    protected override void OnDisable() => _ui?.UnregisterCanvas(this);
 
     /// <summary>Places a root overlay canvas over a window of the given size in pixels.</summary>
     internal void FitScreen(Vector2 screen)

@@ -41,6 +41,9 @@ public abstract class Graphic : Behaviour
     /// <summary>Shading of the graphic (the grey material greys it out).</summary>
     public Material Material { get; set; } = Material.Default;
 
+    /// <summary>The texture the mesh samples; null draws with the white texture.</summary>
+    public virtual Texture2D? MainTexture => null;
+
     public RectTransform RectTransform => (RectTransform)Transform;
 
     /// <summary>The nearest enabled canvas at or above this graphic's object.</summary>
@@ -93,7 +96,7 @@ public abstract class Graphic : Behaviour
         if (!_tintRunning)
         {
             _tintRunning = true;
-            EngineHost.Current.UI.AddTween(this);
+            (UI ?? EngineHost.Current.UI).AddTween(this);
         }
     }
 
@@ -176,10 +179,14 @@ public abstract class Graphic : Behaviour
         return true;
     }
 
+    /// <summary>The interface of the host the graphic was made in.</summary>
+    internal UISystem? UI { get; private set; }
+
     internal override void OnAttached()
     {
         if (Transform is not WalledCity.Engine.UI.RectTransform)
             throw new InvalidOperationException($"{GetType().Name} needs a rect transform ({GameObject.Name} was created without one)");
+        UI = EngineHost.Current.UI;
         base.OnAttached();
     }
 

@@ -18,19 +18,40 @@ public sealed partial class UISystem
     private readonly List<DrawGroup> _sortedGroups = new();
     private readonly Vector3[] _corners = new Vector3[4];
     private Vector2? _screenSizeOverride;
+    private Font? _defaultFont;
+    private bool _defaultFontTried;
     private int _groupsUsed;
 
     internal UISystem(EngineHost host)
     {
         _host = host;
-        EventSystem = new EventSystem(this);
+        EventSystem = new EventSystem(this) { InputSource = new InputFacadeSource(host) };
         Layout = new LayoutPass();
     }
 
     public EventSystem EventSystem { get; }
 
-    /// <summary>The font of texts that name none.</summary>
-    public Font? DefaultFont { get; set; }
+    /// <summary>
+    /// The font of texts that name none: the content's "Fonts/Main" atlas, loaded the first time it is asked for
+    /// (a missing one is logged once and texts without a font draw nothing).
+    /// </summary>
+    public Font? DefaultFont
+    {
+        get
+        {
+            if (_defaultFont != null || _defaultFontTried) return _defaultFont;
+            _defaultFontTried = true;
+            string basePath = Path.Combine(Assets.ContentRoot, "Fonts", "Main");
+            if (File.Exists(basePath + ".font.json")) _defaultFont = Font.Load(basePath);
+            else Log.Warning($"interface font {basePath}.font.json not found; texts without a font draw nothing");
+            return _defaultFont;
+        }
+        set
+        {
+            _defaultFont = value;
+            _defaultFontTried = true;
+        }
+    }
 
     /// <summary>The size of the window in pixels (or the size set here, for tests and tools).</summary>
     public Vector2 ScreenSize
@@ -107,7 +128,11 @@ public sealed partial class UISystem
         if (!_tweens.Contains(graphic)) _tweens.Add(graphic);
     }
 
-    private Vector2 WindowSize() => new(1280f, 720f);
+    private Vector2 WindowSize()
+    {
+        var window = _host.Window;
+        return new Vector2(Math.Max(1, window.Width), Math.Max(1, window.Height));
+    }
 
     private void FitRootCanvases()
     {

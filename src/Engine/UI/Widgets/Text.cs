@@ -55,7 +55,7 @@ public class Text : Graphic, ILayoutElement
     }
 
     /// <summary>The font in use: this text's, else the default.</summary>
-    public Font? ActiveFont => _font ?? (EngineHost.HasCurrent ? EngineHost.Current.UI.DefaultFont : null);
+    public Font? ActiveFont => _font ?? UI?.DefaultFont;
 
     public float FontSize
     {
@@ -116,6 +116,8 @@ public class Text : Graphic, ILayoutElement
         get => _maxSize;
         set { if (_maxSize != value) { _maxSize = value; SetVerticesDirty(); } }
     }
+
+    public override Texture2D? MainTexture => ActiveFont?.Texture;
 
     /// <summary>The layout of the string as last drawn (populated first when the text changed).</summary>
     public TextGenerator CachedTextGenerator

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Numerics;
+using WalledCity.ContentBuilder.Fonts;
+using WalledCity.Engine;
+using WalledCity.Engine.Backends.Headless;
+using WalledCity.Engine.Backends.Raylib;
+using WalledCity.Engine.UI;
+using WalledCity.UIBench;
+
+// Interface benchmark: the cost per frame of the interface (event system, layout, draw list, and with a window
+// the draw calls), for a screen of 1,000 images and 1,000 texts and for a scroll view of 10,000 items scrolling.
+// With a display (xvfb-run) it draws through raylib; without one, or with --headless, it measures the CPU side alone.
+const int Width = 1280, Height = 720, Warmup = 60, Frames = 300;
+
+Log.ToConsole = false;
+bool headless = args.Contains("--headless") || !RaylibPlatform.HasDisplay;
+RaylibPlatform? window = null;
+if (!headless)
+{
+    window = RaylibPlatform.TryStart(new WindowSettings { Title = "UIBench", Width = Width, Height = Height, VSync = false, Resizable = false, TargetFrameRate = 0 }, out string? error);
+    if (window == null)
+    {
+        Console.Error.WriteLine($"UIBench cannot open its window ({error}); measuring without one");
+        headless = true;
+    }
+}
+
+string fontFiles = FindRepoFile("content/Fonts");
+var results = new List<(string Scene, Stats Stats, int Graphics, int Batches, int Culled)>();
+Run("1,000 images + 1,000 texts", BenchScenes.Dashboard, changeTexts: false);
+Run("same, texts change", BenchScenes.Dashboard, changeTexts: true);
+Run("scroll of 10,000 items", BenchScenes.LongScroll, changeTexts: false);
+Run("pooled scroll, 10,000 rows", BenchScenes.PooledScroll, changeTexts: false);
+window?.Dispose();
+
+Console.WriteLine();
+Console.WriteLine($"UIBench ({(headless ? "headless: CPU side only" : "raylib window, draw calls included")}), {Frames} frames after {Warmup} of warm-up");
+Console.WriteLine($"{"scene",-30} {"median ms",10} {"p95 ms",8} {"max ms",8} {"KB/frame",9} {"drawn",7} {"culled",7} {"batches",8}");
+foreach (var (scene, s, graphics, batches, culled) in results)
+    Console.WriteLine($"{scene,-30} {s.Median,10:F3} {s.P95,8:F3} {s.Max,8:F3} {s.KbPerFrame,9:F1} {graphics,7} {culled,7} {batches,8}");
+Console.WriteLine("target: under 4 ms for the screen of 1,000 images and texts.");
+return 0;
+
+void Run(string name, Func<EngineHost, Font, bool, Action<int>> build, bool changeTexts)
+{
+    using var host = new EngineHost();
+    if (window != null) window.Attach(host);
+    else HeadlessPlatform.Attach(host, Width, Height);
+    var cam = new GameObject("camera") { Tag = Camera.MainCameraTag };
+    cam.Transform.Position = new Vector3(0, 0, -10);
+    cam.AddComponent<Camera>();
+    var font = BuildFont(host, fontFiles);
+    host.UI.DefaultFont = font;
+    var step = build(host, font, changeTexts);
+    var ui = host.UI;
+    var times = new List<double>(Frames);
+    long allocated = 0;
+    for (int frame = 0; frame < Warmup + Frames; frame++)
+    {
+        step(frame);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        ui.Update();
+        ui.EventSystem.Process();
+        if (window != null)
+        {
+            // The whole frame: the interface pass draws its list after the (empty) world.
+            host.Rendering.RenderFrame();
+        }
+        else
+        {
+            ui.BuildDrawList();
+        }
+        sw.Stop();
+        if (window != null) host.PresentFrame();
+        if (frame < Warmup) continue;
+        times.Add(sw.Elapsed.TotalMilliseconds);
+        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+    var list = ui.LastDrawList;
+    results.Add((name, Stats.Of(times, allocated / (double)Frames / 1024.0), list.GraphicsDrawn, list.Batches.Count, list.GraphicsCulled));
+}
+
+static Font BuildFont(EngineHost host, string fontsFolder)
+{
+    var set = new SortedSet<int>();
+    FontCharacterSet.AddText(set, BenchScenes.Characters);
+    var atlas = FontAtlasBuilder.Build(FontAtlasStep.SourceFonts.Select(f => Path.Combine(Path.GetDirectoryName(fontsFolder)!, f)).ToList(),
+        FontAtlasStep.PixelSize, set, 1024);
+    var font = Font.FromJson(FontAtlasBuilder.Json(atlas, "Main.png"), "Main")!;
+    font.Texture = host.Graphics.CreateTexture(atlas.Width, atlas.Height, atlas.Rgba, "font");
+    return font;
+}
+
+static string FindRepoFile(string relative)
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+    {
+        string candidate = Path.Combine(dir.FullName, relative);
+        if (Directory.Exists(candidate) || File.Exists(candidate)) return candidate;
+    }
+    throw new FileNotFoundException($"{relative} not found above {AppContext.BaseDirectory}");
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace WalledCity.Engine.UI;
+
+public sealed partial class UISystem
+{
+    private readonly UIDrawList _drawList = new();
+
+    /// <summary>The draw list of the last interface pass.</summary>
+    public UIDrawList LastDrawList => _drawList;
+
+    /// <summary>
+    /// Puts every visible graphic into the draw list in draw order: meshes rebuilt where dirty, moved to window
+    /// pixels, tinted, clipped to their masks; graphics wholly outside their masks and fully faded ones are skipped.
+    /// </summary>
+    public UIDrawList BuildDrawList()
+    {
+        FitRootCanvases();
+        Layout.Run();
+        BuildOrder();
+        _drawList.Clear();
+        var white = _host.Rendering.WhiteTexture;
+        // Untextured graphics sample the white block of the default font's atlas, so panels and their texts
+        // share one batch.
+        var font = _defaultFont;
+        var fontTexture = font?.Texture is { IsDisposed: false } ft && font.WhiteUv is { } ? ft : null;
+        foreach (var group in _sortedGroups)
+        {
+            foreach (var e in group.Entries)
+            {
+                var g = e.Graphic;
+                if (g.Tint.A == 0 || (CullingMask & (1 << g.GameObject.Layer)) == 0) continue;
+                var mesh = g.GetMesh();
+                if (mesh.Length == 0) continue;
+                var m = g.RectTransform.LocalToWorldMatrix;
+                if (e.HasClip && !Overlaps(WorldBox(g.MeshBounds, m), e.Clip))
+                {
+                    _drawList.GraphicsCulled++;
+                    continue;
+                }
+                var texture = g.MainTexture;
+                Vector2? uv = null;
+                if (texture == null || texture.IsDisposed)
+                {
+                    texture = fontTexture ?? white;
+                    if (fontTexture != null) uv = font!.WhiteUv;
+                }
+                _drawList.AddMesh(mesh, m, g.Tint, texture, g.Material, e.HasClip ? e.Clip : null, uv);
+                _drawList.GraphicsDrawn++;
+            }
+        }
+        return _drawList;
+    }
+
+    /// <summary>The interface pass: draws the draw list over the window after the world.</summary>
+    internal void Render()
+    {
+        var list = BuildDrawList();
+        if (list.Batches.Count == 0) return;
+        var g = _host.Graphics;
+        var size = ScreenSize;
+        int w = Math.Max(1, (int)size.X), h = Math.Max(1, (int)size.Y);
+        g.BeginView(new RenderView(null, 0, 0, w, h, Matrix4x4.CreateOrthographicOffCenter(0, w, 0, h, -1f, 1f), null));
+        try
+        {
+            int maxQuads = Math.Max(1, g.MaxQuadsPerBatch);
+            foreach (var batch in list.Batches)
+            {
+                var vertices = list.VerticesOf(batch);
+                if (batch.Primitive == UIPrimitive.Triangles)
+                {
+                    g.DrawTriangles(batch.Texture, vertices);
+                    continue;
+                }
+                for (int start = 0; start < vertices.Length; start += maxQuads * 4)
+                    g.DrawQuads(batch.Texture, batch.Material, vertices.Slice(start, Math.Min(maxQuads * 4, vertices.Length - start)));
+            }
+        }
+        finally
+        {
+            g.EndView();
+        }
+    }
+
+    private static Rect WorldBox(Rect local, in Matrix4x4 m)
+    {
+        Span<Vector2> corners = [new(local.XMin, local.YMin), new(local.XMin, local.YMax), new(local.XMax, local.YMax), new(local.XMax, local.YMin)];
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var c in corners)
+        {
+            float x = c.X * m.M11 + c.Y * m.M21 + m.M41, y = c.X * m.M12 + c.Y * m.M22 + m.M42;
+            minX = MathF.Min(minX, x);
+            minY = MathF.Min(minY, y);
+            maxX = MathF.Max(maxX, x);
+            maxY = MathF.Max(maxY, y);
+        }
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.XMax > b.XMin && a.XMin < b.XMax && a.YMax > b.YMin && a.YMin < b.YMax;
+}
