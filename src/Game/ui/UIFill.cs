@@ -7,5 +7,6 @@ internal static class UIFill
 {
     public static void Set(Graphic? image, float fill)
     {
+        if (image is Image filled) filled.FillAmount = fill;
     }
 }

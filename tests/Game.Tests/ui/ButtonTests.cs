@@ -19,6 +19,9 @@ public sealed class ButtonTests
         bt.nBt = button;
         bt.nText = label;
         bt.nBtType = type;
+        var clip = RectTransform.CreateObject("Clip", go.Transform).AddComponent<Image>();
+        clip.Type = ImageType.Filled;
+        bt.nClipImage = clip;
         if (seen != null) bt.nBtEvent = b => seen.Add(b.mClipType);
         if (sounds != null) UIServices.PlaySound = (_, path) => sounds.Add(path);
         go.SetActive(true);
@@ -81,9 +84,11 @@ public sealed class ButtonTests
         {
             h.Frames(1, 100);
             fills.Add(bt.ClipFill);
+            Assert.Equal(bt.ClipFill, bt.nClipImage!.FillAmount, 4);
         }
 
         Assert.Equal(0.95f, fills[1], 3);
+        Assert.Equal(0f, bt.nClipImage!.FillAmount);
         Assert.Equal(0.90f, fills[2], 3);
         Assert.Equal(0f, fills[^1]);
         Assert.InRange(fills.Count, 20, 22);

@@ -18,17 +18,17 @@ public sealed class RichTextTests
         return new Font("mono", 20, 24, 18, 6, 1024, 32, glyphs);
     }
 
-    public sealed class IconBox : Graphic
-    {
-    }
+    static RichTextTests() =>
+        Assets.RegisterPathLoader(static path => path == "T/icon"
+            ? Sprite.FromTexture(EngineHost.Current.Graphics.CreateTexture(4, 4, new byte[64], "icon"), new Vector2(0.5f, 0.5f), 100, "icon")
+            : null);
 
-    private static YImageText RichText(WindowHarness h, string source, Vector2? size = null, bool allBoxClick = true)
+    private static YImageText RichText(WindowHarness h, string source, Vector2? size = null, bool allBoxClick = true, bool picture = true)
     {
         h.Host.UI.DefaultFont = MonoFont();
-        h.Write("CommonControl/ChatIcon", """
-            {"name": "ChatIcon", "components": [{"type": "RectTransform", "fields": {"SizeDelta": [20, 20]}}, {"type": "IconBox"},
-              {"type": "ChatIcon", "fields": {"iocn": {"ref": ""}}}]}
-            """);
+        string sprite = picture ? ", \"fields\": {\"Sprite\": {\"asset\": \"T/icon\"}}" : "";
+        h.Write("CommonControl/ChatIcon", "{\"name\": \"ChatIcon\", \"components\": [{\"type\": \"RectTransform\", \"fields\": {\"SizeDelta\": [20, 20]}},"
+            + "{\"type\": \"Image\"" + sprite + "}, {\"type\": \"ChatIcon\", \"fields\": {\"iocn\": {\"ref\": \"\"}}}]}");
         var go = RectTransform.CreateObject("Rich");
         ((RectTransform)go.Transform).SizeDelta = size ?? new Vector2(400, 100);
         var text = go.AddComponent<YImageText>();
@@ -60,6 +60,16 @@ public sealed class RichTextTests
         var at = icon.Transform.LocalPosition;
         Assert.Equal(gapEnd.X - 18, at.X, 3);
         Assert.Equal(gapEnd.Y + 18 - 0.35f * 20, at.Y, 3);
+    }
+
+    [Fact]
+    public void IconWithoutAPicture_IsLogged_AndKeepsItsSize()
+    {
+        using var h = new WindowHarness(mainCanvas: false);
+        var text = RichText(h, "a<image=coin>b", picture: false);
+
+        Assert.Contains("ChatIcon缺少默认sprite图片,请先添加默认图片", h.Errors);
+        Assert.Equal(new Vector2(20, 20), ((RectTransform)Assert.Single(text.ImageIcons).Transform).Size);
     }
 
     [Fact]

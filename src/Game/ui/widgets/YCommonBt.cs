@@ -31,7 +31,7 @@ public class YCommonBt : YUnitObject
     public object? nCallData;
 
     /// <summary>The cooldown overlay; its fill shows the time left.</summary>
-    public Graphic? nClipImage;
+    public Image? nClipImage;
 
     public AudioClip? audioClip;
 
@@ -78,6 +78,9 @@ public class YCommonBt : YUnitObject
         SetTextColor(isActive ? mTextColor : UIGrey.PlatformGrey);
         if (mPressBt != null) mPressBt.mIsPress = isActive;
     }
+
+    /// <summary>Gives the button's image the sprite of that path.</summary>
+    public void setSpriteName(string name) => YCommonFunction.SwitchSprite(nBt?.TargetGraphic as Image ?? GameObject.GetComponent<Image>(), name);
 
     public void setName(string Name)
     {
