@@ -67,7 +67,7 @@ public class GlobalData : YBaseController<GlobalData>
     {
         var invade = new CityInvade();
         if (!invade.ReadFile(string.Empty) || invade.cityId <= 0) return;
-        SceneManager.ShowWindos("UIPanel/QVR/CiytInvadeConfirmPanel", invade.cityId);
+        SceneManager.instance.ShowWindos("UIPanel/QVR/CiytInvadeConfirmPanel", invade.cityId);
     }
 
     /// <summary>

@@ -266,19 +266,6 @@ public sealed partial class YConfigManager : YManagerTemplate<YConfigManager>
         return false;
     }
 
-    /// <summary>
-    /// The main canvas, from its template, kept high above the world. Until the interface provides the template
-    /// nothing is made and the start-up goes on without it.
-    /// </summary>
-    private static void CreateMainCanvas()
-    {
-        GameObject? canvas = SceneManager.instance.Create(YResConfig.FMAINUISCENE, null);
-        if (canvas == null)
-        {
-            Log.Info("main canvas: no template \"" + YResConfig.FMAINUISCENE + "\" yet, none created");
-            return;
-        }
-        canvas.Name = "YMainCanvas";
-        canvas.Position = new Vector3(0, 5000, 0);
-    }
+    /// <summary>The main canvas, from its template, kept high above the world.</summary>
+    private static void CreateMainCanvas() => YKMainCanvas.CreateMain();
 }

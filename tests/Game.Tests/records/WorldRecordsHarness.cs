@@ -2,6 +2,7 @@ using WalledCity.Engine;
 using System.Numerics;
 using WalledCity.Game.Battle;
 using WalledCity.Game.Core;
+using WalledCity.Game.UI;
 using WalledCity.Game.Map;
 using WalledCity.Game.Records;
 using WalledCity.Game.Resources;

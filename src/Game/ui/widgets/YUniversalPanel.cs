@@ -1,0 +1,6 @@
+namespace WalledCity.Game.UI;
+
+/// <summary>The index put on list item templates at run time.</summary>
+public class YUniversalPanel : YKUniversalPanel
+{
+}

@@ -1,0 +1,88 @@
+using System.Collections;
+using WalledCity.Engine;
+
+namespace WalledCity.Game.UI;
+
+/// <summary>
+/// Base of every panel's logic. It shares its window's subscription bundles, so whatever it subscribes ends when
+/// the window closes or opens again. Its five hooks run at every opening, in the order of <see cref="InitAction"/>.
+/// </summary>
+public abstract class HotfixComponent : IUIPlane
+{
+    public Action<YBasePlane>? nClosePlaneEvent;
+
+    public YKUniversalPanel? mMainPlane;
+
+    public MsgMesh mMsgMesh;
+
+    public ResEventMesh mResMesh;
+
+    /// <summary>The window this panel serves.</summary>
+    public UIPlaneComponent? mUiPlane;
+
+    protected HotfixComponent()
+    {
+        mMsgMesh = new MsgMesh();
+        mResMesh = new ResEventMesh();
+    }
+
+    public virtual void Init(UIPlaneComponent? window)
+    {
+        if (window == null)
+        {
+            Log.Error("object为空");
+            return;
+        }
+        try
+        {
+            mUiPlane = window;
+            nClosePlaneEvent = window.nClosePlaneEvent;
+            mMainPlane = window.mMainPlane;
+            mMsgMesh = window.mMsgMesh;
+            mResMesh = window.mResMesh;
+            window.OnClear = Clear;
+            if (OnInit(window.mArgs)) InitAction();
+        }
+        catch (Exception ex)
+        {
+            Log.Error("YModel.UIPlaneComponent报空=" + ex);
+        }
+    }
+
+    public virtual void Dispose()
+    {
+    }
+
+    public abstract bool OnInit(object?[] arguments);
+
+    public abstract bool AddComponentEvent();
+
+    public abstract bool FindObject();
+
+    public abstract bool AddAction();
+
+    public abstract bool AddResEvent();
+
+    /// <summary>Ends the window's subscriptions (they are this panel's too).</summary>
+    public virtual void Clear()
+    {
+        mResMesh?.Clear();
+        mMsgMesh?.Clear();
+    }
+
+    public void StartCoroutine(IEnumerator? routine) => mUiPlane?.DoCoroutine(routine);
+
+    public void StopCoroutine(IEnumerator? routine) => mUiPlane?.StopOneCoroutine(routine);
+
+    public void StopAllCoroutines() => mUiPlane?.StopAllCoroutine();
+
+    public void CloseMySelf(bool clearBack) => mUiPlane?.CloseMySelf(clearBack);
+
+    public void ResetMySelf() => mUiPlane?.ResetMySelf();
+
+    // Each hook runs only when all before it succeeded; this order differs from the hooks' declaration order.
+    private void InitAction()
+    {
+        if (FindObject() && AddComponentEvent() && AddResEvent()) AddAction();
+    }
+}
