@@ -1,4 +1,5 @@
 using WalledCity.Engine;
+using WalledCity.Game.Resources;
 
 namespace WalledCity.Game.UI;
 
@@ -148,8 +149,8 @@ public sealed class SceneManager : YManagerTemplate<SceneManager>
 
     public void DeletObject(YUnitObject? obj) => YEngineManager.DeletObject(obj);
 
-    /// <summary>The pool controller's background preload of a scene; nothing until the scene pools exist.</summary>
-    public Timer_Mix? PreLoadObject(string id, bool isLoad) => null;
+    /// <summary>The start-up batch of the scene <paramref name="id"/>, asked of the loaded scene's pools controller.</summary>
+    public Timer_Mix? PreLoadObject(string id, bool isLoad) => isLoad ? PoolManager.instance?.PreLoadBackObject(id) : null;
 
     /// <summary>Every file under the downloaded bundle folder's <paramref name="path"/> ending with <paramref name="ending"/>.</summary>
     public List<string> GetPathFiles(string path, string ending)
