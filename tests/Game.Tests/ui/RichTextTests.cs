@@ -18,15 +18,10 @@ public sealed class RichTextTests
         return new Font("mono", 20, 24, 18, 6, 1024, 32, glyphs);
     }
 
-    static RichTextTests() =>
-        Assets.RegisterPathLoader(static path => path == "T/icon"
-            ? Sprite.FromTexture(EngineHost.Current.Graphics.CreateTexture(4, 4, new byte[64], "icon"), new Vector2(0.5f, 0.5f), 100, "icon")
-            : null);
-
     private static YImageText RichText(WindowHarness h, string source, Vector2? size = null, bool allBoxClick = true, bool picture = true)
     {
         h.Host.UI.DefaultFont = MonoFont();
-        string sprite = picture ? ", \"fields\": {\"Sprite\": {\"asset\": \"T/icon\"}}" : "";
+        string sprite = picture ? ", \"fields\": {\"Sprite\": {\"asset\": \"Atlas/UI#UI/coin\"}}" : "";
         h.Write("CommonControl/ChatIcon", "{\"name\": \"ChatIcon\", \"components\": [{\"type\": \"RectTransform\", \"fields\": {\"SizeDelta\": [20, 20]}},"
             + "{\"type\": \"Image\"" + sprite + "}, {\"type\": \"ChatIcon\", \"fields\": {\"iocn\": {\"ref\": \"\"}}}]}");
         var go = RectTransform.CreateObject("Rich");
@@ -44,7 +39,7 @@ public sealed class RichTextTests
     [Fact]
     public void Icon_BecomesASquareGap_WithTheIconCentredOverIt()
     {
-        using var h = new WindowHarness(mainCanvas: false);
+        using var h = new WindowHarness(mainCanvas: false, art: true);
         var text = RichText(h, "a<image=coin>b");
 
         Assert.Equal("a<size=36>\u3000</size>b", text.OutputText);
@@ -65,7 +60,7 @@ public sealed class RichTextTests
     [Fact]
     public void IconWithoutAPicture_IsLogged_AndKeepsItsSize()
     {
-        using var h = new WindowHarness(mainCanvas: false);
+        using var h = new WindowHarness(mainCanvas: false, art: true);
         var text = RichText(h, "a<image=coin>b", picture: false);
 
         Assert.Contains("ChatIcon缺少默认sprite图片,请先添加默认图片", h.Errors);
@@ -75,7 +70,7 @@ public sealed class RichTextTests
     [Fact]
     public void Link_IsColouredAndUnderlined_AndATapReportsItsKey()
     {
-        using var h = new WindowHarness(mainCanvas: false);
+        using var h = new WindowHarness(mainCanvas: false, art: true);
         var text = RichText(h, "<link=k1=Go/>", allBoxClick: false);
         string keys = "";
         int misses = 0;
@@ -108,7 +103,7 @@ public sealed class RichTextTests
     [Fact]
     public void WrappedLink_GetsOneBoxPerLine()
     {
-        using var h = new WindowHarness(mainCanvas: false);
+        using var h = new WindowHarness(mainCanvas: false, art: true);
         var text = RichText(h, "<link=k=aaaa bbbb/>", new Vector2(60, 100));
 
         Mesh(text);
@@ -121,7 +116,7 @@ public sealed class RichTextTests
     [Fact]
     public void LinkWhoseKeyNamesAnImage_IsTakenForAnIcon()
     {
-        using var h = new WindowHarness(mainCanvas: false);
+        using var h = new WindowHarness(mainCanvas: false, art: true);
         var text = RichText(h, "<link=image1=Go/>");
 
         Assert.Empty(text.m_LinkVertexIndex);
@@ -131,7 +126,7 @@ public sealed class RichTextTests
     [Fact]
     public void SameSourceTwice_IsConvertedOnce_AndSurplusIconsAreHidden()
     {
-        using var h = new WindowHarness(mainCanvas: false);
+        using var h = new WindowHarness(mainCanvas: false, art: true);
         var text = RichText(h, "<image=a><image=b>");
         var icons = text.ImageIcons.ToList();
 
@@ -151,7 +146,7 @@ public sealed class RichTextTests
     [InlineData("ab<color=#ff0000>cde</color>f", 35, "ab<color=#ff0000>c</color>...")]
     public void FitText_ShortensToTheWidth_KeepingTagsWhole(string source, float width, string fitted)
     {
-        using var h = new WindowHarness(mainCanvas: false);
+        using var h = new WindowHarness(mainCanvas: false, art: true);
         var text = RichText(h, source);
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
 

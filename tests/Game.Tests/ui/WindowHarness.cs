@@ -16,7 +16,7 @@ internal sealed class WindowHarness : IDisposable
 {
     private readonly FrameworkHarness _framework;
 
-    public WindowHarness(bool mainCanvas = true)
+    public WindowHarness(bool mainCanvas = true, bool art = false, Action<EngineHost>? attach = null)
     {
         ComponentTypes.RegisterAssembly(typeof(YBasePlane).Assembly);
         ComponentTypes.RegisterAssembly(typeof(WindowHarness).Assembly);
@@ -29,8 +29,11 @@ internal sealed class WindowHarness : IDisposable
         _framework = new FrameworkHarness();
         Root = Path.Combine(Path.GetTempPath(), "wc-ui-" + Guid.NewGuid().ToString("N"));
         CopyGameContent(Path.Combine(RepoRoot, "content", "CommonControl"), Path.Combine(Root, "CommonControl"));
+        CopyGameContent(Path.Combine(RepoRoot, "content", "UIPanel"), Path.Combine(Root, "UIPanel"));
+        if (art) GameArt.WriteUiAtlas(Root);
+        attach?.Invoke(Host);
         Host.Assets.ContentRoot = Root;
-        Host.UI.ScreenSize = new Vector2(1280, 720);
+        if (attach == null) Host.UI.ScreenSize = new Vector2(1280, 720);
         SceneManager.instance.Init();
         if (mainCanvas) Canvas = (YKMainCanvas?)SceneManager.instance.Create("CommonControl/YMainCanvas")?.GetComponent<YMainCanvas>();
     }
@@ -54,6 +57,10 @@ internal sealed class WindowHarness : IDisposable
     public IEnumerable<string> Errors => _framework.Logged(LogLevel.Error);
 
     public IEnumerable<string> Logged() => _framework.Logged();
+
+    /// <summary>Warnings and errors logged after <paramref name="mark"/> lines (a count taken from <see cref="Logged"/>).</summary>
+    public List<string> ProblemsSince(int mark) =>
+        _framework.Logged(LogLevel.Warning).Concat(_framework.Logged(LogLevel.Error)).Where(l => _framework.Logged().ToList().IndexOf(l) >= mark).ToList();
 
     public void Frames(int count = 1, long ms = 16) => _framework.Frames(count, ms);
 

@@ -31,6 +31,7 @@ public sealed class SceneManager : YManagerTemplate<SceneManager>
     protected override void OnInit()
     {
         UITemplateValues.Register();
+        UISpriteAtlases.Register();
         YEngineManager.ShowWindosCall = HandWindos;
     }
 

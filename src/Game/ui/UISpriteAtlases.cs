@@ -1,0 +1,57 @@
+using System.Runtime.CompilerServices;
+using WalledCity.Engine;
+
+namespace WalledCity.Game.UI;
+
+/// <summary>
+/// Sprites by path for templates and the sprite switches: "Atlas/UI#UI/panel" is the sprite "UI/panel" of the
+/// atlas built at "Atlas/UI.atlas.json" under the content folder. Each atlas is read once per graphics backend.
+/// </summary>
+public static class UISpriteAtlases
+{
+    private static readonly ConditionalWeakTable<IGraphicsBackend, Dictionary<string, SpriteAtlas?>> Loaded = new();
+    private static bool _registered;
+
+    /// <summary>Registers the path loader once.</summary>
+    public static void Register()
+    {
+        if (_registered) return;
+        _registered = true;
+        Assets.RegisterPathLoader(Find);
+    }
+
+    /// <summary>The sprite of a path "atlas#sprite", or null when the atlas or the sprite is missing.</summary>
+    public static Sprite? Find(string path)
+    {
+        int hash = path.IndexOf('#');
+        if (hash <= 0 || hash == path.Length - 1 || !EngineHost.HasCurrent) return null;
+        string atlasPath = path[..hash];
+        var graphics = EngineHost.Current.Graphics;
+        var atlases = Loaded.GetOrCreateValue(graphics);
+        if (!atlases.TryGetValue(atlasPath, out var atlas))
+        {
+            atlas = Load(atlasPath, graphics);
+            atlases[atlasPath] = atlas;
+        }
+        return atlas?.GetSprite(path[(hash + 1)..]);
+    }
+
+    private static SpriteAtlas? Load(string atlasPath, IGraphicsBackend graphics)
+    {
+        string file = Path.Combine(Assets.ContentRoot, atlasPath + ".atlas.json");
+        if (!File.Exists(file))
+        {
+            Log.Warning("sprite atlas \"" + atlasPath + "\" not found at " + file);
+            return null;
+        }
+        try
+        {
+            return SpriteAtlas.Load(file, graphics);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "sprite atlas \"" + atlasPath + "\"");
+            return null;
+        }
+    }
+}
