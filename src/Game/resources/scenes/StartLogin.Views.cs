@@ -5,7 +5,7 @@ namespace WalledCity.Game.Resources;
 public partial class StartLogin
 {
     /// <summary>The start-up table's text of a key; the first scene shows texts before the game's own table is needed.</summary>
-    public static string Local(string key) => local_langAsset.instance?.GetValue(key) ?? key;
+    public static string Local(string key) => YCommonFunction.LocalString(key);
 
     /// <summary>Chinese and Simplified Chinese systems; a Traditional Chinese one is neither.</summary>
     public static bool IsChineseSystem()
@@ -16,26 +16,14 @@ public partial class StartLogin
             || name.EndsWith("HK", StringComparison.Ordinal) || name.EndsWith("MO", StringComparison.Ordinal));
     }
 
-    /// <summary>The first descendant of exactly that name, the view's own object and inactive ones included; a miss is logged.</summary>
+    /// <summary>The descendant of exactly that name, through the view's named-child index; a miss is logged there.</summary>
     private GameObject? Find(string name)
     {
-        GameObject? found = FindIn(Transform, name);
-        if (found == null) Log.Error(ViewPath + " has no child " + name);
-        return found;
+        mChildren ??= GameObject.GetComponent<YKUniversalPanel>() ?? YCommonFunction.ChangeUniversal(GameObject, "F_");
+        return mChildren.GetFObject(name);
     }
 
     private T? Find<T>(string name) where T : class => Find(name)?.GetComponent<T>();
-
-    private static GameObject? FindIn(Transform root, string name)
-    {
-        if (root.Name == name) return root.GameObject;
-        foreach (Transform child in root.Children)
-        {
-            GameObject? found = FindIn(child, name);
-            if (found != null) return found;
-        }
-        return null;
-    }
 
     private static void SetActive(GameObject? go, bool active) => go?.SetActive(active);
 

@@ -35,6 +35,7 @@ public partial class StartLogin : YBaseLoad
     [TemplateIgnore] public GameObject? mImage2;
     [TemplateIgnore] public GameObject? mImage3;
     [TemplateIgnore] public GameObject? F_JanText;
+    [TemplateIgnore] public YKUniversalPanel? mChildren;
     [TemplateIgnore] public GameObject? mHintObj;
     [TemplateIgnore] public Text? mSerText;
     [TemplateIgnore] public Button? mGoButton;
