@@ -13,18 +13,24 @@ namespace WalledCity.Game.Tests.UI;
 /// <summary>The interface atlases and the font, made from the repository's recipes as the content builder makes them.</summary>
 internal static class GameArt
 {
-    private static readonly Lazy<(byte[] Png, string Json)> UiAtlas = new(() => BuildAtlas("UI"));
-    private static readonly Lazy<(byte[] Png, string Json)> LoadingAtlas = new(() => BuildAtlas("Loading"));
+    private static readonly Dictionary<string, Lazy<(byte[] Png, string Json)>> Atlases = new()
+    {
+        ["UI"] = new(() => BuildAtlas("UI")),
+        ["Loading"] = new(() => BuildAtlas("Loading")),
+        ["Ground"] = new(() => BuildAtlas("Ground")),
+    };
 
     /// <summary>Writes "Atlas/UI" and the loading views' "Atlas/Loading" (picture and sprite list) under a content folder.</summary>
     public static void WriteUiAtlas(string contentRoot)
     {
-        Write(contentRoot, "UI", UiAtlas.Value);
-        Write(contentRoot, "Loading", LoadingAtlas.Value);
+        WriteAtlas(contentRoot, "UI");
+        WriteAtlas(contentRoot, "Loading");
     }
 
-    private static void Write(string contentRoot, string name, (byte[] Png, string Json) atlas)
+    /// <summary>Writes the atlas "Atlas/<paramref name="name"/>" (one of the recipes above) under a content folder; each is painted once per run.</summary>
+    public static void WriteAtlas(string contentRoot, string name)
     {
+        var atlas = Atlases[name].Value;
         string folder = Path.Combine(contentRoot, "Atlas");
         Directory.CreateDirectory(folder);
         File.WriteAllBytes(Path.Combine(folder, name + ".png"), atlas.Png);

@@ -100,7 +100,7 @@ internal sealed class StartUpHarness : IDisposable
     }
 
     /// <summary>The class-wide state a run of the game keeps, as a fresh run has it.</summary>
-    private static void ResetRunState()
+    internal static void ResetRunState()
     {
         YKLoadingPlane.mIsFirst = true;
         YKLoadingPlane.mCurLoadMode = null;
