@@ -35,6 +35,23 @@ public sealed class FontAtlasTests : IDisposable
         Assert.DoesNotContain('\n', set);
     }
 
+    [Theory]
+    [InlineData("{\"rows\": [{\"Only_id\": \"1\", \"English\": \"Enter\", \"SimplifiedChinese\": \"进入\"}, {\"Only_id\": \"game_title\", \"English\": \"Walled City\", \"SimplifiedChinese\": \"围城\"}]}", "围城", "进")]
+    [InlineData("{\"rows\": [{\"Only_id\": 7}, {\"Only_id\": \"game_title\", \"English\": \"Ville\", \"SimplifiedChinese\": \"城\"}]}", "城", "围")]
+    [InlineData("{\"rows\": [", "", "围")]
+    public void TitleSet_HoldsAsciiAndTheTitleInEveryLanguage_AndNoOtherText(string table, string present, string absent)
+    {
+        _content.Write(FontCharacterSet.TitleTable, table);
+
+        var set = FontCharacterSet.CollectTitle(_content.ContentDir);
+
+        Assert.Contains('W', set);
+        Assert.Contains('~', set);
+        Assert.All(present, c => Assert.Contains(c, set));
+        Assert.DoesNotContain(absent[0], set);
+        Assert.Equal(0x7E - 0x20 + 1 + present.Length, set.Count);
+    }
+
     [Fact]
     public void Atlas_TakesEachCharacterFromTheFirstFontThatHasIt_OnOneBaseline()
     {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using WalledCity.Engine.UI;
 
 namespace WalledCity.Engine;
 
@@ -17,6 +18,7 @@ internal static class AssetLoaderRegistry
         Register(typeof(GameObjectTemplate), s => GameObjectTemplate.Parse(s.ReadAllText(), s.Path), [".json"]);
         Register(typeof(SceneDescription), s => SceneDescription.Parse(s.ReadAllText(), s.Path), [".json"]);
         Register(typeof(AudioClip), AudioClip.Load, [".wav", ".ogg"]);
+        RegisterPathLoader(typeof(Font), LoadFont);
     }
 
     public static void Register(Type type, Func<AssetSource, object?> load, string[] extensions) =>
@@ -24,6 +26,13 @@ internal static class AssetLoaderRegistry
 
     public static void RegisterPathLoader(Type type, Func<string, object?> load) =>
         Loaders[type] = new AssetLoader(null, load, []);
+
+    /// <summary>A font atlas of the built-in content by its path without ".font.json" ("Fonts/Title"); null when there is none.</summary>
+    private static Font? LoadFont(string path)
+    {
+        string basePath = Path.Combine(Assets.ContentRoot, path);
+        return File.Exists(basePath + ".font.json") ? Font.Load(basePath) : null;
+    }
 
     public static AssetLoader? Find(Type type) => Loaders.TryGetValue(type, out var loader) ? loader : null;
 

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 
 namespace WalledCity.ContentBuilder.Fonts;
 
@@ -28,6 +29,39 @@ public static class FontCharacterSet
             {
                 AddText(set, File.ReadAllText(file, Encoding.UTF8));
             }
+        }
+        return set;
+    }
+
+    /// <summary>The start-up text table and the key of the game's title in it.</summary>
+    public const string TitleTable = "f_AssetData/local_langAsset.json";
+    public const string TitleKey = "game_title";
+
+    /// <summary>
+    /// ASCII and the characters of the title row of the start-up text table, every language's cell; a table that
+    /// cannot be read gives ASCII alone.
+    /// </summary>
+    public static SortedSet<int> CollectTitle(string contentDir)
+    {
+        var set = new SortedSet<int>();
+        AddRange(set, 0x20, 0x7E);
+        string table = Path.Combine(contentDir, TitleTable);
+        if (!File.Exists(table)) return set;
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(table, Encoding.UTF8));
+            if (!document.RootElement.TryGetProperty("rows", out JsonElement rows) || rows.ValueKind != JsonValueKind.Array) return set;
+            foreach (JsonElement row in rows.EnumerateArray())
+            {
+                if (row.ValueKind != JsonValueKind.Object || !row.TryGetProperty("Only_id", out JsonElement id)
+                    || id.ValueKind != JsonValueKind.String || id.GetString() != TitleKey) continue;
+                foreach (JsonProperty cell in row.EnumerateObject())
+                    if (cell.Value.ValueKind == JsonValueKind.String) AddText(set, cell.Value.GetString()!);
+            }
+        }
+        catch (JsonException)
+        {
+            // The table's own check reports a broken table; the title atlas keeps ASCII.
         }
         return set;
     }
