@@ -49,16 +49,20 @@ public static class BenchScenes
         };
     }
 
-    /// <summary>A scroll view 600 high over 10,000 rows of an image and a text, all of them alive, moved each frame.</summary>
-    public static Action<int> LongScroll(EngineHost host, Font font, bool changeTexts)
+    /// <summary>A scroll view 600 high over 10,000 rows of an image and a text, all of them alive, moved each frame or at rest.</summary>
+    public static Action<int> LongScroll(EngineHost host, Font font, bool moving)
     {
         var (scroll, content) = ScrollView(Root(), rows: 10_000);
         for (int i = 0; i < 10_000; i++) Row(content, i).Value = $"第 {i} 行 Item {i}";
-        return frame => scroll.VerticalNormalizedPosition = 1f - (frame % 600) / 600f;
+        scroll.VerticalNormalizedPosition = 0.5f;
+        return frame =>
+        {
+            if (moving) scroll.VerticalNormalizedPosition = 1f - (frame % 600) / 600f;
+        };
     }
 
     /// <summary>The same list with 17 pooled rows re-bound as they scroll (what a recycling list does).</summary>
-    public static Action<int> PooledScroll(EngineHost host, Font font, bool changeTexts)
+    public static Action<int> PooledScroll(EngineHost host, Font font, bool unused)
     {
         var (scroll, content) = ScrollView(Root(), rows: 10_000);
         const int pool = 17;

@@ -27,10 +27,11 @@ if (!headless)
 
 string fontFiles = FindRepoFile("content/Fonts");
 var results = new List<(string Scene, Stats Stats, int Graphics, int Batches, int Culled)>();
-Run("1,000 images + 1,000 texts", BenchScenes.Dashboard, changeTexts: false);
-Run("same, texts change", BenchScenes.Dashboard, changeTexts: true);
-Run("scroll of 10,000 items", BenchScenes.LongScroll, changeTexts: false);
-Run("pooled scroll, 10,000 rows", BenchScenes.PooledScroll, changeTexts: false);
+Run("1,000 images + 1,000 texts", BenchScenes.Dashboard, variant: false);
+Run("same, texts change", BenchScenes.Dashboard, variant: true);
+Run("scroll of 10,000 live rows", BenchScenes.LongScroll, variant: true);
+Run("same, at rest", BenchScenes.LongScroll, variant: false);
+Run("pooled scroll, 10,000 rows", BenchScenes.PooledScroll, variant: false);
 window?.Dispose();
 
 Console.WriteLine();
@@ -41,7 +42,7 @@ foreach (var (scene, s, graphics, batches, culled) in results)
 Console.WriteLine("target: under 4 ms for the screen of 1,000 images and texts.");
 return 0;
 
-void Run(string name, Func<EngineHost, Font, bool, Action<int>> build, bool changeTexts)
+void Run(string name, Func<EngineHost, Font, bool, Action<int>> build, bool variant)
 {
     using var host = new EngineHost();
     if (window != null) window.Attach(host);
@@ -51,7 +52,7 @@ void Run(string name, Func<EngineHost, Font, bool, Action<int>> build, bool chan
     cam.AddComponent<Camera>();
     var font = BuildFont(host, fontFiles);
     host.UI.DefaultFont = font;
-    var step = build(host, font, changeTexts);
+    var step = build(host, font, variant);
     var ui = host.UI;
     var times = new List<double>(Frames);
     long allocated = 0;

@@ -47,6 +47,7 @@ public static class ContentPipeline
             output.Copy(source, relative);
             report.CopiedFiles++;
         }
+        AudioSynth.Run(art, output);
         report.RemovedFiles = output.RemoveStale();
         return report;
     }

@@ -25,7 +25,7 @@ public static partial class GTTools
     /// </summary>
     public static List<T> RandomListFromBigList<T>(IList<T> pList, int randomNum, Random? random = null)
     {
-        random ??= Random.Shared;
+        random ??= global::System.Random.Shared;
         var result = new List<T>();
         int positions = pList.Count - 1;
         int wanted = Math.Min(randomNum, positions);

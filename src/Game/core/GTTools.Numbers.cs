@@ -10,10 +10,10 @@ public static partial class GTTools
     public static bool IsEqual(float lhs, float rhs) => IsZero(lhs - rhs);
 
     /// <summary>A uniform draw in [0, 1) falls below <paramref name="ratio"/>.</summary>
-    public static bool IsTrigger(float ratio, Random? random = null) => (random ?? Random.Shared).NextSingle() < ratio;
+    public static bool IsTrigger(float ratio, Random? random = null) => (random ?? global::System.Random.Shared).NextSingle() < ratio;
 
     /// <summary>A percent chance: a whole draw 0..99 falls below <paramref name="ratio"/>.</summary>
-    public static bool IsTrigger(int ratio, Random? random = null) => (random ?? Random.Shared).Next(0, 100) < ratio;
+    public static bool IsTrigger(int ratio, Random? random = null) => (random ?? global::System.Random.Shared).Next(0, 100) < ratio;
 
     public static byte LByte8(uint usValue) => (byte)(usValue & 0xFF);
 

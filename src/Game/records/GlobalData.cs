@@ -176,18 +176,18 @@ public class GlobalData : YBaseController<GlobalData>
         switch (BattleManager.GetSoldierKind(kind))
         {
             case ObjectKindEnum.Mauler:
-                if (action == 4) YTAudio.PlayEffectAudio(RandomClip(HalberdList));
+                if (action == 4) YTAudio.instance?.PlayEffectAudio(RandomClip(HalberdList));
                 break;
             case ObjectKindEnum.Archer:
-                if (action == 4) YTAudio.PlayEffectAudio("5/Bowfire");
-                else if (action == 5) YTAudio.PlayEffectAudio(RandomClip(SwordList));
+                if (action == 4) YTAudio.instance?.PlayEffectAudio("5/Bowfire");
+                else if (action == 5) YTAudio.instance?.PlayEffectAudio(RandomClip(SwordList));
                 break;
             case ObjectKindEnum.Cavalry:
-                if (action == 4) YTAudio.PlayFewEffectAudio("5/Bowfire");
-                else if (action == 5) YTAudio.PlayEffectAudio(RandomClip(SwordList));
+                if (action == 4) YTAudio.instance?.PlayFewEffectAudio("5/Bowfire");
+                else if (action == 5) YTAudio.instance?.PlayEffectAudio(RandomClip(SwordList));
                 break;
             case ObjectKindEnum.WallSoldier:
-                YTAudio.PlayFewEffectAudio("5/Bowfire");
+                YTAudio.instance?.PlayFewEffectAudio("5/Bowfire");
                 break;
         }
     }
@@ -198,13 +198,13 @@ public class GlobalData : YBaseController<GlobalData>
         switch (BattleManager.GetSoldierKind(kind))
         {
             case ObjectKindEnum.Mauler or ObjectKindEnum.Archer or ObjectKindEnum.WallSoldier:
-                YTAudio.PlayFewEffectAudio(RandomClip(DieList));
+                YTAudio.instance?.PlayFewEffectAudio(RandomClip(DieList));
                 break;
             case ObjectKindEnum.Cavalry:
-                YTAudio.PlayFewEffectAudio("5/cavalry_die");
+                YTAudio.instance?.PlayFewEffectAudio("5/cavalry_die");
                 break;
             case ObjectKindEnum.Catapult:
-                YTAudio.PlayFewEffectAudio("5/catapult_die");
+                YTAudio.instance?.PlayFewEffectAudio("5/catapult_die");
                 break;
         }
     }

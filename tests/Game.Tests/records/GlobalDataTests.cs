@@ -3,6 +3,7 @@ using WalledCity.Game.Battle;
 using WalledCity.Game.Core;
 using WalledCity.Game.Records;
 using WalledCity.Game.Simulation;
+using WalledCity.Game.Tests.Core;
 using WalledCity.Game.UI;
 using static WalledCity.Game.Records.DataHaveBuildingInfo;
 
@@ -11,11 +12,22 @@ namespace WalledCity.Game.Tests.Records;
 [Collection(CityRecordsCollection.Name)]
 public sealed class GlobalDataTests : WorldRecordsHarness
 {
+    private static readonly string[] BattleClips =
+    [
+        "5/Halberd_attack", "5/halberd_attack2", "5/halberd_attack3", "5/halberd_attack4",
+        "5/sword_attack", "5/sword_attack2", "5/sword_attack3", "5/sword_attack4",
+        "5/man_die1", "5/man_die2", "5/man_die3", "5/man_die4", "5/man_die5",
+        "5/man_die6", "5/man_die7", "5/man_die8", "5/man_die9", "5/man_die10",
+        "5/Bowfire", "5/cavalry_die", "5/catapult_die",
+    ];
+
     private readonly EngineHost _host = new();
+    private readonly AudioProbe _audio;
     private long _ms;
 
     public GlobalDataTests()
     {
+        _audio = new AudioProbe(_host, BattleClips);
         ScriptsTime.ClockOverride = () => _ms;
         YTimerController.EditorClear();
         Holder = GlobalData.Create();
@@ -39,6 +51,7 @@ public sealed class GlobalDataTests : WorldRecordsHarness
     public override void Dispose()
     {
         GameObject.Destroy(Holder.GameObject);
+        _audio.Dispose();
         ScriptsTime.ClockOverride = null;
         YTimerController.EditorClear();
         _host.Shutdown();
@@ -184,8 +197,8 @@ public sealed class GlobalDataTests : WorldRecordsHarness
 
         Send("BattleSoundEvent", 7, action);
 
-        AssertPlayed(YTAudio.EffectPlayed, effect);
-        AssertPlayed(YTAudio.FewEffectPlayed, few);
+        AssertPlayed(_audio.EffectPlayed, effect);
+        AssertPlayed(_audio.FewEffectPlayed, few);
     }
 
     [Theory]
@@ -200,8 +213,8 @@ public sealed class GlobalDataTests : WorldRecordsHarness
 
         Send("DieBattleSoundEvent", 7);
 
-        AssertPlayed(YTAudio.FewEffectPlayed, few);
-        Assert.Empty(YTAudio.EffectPlayed);
+        AssertPlayed(_audio.FewEffectPlayed, few);
+        Assert.Empty(_audio.EffectPlayed);
     }
 
     [Fact]
@@ -215,7 +228,7 @@ public sealed class GlobalDataTests : WorldRecordsHarness
         Send("EnemyCityBeginAttakEvent");
         Send("MarchEndBeginAttackEvent");
 
-        Assert.Empty(YTAudio.FewEffectPlayed);
+        Assert.Empty(_audio.FewEffectPlayed);
         Assert.Empty(Hub.mDataMarch.mMarchs);
     }
 

@@ -29,7 +29,6 @@ public class WorldRecordsHarness : CityRecordsHarness
     {
         PathFinder.ResetScene();
         MapCommonMethod.InitMapBound(260, 260);
-        YTAudio.ClearPlayed();
         SceneManager.ClearLastWindow();
         InstallWorldTables(RoadRows.All());
         Log.Written += OnLog;
