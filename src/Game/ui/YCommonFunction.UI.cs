@@ -53,14 +53,6 @@ public static partial class YCommonFunction
         if (sprite != null) image.Sprite = sprite;
     }
 
-    /// <summary>Gives a sprite renderer the sprite of that path; an unknown path leaves it as it is.</summary>
-    public static void SwitchSprite(SpriteRenderer? renderer, string path)
-    {
-        if (renderer == null || string.IsNullOrEmpty(path)) return;
-        var sprite = YEngineManager.LoadPrefab<Sprite>(path);
-        if (sprite != null) renderer.Sprite = sprite;
-    }
-
     /// <summary>The component's transform as a rect, or null for a plain transform.</summary>
     public static RectTransform? rectTransform(Component cp) => cp.Transform as RectTransform;
 }
