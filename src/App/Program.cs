@@ -1,6 +1,9 @@
 using WalledCity.App;
 using WalledCity.Engine;
 using WalledCity.Engine.Backends.Raylib;
+using WalledCity.Game.Core;
+
+const string FirstScene = "Start";
 
 // Options for smoke runs: --frames N stops after N frames, --screenshot FILE saves the last one.
 int frameLimit = 0;
@@ -30,7 +33,11 @@ using (platform)
 using (var host = new EngineHost())
 {
     platform.Attach(host);
-    DemoScene.Build(host);
+    // Scene files name the game's components, so the engine must know them before the first scene loads.
+    ComponentTypes.RegisterAssembly(typeof(YEngine).Assembly);
+    YEngine.EscapePressed = static () => Input.GetKeyDown(KeyCode.Escape);
+    if (host.Scenes.LoadScene(FirstScene) == null)
+        return Fail($"Walled City cannot load its first scene \"{FirstScene}\"", 3);
     var loop = new GameWindowLoop(host) { FrameLimit = frameLimit };
     if (screenshot != null && frameLimit > 0)
         loop.BeforePresent = frame => { if (frame == frameLimit - 1) ScreenCapture.CaptureScreenshot(screenshot); };

@@ -10,19 +10,25 @@ using WalledCity.Engine.UI;
 
 namespace WalledCity.Game.Tests.UI;
 
-/// <summary>The interface atlas and the font, made from the repository's recipes as the content builder makes them.</summary>
+/// <summary>The interface atlases and the font, made from the repository's recipes as the content builder makes them.</summary>
 internal static class GameArt
 {
-    private static readonly Lazy<(byte[] Png, string Json)> UiAtlas = new(BuildUiAtlas);
+    private static readonly Lazy<(byte[] Png, string Json)> UiAtlas = new(() => BuildAtlas("UI"));
+    private static readonly Lazy<(byte[] Png, string Json)> LoadingAtlas = new(() => BuildAtlas("Loading"));
 
-    /// <summary>Writes "Atlas/UI.png" and "Atlas/UI.atlas.json" under a content folder.</summary>
+    /// <summary>Writes "Atlas/UI" and the loading views' "Atlas/Loading" (picture and sprite list) under a content folder.</summary>
     public static void WriteUiAtlas(string contentRoot)
     {
-        var (png, json) = UiAtlas.Value;
+        Write(contentRoot, "UI", UiAtlas.Value);
+        Write(contentRoot, "Loading", LoadingAtlas.Value);
+    }
+
+    private static void Write(string contentRoot, string name, (byte[] Png, string Json) atlas)
+    {
         string folder = Path.Combine(contentRoot, "Atlas");
         Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, "UI.png"), png);
-        File.WriteAllText(Path.Combine(folder, "UI.atlas.json"), json, new UTF8Encoding(false));
+        File.WriteAllBytes(Path.Combine(folder, name + ".png"), atlas.Png);
+        File.WriteAllText(Path.Combine(folder, name + ".atlas.json"), atlas.Json, new UTF8Encoding(false));
     }
 
     /// <summary>The game's font atlas cut to <paramref name="characters"/>, its texture made on the host's graphics.</summary>
@@ -37,16 +43,16 @@ internal static class GameArt
         return font;
     }
 
-    private static (byte[], string) BuildUiAtlas()
+    private static (byte[], string) BuildAtlas(string name)
     {
         string art = Path.Combine(WindowHarness.RepoRoot, "content", ContentPipeline.ArtFolder);
         string styleFile = Path.Combine(art, ArtStyle.FileName);
         var style = ArtStyle.Read(styleFile, styleFile);
-        string file = Path.Combine(art, "Atlas", "UI.json");
+        string file = Path.Combine(art, "Atlas", name + ".json");
         JsonElement root;
         using (var document = RecipeJson.Parse(file, file)) root = document.RootElement.Clone();
-        var recipe = AtlasRecipe.Read(root, "Atlas/UI", file, style);
+        var recipe = AtlasRecipe.Read(root, "Atlas/" + name, file, style);
         var sheet = ContentPipeline.BuildSheet(recipe, style);
-        return (AtlasWriter.EncodePng(sheet), AtlasWriter.Json(sheet, "UI.png", recipe.PixelsPerUnit));
+        return (AtlasWriter.EncodePng(sheet), AtlasWriter.Json(sheet, name + ".png", recipe.PixelsPerUnit));
     }
 }

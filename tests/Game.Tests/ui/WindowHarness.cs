@@ -30,6 +30,9 @@ internal sealed class WindowHarness : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "wc-ui-" + Guid.NewGuid().ToString("N"));
         CopyGameContent(Path.Combine(RepoRoot, "content", "CommonControl"), Path.Combine(Root, "CommonControl"));
         CopyGameContent(Path.Combine(RepoRoot, "content", "UIPanel"), Path.Combine(Root, "UIPanel"));
+        // The start-up texts, which the loading views' templates name by key.
+        Directory.CreateDirectory(Path.Combine(Root, "f_AssetData"));
+        File.Copy(Path.Combine(RepoRoot, "content", "f_AssetData", "local_langAsset.json"), Path.Combine(Root, "f_AssetData", "local_langAsset.json"));
         if (art) GameArt.WriteUiAtlas(Root);
         attach?.Invoke(Host);
         Host.Assets.ContentRoot = Root;

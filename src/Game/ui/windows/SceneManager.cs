@@ -1,4 +1,5 @@
 using WalledCity.Engine;
+using WalledCity.Game.Resources;
 
 namespace WalledCity.Game.UI;
 
@@ -169,7 +170,7 @@ public sealed class SceneManager : YManagerTemplate<SceneManager>
 
     public void DeletObject(YUnitObject? obj) => YEngineManager.DeletObject(obj);
 
-    /// <summary>With <paramref name="isLoad"/>, the scene pool controller's background preload of that scene; otherwise nothing.</summary>
+    /// <summary>The start-up batch of the scene <paramref name="id"/>, asked of the loaded scene's pools controller.</summary>
     public Timer_Mix? PreLoadObject(string id, bool isLoad) => isLoad ? PoolManager.instance?.PreLoadBackObject(id) : null;
 
     /// <summary>Every file under the downloaded bundle folder's <paramref name="path"/> ending with <paramref name="ending"/>.</summary>
