@@ -6,21 +6,92 @@ using WalledCity.Game.UI;
 
 namespace WalledCity.WindowBench;
 
-/// <summary>The main canvas, windows and lists of the benchmark, built in code.</summary>
+/// <summary>The windows of the benchmark, built in code on the main canvas.</summary>
 internal static class BenchScene
 {
-    public static YKMainCanvas MainCanvas()
+    /// <summary>What a scene does before each frame (untimed) and during it (timed), and what it reports.</summary>
+    public sealed record Step(Action<int> Before, Action During, Func<string> Note);
+
+    /// <summary>A window of 1,000 sliced skin images and 1,000 texts, in a grid.</summary>
+    public static Step FullWindow(YKMainCanvas canvas, bool textsChange)
     {
-        UITemplateValues.Register();
-        string root = Path.Combine(Path.GetTempPath(), "wc-windowbench");
-        Directory.CreateDirectory(Path.Combine(root, "CommonControl"));
-        File.Copy(Path.Combine(RepoRoot(), "content", "CommonControl", "YMainCanvas.json"), Path.Combine(root, "CommonControl", "YMainCanvas.json"), true);
-        Assets.ContentRoot = root;
-        return YKMainCanvas.CreateMain() ?? throw new InvalidOperationException("no main canvas template");
+        var window = Window(canvas, "Full");
+        var skin = UISpriteAtlases.Find("Atlas/UI#UI/button");
+        var texts = new List<Text>();
+        for (int i = 0; i < 1000; i++)
+        {
+            var cell = RectTransform.CreateObject("S_" + i, window.Transform);
+            var rt = (RectTransform)cell.Transform;
+            rt.SizeDelta = new Vector2(60, 24);
+            rt.AnchoredPosition = new Vector2(-610 + i % 20 * 64, 340 - i / 20 * 13.6f);
+            var image = cell.AddComponent<Image>();
+            image.Sprite = skin;
+            image.Type = ImageType.Sliced;
+            image.Border = new Vector4(12, 12, 12, 12);
+            image.PixelsPerUnitMultiplier = 2;
+            var label = RectTransform.CreateObject("S_Text", cell.Transform);
+            ((RectTransform)label.Transform).SizeDelta = new Vector2(60, 24);
+            var text = label.AddComponent<Text>();
+            text.FontSize = 11;
+            text.Alignment = TextAnchor.MiddleCenter;
+            text.Value = "Item " + i;
+            texts.Add(text);
+        }
+        int round = 0;
+        return new Step(
+            frame =>
+            {
+                if (!textsChange) return;
+                for (int i = 0; i < 100; i++) texts[(round * 100 + i) % texts.Count].Value = "Item " + (frame * 7 + i) + " 物品";
+                round++;
+            },
+            static () => { },
+            static () => "");
     }
 
-    /// <summary>A stretched window on the normal layer plane.</summary>
-    public static YBasePlane Window(YKMainCanvas canvas, string name)
+    /// <summary>A vertical recycling list of 10,000 items, six a line, each a sliced skin image and a text, scrolling 23 units a frame.</summary>
+    public static Step ScrollingList(YKMainCanvas canvas)
+    {
+        var window = Window(canvas, "List");
+        var view = RectTransform.CreateObject("F_List", window.Transform);
+        ((RectTransform)view.Transform).SizeDelta = new Vector2(1200, 640);
+        view.AddComponent<RectMask2D>();
+        var content = (RectTransform)RectTransform.CreateObject("Content", view.Transform).Transform;
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0, 1);
+        var item = RectTransform.CreateObject("S_Item", content);
+        var rt = (RectTransform)item.Transform;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1);
+        rt.Pivot = new Vector2(0, 1);
+        rt.SizeDelta = new Vector2(200, 80);
+        var image = item.AddComponent<Image>();
+        image.Sprite = UISpriteAtlases.Find("Atlas/UI#UI/panel");
+        image.Type = ImageType.Sliced;
+        image.Border = new Vector4(16, 16, 16, 16);
+        var label = RectTransform.CreateObject("S_Text", item.Transform);
+        ((RectTransform)label.Transform).SizeDelta = new Vector2(180, 40);
+        label.AddComponent<Text>().FontSize = 18;
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        scroll.MovementType = ScrollMovementType.Unrestricted;
+        var list = view.AddComponent<YKScrollRect>();
+        int filled = 0;
+        list.UpdateEvent = slot =>
+        {
+            filled++;
+            slot.GetComponent<Image>()!.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Value = "Goods " + slot.Index + " 货物";
+        };
+        list.SetGroup(6).SetCount(10_000);
+        list.Begin();
+        return new Step(
+            _ => content.LocalPosition += new Vector3(0, 23, 0),
+            list.Step,
+            () => $"{filled:N0} items filled, {list.mItems.Count} objects");
+    }
+
+    private static YBasePlane Window(YKMainCanvas canvas, string name)
     {
         var go = RectTransform.CreateObject(name);
         var window = go.AddComponent<UIBaseComponent>();
@@ -30,70 +101,5 @@ internal static class BenchScene
         rt.AnchorMax = Vector2.One;
         canvas.SetLayer(LayerType.LT_Normal, go);
         return window;
-    }
-
-    /// <summary>Half pictures (a filled rectangle each), half texts, in a grid over the window.</summary>
-    public static List<Text> Grid(YBasePlane window, int count)
-    {
-        var texts = new List<Text>();
-        int columns = 40;
-        for (int i = 0; i < count; i++)
-        {
-            var go = RectTransform.CreateObject("S_" + i, window.Transform);
-            var rt = (RectTransform)go.Transform;
-            rt.SizeDelta = new Vector2(30, 26);
-            rt.AnchoredPosition = new Vector2(-600 + i % columns * 31, 330 - i / columns * 27);
-            if (i % 2 == 0)
-            {
-                go.AddComponent<Picture>().Color = new Color(200, 160, 90);
-            }
-            else
-            {
-                var text = go.AddComponent<Text>();
-                text.FontSize = 12;
-                text.Value = "Item " + i + " 物品";
-                texts.Add(text);
-            }
-        }
-        return texts;
-    }
-
-    /// <summary>A vertical recycling list of six items a line, each a picture with a text.</summary>
-    public static YKScrollRect List(YBasePlane window, int count, out RectTransform content)
-    {
-        var view = RectTransform.CreateObject("F_List", window.Transform);
-        ((RectTransform)view.Transform).SizeDelta = new Vector2(1200, 640);
-        content = (RectTransform)RectTransform.CreateObject("Content", view.Transform).Transform;
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0, 1);
-        var item = RectTransform.CreateObject("S_Item", content);
-        var rt = (RectTransform)item.Transform;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1);
-        rt.Pivot = new Vector2(0, 1);
-        rt.SizeDelta = new Vector2(200, 80);
-        item.AddComponent<Picture>().Color = new Color(120, 80, 50);
-        var label = RectTransform.CreateObject("S_Text", item.Transform);
-        ((RectTransform)label.Transform).SizeDelta = new Vector2(180, 40);
-        label.AddComponent<Text>().FontSize = 14;
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Horizontal = false;
-        scroll.MovementType = ScrollMovementType.Unrestricted;
-        var list = view.AddComponent<YKScrollRect>();
-        list.SetGroup(6);
-        return list;
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "WalledCity.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException("the repository root was not found");
-    }
-
-    /// <summary>A filled rectangle, standing for a picture.</summary>
-    internal sealed class Picture : Graphic
-    {
     }
 }

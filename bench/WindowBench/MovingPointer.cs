@@ -8,10 +8,9 @@ internal sealed class MovingPointer : IUIInputSource
 {
     private int _step;
 
-    public void Step() => _step++;
-
     public void Read(UIInputFrame frame)
     {
+        _step++;
         frame.PointerPresent = true;
         frame.PointerPosition = new Vector2(100 + _step * 7 % 1080, 60 + _step * 3 % 600);
     }

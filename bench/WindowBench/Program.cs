@@ -1,88 +1,78 @@
 using System.Diagnostics;
 using System.Numerics;
 using WalledCity.Engine;
-using WalledCity.Engine.UI;
-using WalledCity.Game.Core;
+using WalledCity.Engine.Backends.Headless;
+using WalledCity.Engine.Backends.Raylib;
 using WalledCity.Game.UI;
 using WalledCity.WindowBench;
 
-// Figures for the window framework: the interface cost of a full window per frame, and a recycling list of
-// 10,000 items scrolling. Run in Release.
+// Window framework benchmark: a window of 1,000 images and 1,000 texts on the main canvas, and a recycling list of
+// 10,000 items scrolling. With a display (xvfb-run) the frames are drawn through raylib; without one, or with
+// --headless, the CPU side alone is measured. Run in Release.
+const int Width = 1280, Height = 720, Warmup = 60, Frames = 600;
+
 Log.ToConsole = false;
-using var host = new EngineHost();
-host.UI.ScreenSize = new Vector2(1280, 720);
-host.UI.DefaultFont = BenchFont.Create();
-var engine = new GameObject("YEngine").AddComponent<YEngine>();
-var pointer = new MovingPointer();
-host.UI.EventSystem.InputSource = pointer;
-var canvas = BenchScene.MainCanvas();
-
-Console.WriteLine("WindowBench: window framework");
-FullWindow(canvas, changing: 0);
-FullWindow(canvas, changing: 100);
-ScrollingList(canvas);
-host.Shutdown();
-
-void FullWindow(YKMainCanvas main, int changing)
+bool headless = args.Contains("--headless") || !RaylibPlatform.HasDisplay;
+RaylibPlatform? window = null;
+if (!headless)
 {
-    var window = BenchScene.Window(main, "Full");
-    var texts = BenchScene.Grid(window, 1000);
-    var graphics = window.GameObject.GetComponentsInChildren<Graphic>();
-    for (int i = 0; i < 60; i++) Frame(graphics);
-
-    var times = new List<double>();
-    int round = 0;
-    for (int frame = 0; frame < 600; frame++)
+    window = RaylibPlatform.TryStart(new WindowSettings { Title = "WindowBench", Width = Width, Height = Height, VSync = false, Resizable = false, TargetFrameRate = 0 }, out string? error);
+    if (window == null)
     {
-        for (int i = 0; i < changing; i++) texts[(round * changing + i) % texts.Count].Value = "Item " + (frame * 7 + i) + " 物品";
-        round++;
-        var watch = Stopwatch.StartNew();
-        Frame(graphics);
-        times.Add(watch.Elapsed.TotalMilliseconds);
+        Console.Error.WriteLine($"WindowBench cannot open its window ({error}); measuring without one");
+        headless = true;
     }
-    Report($"window of 1,000 pictures and texts, {changing,3} changing:", times, "ms of interface per frame", 4.0);
-    GameObject.Destroy(window.GameObject);
 }
 
-void ScrollingList(YKMainCanvas main)
-{
-    var window = BenchScene.Window(main, "List");
-    var list = BenchScene.List(window, 10_000, out var content);
-    var times = new List<double>();
-    int bound = 0;
-    list.UpdateEvent = item =>
-    {
-        bound++;
-        item.ItemObject.GetComponentInChildren<Text>()!.Value = "Goods " + item.Index + " 货物";
-    };
-    list.SetCount(10_000);
-    list.Begin();
-    var graphics = window.GameObject.GetComponentsInChildren<Graphic>();
-    for (int frame = 0; frame < 3000; frame++)
-    {
-        content.LocalPosition += new Vector3(0, 23, 0);
-        var watch = Stopwatch.StartNew();
-        host.RunFrame(1.0 / 60.0);
-        foreach (var g in graphics) g.GetMesh();
-        times.Add(watch.Elapsed.TotalMilliseconds);
-    }
-    Report("recycling list of 10,000, scrolling:", times, $"ms per frame ({bound:N0} items filled)", 1000.0 / 60.0);
-    GameObject.Destroy(window.GameObject);
-}
+string content = BenchArt.WriteContent();
+var results = new List<(string Scene, List<double> Times, string Note)>();
+Run("window, 1,000 images + 1,000 texts", (host, canvas) => BenchScene.FullWindow(canvas, textsChange: false));
+Run("same, 100 texts change a frame", (host, canvas) => BenchScene.FullWindow(canvas, textsChange: true));
+Run("recycling list of 10,000, scrolling", (host, canvas) => BenchScene.ScrollingList(canvas));
+window?.Dispose();
 
-void Frame(List<Graphic> graphics)
-{
-    pointer.Step();
-    host.RunFrame(1.0 / 60.0);
-    // What the draw pass asks of every graphic: its mesh, rebuilt when it changed.
-    foreach (var g in graphics) g.GetMesh();
-}
-
-static void Report(string what, List<double> times, string unit, double target)
+Console.WriteLine($"WindowBench ({(headless ? "headless: CPU side only" : "raylib window, drawing included")}), {Frames} frames after {Warmup} of warm-up");
+Console.WriteLine($"{"scene",-38} {"median ms",10} {"p95 ms",8} {"max ms",8} {"fps",7}");
+foreach (var (scene, times, note) in results)
 {
     times.Sort();
     double median = times[times.Count / 2];
-    double p95 = times[(int)(times.Count * 0.95)];
-    string verdict = p95 <= target ? "within" : "OVER";
-    Console.WriteLine($"{what,-52} median {median,7:F3}  p95 {p95,7:F3}  max {times[^1],7:F3} {unit} ({verdict} {target:F1})");
+    Console.WriteLine($"{scene,-38} {median,10:F3} {times[(int)(times.Count * 0.95)],8:F3} {times[^1],8:F3} {1000.0 / median,7:F0}  {note}");
+}
+Console.WriteLine("targets: the window under 4 ms of interface a frame; the list at 60 fps (16.7 ms a frame) or better.");
+return 0;
+
+void Run(string name, Func<EngineHost, YKMainCanvas, BenchScene.Step> build)
+{
+    using var host = new EngineHost();
+    if (window != null) window.Attach(host);
+    else HeadlessPlatform.Attach(host, Width, Height);
+    host.UI.ScreenSize = new Vector2(Width, Height);
+    host.Assets.ContentRoot = content;
+    var camera = new GameObject("camera") { Tag = Camera.MainCameraTag };
+    camera.Transform.Position = new Vector3(0, 0, -10);
+    camera.AddComponent<Camera>();
+    host.UI.DefaultFont = BenchArt.Font(host);
+    host.UI.EventSystem.InputSource = new MovingPointer();
+    SceneManager.instance.Init();
+    var canvas = YKMainCanvas.CreateMain() ?? throw new InvalidOperationException("no main canvas");
+    var step = build(host, canvas);
+    var ui = host.UI;
+    var times = new List<double>(Frames);
+    for (int frame = 0; frame < Warmup + Frames; frame++)
+    {
+        step.Before(frame);
+        var watch = Stopwatch.StartNew();
+        step.During();
+        ui.Update();
+        ui.EventSystem.Process();
+        if (window != null) host.Rendering.RenderFrame();
+        else ui.BuildDrawList();
+        watch.Stop();
+        if (window != null) host.PresentFrame();
+        if (frame >= Warmup) times.Add(watch.Elapsed.TotalMilliseconds);
+    }
+    results.Add((name, times, step.Note()));
+    host.Shutdown();
+    YKMainCanvas.instance = null;
 }

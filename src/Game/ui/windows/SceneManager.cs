@@ -128,6 +128,26 @@ public sealed class SceneManager : YManagerTemplate<SceneManager>
     /// <summary>The sprite of that path, or nothing.</summary>
     public Sprite? CreateSprite(string path) => YEngineManager.LoadPrefab<Sprite>(path);
 
+    public void StopSound(YKMusciObject fmo) => YEngineManager.StopSound(fmo);
+
+    /// <summary>Stops the sound of that name or group; an empty name stops every sound.</summary>
+    public void StopSound(string name) => YEngineManager.StopSound(name);
+
+    public void SetSoundVolume(float volume) => YEngineManager.SetSoundVolume(volume);
+
+    public void SetMusicVolume(float volume) => YEngineManager.SetMusicVolume(volume);
+
+    public YKMusciObject? PlayMusic(string name, string? group, float volume) => YEngineManager.PlayMusic(name, group, volume);
+
+    public YKMusciObject? GetSound(string name) => YEngineManager.GetSound(name);
+
+    public YKMusciObject? PlaySound(string name, float startTime, float volume) => YEngineManager.PlaySound(name, startTime, volume);
+
+    public YKMusciObject? PlaySound(string name, bool loop, bool coverage, MusicType type, string? group, float len, float startTime, float volume) =>
+        YEngineManager.PlaySound(name, loop, coverage, type, group, len, startTime, volume);
+
+    public string GetNetWorkTime() => YEngineManager.GetNetWorkTime();
+
     /// <summary>Sounds are played by name; no sound has an id.</summary>
     public object? PlaySoundByID(int id, string group) => null;
 
