@@ -5,16 +5,13 @@ namespace WalledCity.Game.Scene;
 /// <summary>
 /// The city's camera until the camera rig arrives: drag with the first button to pan (with a little glide after the
 /// drag), the wheel to zoom about the pointer between <see cref="mMinSize"/> and <see cref="mMaxSize"/>. A press or a
-/// wheel turn over the interface is the interface's. The view's centre stays on the ground.
+/// wheel turn over the interface is the interface's. The whole view stays on the ground's diamond.
 /// </summary>
 public class CityCameraView : YUnitObject
 {
     public float mMinSize = 3f;
 
     public float mMaxSize = 8f;
-
-    /// <summary>How far the view's centre may go from the middle of the ground, as a share of the ground's half size.</summary>
-    public float mReach = 0.6f;
 
     /// <summary>Share of the glide speed lost per second after a drag ends.</summary>
     public float mGlideDamping = 6f;
@@ -78,16 +75,22 @@ public class CityCameraView : YUnitObject
 
     private float UnitsPerPixel() => _camera!.PixelHeight > 0 ? 2f * _camera.OrthographicSize / _camera.PixelHeight : 0f;
 
-    /// <summary>Pulls a centre outside the ground's inner diamond back onto its edge.</summary>
+    /// <summary>
+    /// Pulls the centre back until every corner of the view lies on the ground's diamond: with half sizes a, b of the
+    /// diamond and w, h of the view, that holds while |x| / a + |y| / b stays within 1 - w / a - h / b.
+    /// </summary>
     private Vector2 Keep(Vector2 centre)
     {
         if (_ground == null || _ground.mBounds.Width <= 0) return centre;
         Rect b = _ground.mBounds;
         Vector2 middle = new(b.X + b.Width / 2, b.Y + b.Height / 2);
-        float ax = b.Width / 2 * mReach, ay = b.Height / 2 * mReach;
+        float a = b.Width / 2, c = b.Height / 2;
+        float h = _camera!.OrthographicSize, w = h * _camera.Aspect;
+        float room = MathF.Max(0f, 1f - w / a - h / c);
         Vector2 d = centre - middle;
-        float reach = MathF.Abs(d.X) / ax + MathF.Abs(d.Y) / ay;
-        return reach <= 1f ? centre : middle + d / reach;
+        float reach = MathF.Abs(d.X) / a + MathF.Abs(d.Y) / c;
+        if (reach <= room) return centre;
+        return room > 0f ? middle + d * (room / reach) : middle;
     }
 
     private static CityGroundView? FindGround()

@@ -19,7 +19,7 @@ public class CityGroundView : YUnitObject
     public const float DepthSlope = 0.72654253f;
 
     /// <summary>Cells along each side of the square, centred on the map origin.</summary>
-    public int mCells = 64;
+    public int mCells = 96;
 
     public int mSeed = 7;
 

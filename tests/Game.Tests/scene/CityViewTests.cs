@@ -29,7 +29,7 @@ public sealed class CityViewTests : IDisposable
         var ground = new GameObject("Ground");
         ground.SetActive(false);
         _ground = ground.AddComponent<CityGroundView>();
-        _ground.mCells = 16;
+        _ground.mCells = 96;
         ground.SetActive(true);
         var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         eye.Transform.Position = new Vector3(0, 0, -10);
@@ -59,8 +59,8 @@ public sealed class CityViewTests : IDisposable
     {
         var tiles = _ground.GameObject.GetComponentsInChildren<SpriteRenderer>();
 
-        Assert.Equal(16 * 16, _ground.mLaid);
-        Assert.Equal(16 * 16, tiles.Count);
+        Assert.Equal(96 * 96, _ground.mLaid);
+        Assert.Equal(96 * 96, tiles.Count);
         Assert.All(tiles, t => Assert.StartsWith("Ground/grass_", t.Sprite!.Name, StringComparison.Ordinal));
         Assert.All(tiles, t => Assert.Equal(CityGroundView.GroundOrder, t.SortingOrder));
         Assert.True(tiles.Select(t => t.Sprite!.Name).Distinct().Count() > 1, "one variant only");
@@ -114,18 +114,25 @@ public sealed class CityViewTests : IDisposable
         Assert.True(Vector2.Distance(before, after) < 0.01f, $"the point under the pointer moved from {before} to {after}");
     }
 
-    [Fact]
-    public void Dragging_FarOut_StopsWithTheViewStillOverTheGround()
+    [Theory]
+    [InlineData(-5000f, 3000f)]
+    [InlineData(4000f, 4000f)]
+    [InlineData(0f, -6000f)]
+    public void Dragging_FarOut_StopsWithTheWholeViewStillOnTheGround(float dx, float dy)
     {
-        Drag(new Vector2(640, 360), new Vector2(-5000, 3000), 20);
+        Drag(new Vector2(640, 360), new Vector2(dx, dy), 20);
         _input.ReleaseMouse();
         for (int i = 0; i < 40; i++) Frame();
 
         Rect b = _ground.mBounds;
         Vector2 middle = new(b.X + b.Width / 2, b.Y + b.Height / 2);
-        Vector2 d = Centre - middle;
-        Assert.True(MathF.Abs(d.X) / (b.Width / 2) + MathF.Abs(d.Y) / (b.Height / 2) <= 0.6f + 1e-3f, $"the centre {Centre} left the ground");
-        Assert.NotEqual(Vector2.Zero, Centre);
+        float h = _camera.OrthographicSize, w = h * _camera.Aspect;
+        foreach (var corner in new[] { new Vector2(w, h), new Vector2(-w, h), new Vector2(w, -h), new Vector2(-w, -h) })
+        {
+            Vector2 d = Centre + corner - middle;
+            Assert.True(MathF.Abs(d.X) / (b.Width / 2) + MathF.Abs(d.Y) / (b.Height / 2) <= 1f + 1e-3f, $"the view's corner {Centre + corner} is off the ground");
+        }
+        Assert.True(Vector2.Distance(Centre, middle) > 1f, "the view did not move");
     }
 
     public void Dispose()
