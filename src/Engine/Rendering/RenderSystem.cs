@@ -3,9 +3,11 @@ namespace WalledCity.Engine;
 /// <summary>
 /// The world pass of one host. Per camera: collect the enabled renderers on active objects in the camera's
 /// layers, cull them to its rectangle, sort by sorting layer, order in layer and depth (smaller z in front; ties
-/// keep registration order), write every quad into one vertex list and hand it to the backend with its batches,
-/// which break only when the texture or the material changes (or a batch is full). Then the immediate lines and
-/// triangles. Arrays are reused from frame to frame so a steady scene allocates nothing.
+/// keep registration order), and hand the backend the draw order with its batches, which break only when the
+/// texture or the material changes (or a batch is full). Then the immediate lines and triangles. Each renderer's
+/// world quads live in the backend's <see cref="QuadStore"/> and are written again only when the renderer moved
+/// or changed, so a frame of a still scene costs the backend no vertex work of ours. Arrays are reused from
+/// frame to frame so a steady scene allocates nothing.
 /// </summary>
 public sealed class RenderSystem
 {
@@ -19,7 +21,12 @@ public sealed class RenderSystem
     private readonly PostPassContext _postContext;
     private readonly SortEntrySorter _sorter = new();
     private SortEntry[] _entries = new SortEntry[1024];
-    private SpriteVertex[] _vertices = new SpriteVertex[4 * 1024];
+    private int[] _order = new int[1024];
+    private SpriteVertex[] _written = new SpriteVertex[4 * 16];
+    private QuadStore? _store;
+    // Quads of the store handed out to slots, and how many of those belong to nobody any more.
+    private int _storeQuads;
+    private int _abandonedQuads;
     private SpriteBatch[] _batches = new SpriteBatch[64];
     private Texture2D? _white;
     private RenderTexture? _postTarget;
@@ -91,7 +98,7 @@ public sealed class RenderSystem
     {
         if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
         renderer.RegistryIndex = _slotCount;
-        _slots[_slotCount++] = new Slot { Renderer = renderer, Transform = renderer.OwnTransform!, Changed = true };
+        _slots[_slotCount++] = new Slot { Renderer = renderer, Transform = renderer.OwnTransform!, Changed = true, FirstQuad = -1 };
         _liveRenderers++;
     }
 
@@ -99,6 +106,7 @@ public sealed class RenderSystem
     {
         int i = renderer.RegistryIndex;
         if (i < 0 || i >= _slotCount || _slots[i].Renderer != renderer) return;
+        _abandonedQuads += _slots[i].QuadCapacity;
         _slots[i] = default;
         renderer.RegistryIndex = -1;
         _liveRenderers--;
@@ -121,6 +129,7 @@ public sealed class RenderSystem
     {
         _white = null;
         _postTarget = null;
+        _store = null;
     }
 
     /// <summary>Draws the world for every camera, runs the post pass and the after-world hooks.</summary>
@@ -129,6 +138,7 @@ public sealed class RenderSystem
         var g = Host.Graphics;
         _drawCalls = _spritesDrawn = _culled = _camerasDrawn = _immediateVertices = 0;
         if (_slotCount > 64 && _liveRenderers < _slotCount / 2) Compact();
+        PrepareStore(g);
 
         g.BeginFrame();
         OrderCameras();
@@ -240,13 +250,51 @@ public sealed class RenderSystem
         return n;
     }
 
-    private static void Refresh(ref Slot s, int version)
+    /// <summary>Brings a slot up to date with its renderer and writes the renderer's quads into the store.</summary>
+    private void Refresh(ref Slot s, int version)
     {
         var r = s.Renderer!;
         s.Drawable = r.Refresh();
         (s.MinX, s.MinY, s.MaxX, s.MaxY) = (r.MinX, r.MinY, r.MaxX, r.MaxY);
         s.Version = version;
         s.Changed = false;
+        if (!s.Drawable) return;
+        s.Texture = r.BatchTexture;
+        s.Material = r.Material;
+        int n = r.QuadCount;
+        if (n > s.QuadCapacity)
+        {
+            // A renderer that grew gets a new range at the end; its old one is left until the store is renumbered.
+            _abandonedQuads += s.QuadCapacity;
+            s.FirstQuad = _storeQuads;
+            s.QuadCapacity = n;
+            _storeQuads += n;
+        }
+        s.QuadCount = n;
+        if (n == 0) return;
+        if (_written.Length < n * 4) _written = new SpriteVertex[Math.Max(n * 4, _written.Length * 2)];
+        var quads = _written.AsSpan(0, n * 4);
+        r.WriteQuads(0, n, quads);
+        _store!.Write(s.FirstQuad, quads);
+    }
+
+    /// <summary>
+    /// Makes sure the store belongs to the current backend, and renumbers the quads when most of the store is
+    /// left over from renderers that went or grew; either way every renderer writes its quads again.
+    /// </summary>
+    private void PrepareStore(IGraphicsBackend g)
+    {
+        bool fresh = _store == null || !ReferenceEquals(_store.Owner, g);
+        if (!fresh && (_abandonedQuads < 4096 || _abandonedQuads < _storeQuads / 2)) return;
+        if (fresh) _store = g.CreateQuadStore();
+        _storeQuads = _abandonedQuads = 0;
+        for (int i = 0; i < _slotCount; i++)
+        {
+            ref var s = ref _slots[i];
+            s.FirstQuad = -1;
+            s.QuadCapacity = 0;
+            s.Changed = true;
+        }
     }
 
     private void EmitBatches(IGraphicsBackend g, int count)
@@ -255,12 +303,13 @@ public sealed class RenderSystem
         Texture2D? texture = null;
         Material? material = null;
         int quads = 0, batchStart = 0, batches = 0;
+        var slots = _slots;
         for (int k = 0; k < count; k++)
         {
-            var r = _slots[_entries[k].Index].Renderer!;
-            var tex = r.BatchTexture;
+            ref var s = ref slots[_entries[k].Index];
+            var tex = s.Texture!;
             if (tex.IsDisposed) continue;
-            var mat = r.Material;
+            var mat = s.Material!;
             if (!ReferenceEquals(tex, texture) || !ReferenceEquals(mat, material))
             {
                 AddBatch(ref batches, texture, material, batchStart, quads - batchStart);
@@ -268,9 +317,10 @@ public sealed class RenderSystem
                 texture = tex;
                 material = mat;
             }
-            int remaining = r.QuadCount, first = 0;
+            int remaining = s.QuadCount, id = s.FirstQuad;
             _spritesDrawn += remaining;
-            EnsureVertices((quads + remaining) * 4);
+            if (_order.Length < quads + remaining) Array.Resize(ref _order, Math.Max(quads + remaining, _order.Length * 2));
+            var order = _order;
             while (remaining > 0)
             {
                 if (quads - batchStart == maxQuads)
@@ -279,15 +329,13 @@ public sealed class RenderSystem
                     batchStart = quads;
                 }
                 int take = Math.Min(remaining, maxQuads - (quads - batchStart));
-                r.WriteQuads(first, take, _vertices.AsSpan(quads * 4, take * 4));
-                quads += take;
-                first += take;
+                for (int end = quads + take; quads < end;) order[quads++] = id++;
                 remaining -= take;
             }
         }
         AddBatch(ref batches, texture, material, batchStart, quads - batchStart);
         if (batches == 0) return;
-        _drawCalls += g.DrawSortedQuads(_vertices.AsSpan(0, quads * 4), _batches.AsSpan(0, batches));
+        _drawCalls += g.DrawSortedQuads(_store!, _order.AsSpan(0, quads), _batches.AsSpan(0, batches));
     }
 
     private void AddBatch(ref int batches, Texture2D? texture, Material? material, int first, int count)
@@ -295,12 +343,6 @@ public sealed class RenderSystem
         if (count == 0 || texture == null) return;
         if (_batches.Length == batches) Array.Resize(ref _batches, batches * 2);
         _batches[batches++] = new SpriteBatch(texture, material ?? Material.Default, first, count);
-    }
-
-    private void EnsureVertices(int needed)
-    {
-        if (_vertices.Length >= needed) return;
-        Array.Resize(ref _vertices, Math.Max(needed, _vertices.Length * 2));
     }
 
     private void DrawImmediate(IGraphicsBackend g)
@@ -409,5 +451,9 @@ public sealed class RenderSystem
         public bool Changed;
         public bool Drawable;
         public float MinX, MinY, MaxX, MaxY;
+        // What the last refresh found: the batch the renderer goes in, and its quads in the store.
+        public Texture2D? Texture;
+        public Material? Material;
+        public int FirstQuad, QuadCapacity, QuadCount;
     }
 }

@@ -55,14 +55,20 @@ public abstract class Renderer : Component, IPickOrder
     public Material Material
     {
         get => _material;
-        set => _material = value ?? Material.Default;
+        set
+        {
+            var material = value ?? Material.Default;
+            if (ReferenceEquals(material, _material)) return;
+            _material = material;
+            NotifyChanged();
+        }
     }
 
     /// <summary>Shorthand for the grey material.</summary>
     public bool Grey
     {
         get => _material.IsGrey;
-        set => _material = value ? Material.Grey : Material.Default;
+        set => Material = value ? Material.Grey : Material.Default;
     }
 
     /// <summary>The world rectangle the renderer covers (empty when it has nothing to draw).</summary>

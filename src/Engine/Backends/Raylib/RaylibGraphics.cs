@@ -26,6 +26,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     private const float MaxPointAspect = 1.5f;
     private const float MaxPointSide = 48f;
     private const int MaxRunSwitches = 16;
+    // Sprites handed to the driver between flushes.
+    private const int FlushEvery = 8192;
 
     private readonly RaylibWindow _window;
     private readonly Dictionary<int, RlTexture> _textures = new();
@@ -208,25 +210,23 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         _inView = true;
     }
 
-    public int DrawSortedQuads(ReadOnlySpan<SpriteVertex> vertices, ReadOnlySpan<SpriteBatch> batches)
+    public QuadStore CreateQuadStore() => new RaylibQuadStore(this);
+
+    public int DrawSortedQuads(QuadStore store, ReadOnlySpan<int> order, ReadOnlySpan<SpriteBatch> batches)
     {
-        if (vertices.Length < 4 || batches.Length == 0) return 0;
+        if (store is not RaylibQuadStore quadStore || !ReferenceEquals(store.Owner, this))
+            throw new ArgumentException("the quad store belongs to another backend", nameof(store));
+        if (order.IsEmpty || batches.Length == 0) return 0;
         Rlgl.DrawRenderBatchActive();
-        Pack(vertices, batches, out int quads, out int points);
-        UploadPoints(points);
-        for (int first = 0; first < quads; first += QuadsPerBuffer)
-        {
-            int n = Math.Min(QuadsPerBuffer, quads - first);
-            while (_sortedBuffers.Count <= first / QuadsPerBuffer) _sortedBuffers.Add(NewQuadBuffer());
-            fixed (SpriteVertex* p = _packedQuads.AsSpan(first * 4, n * 4))
-                Rlgl.UpdateVertexBuffer(_sortedBuffers[first / QuadsPerBuffer].Vbo, p, n * 4 * SpriteVertex.SizeInBytes, 0);
-        }
+        Pack(quadStore, order, batches, out int quads, out int points);
+        EnsurePointBuffer(points);
+        while (_sortedBuffers.Count * QuadsPerBuffer < quads) _sortedBuffers.Add(NewQuadBuffer());
         // Point sprites are not clipped to the viewport, so the view's rectangle is cut out.
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(_viewX, _viewGlY, _viewWidth, _viewHeight);
         Rlgl.ActiveTextureSlot(0);
         var ppu = PixelsPerUnit();
-        int calls = 0;
+        int calls = 0, unflushed = 0;
         foreach (var run in _runs)
         {
             var program = Use(run.Points, run.Grey);
@@ -236,19 +236,34 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
             {
                 Rlgl.SetUniform(program.PixelsPerUnit, &ppu, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
                 Rlgl.EnableVertexArray(_pointVao);
+                fixed (PointVertex* p = _packedPoints.AsSpan(run.First, run.Count))
+                    Rlgl.UpdateVertexBuffer(_pointVbo, p, run.Count * PointVertex.SizeInBytes, run.First * PointVertex.SizeInBytes);
                 GlDirect.DrawPoints(run.First, run.Count);
                 calls++;
-                continue;
             }
-            // A run of quads may straddle two buffers.
-            for (int q = run.First, end = run.First + run.Count; q < end;)
+            else
             {
-                int buffer = q / QuadsPerBuffer, offset = q % QuadsPerBuffer;
-                int n = Math.Min(end - q, QuadsPerBuffer - offset);
-                Rlgl.EnableVertexArray(_sortedBuffers[buffer].Vao);
-                Rlgl.DrawVertexArrayElements(offset * 6, n * 6, null);
-                calls++;
-                q += n;
+                // A run of quads may straddle two buffers.
+                for (int q = run.First, end = run.First + run.Count; q < end;)
+                {
+                    int buffer = q / QuadsPerBuffer, offset = q % QuadsPerBuffer;
+                    int n = Math.Min(end - q, QuadsPerBuffer - offset);
+                    var b = _sortedBuffers[buffer];
+                    Rlgl.EnableVertexArray(b.Vao);
+                    fixed (SpriteVertex* p = _packedQuads.AsSpan(q * 4, n * 4))
+                        Rlgl.UpdateVertexBuffer(b.Vbo, p, n * 4 * SpriteVertex.SizeInBytes, offset * 4 * SpriteVertex.SizeInBytes);
+                    Rlgl.DrawVertexArrayElements(offset * 6, n * 6, null);
+                    calls++;
+                    q += n;
+                }
+            }
+            // Handing the driver the work so far lets a software GL draw it on its other threads while this
+            // one goes on with the next run, instead of starting on the whole frame at the swap.
+            unflushed += run.Count;
+            if (unflushed >= FlushEvery)
+            {
+                GlDirect.Flush();
+                unflushed = 0;
             }
         }
         Rlgl.DisableScissorTest();
@@ -395,19 +410,25 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     }
 
     /// <summary>
-    /// Copies the quads into the packed arrays, turning each axis-aligned one that fits into a point sprite,
-    /// and records the runs to draw in order. A batch that would flip between the two ways too often is drawn
-    /// as quads throughout, so the calls stay few.
+    /// Copies the quads of the order into the packed arrays, each as the point sprite the store made of it where
+    /// that fits this view, and records the runs to draw in order. A batch that would flip between the two ways
+    /// too often is drawn as quads throughout, so the calls stay few.
     /// </summary>
-    private void Pack(ReadOnlySpan<SpriteVertex> v, ReadOnlySpan<SpriteBatch> batches, out int quads, out int points)
+    private void Pack(RaylibQuadStore store, ReadOnlySpan<int> order, ReadOnlySpan<SpriteBatch> batches, out int quads, out int points)
     {
         _runs.Clear();
-        int total = v.Length / 4;
+        int total = order.Length;
         if (_packedQuads.Length < total * 4) _packedQuads = new SpriteVertex[Math.Max(total * 4, _packedQuads.Length * 2)];
         if (_pointsEnabled && _packedPoints.Length < total) _packedPoints = new PointVertex[Math.Max(total, _packedPoints.Length * 2)];
         if (_eligible.Length < total) _eligible = new bool[Math.Max(total, _eligible.Length * 2)];
         var m = _projection;
         var ppu = PixelsPerUnit();
+        var storedQuads = store.Quads;
+        var storedPoints = store.Points;
+        var shaped = store.PointShaped;
+        var packedQuads = _packedQuads;
+        var packedPoints = _packedPoints;
+        var eligible = _eligible;
         quads = points = 0;
         foreach (var batch in batches)
         {
@@ -415,8 +436,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
             int switches = 0;
             for (int i = first; i < end; i++)
             {
-                _eligible[i] = _pointsEnabled && IsPointSprite(v[i * 4], v[i * 4 + 1], v[i * 4 + 2], v[i * 4 + 3], m, ppu);
-                if (i > first && _eligible[i] != _eligible[i - 1]) switches++;
+                int id = order[i];
+                eligible[i] = _pointsEnabled && shaped[id] && FitsAsPoint(storedPoints[id], m, ppu);
+                if (i > first && eligible[i] != eligible[i - 1]) switches++;
             }
             bool mixed = switches <= MaxRunSwitches;
             bool grey = batch.Material.IsGrey;
@@ -424,82 +446,54 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
             bool? runPoints = null;
             for (int i = first; i < end; i++)
             {
-                bool point = mixed && _eligible[i];
+                bool point = mixed && eligible[i];
                 if (point != runPoints)
                 {
                     if (runPoints is { } was) _runs.Add(new Run(batch.Texture, grey, was, runStart, (was ? points : quads) - runStart));
                     runPoints = point;
                     runStart = point ? points : quads;
                 }
-                if (point) _packedPoints[points++] = ToPoint(v[i * 4], v[i * 4 + 1], v[i * 4 + 2], v[i * 4 + 3]);
-                else v.Slice(i * 4, 4).CopyTo(_packedQuads.AsSpan(quads++ * 4, 4));
+                int id = order[i];
+                if (point) packedPoints[points++] = storedPoints[id];
+                else storedQuads.AsSpan(id * 4, 4).CopyTo(packedQuads.AsSpan(quads++ * 4, 4));
             }
             if (runPoints is { } last) _runs.Add(new Run(batch.Texture, grey, last, runStart, (last ? points : quads) - runStart));
         }
     }
 
-    private bool IsPointSprite(in SpriteVertex a, in SpriteVertex b, in SpriteVertex c, in SpriteVertex d, in Matrix4x4 m, Vector2 ppu)
+    private bool FitsAsPoint(in PointVertex p, in Matrix4x4 m, Vector2 ppu)
     {
-        // Axis-aligned, with texture coordinates along the axes and one colour: exactly what a point can show.
-        if (a.Y != b.Y || d.Y != c.Y || a.X != d.X || b.X != c.X) return false;
-        if (a.U != d.U || b.U != c.U || a.V != b.V || d.V != c.V) return false;
-        if (a.Color != b.Color || a.Color != c.Color || a.Color != d.Color) return false;
-        float w = MathF.Abs(b.X - a.X) * ppu.X, h = MathF.Abs(d.Y - a.Y) * ppu.Y;
+        float w = p.Width * ppu.X, h = p.Height * ppu.Y;
         float side = MathF.Max(w, h);
         // Thin ones would shade mostly discarded texels; big ones shade more than they save.
         if (!(side >= 1f) || side > _maxPointLimit || MathF.Min(w, h) * MaxPointAspect < side) return false;
         // A point whose centre leaves the view is dropped whole, so those near the edges stay quads.
-        float cx = (a.X + b.X) * 0.5f, cy = (a.Y + d.Y) * 0.5f;
-        float nx = cx * m.M11 + cy * m.M21 + m.M41, ny = cx * m.M12 + cy * m.M22 + m.M42;
+        float nx = p.X * m.M11 + p.Y * m.M21 + m.M41, ny = p.X * m.M12 + p.Y * m.M22 + m.M42;
         return nx > -1f && nx < 1f && ny > -1f && ny < 1f;
-    }
-
-    private static PointVertex ToPoint(in SpriteVertex a, in SpriteVertex b, in SpriteVertex c, in SpriteVertex d)
-    {
-        // Which corner is the top-left on screen depends on mirroring.
-        bool aIsLeft = a.X <= b.X, dIsTop = d.Y >= a.Y;
-        ref readonly var topLeft = ref dIsTop ? ref (aIsLeft ? ref d : ref c) : ref (aIsLeft ? ref a : ref b);
-        ref readonly var bottomRight = ref dIsTop ? ref (aIsLeft ? ref b : ref a) : ref (aIsLeft ? ref c : ref d);
-        return new PointVertex
-        {
-            X = (a.X + b.X) * 0.5f,
-            Y = (a.Y + d.Y) * 0.5f,
-            Width = MathF.Abs(b.X - a.X),
-            Height = MathF.Abs(d.Y - a.Y),
-            U0 = topLeft.U,
-            V0 = topLeft.V,
-            U1 = bottomRight.U,
-            V1 = bottomRight.V,
-            Color = a.Color,
-        };
     }
 
     private Vector2 PixelsPerUnit() =>
         new(MathF.Abs(_projection.M11) * _viewWidth * 0.5f, MathF.Abs(_projection.M22) * _viewHeight * 0.5f);
 
-    private void UploadPoints(int count)
+    private void EnsurePointBuffer(int count)
     {
-        if (count == 0) return;
-        if (count > _pointCapacity)
+        if (count <= _pointCapacity) return;
+        if (_pointVao != 0)
         {
-            if (_pointVao != 0)
-            {
-                Rlgl.UnloadVertexArray(_pointVao);
-                Rlgl.UnloadVertexBuffer(_pointVbo);
-            }
-            _pointCapacity = Math.Max(count, _pointCapacity * 2);
-            _pointVao = Rlgl.LoadVertexArray();
-            Rlgl.EnableVertexArray(_pointVao);
-            _pointVbo = Rlgl.LoadVertexBuffer(null, _pointCapacity * PointVertex.SizeInBytes, true);
-            Rlgl.SetVertexAttribute(_positionLoc, 4, Rlgl.FLOAT, false, PointVertex.SizeInBytes, 0);
-            Rlgl.EnableVertexAttribute(_positionLoc);
-            Rlgl.SetVertexAttribute(_texCoordLoc, 4, Rlgl.FLOAT, false, PointVertex.SizeInBytes, 16);
-            Rlgl.EnableVertexAttribute(_texCoordLoc);
-            Rlgl.SetVertexAttribute(_colorLoc, 4, Rlgl.UNSIGNED_BYTE, true, PointVertex.SizeInBytes, 32);
-            Rlgl.EnableVertexAttribute(_colorLoc);
-            Rlgl.DisableVertexArray();
+            Rlgl.UnloadVertexArray(_pointVao);
+            Rlgl.UnloadVertexBuffer(_pointVbo);
         }
-        fixed (PointVertex* p = _packedPoints) Rlgl.UpdateVertexBuffer(_pointVbo, p, count * PointVertex.SizeInBytes, 0);
+        _pointCapacity = Math.Max(count, _pointCapacity * 2);
+        _pointVao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_pointVao);
+        _pointVbo = Rlgl.LoadVertexBuffer(null, _pointCapacity * PointVertex.SizeInBytes, true);
+        Rlgl.SetVertexAttribute(_positionLoc, 4, Rlgl.FLOAT, false, PointVertex.SizeInBytes, 0);
+        Rlgl.EnableVertexAttribute(_positionLoc);
+        Rlgl.SetVertexAttribute(_texCoordLoc, 4, Rlgl.FLOAT, false, PointVertex.SizeInBytes, 16);
+        Rlgl.EnableVertexAttribute(_texCoordLoc);
+        Rlgl.SetVertexAttribute(_colorLoc, 4, Rlgl.UNSIGNED_BYTE, true, PointVertex.SizeInBytes, 32);
+        Rlgl.EnableVertexAttribute(_colorLoc);
+        Rlgl.DisableVertexArray();
     }
 
     private ShaderProgram Use(bool points, bool grey)
