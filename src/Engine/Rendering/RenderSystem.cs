@@ -11,7 +11,13 @@ namespace WalledCity.Engine;
 /// </summary>
 public sealed class RenderSystem
 {
+    // How many items ahead the walks ask for memory (see CacheHint).
+    private const int PrefetchAhead = 8;
+
     private Slot[] _slots = new Slot[1024];
+    // Beside the slots, what the batching reads in draw order: kept small and apart so that jumping about in
+    // it touches little memory.
+    private SlotDraw[] _draws = new SlotDraw[1024];
     private int _slotCount;
     private readonly List<Camera> _cameras = new();
     private readonly List<Camera> _cameraOrder = new();
@@ -96,9 +102,14 @@ public sealed class RenderSystem
 
     internal void Register(Renderer renderer)
     {
-        if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+        if (_slotCount == _slots.Length)
+        {
+            Array.Resize(ref _slots, _slots.Length * 2);
+            Array.Resize(ref _draws, _slots.Length);
+        }
         renderer.RegistryIndex = _slotCount;
-        _slots[_slotCount++] = new Slot { Renderer = renderer, Transform = renderer.OwnTransform!, Changed = true, FirstQuad = -1 };
+        _draws[_slotCount] = default;
+        _slots[_slotCount++] = new Slot { Renderer = renderer, Transform = renderer.OwnTransform!, Object = renderer.GameObject, Changed = true };
         _liveRenderers++;
     }
 
@@ -108,6 +119,7 @@ public sealed class RenderSystem
         if (i < 0 || i >= _slotCount || _slots[i].Renderer != renderer) return;
         _abandonedQuads += _slots[i].QuadCapacity;
         _slots[i] = default;
+        _draws[i] = default;
         renderer.RegistryIndex = -1;
         _liveRenderers--;
     }
@@ -230,12 +242,19 @@ public sealed class RenderSystem
         int n = 0;
         for (int i = 0; i < slots.Length; i++)
         {
+            if (i + PrefetchAhead < slots.Length)
+            {
+                ref var ahead = ref slots[i + PrefetchAhead];
+                CacheHint.Prefetch(ahead.Renderer);
+                CacheHint.Prefetch(ahead.Transform);
+                CacheHint.Prefetch(ahead.Object);
+            }
             ref var s = ref slots[i];
             var r = s.Renderer;
             if (r is null) continue;
             // Only the transform's version is read for a renderer that neither moved nor changed.
             int version = s.Transform.Version;
-            if (s.Changed || version != s.Version) Refresh(ref s, version);
+            if (s.Changed || version != s.Version) Refresh(ref s, ref _draws[i], version);
             if (!s.Drawable) continue;
             if (s.MaxX < minX || s.MinX > maxX || s.MaxY < minY || s.MinY > maxY)
             {
@@ -243,7 +262,7 @@ public sealed class RenderSystem
                 continue;
             }
             if (!r.Enabled) continue;
-            var go = r.GameObject;
+            var go = s.Object;
             if (!go.ActiveInHierarchy || (cullingMask & (1 << go.Layer)) == 0) continue;
             _entries[n++] = new SortEntry(r.SortingLayerRank, r.SortingOrder, r.Depth, i);
         }
@@ -251,7 +270,7 @@ public sealed class RenderSystem
     }
 
     /// <summary>Brings a slot up to date with its renderer and writes the renderer's quads into the store.</summary>
-    private void Refresh(ref Slot s, int version)
+    private void Refresh(ref Slot s, ref SlotDraw d, int version)
     {
         var r = s.Renderer!;
         s.Drawable = r.Refresh();
@@ -259,23 +278,23 @@ public sealed class RenderSystem
         s.Version = version;
         s.Changed = false;
         if (!s.Drawable) return;
-        s.Texture = r.BatchTexture;
-        s.Material = r.Material;
+        d.Texture = r.BatchTexture;
+        d.Material = r.Material;
         int n = r.QuadCount;
         if (n > s.QuadCapacity)
         {
             // A renderer that grew gets a new range at the end; its old one is left until the store is renumbered.
             _abandonedQuads += s.QuadCapacity;
-            s.FirstQuad = _storeQuads;
+            d.FirstQuad = _storeQuads;
             s.QuadCapacity = n;
             _storeQuads += n;
         }
-        s.QuadCount = n;
+        d.QuadCount = n;
         if (n == 0) return;
         if (_written.Length < n * 4) _written = new SpriteVertex[Math.Max(n * 4, _written.Length * 2)];
         var quads = _written.AsSpan(0, n * 4);
         r.WriteQuads(0, n, quads);
-        _store!.Write(s.FirstQuad, quads);
+        _store!.Write(d.FirstQuad, quads);
     }
 
     /// <summary>
@@ -290,10 +309,8 @@ public sealed class RenderSystem
         _storeQuads = _abandonedQuads = 0;
         for (int i = 0; i < _slotCount; i++)
         {
-            ref var s = ref _slots[i];
-            s.FirstQuad = -1;
-            s.QuadCapacity = 0;
-            s.Changed = true;
+            _slots[i].QuadCapacity = 0;
+            _slots[i].Changed = true;
         }
     }
 
@@ -303,13 +320,15 @@ public sealed class RenderSystem
         Texture2D? texture = null;
         Material? material = null;
         int quads = 0, batchStart = 0, batches = 0;
-        var slots = _slots;
+        var draws = _draws;
+        var entries = _entries;
         for (int k = 0; k < count; k++)
         {
-            ref var s = ref slots[_entries[k].Index];
-            var tex = s.Texture!;
+            if (k + PrefetchAhead < count) CacheHint.Prefetch(ref draws[entries[k + PrefetchAhead].Index]);
+            ref readonly var d = ref draws[entries[k].Index];
+            var tex = d.Texture!;
             if (tex.IsDisposed) continue;
-            var mat = s.Material!;
+            var mat = d.Material!;
             if (!ReferenceEquals(tex, texture) || !ReferenceEquals(mat, material))
             {
                 AddBatch(ref batches, texture, material, batchStart, quads - batchStart);
@@ -317,7 +336,7 @@ public sealed class RenderSystem
                 texture = tex;
                 material = mat;
             }
-            int remaining = s.QuadCount, id = s.FirstQuad;
+            int remaining = d.QuadCount, id = d.FirstQuad;
             _spritesDrawn += remaining;
             if (_order.Length < quads + remaining) Array.Resize(ref _order, Math.Max(quads + remaining, _order.Length * 2));
             var order = _order;
@@ -436,9 +455,11 @@ public sealed class RenderSystem
         {
             if (_slots[i].Renderer is not { } r) continue;
             r.RegistryIndex = w;
+            _draws[w] = _draws[i];
             _slots[w++] = _slots[i];
         }
         Array.Clear(_slots, w, _slotCount - w);
+        Array.Clear(_draws, w, _slotCount - w);
         _slotCount = w;
     }
 
@@ -447,13 +468,21 @@ public sealed class RenderSystem
     {
         public Renderer? Renderer;
         public Transform Transform;
+        public GameObject Object;
         public int Version;
         public bool Changed;
         public bool Drawable;
         public float MinX, MinY, MaxX, MaxY;
-        // What the last refresh found: the batch the renderer goes in, and its quads in the store.
+        // Quads of the store set aside for the renderer.
+        public int QuadCapacity;
+    }
+
+    /// <summary>What the last refresh of a slot found: the batch its renderer goes in, and its quads in the store.</summary>
+    private struct SlotDraw
+    {
         public Texture2D? Texture;
         public Material? Material;
-        public int FirstQuad, QuadCapacity, QuadCount;
+        public int FirstQuad;
+        public int QuadCount;
     }
 }

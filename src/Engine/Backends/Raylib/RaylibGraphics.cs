@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics.X86;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using Rlgl = Raylib_cs.Rlgl;
@@ -28,6 +29,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     private const int MaxRunSwitches = 16;
     // Sprites handed to the driver between flushes.
     private const int FlushEvery = 8192;
+    private const int PrefetchAhead = 16;
 
     private readonly RaylibWindow _window;
     private readonly Dictionary<int, RlTexture> _textures = new();
@@ -218,15 +220,41 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
             throw new ArgumentException("the quad store belongs to another backend", nameof(store));
         if (order.IsEmpty || batches.Length == 0) return 0;
         Rlgl.DrawRenderBatchActive();
-        Pack(quadStore, order, batches, out int quads, out int points);
-        EnsurePointBuffer(points);
-        while (_sortedBuffers.Count * QuadsPerBuffer < quads) _sortedBuffers.Add(NewQuadBuffer());
+        int total = order.Length;
+        if (_packedQuads.Length < total * 4) _packedQuads = new SpriteVertex[Math.Max(total * 4, _packedQuads.Length * 2)];
+        if (_eligible.Length < total) _eligible = new bool[Math.Max(total, _eligible.Length * 2)];
+        if (_pointsEnabled)
+        {
+            if (_packedPoints.Length < total) _packedPoints = new PointVertex[Math.Max(total, _packedPoints.Length * 2)];
+            EnsurePointBuffer(total);
+        }
         // Point sprites are not clipped to the viewport, so the view's rectangle is cut out.
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(_viewX, _viewGlY, _viewWidth, _viewHeight);
         Rlgl.ActiveTextureSlot(0);
+        // Each batch is packed just before it is drawn, so that a software GL draws the batches before on its
+        // other threads meanwhile. Packed quads and points run on through the frame: no buffer range is
+        // written twice in a frame.
+        int quads = 0, points = 0, calls = 0, unflushed = 0;
+        foreach (var batch in batches)
+        {
+            int end = Math.Min(total, batch.FirstQuad + batch.QuadCount);
+            if (end <= batch.FirstQuad) continue;
+            _runs.Clear();
+            PackBatch(quadStore, order, batch, end, ref quads, ref points);
+            calls += DrawRuns(ref unflushed);
+        }
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        return calls;
+    }
+
+    private int DrawRuns(ref int unflushed)
+    {
         var ppu = PixelsPerUnit();
-        int calls = 0, unflushed = 0;
+        int calls = 0;
         foreach (var run in _runs)
         {
             var program = Use(run.Points, run.Grey);
@@ -248,6 +276,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
                 {
                     int buffer = q / QuadsPerBuffer, offset = q % QuadsPerBuffer;
                     int n = Math.Min(end - q, QuadsPerBuffer - offset);
+                    while (_sortedBuffers.Count <= buffer) _sortedBuffers.Add(NewQuadBuffer());
                     var b = _sortedBuffers[buffer];
                     Rlgl.EnableVertexArray(b.Vao);
                     fixed (SpriteVertex* p = _packedQuads.AsSpan(q * 4, n * 4))
@@ -258,7 +287,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
                 }
             }
             // Handing the driver the work so far lets a software GL draw it on its other threads while this
-            // one goes on with the next run, instead of starting on the whole frame at the swap.
+            // one goes on, instead of starting on the whole frame at the swap.
             unflushed += run.Count;
             if (unflushed >= FlushEvery)
             {
@@ -266,10 +295,6 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
                 unflushed = 0;
             }
         }
-        Rlgl.DisableScissorTest();
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
         return calls;
     }
 
@@ -410,17 +435,12 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     }
 
     /// <summary>
-    /// Copies the quads of the order into the packed arrays, each as the point sprite the store made of it where
+    /// Copies the quads of one batch into the packed arrays, each as the point sprite the store made of it where
     /// that fits this view, and records the runs to draw in order. A batch that would flip between the two ways
     /// too often is drawn as quads throughout, so the calls stay few.
     /// </summary>
-    private void Pack(RaylibQuadStore store, ReadOnlySpan<int> order, ReadOnlySpan<SpriteBatch> batches, out int quads, out int points)
+    private void PackBatch(RaylibQuadStore store, ReadOnlySpan<int> order, in SpriteBatch batch, int end, ref int quads, ref int points)
     {
-        _runs.Clear();
-        int total = order.Length;
-        if (_packedQuads.Length < total * 4) _packedQuads = new SpriteVertex[Math.Max(total * 4, _packedQuads.Length * 2)];
-        if (_pointsEnabled && _packedPoints.Length < total) _packedPoints = new PointVertex[Math.Max(total, _packedPoints.Length * 2)];
-        if (_eligible.Length < total) _eligible = new bool[Math.Max(total, _eligible.Length * 2)];
         var m = _projection;
         var ppu = PixelsPerUnit();
         var storedQuads = store.Quads;
@@ -429,36 +449,40 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         var packedQuads = _packedQuads;
         var packedPoints = _packedPoints;
         var eligible = _eligible;
-        quads = points = 0;
-        foreach (var batch in batches)
+        int first = batch.FirstQuad, switches = 0;
+        if (_pointsEnabled)
         {
-            int first = batch.FirstQuad, end = Math.Min(total, batch.FirstQuad + batch.QuadCount);
-            int switches = 0;
-            for (int i = first; i < end; i++)
+            fixed (PointVertex* stored = storedPoints)
             {
-                int id = order[i];
-                eligible[i] = _pointsEnabled && shaped[id] && FitsAsPoint(storedPoints[id], m, ppu);
-                if (i > first && eligible[i] != eligible[i - 1]) switches++;
-            }
-            bool mixed = switches <= MaxRunSwitches;
-            bool grey = batch.Material.IsGrey;
-            int runStart = 0;
-            bool? runPoints = null;
-            for (int i = first; i < end; i++)
-            {
-                bool point = mixed && eligible[i];
-                if (point != runPoints)
+                for (int i = first; i < end; i++)
                 {
-                    if (runPoints is { } was) _runs.Add(new Run(batch.Texture, grey, was, runStart, (was ? points : quads) - runStart));
-                    runPoints = point;
-                    runStart = point ? points : quads;
+                    // The order jumps about the store; asking for the quads a little ahead hides most of the waits.
+                    if (i + PrefetchAhead < end && Sse.IsSupported) Sse.Prefetch0(stored + order[i + PrefetchAhead]);
+                    int id = order[i];
+                    eligible[i] = shaped[id] && FitsAsPoint(stored[id], m, ppu);
+                    if (i > first && eligible[i] != eligible[i - 1]) switches++;
                 }
-                int id = order[i];
-                if (point) packedPoints[points++] = storedPoints[id];
-                else storedQuads.AsSpan(id * 4, 4).CopyTo(packedQuads.AsSpan(quads++ * 4, 4));
             }
-            if (runPoints is { } last) _runs.Add(new Run(batch.Texture, grey, last, runStart, (last ? points : quads) - runStart));
         }
+        else eligible.AsSpan(first, end - first).Clear();
+        bool mixed = switches <= MaxRunSwitches;
+        bool grey = batch.Material.IsGrey;
+        int runStart = 0;
+        bool? runPoints = null;
+        for (int i = first; i < end; i++)
+        {
+            bool point = mixed && eligible[i];
+            if (point != runPoints)
+            {
+                if (runPoints is { } was) _runs.Add(new Run(batch.Texture, grey, was, runStart, (was ? points : quads) - runStart));
+                runPoints = point;
+                runStart = point ? points : quads;
+            }
+            int id = order[i];
+            if (point) packedPoints[points++] = storedPoints[id];
+            else storedQuads.AsSpan(id * 4, 4).CopyTo(packedQuads.AsSpan(quads++ * 4, 4));
+        }
+        if (runPoints is { } last) _runs.Add(new Run(batch.Texture, grey, last, runStart, (last ? points : quads) - runStart));
     }
 
     private bool FitsAsPoint(in PointVertex p, in Matrix4x4 m, Vector2 ppu)
