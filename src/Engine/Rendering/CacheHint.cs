@@ -4,18 +4,12 @@ using System.Runtime.Intrinsics.X86;
 namespace WalledCity.Engine;
 
 /// <summary>
-/// Asks the processor to start loading an object's memory before a loop gets to it. The pass walks tens of
-/// thousands of small objects a frame; without the hint it waits on memory for most of that walk. A hint about
-/// an object the collector has just moved merely loads the wrong line: it is never wrong, only wasted.
+/// Asks the processor to start loading an array item before a loop gets to it. The pass visits tens of thousands
+/// of items a frame in sorted order, which jumps about memory; without the hint it waits on memory for most of
+/// that walk. A hint only ever costs a wasted load, never a wrong result.
 /// </summary>
 internal static unsafe class CacheHint
 {
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Prefetch(object? o)
-    {
-        if (Sse.IsSupported && o != null) Sse.Prefetch0(*(void**)Unsafe.AsPointer(ref o));
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Prefetch<T>(ref T item)
     {

@@ -33,6 +33,7 @@ public sealed class RenderSystem
     // Quads of the store handed out to slots, and how many of those belong to nobody any more.
     private int _storeQuads;
     private int _abandonedQuads;
+    private int _layersVersion = -1;
     private SpriteBatch[] _batches = new SpriteBatch[64];
     private Texture2D? _white;
     private RenderTexture? _postTarget;
@@ -109,7 +110,7 @@ public sealed class RenderSystem
         }
         renderer.RegistryIndex = _slotCount;
         _draws[_slotCount] = default;
-        _slots[_slotCount++] = new Slot { Renderer = renderer, Transform = renderer.OwnTransform!, Object = renderer.GameObject, Changed = true };
+        _slots[_slotCount++] = new Slot { Renderer = renderer, Changed = true };
         _liveRenderers++;
     }
 
@@ -151,6 +152,11 @@ public sealed class RenderSystem
         _drawCalls = _spritesDrawn = _culled = _camerasDrawn = _immediateVertices = 0;
         if (_slotCount > 64 && _liveRenderers < _slotCount / 2) Compact();
         PrepareStore(g);
+        if (SortingLayers.Version != _layersVersion)
+        {
+            _layersVersion = SortingLayers.Version;
+            MarkAllChanged();
+        }
 
         g.BeginFrame();
         OrderCameras();
@@ -234,49 +240,46 @@ public sealed class RenderSystem
         g.EndView();
     }
 
+    /// <summary>
+    /// Picks the slots to draw. Only slots whose renderer said it changed are looked at closely; the rest are
+    /// read from the slots alone, which is what keeps a frame of tens of thousands of still sprites cheap.
+    /// </summary>
     private int Collect(int cullingMask, Rect view)
     {
         if (_entries.Length < _slotCount) _entries = new SortEntry[Math.Max(_slotCount, _entries.Length * 2)];
         float minX = view.XMin, maxX = view.XMax, minY = view.YMin, maxY = view.YMax;
         var slots = _slots.AsSpan(0, _slotCount);
+        var entries = _entries;
         int n = 0;
         for (int i = 0; i < slots.Length; i++)
         {
-            if (i + PrefetchAhead < slots.Length)
-            {
-                ref var ahead = ref slots[i + PrefetchAhead];
-                CacheHint.Prefetch(ahead.Renderer);
-                CacheHint.Prefetch(ahead.Transform);
-                CacheHint.Prefetch(ahead.Object);
-            }
             ref var s = ref slots[i];
-            var r = s.Renderer;
-            if (r is null) continue;
-            // Only the transform's version is read for a renderer that neither moved nor changed.
-            int version = s.Transform.Version;
-            if (s.Changed || version != s.Version) Refresh(ref s, ref _draws[i], version);
+            if (s.Changed) Refresh(ref s, ref _draws[i]);
             if (!s.Drawable) continue;
             if (s.MaxX < minX || s.MinX > maxX || s.MaxY < minY || s.MinY > maxY)
             {
                 _culled++;
                 continue;
             }
-            if (!r.Enabled) continue;
-            var go = s.Object;
-            if (!go.ActiveInHierarchy || (cullingMask & (1 << go.Layer)) == 0) continue;
-            _entries[n++] = new SortEntry(r.SortingLayerRank, r.SortingOrder, r.Depth, i);
+            if (!s.Shown || (cullingMask & s.LayerBit) == 0) continue;
+            entries[n++] = new SortEntry(s.Primary, s.Depth, i);
         }
         return n;
     }
 
     /// <summary>Brings a slot up to date with its renderer and writes the renderer's quads into the store.</summary>
-    private void Refresh(ref Slot s, ref SlotDraw d, int version)
+    private void Refresh(ref Slot s, ref SlotDraw d)
     {
-        var r = s.Renderer!;
+        var r = s.Renderer;
+        s.Changed = false;
+        if (r is null) return;
         s.Drawable = r.Refresh();
         (s.MinX, s.MinY, s.MaxX, s.MaxY) = (r.MinX, r.MinY, r.MaxX, r.MaxY);
-        s.Version = version;
-        s.Changed = false;
+        var go = r.GameObject;
+        s.Shown = r.Enabled && go.ActiveInHierarchy;
+        s.LayerBit = 1 << go.Layer;
+        s.Primary = SortEntry.PrimaryKey(r.SortingLayerRank, r.SortingOrder);
+        s.Depth = SortEntry.DepthKey(r.Depth);
         if (!s.Drawable) return;
         d.Texture = r.BatchTexture;
         d.Material = r.Material;
@@ -297,6 +300,11 @@ public sealed class RenderSystem
         _store!.Write(d.FirstQuad, quads);
     }
 
+    private void MarkAllChanged()
+    {
+        for (int i = 0; i < _slotCount; i++) _slots[i].Changed = true;
+    }
+
     /// <summary>
     /// Makes sure the store belongs to the current backend, and renumbers the quads when most of the store is
     /// left over from renderers that went or grew; either way every renderer writes its quads again.
@@ -307,11 +315,8 @@ public sealed class RenderSystem
         if (!fresh && (_abandonedQuads < 4096 || _abandonedQuads < _storeQuads / 2)) return;
         if (fresh) _store = g.CreateQuadStore();
         _storeQuads = _abandonedQuads = 0;
-        for (int i = 0; i < _slotCount; i++)
-        {
-            _slots[i].QuadCapacity = 0;
-            _slots[i].Changed = true;
-        }
+        for (int i = 0; i < _slotCount; i++) _slots[i].QuadCapacity = 0;
+        MarkAllChanged();
     }
 
     private void EmitBatches(IGraphicsBackend g, int count)
@@ -467,14 +472,16 @@ public sealed class RenderSystem
     private struct Slot
     {
         public Renderer? Renderer;
-        public Transform Transform;
-        public GameObject Object;
-        public int Version;
-        public bool Changed;
-        public bool Drawable;
-        public float MinX, MinY, MaxX, MaxY;
+        public ulong Primary;
+        public uint Depth;
+        public int LayerBit;
         // Quads of the store set aside for the renderer.
         public int QuadCapacity;
+        public float MinX, MinY, MaxX, MaxY;
+        public bool Changed;
+        public bool Drawable;
+        // Enabled, on an object active in the hierarchy.
+        public bool Shown;
     }
 
     /// <summary>What the last refresh of a slot found: the batch its renderer goes in, and its quads in the store.</summary>

@@ -70,4 +70,37 @@ public sealed class SpritePassOrderTests
         scene.Frame();
         Assert.Equal([1, 0], scene.DrawnReds());
     }
+
+    [Fact]
+    public void ReorderingTheSortingLayers_ReordersNextFrame_WithoutTouchingTheRenderers()
+    {
+        using var scene = new RenderScene();
+        scene.Host.SortingLayers.Set("Low", "High");
+        scene.Sprite("low", Vector3.Zero, layer: "Low", color: new Color(0, 0, 0));
+        scene.Sprite("high", Vector3.Zero, layer: "High", color: new Color(1, 0, 0));
+        scene.Frame();
+        Assert.Equal([0, 1], scene.DrawnReds());
+
+        scene.Host.SortingLayers.Set("High", "Low");
+        scene.Frame();
+
+        Assert.Equal([1, 0], scene.DrawnReds());
+    }
+
+    [Fact]
+    public void MovingAParentInDepth_ReordersItsChildrenNextFrame()
+    {
+        using var scene = new RenderScene();
+        var parent = new GameObject("parent");
+        var child = scene.Sprite("child", new Vector3(0, 0, 1), color: new Color(0, 0, 0));
+        child.Transform.SetParent(parent.Transform);
+        scene.Sprite("other", new Vector3(0, 0, 2), color: new Color(1, 0, 0));
+        scene.Frame();
+        Assert.Equal([1, 0], scene.DrawnReds());
+
+        parent.Transform.Position = new Vector3(0, 0, 5);
+        scene.Frame();
+
+        Assert.Equal([0, 1], scene.DrawnReds());
+    }
 }
