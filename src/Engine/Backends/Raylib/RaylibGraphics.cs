@@ -30,6 +30,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     // Sprites handed to the driver between flushes.
     private const int FlushEvery = 8192;
     private const int PrefetchAhead = 16;
+    private const int QuadProgram = 0, PointProgram = 1, SquarePointProgram = 2;
 
     private readonly RaylibWindow _window;
     private readonly Dictionary<int, RlTexture> _textures = new();
@@ -37,8 +38,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     // Buffers of the sorted pass, one per 16384 quads of the largest view so far.
     private readonly List<QuadBuffer> _sortedBuffers = new();
     private readonly QuadBuffer[] _flatBuffers = new QuadBuffer[FlatStreamCount];
-    // Quad and point programs, plain and grey.
-    private readonly ShaderProgram[] _programs = new ShaderProgram[4];
+    // Quad, point and square point programs, plain and grey.
+    private readonly ShaderProgram[] _programs = new ShaderProgram[6];
     private readonly List<Run> _runs = new();
     private SpriteVertex[] _packedQuads = new SpriteVertex[4 * 1024];
     private PointVertex[] _packedPoints = new PointVertex[1024];
@@ -95,8 +96,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
 
     private readonly record struct ShaderProgram(RlShader Shader, int Mvp, int PixelsPerUnit);
 
-    /// <summary>Consecutive quads of one batch drawn the same way, as indices into the packed arrays.</summary>
-    private readonly record struct Run(Texture2D Texture, bool Grey, bool Points, int First, int Count);
+    /// <summary>
+    /// Consecutive quads of one batch drawn the same way, as indices into the packed arrays. Square: every point
+    /// of the run fills its square.
+    /// </summary>
+    private readonly record struct Run(Texture2D Texture, bool Grey, bool Points, bool Square, int First, int Count);
 
     public Texture2D? LoadTexture(string path, out string? error)
     {
@@ -257,7 +261,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         int calls = 0;
         foreach (var run in _runs)
         {
-            var program = Use(run.Points, run.Grey);
+            var program = Use(run.Points ? run.Square ? SquarePointProgram : PointProgram : QuadProgram, run.Grey);
             Rlgl.SetUniformMatrix(program.Mvp, _mvp);
             Rlgl.EnableTexture((uint)run.Texture.BackendId);
             if (run.Points)
@@ -303,7 +307,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         int quads = vertices.Length / 4;
         if (quads == 0) return;
         Rlgl.DrawRenderBatchActive();
-        var program = Use(false, material.IsGrey);
+        var program = Use(QuadProgram, material.IsGrey);
         Rlgl.SetUniformMatrix(program.Mvp, _mvp);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture((uint)texture.BackendId);
@@ -450,6 +454,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         var packedPoints = _packedPoints;
         var eligible = _eligible;
         int first = batch.FirstQuad, switches = 0;
+        bool square = true;
         if (_pointsEnabled)
         {
             fixed (PointVertex* stored = storedPoints)
@@ -459,8 +464,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
                     // The order jumps about the store; asking for the quads a little ahead hides most of the waits.
                     if (i + PrefetchAhead < end && Sse.IsSupported) Sse.Prefetch0(stored + order[i + PrefetchAhead]);
                     int id = order[i];
-                    eligible[i] = shaped[id] && FitsAsPoint(stored[id], m, ppu);
-                    if (i > first && eligible[i] != eligible[i - 1]) switches++;
+                    bool fits = shaped[id] && FitsAsPoint(stored[id], m, ppu, ref square);
+                    eligible[i] = fits;
+                    if (i > first && fits != eligible[i - 1]) switches++;
                 }
             }
         }
@@ -474,7 +480,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
             bool point = mixed && eligible[i];
             if (point != runPoints)
             {
-                if (runPoints is { } was) _runs.Add(new Run(batch.Texture, grey, was, runStart, (was ? points : quads) - runStart));
+                if (runPoints is { } was) _runs.Add(new Run(batch.Texture, grey, was, square, runStart, (was ? points : quads) - runStart));
                 runPoints = point;
                 runStart = point ? points : quads;
             }
@@ -482,10 +488,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
             if (point) packedPoints[points++] = storedPoints[id];
             else storedQuads.AsSpan(id * 4, 4).CopyTo(packedQuads.AsSpan(quads++ * 4, 4));
         }
-        if (runPoints is { } last) _runs.Add(new Run(batch.Texture, grey, last, runStart, (last ? points : quads) - runStart));
+        if (runPoints is { } last) _runs.Add(new Run(batch.Texture, grey, last, square, runStart, (last ? points : quads) - runStart));
     }
 
-    private bool FitsAsPoint(in PointVertex p, in Matrix4x4 m, Vector2 ppu)
+    /// <summary>Whether the point fits this view; clears <paramref name="square"/> for one that does not fill its square.</summary>
+    private bool FitsAsPoint(in PointVertex p, in Matrix4x4 m, Vector2 ppu, ref bool square)
     {
         float w = p.Width * ppu.X, h = p.Height * ppu.Y;
         float side = MathF.Max(w, h);
@@ -493,7 +500,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         if (!(side >= 1f) || side > _maxPointLimit || MathF.Min(w, h) * MaxPointAspect < side) return false;
         // A point whose centre leaves the view is dropped whole, so those near the edges stay quads.
         float nx = p.X * m.M11 + p.Y * m.M21 + m.M41, ny = p.X * m.M12 + p.Y * m.M22 + m.M42;
-        return nx > -1f && nx < 1f && ny > -1f && ny < 1f;
+        if (!(nx > -1f && nx < 1f && ny > -1f && ny < 1f)) return false;
+        square &= w == h;
+        return true;
     }
 
     private Vector2 PixelsPerUnit() =>
@@ -520,9 +529,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         Rlgl.DisableVertexArray();
     }
 
-    private ShaderProgram Use(bool points, bool grey)
+    private ShaderProgram Use(int kind, bool grey)
     {
-        var program = _programs[(points ? 2 : 0) + (grey ? 1 : 0)];
+        var program = _programs[kind * 2 + (grey ? 1 : 0)];
         Rlgl.EnableShader(program.Shader.Id);
         return program;
     }
@@ -538,15 +547,16 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
 
     private void LoadShaders()
     {
-        for (int kind = 0; kind < 4; kind++)
+        for (int i = 0; i < _programs.Length; i++)
         {
-            bool points = kind >= 2, grey = (kind & 1) == 1;
-            var shader = points
-                ? RL.LoadShaderFromMemory(RaylibShaders.PointVertex, RaylibShaders.PointFragment(grey))
-                : RL.LoadShaderFromMemory(RaylibShaders.QuadVertex, RaylibShaders.QuadFragment(grey));
+            int kind = i / 2;
+            bool grey = (i & 1) == 1;
+            var shader = kind == QuadProgram
+                ? RL.LoadShaderFromMemory(RaylibShaders.QuadVertex, RaylibShaders.QuadFragment(grey))
+                : RL.LoadShaderFromMemory(RaylibShaders.PointVertex, RaylibShaders.PointFragment(grey, kind == SquarePointProgram));
             if (shader.Id == Rlgl.GetShaderIdDefault())
-                throw new InvalidOperationException($"the {(grey ? "grey " : "")}{(points ? "point" : "quad")} sprite shader did not compile (OpenGL 3.3 needed)");
-            _programs[kind] = SetUp(shader);
+                throw new InvalidOperationException($"the {(grey ? "grey " : "")}{(kind == QuadProgram ? "quad" : "point")} sprite shader did not compile (OpenGL 3.3 needed)");
+            _programs[i] = SetUp(shader);
         }
         var first = _programs[0].Shader;
         _positionLoc = (uint)RL.GetShaderLocationAttrib(first, "vertexPosition");
