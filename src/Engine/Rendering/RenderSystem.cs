@@ -13,6 +13,8 @@ public sealed class RenderSystem
 {
     // How many items ahead the walks ask for memory (see CacheHint).
     private const int PrefetchAhead = 8;
+    private const int RenumberMinQuads = 4096;
+    private const int RenumberMinFrames = 60;
 
     private Slot[] _slots = new Slot[1024];
     // Beside the slots, what the batching reads in draw order: kept small and apart so that jumping about in
@@ -34,6 +36,7 @@ public sealed class RenderSystem
     private int _storeQuads;
     private int _abandonedQuads;
     private int _layersVersion = -1;
+    private int _framesSinceRenumber;
     private SpriteBatch[] _batches = new SpriteBatch[64];
     private Texture2D? _white;
     private RenderTexture? _postTarget;
@@ -235,7 +238,8 @@ public sealed class RenderSystem
         g.BeginView(new RenderView(target, (int)px.X, (int)px.Y, (int)px.Width, (int)px.Height, camera.ProjectionMatrix, clear));
         int n = Collect(camera.CullingMask, bounds);
         _sorter.Sort(_entries.AsSpan(0, n));
-        EmitBatches(g, n);
+        int quads = EmitBatches(g, n);
+        FollowDrawOrder(n, quads);
         DrawImmediate(g);
         g.EndView();
     }
@@ -319,7 +323,8 @@ public sealed class RenderSystem
         MarkAllChanged();
     }
 
-    private void EmitBatches(IGraphicsBackend g, int count)
+    /// <summary>Hands the backend the draw order and batches; returns the number of quads in the order.</summary>
+    private int EmitBatches(IGraphicsBackend g, int count)
     {
         int maxQuads = Math.Max(1, g.MaxQuadsPerBatch);
         Texture2D? texture = null;
@@ -358,8 +363,45 @@ public sealed class RenderSystem
             }
         }
         AddBatch(ref batches, texture, material, batchStart, quads - batchStart);
-        if (batches == 0) return;
+        if (batches == 0) return 0;
         _drawCalls += g.DrawSortedQuads(_store!, _order.AsSpan(0, quads), _batches.AsSpan(0, batches));
+        return quads;
+    }
+
+    /// <summary>
+    /// Numbers the store's quads in this frame's draw order when the order jumps about the store too much (at
+    /// most once a second), so that the backend reads the store front to back. Depths rarely change in a city,
+    /// so the order stays good for a long time; every renderer writes its quads once more in the next frame.
+    /// </summary>
+    private void FollowDrawOrder(int count, int quads)
+    {
+        _framesSinceRenumber++;
+        if (quads < RenumberMinQuads || _framesSinceRenumber < RenumberMinFrames) return;
+        var order = _order.AsSpan(0, quads);
+        int jumps = 0;
+        for (int i = 1; i < order.Length; i++)
+            if (order[i] != order[i - 1] + 1) jumps++;
+        if (jumps < quads / 4) return;
+        _framesSinceRenumber = 0;
+        int next = 0;
+        const int unset = -1;
+        for (int i = 0; i < _slotCount; i++) _draws[i].FirstQuad = unset;
+        for (int k = 0; k < count; k++)
+        {
+            int i = _entries[k].Index;
+            if (_draws[i].FirstQuad != unset) continue;
+            _draws[i].FirstQuad = next;
+            next += _slots[i].QuadCapacity;
+        }
+        for (int i = 0; i < _slotCount; i++)
+        {
+            if (_draws[i].FirstQuad != unset) continue;
+            _draws[i].FirstQuad = next;
+            next += _slots[i].QuadCapacity;
+        }
+        _storeQuads = next;
+        _abandonedQuads = 0;
+        MarkAllChanged();
     }
 
     private void AddBatch(ref int batches, Texture2D? texture, Material? material, int first, int count)
