@@ -59,6 +59,7 @@ void Measure(BenchScene scene)
     var sprites = paths.ToDictionary(p => p, _ => 0L);
     int frame = 0;
     foreach (var p in paths) RunBlock(scene, p, Warmup, null, ref frame, null, null);
+    ComparePictures(scene, frame);
     GC.Collect();
     GC.WaitForPendingFinalizers();
     GC.Collect();
@@ -138,6 +139,38 @@ int DrawPlain(BenchScene scene)
     }
     g.EndView();
     return drawn;
+}
+
+// The ways of drawing must put the same picture on the screen, or one of them skips work: one frame of each,
+// read back and compared with the DrawTexturePro loop's pixel by pixel.
+void ComparePictures(BenchScene scene, int frame)
+{
+    const string reference = "DrawTexturePro loop";
+    if (!paths.Contains(reference)) return;
+    var pictures = new Dictionary<string, FrameCapture>();
+    foreach (var p in paths)
+    {
+        platform.Graphics.PointSprites = p == "sprite pass";
+        scene.Move(frame);
+        if (p == reference) DrawPlain(scene);
+        else scene.Host.RunFrame(1.0 / 60.0);
+        pictures[p] = platform.Graphics.ReadFramePixels();
+        if (p == reference) platform.Window.Present();
+        else scene.Host.PresentFrame();
+    }
+    var expected = pictures[reference].Rgba;
+    foreach (var p in paths.Where(p => p != reference))
+    {
+        var got = pictures[p].Rgba;
+        int differing = 0, largest = 0;
+        for (int i = 0; i < expected.Length; i += 4)
+        {
+            int d = Math.Max(Math.Abs(got[i] - expected[i]), Math.Max(Math.Abs(got[i + 1] - expected[i + 1]), Math.Abs(got[i + 2] - expected[i + 2])));
+            if (d > 2) differing++;
+            largest = Math.Max(largest, d);
+        }
+        Console.Error.WriteLine($"{scene.Name}: {p} against the loop: {differing} of {expected.Length / 4} pixels differ by more than 2, largest difference {largest}");
+    }
 }
 
 string? Option(string name)

@@ -35,14 +35,17 @@ public interface IGraphicsBackend : IDisposable
     /// <summary>Aims the following draws at a target rectangle with a projection, clearing it first when asked.</summary>
     void BeginView(in RenderView view);
 
+    /// <summary>A store for the quads of a sorted pass (see <see cref="DrawSortedQuads"/>).</summary>
+    QuadStore CreateQuadStore();
+
     /// <summary>
-    /// Draws the sorted quads of a view (four vertices each: bottom-left, bottom-right, top-right, top-left),
-    /// batch after batch, back to front. The picture must be the one that drawing every quad in that order with
-    /// alpha blending gives; how the backend gets there is its own affair (it may draw some quads as point
-    /// sprites, say). Each batch holds at most <see cref="MaxQuadsPerBatch"/> quads. Returns the number of draw
-    /// calls issued.
+    /// Draws quads of a store of this backend in the given order (quad numbers), batch after batch, back to front;
+    /// each batch is a run of <paramref name="order"/>. The picture must be the one that drawing every quad in
+    /// that order with alpha blending gives; how the backend gets there is its own affair (it may draw some quads
+    /// as point sprites, say). Each batch holds at most <see cref="MaxQuadsPerBatch"/> quads. Returns the number
+    /// of draw calls issued.
     /// </summary>
-    int DrawSortedQuads(ReadOnlySpan<SpriteVertex> vertices, ReadOnlySpan<SpriteBatch> batches);
+    int DrawSortedQuads(QuadStore store, ReadOnlySpan<int> order, ReadOnlySpan<SpriteBatch> batches);
 
     /// <summary>Draws quads in the order given with alpha blending, in one go (full-screen passes, overlays).</summary>
     void DrawQuads(Texture2D texture, Material material, ReadOnlySpan<SpriteVertex> vertices);

@@ -34,6 +34,11 @@ public abstract class Component
     {
     }
 
+    /// <summary>Called when the owner's layer changes.</summary>
+    internal virtual void OnLayerChanged()
+    {
+    }
+
     public T? GetComponent<T>() where T : class => _gameObject?.GetComponent<T>();
 
     /// <summary>True when <paramref name="component"/> is null or destroyed.</summary>

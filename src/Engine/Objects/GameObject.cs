@@ -10,6 +10,7 @@ public sealed class GameObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
+    private int _layer;
 
     /// <summary>
     /// Creates an object in the host's active scene (or as a child when a parent is given). A transform subclass
@@ -46,7 +47,16 @@ public sealed class GameObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Layer index (0-31) for picking masks.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            foreach (var c in _components) c.OnLayerChanged();
+        }
+    }
 
     public bool ActiveSelf => _activeSelf;
 

@@ -15,6 +15,10 @@ public class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
 
+    // Renderers on this object, told of every change so that the world pass need not look at each transform
+    // every frame.
+    internal Renderer? FirstRenderer;
+
     public Transform? Parent { get; private set; }
 
     public IReadOnlyList<Transform> Children => _children;
@@ -211,6 +215,7 @@ public class Transform : Component
     {
         Version++;
         _worldDirty = true;
+        for (var r = FirstRenderer; r != null; r = r.NextOnTransform) r.OnTransformChanged();
         foreach (var child in _children) child.MarkDirty();
     }
 

@@ -3,13 +3,23 @@ namespace WalledCity.Engine;
 /// <summary>
 /// The world pass of one host. Per camera: collect the enabled renderers on active objects in the camera's
 /// layers, cull them to its rectangle, sort by sorting layer, order in layer and depth (smaller z in front; ties
-/// keep registration order), write every quad into one vertex list and hand it to the backend with its batches,
-/// which break only when the texture or the material changes (or a batch is full). Then the immediate lines and
-/// triangles. Arrays are reused from frame to frame so a steady scene allocates nothing.
+/// keep registration order), and hand the backend the draw order with its batches, which break only when the
+/// texture or the material changes (or a batch is full). Then the immediate lines and triangles. Each renderer's
+/// world quads live in the backend's <see cref="QuadStore"/> and are written again only when the renderer moved
+/// or changed, so a frame of a still scene costs the backend no vertex work of ours. Arrays are reused from
+/// frame to frame so a steady scene allocates nothing.
 /// </summary>
 public sealed class RenderSystem
 {
+    // How many items ahead the walks ask for memory (see CacheHint).
+    private const int PrefetchAhead = 8;
+    private const int RenumberMinQuads = 4096;
+    private const int RenumberMinFrames = 60;
+
     private Slot[] _slots = new Slot[1024];
+    // Beside the slots, what the batching reads in draw order: kept small and apart so that jumping about in
+    // it touches little memory.
+    private SlotDraw[] _draws = new SlotDraw[1024];
     private int _slotCount;
     private readonly List<Camera> _cameras = new();
     private readonly List<Camera> _cameraOrder = new();
@@ -19,7 +29,14 @@ public sealed class RenderSystem
     private readonly PostPassContext _postContext;
     private readonly SortEntrySorter _sorter = new();
     private SortEntry[] _entries = new SortEntry[1024];
-    private SpriteVertex[] _vertices = new SpriteVertex[4 * 1024];
+    private int[] _order = new int[1024];
+    private SpriteVertex[] _written = new SpriteVertex[4 * 16];
+    private QuadStore? _store;
+    // Quads of the store handed out to slots, and how many of those belong to nobody any more.
+    private int _storeQuads;
+    private int _abandonedQuads;
+    private int _layersVersion = -1;
+    private int _framesSinceRenumber;
     private SpriteBatch[] _batches = new SpriteBatch[64];
     private Texture2D? _white;
     private RenderTexture? _postTarget;
@@ -89,9 +106,14 @@ public sealed class RenderSystem
 
     internal void Register(Renderer renderer)
     {
-        if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+        if (_slotCount == _slots.Length)
+        {
+            Array.Resize(ref _slots, _slots.Length * 2);
+            Array.Resize(ref _draws, _slots.Length);
+        }
         renderer.RegistryIndex = _slotCount;
-        _slots[_slotCount++] = new Slot { Renderer = renderer, Transform = renderer.OwnTransform!, Changed = true };
+        _draws[_slotCount] = default;
+        _slots[_slotCount++] = new Slot { Renderer = renderer, Changed = true };
         _liveRenderers++;
     }
 
@@ -99,7 +121,9 @@ public sealed class RenderSystem
     {
         int i = renderer.RegistryIndex;
         if (i < 0 || i >= _slotCount || _slots[i].Renderer != renderer) return;
+        _abandonedQuads += _slots[i].QuadCapacity;
         _slots[i] = default;
+        _draws[i] = default;
         renderer.RegistryIndex = -1;
         _liveRenderers--;
     }
@@ -121,6 +145,7 @@ public sealed class RenderSystem
     {
         _white = null;
         _postTarget = null;
+        _store = null;
     }
 
     /// <summary>Draws the world for every camera, runs the post pass and the after-world hooks.</summary>
@@ -129,6 +154,12 @@ public sealed class RenderSystem
         var g = Host.Graphics;
         _drawCalls = _spritesDrawn = _culled = _camerasDrawn = _immediateVertices = 0;
         if (_slotCount > 64 && _liveRenderers < _slotCount / 2) Compact();
+        PrepareStore(g);
+        if (SortingLayers.Version != _layersVersion)
+        {
+            _layersVersion = SortingLayers.Version;
+            MarkAllChanged();
+        }
 
         g.BeginFrame();
         OrderCameras();
@@ -207,60 +238,107 @@ public sealed class RenderSystem
         g.BeginView(new RenderView(target, (int)px.X, (int)px.Y, (int)px.Width, (int)px.Height, camera.ProjectionMatrix, clear));
         int n = Collect(camera.CullingMask, bounds);
         _sorter.Sort(_entries.AsSpan(0, n));
-        EmitBatches(g, n);
+        int quads = EmitBatches(g, n);
+        FollowDrawOrder(n, quads);
         DrawImmediate(g);
         g.EndView();
     }
 
+    /// <summary>
+    /// Picks the slots to draw. Only slots whose renderer said it changed are looked at closely; the rest are
+    /// read from the slots alone, which is what keeps a frame of tens of thousands of still sprites cheap.
+    /// </summary>
     private int Collect(int cullingMask, Rect view)
     {
         if (_entries.Length < _slotCount) _entries = new SortEntry[Math.Max(_slotCount, _entries.Length * 2)];
         float minX = view.XMin, maxX = view.XMax, minY = view.YMin, maxY = view.YMax;
         var slots = _slots.AsSpan(0, _slotCount);
+        var entries = _entries;
         int n = 0;
         for (int i = 0; i < slots.Length; i++)
         {
             ref var s = ref slots[i];
-            var r = s.Renderer;
-            if (r is null) continue;
-            // Only the transform's version is read for a renderer that neither moved nor changed.
-            int version = s.Transform.Version;
-            if (s.Changed || version != s.Version) Refresh(ref s, version);
+            if (s.Changed) Refresh(ref s, ref _draws[i]);
             if (!s.Drawable) continue;
             if (s.MaxX < minX || s.MinX > maxX || s.MaxY < minY || s.MinY > maxY)
             {
                 _culled++;
                 continue;
             }
-            if (!r.Enabled) continue;
-            var go = r.GameObject;
-            if (!go.ActiveInHierarchy || (cullingMask & (1 << go.Layer)) == 0) continue;
-            _entries[n++] = new SortEntry(r.SortingLayerRank, r.SortingOrder, r.Depth, i);
+            if (!s.Shown || (cullingMask & s.LayerBit) == 0) continue;
+            entries[n++] = new SortEntry(s.Primary, s.Depth, i);
         }
         return n;
     }
 
-    private static void Refresh(ref Slot s, int version)
+    /// <summary>Brings a slot up to date with its renderer and writes the renderer's quads into the store.</summary>
+    private void Refresh(ref Slot s, ref SlotDraw d)
     {
-        var r = s.Renderer!;
+        var r = s.Renderer;
+        s.Changed = false;
+        if (r is null) return;
         s.Drawable = r.Refresh();
         (s.MinX, s.MinY, s.MaxX, s.MaxY) = (r.MinX, r.MinY, r.MaxX, r.MaxY);
-        s.Version = version;
-        s.Changed = false;
+        var go = r.GameObject;
+        s.Shown = r.Enabled && go.ActiveInHierarchy;
+        s.LayerBit = 1 << go.Layer;
+        s.Primary = SortEntry.PrimaryKey(r.SortingLayerRank, r.SortingOrder);
+        s.Depth = SortEntry.DepthKey(r.Depth);
+        if (!s.Drawable) return;
+        d.Texture = r.BatchTexture;
+        d.Material = r.Material;
+        int n = r.QuadCount;
+        if (n > s.QuadCapacity)
+        {
+            // A renderer that grew gets a new range at the end; its old one is left until the store is renumbered.
+            _abandonedQuads += s.QuadCapacity;
+            d.FirstQuad = _storeQuads;
+            s.QuadCapacity = n;
+            _storeQuads += n;
+        }
+        d.QuadCount = n;
+        if (n == 0) return;
+        if (_written.Length < n * 4) _written = new SpriteVertex[Math.Max(n * 4, _written.Length * 2)];
+        var quads = _written.AsSpan(0, n * 4);
+        r.WriteQuads(0, n, quads);
+        _store!.Write(d.FirstQuad, quads);
     }
 
-    private void EmitBatches(IGraphicsBackend g, int count)
+    private void MarkAllChanged()
+    {
+        for (int i = 0; i < _slotCount; i++) _slots[i].Changed = true;
+    }
+
+    /// <summary>
+    /// Makes sure the store belongs to the current backend, and renumbers the quads when most of the store is
+    /// left over from renderers that went or grew; either way every renderer writes its quads again.
+    /// </summary>
+    private void PrepareStore(IGraphicsBackend g)
+    {
+        bool fresh = _store == null || !ReferenceEquals(_store.Owner, g);
+        if (!fresh && (_abandonedQuads < 4096 || _abandonedQuads < _storeQuads / 2)) return;
+        if (fresh) _store = g.CreateQuadStore();
+        _storeQuads = _abandonedQuads = 0;
+        for (int i = 0; i < _slotCount; i++) _slots[i].QuadCapacity = 0;
+        MarkAllChanged();
+    }
+
+    /// <summary>Hands the backend the draw order and batches; returns the number of quads in the order.</summary>
+    private int EmitBatches(IGraphicsBackend g, int count)
     {
         int maxQuads = Math.Max(1, g.MaxQuadsPerBatch);
         Texture2D? texture = null;
         Material? material = null;
         int quads = 0, batchStart = 0, batches = 0;
+        var draws = _draws;
+        var entries = _entries;
         for (int k = 0; k < count; k++)
         {
-            var r = _slots[_entries[k].Index].Renderer!;
-            var tex = r.BatchTexture;
+            if (k + PrefetchAhead < count) CacheHint.Prefetch(ref draws[entries[k + PrefetchAhead].Index]);
+            ref readonly var d = ref draws[entries[k].Index];
+            var tex = d.Texture!;
             if (tex.IsDisposed) continue;
-            var mat = r.Material;
+            var mat = d.Material!;
             if (!ReferenceEquals(tex, texture) || !ReferenceEquals(mat, material))
             {
                 AddBatch(ref batches, texture, material, batchStart, quads - batchStart);
@@ -268,9 +346,10 @@ public sealed class RenderSystem
                 texture = tex;
                 material = mat;
             }
-            int remaining = r.QuadCount, first = 0;
+            int remaining = d.QuadCount, id = d.FirstQuad;
             _spritesDrawn += remaining;
-            EnsureVertices((quads + remaining) * 4);
+            if (_order.Length < quads + remaining) Array.Resize(ref _order, Math.Max(quads + remaining, _order.Length * 2));
+            var order = _order;
             while (remaining > 0)
             {
                 if (quads - batchStart == maxQuads)
@@ -279,15 +358,50 @@ public sealed class RenderSystem
                     batchStart = quads;
                 }
                 int take = Math.Min(remaining, maxQuads - (quads - batchStart));
-                r.WriteQuads(first, take, _vertices.AsSpan(quads * 4, take * 4));
-                quads += take;
-                first += take;
+                for (int end = quads + take; quads < end;) order[quads++] = id++;
                 remaining -= take;
             }
         }
         AddBatch(ref batches, texture, material, batchStart, quads - batchStart);
-        if (batches == 0) return;
-        _drawCalls += g.DrawSortedQuads(_vertices.AsSpan(0, quads * 4), _batches.AsSpan(0, batches));
+        if (batches == 0) return 0;
+        _drawCalls += g.DrawSortedQuads(_store!, _order.AsSpan(0, quads), _batches.AsSpan(0, batches));
+        return quads;
+    }
+
+    /// <summary>
+    /// Numbers the store's quads in this frame's draw order when the order jumps about the store too much (at
+    /// most once a second), so that the backend reads the store front to back. Depths rarely change in a city,
+    /// so the order stays good for a long time; every renderer writes its quads once more in the next frame.
+    /// </summary>
+    private void FollowDrawOrder(int count, int quads)
+    {
+        _framesSinceRenumber++;
+        if (quads < RenumberMinQuads || _framesSinceRenumber < RenumberMinFrames) return;
+        var order = _order.AsSpan(0, quads);
+        int jumps = 0;
+        for (int i = 1; i < order.Length; i++)
+            if (order[i] != order[i - 1] + 1) jumps++;
+        if (jumps < quads / 4) return;
+        _framesSinceRenumber = 0;
+        int next = 0;
+        const int unset = -1;
+        for (int i = 0; i < _slotCount; i++) _draws[i].FirstQuad = unset;
+        for (int k = 0; k < count; k++)
+        {
+            int i = _entries[k].Index;
+            if (_draws[i].FirstQuad != unset) continue;
+            _draws[i].FirstQuad = next;
+            next += _slots[i].QuadCapacity;
+        }
+        for (int i = 0; i < _slotCount; i++)
+        {
+            if (_draws[i].FirstQuad != unset) continue;
+            _draws[i].FirstQuad = next;
+            next += _slots[i].QuadCapacity;
+        }
+        _storeQuads = next;
+        _abandonedQuads = 0;
+        MarkAllChanged();
     }
 
     private void AddBatch(ref int batches, Texture2D? texture, Material? material, int first, int count)
@@ -295,12 +409,6 @@ public sealed class RenderSystem
         if (count == 0 || texture == null) return;
         if (_batches.Length == batches) Array.Resize(ref _batches, batches * 2);
         _batches[batches++] = new SpriteBatch(texture, material ?? Material.Default, first, count);
-    }
-
-    private void EnsureVertices(int needed)
-    {
-        if (_vertices.Length >= needed) return;
-        Array.Resize(ref _vertices, Math.Max(needed, _vertices.Length * 2));
     }
 
     private void DrawImmediate(IGraphicsBackend g)
@@ -394,9 +502,11 @@ public sealed class RenderSystem
         {
             if (_slots[i].Renderer is not { } r) continue;
             r.RegistryIndex = w;
+            _draws[w] = _draws[i];
             _slots[w++] = _slots[i];
         }
         Array.Clear(_slots, w, _slotCount - w);
+        Array.Clear(_draws, w, _slotCount - w);
         _slotCount = w;
     }
 
@@ -404,10 +514,24 @@ public sealed class RenderSystem
     private struct Slot
     {
         public Renderer? Renderer;
-        public Transform Transform;
-        public int Version;
+        public ulong Primary;
+        public uint Depth;
+        public int LayerBit;
+        // Quads of the store set aside for the renderer.
+        public int QuadCapacity;
+        public float MinX, MinY, MaxX, MaxY;
         public bool Changed;
         public bool Drawable;
-        public float MinX, MinY, MaxX, MaxY;
+        // Enabled, on an object active in the hierarchy.
+        public bool Shown;
+    }
+
+    /// <summary>What the last refresh of a slot found: the batch its renderer goes in, and its quads in the store.</summary>
+    private struct SlotDraw
+    {
+        public Texture2D? Texture;
+        public Material? Material;
+        public int FirstQuad;
+        public int QuadCount;
     }
 }

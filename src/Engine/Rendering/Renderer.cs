@@ -15,12 +15,24 @@ public abstract class Renderer : Component, IPickOrder
     internal int RegistryIndex = -1;
     internal RenderSystem? System;
     internal Transform? OwnTransform;
+    internal Renderer? NextOnTransform;
+    private bool _enabled = true;
+    private int _sortingOrder;
 
     // World-space cache kept by Refresh, read by the pass.
     internal float MinX, MinY, MaxX, MaxY, Depth;
 
     /// <summary>Disabled renderers are skipped by the pass.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            NotifyChanged();
+        }
+    }
 
     /// <summary>Name of the sorting layer (see <see cref="SortingLayers"/>).</summary>
     public string SortingLayerName
@@ -30,6 +42,7 @@ public abstract class Renderer : Component, IPickOrder
         {
             _sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.DefaultName : value;
             _layerVersion = -1;
+            NotifyChanged();
         }
     }
 
@@ -50,19 +63,34 @@ public abstract class Renderer : Component, IPickOrder
     }
 
     /// <summary>Order inside the sorting layer; higher draws on top.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            NotifyChanged();
+        }
+    }
 
     public Material Material
     {
         get => _material;
-        set => _material = value ?? Material.Default;
+        set
+        {
+            var material = value ?? Material.Default;
+            if (ReferenceEquals(material, _material)) return;
+            _material = material;
+            NotifyChanged();
+        }
     }
 
     /// <summary>Shorthand for the grey material.</summary>
     public bool Grey
     {
         get => _material.IsGrey;
-        set => _material = value ? Material.Grey : Material.Default;
+        set => Material = value ? Material.Grey : Material.Default;
     }
 
     /// <summary>The world rectangle the renderer covers (empty when it has nothing to draw).</summary>
@@ -79,20 +107,47 @@ public abstract class Renderer : Component, IPickOrder
     /// <summary>Writes quads [first, first + count) as four world-space vertices each.</summary>
     internal abstract void WriteQuads(int first, int count, Span<SpriteVertex> destination);
 
-    /// <summary>Tells the pass that what this renderer draws changed (the transform is watched by itself).</summary>
+    /// <summary>
+    /// Tells the pass that what this renderer draws, or where, changed; the pass looks again only at renderers
+    /// that said so (or whose transform, object or sorting layers did).
+    /// </summary>
     private protected void NotifyChanged()
     {
         if (RegistryIndex >= 0) System?.MarkChanged(RegistryIndex);
     }
 
+    internal void OnTransformChanged() => NotifyChanged();
+
+    internal override void OnHierarchyActiveChanged() => NotifyChanged();
+
+    internal override void OnLayerChanged() => NotifyChanged();
+
     internal override void OnAttached()
     {
-        OwnTransform = Transform;
+        var t = Transform;
+        OwnTransform = t;
+        NextOnTransform = t.FirstRenderer;
+        t.FirstRenderer = this;
         System = EngineHost.Current.Rendering;
         _layers = System.SortingLayers;
         _layerVersion = -1;
         System.Register(this);
     }
 
-    internal override void OnDetached() => System?.Unregister(this);
+    internal override void OnDetached()
+    {
+        if (OwnTransform is { } t)
+        {
+            if (t.FirstRenderer == this) t.FirstRenderer = NextOnTransform;
+            else
+                for (var r = t.FirstRenderer; r != null; r = r.NextOnTransform)
+                    if (r.NextOnTransform == this)
+                    {
+                        r.NextOnTransform = NextOnTransform;
+                        break;
+                    }
+            NextOnTransform = null;
+        }
+        System?.Unregister(this);
+    }
 }

@@ -8,9 +8,14 @@ namespace WalledCity.Engine;
 internal readonly struct SortEntry : IComparable<SortEntry>
 {
     public SortEntry(int layerRank, int order, float depth, int index)
+        : this(PrimaryKey(layerRank, order), DepthKey(depth), index)
     {
-        Primary = ((ulong)(uint)layerRank << 32) | (uint)(order ^ int.MinValue);
-        Depth = FarFirst(depth);
+    }
+
+    public SortEntry(ulong primary, uint depth, int index)
+    {
+        Primary = primary;
+        Depth = depth;
         Index = index;
     }
 
@@ -29,7 +34,10 @@ internal readonly struct SortEntry : IComparable<SortEntry>
         return c != 0 ? c : Index.CompareTo(other.Index);
     }
 
-    private static uint FarFirst(float depth)
+    public static ulong PrimaryKey(int layerRank, int order) => ((ulong)(uint)layerRank << 32) | (uint)(order ^ int.MinValue);
+
+    /// <summary>The depth mapped to an unsigned key that grows as the depth shrinks.</summary>
+    public static uint DepthKey(float depth)
     {
         float f = -depth;
         if (float.IsNaN(f) || f == 0f) f = 0f;

@@ -41,6 +41,20 @@ public sealed class BatchingTests
     }
 
     [Fact]
+    public void ChangingTheMaterialAfterAFrame_ChangesTheBatchNextFrame()
+    {
+        using var scene = new RenderScene();
+        var r = scene.Sprite("s", Vector3.Zero);
+        scene.Frame();
+        Assert.False(Assert.Single(scene.QuadDraws).Material.IsGrey);
+
+        r.Grey = true;
+        scene.Frame();
+
+        Assert.True(Assert.Single(scene.QuadDraws).Material.IsGrey);
+    }
+
+    [Fact]
     public void FullBatches_AreSplitAtTheBackendLimit_InOrder()
     {
         using var scene = new RenderScene();

@@ -45,6 +45,69 @@ public sealed class CullingTests
         Assert.Equal([1], scene.DrawnReds());
     }
 
+    /// <summary>
+    /// The pass keeps what it knows of each renderer between frames; a change made after a frame was drawn must
+    /// show in the next one. Sprites 1 and 2 hang under one parent; a case may hide sprite 2 before the first
+    /// frame (disabled, on the masked layer 5, under an inactive object) and then changes one thing.
+    /// </summary>
+    [Theory]
+    [InlineData("disable", new[] { 2 })]
+    [InlineData("enable", new[] { 1, 2 })]
+    [InlineData("deactivate", new[] { 2 })]
+    [InlineData("deactivate parent", new int[0])]
+    [InlineData("activate holder", new[] { 1, 2 })]
+    [InlineData("mask layer", new[] { 2 })]
+    [InlineData("unmask layer", new[] { 1, 2 })]
+    [InlineData("move out", new[] { 2 })]
+    [InlineData("move parent out", new int[0])]
+    [InlineData("reparent under far", new[] { 2 })]
+    [InlineData("destroy", new[] { 2 })]
+    [InlineData("remove sprite", new[] { 2 })]
+    public void ChangesAfterAFrame_ShowInTheNextFrame(string change, int[] expected)
+    {
+        using var scene = new RenderScene();
+        scene.Camera.CullingMask = ~(1 << 5);
+        var parent = new GameObject("parent");
+        var holder = new GameObject("holder");
+        var far = new GameObject("far");
+        far.Transform.Position = new Vector3(50, 0, 0);
+        var one = scene.Sprite("one", Vector3.Zero, color: new Color(1, 0, 0));
+        var two = scene.Sprite("two", new Vector3(0, 0, -1), color: new Color(2, 0, 0));
+        one.Transform.SetParent(parent.Transform);
+        two.Transform.SetParent(parent.Transform);
+        switch (change)
+        {
+            case "enable": two.Enabled = false; break;
+            case "unmask layer": two.GameObject.Layer = 5; break;
+            case "activate holder":
+                two.Transform.SetParent(holder.Transform);
+                holder.SetActive(false);
+                break;
+        }
+        scene.Frame();
+        bool twoHidden = change is "enable" or "unmask layer" or "activate holder";
+        Assert.Equal(twoHidden ? [1] : [1, 2], scene.DrawnReds().Order());
+
+        switch (change)
+        {
+            case "disable": one.Enabled = false; break;
+            case "enable": two.Enabled = true; break;
+            case "deactivate": one.GameObject.SetActive(false); break;
+            case "deactivate parent": parent.SetActive(false); break;
+            case "activate holder": holder.SetActive(true); break;
+            case "mask layer": one.GameObject.Layer = 5; break;
+            case "unmask layer": two.GameObject.Layer = 0; break;
+            case "move out": one.Transform.Position = new Vector3(30, 0, 0); break;
+            case "move parent out": parent.Transform.Position = new Vector3(30, 0, 0); break;
+            case "reparent under far": one.Transform.SetParent(far.Transform, worldPositionStays: false); break;
+            case "destroy": GameObject.Destroy(one.GameObject); break;
+            case "remove sprite": one.Sprite = null; break;
+        }
+        scene.Frame();
+
+        Assert.Equal(expected, scene.DrawnReds().Order());
+    }
+
     [Fact]
     public void MovingTheCamera_BringsSpritesInAndOut()
     {

@@ -156,6 +156,29 @@ public sealed class RaylibRenderTests : IDisposable
         }
     }
 
+    [RenderTheory]
+    [InlineData(true, 0.4f, 0.3f)]
+    [InlineData(false, 0.4f, 0.3f)]
+    [InlineData(true, 0.3f, 0.4f)]
+    [InlineData(true, 0.4f, 0.4f)]
+    public void SmallSprites_FillExactlyTheirRectangle_InTheirTint(bool pointSprites, float width, float height)
+    {
+        Host(pointSprites);
+        var tint = new Color(200, 100, 50);
+        var r = Square(Vector3.Zero, tint, 1f);
+        r.Transform.LocalScale = new Vector3(width, height, 1);
+
+        var frame = Draw();
+
+        // 100 pixels a unit: the sprite covers width x height hundred pixels around (160, 100).
+        int halfW = (int)(width * 50), halfH = (int)(height * 50);
+        AssertPixel(frame, 160, 100, tint);
+        AssertPixel(frame, 160 + halfW - 2, 100, tint);
+        AssertPixel(frame, 160, 100 - halfH + 2, tint);
+        AssertPixel(frame, 160 + halfW + 2, 100, Background);
+        AssertPixel(frame, 160, 100 + halfH + 2, Background);
+    }
+
     [RenderFact]
     public void CameraIntoRenderTexture_ShowsUprightOnAnotherSprite()
     {

@@ -70,4 +70,72 @@ public sealed class SpritePassOrderTests
         scene.Frame();
         Assert.Equal([1, 0], scene.DrawnReds());
     }
+
+    [Fact]
+    public void ReorderingTheSortingLayers_ReordersNextFrame_WithoutTouchingTheRenderers()
+    {
+        using var scene = new RenderScene();
+        scene.Host.SortingLayers.Set("Low", "High");
+        scene.Sprite("low", Vector3.Zero, layer: "Low", color: new Color(0, 0, 0));
+        scene.Sprite("high", Vector3.Zero, layer: "High", color: new Color(1, 0, 0));
+        scene.Frame();
+        Assert.Equal([0, 1], scene.DrawnReds());
+
+        scene.Host.SortingLayers.Set("High", "Low");
+        scene.Frame();
+
+        Assert.Equal([1, 0], scene.DrawnReds());
+    }
+
+    [Fact]
+    public void MovingAParentInDepth_ReordersItsChildrenNextFrame()
+    {
+        using var scene = new RenderScene();
+        var parent = new GameObject("parent");
+        var child = scene.Sprite("child", new Vector3(0, 0, 1), color: new Color(0, 0, 0));
+        child.Transform.SetParent(parent.Transform);
+        scene.Sprite("other", new Vector3(0, 0, 2), color: new Color(1, 0, 0));
+        scene.Frame();
+        Assert.Equal([1, 0], scene.DrawnReds());
+
+        parent.Transform.Position = new Vector3(0, 0, 5);
+        scene.Frame();
+
+        Assert.Equal([0, 1], scene.DrawnReds());
+    }
+
+    [Fact]
+    public void LongRunsOfFrames_KeepThePictureAndFollowLaterChanges()
+    {
+        // Enough sprites at scattered depths that the pass renumbers its stored quads by draw order after a while.
+        using var scene = new RenderScene();
+        var rng = new Random(7);
+        var sprites = new List<SpriteRenderer>();
+        for (int i = 0; i < 5000; i++)
+            sprites.Add(scene.Sprite($"s{i}", new Vector3(rng.NextSingle() * 8 - 4, rng.NextSingle() * 8 - 4, rng.NextSingle() * 100),
+                color: new Color((byte)i, (byte)(i >> 8), 0)));
+        var mesh = new GameObject("mesh").AddComponent<QuadMeshRenderer>();
+        mesh.Texture = scene.Texture;
+        mesh.Transform.Position = new Vector3(0, 0, 50);
+        for (int i = 0; i < 3; i++) mesh.AddQuad(MeshQuad.Solid(new Vector2(i, 0), new Vector2(i + 1, 1), new Color(0, 0, (byte)(i + 1))));
+        scene.Frame();
+        var first = Drawn(scene);
+
+        for (int f = 0; f < 70; f++) scene.Frame();
+        Assert.Equal(first, Drawn(scene));
+
+        // The farthest sprite comes to the front.
+        var farthest = sprites.MaxBy(r => r.Transform.Position.Z)!;
+        farthest.Transform.Position = farthest.Transform.Position with { Z = -1 };
+        scene.Frame();
+        var last = Drawn(scene);
+        Assert.Equal(first.Count, last.Count);
+        Assert.Equal(first[0], last[^1]);
+        Assert.Equal(first.Skip(1), last.SkipLast(1));
+    }
+
+    /// <summary>Each quad drawn as its four corners and colour, in draw order.</summary>
+    private static List<string> Drawn(RenderScene scene) =>
+        scene.QuadDraws.SelectMany(d => Enumerable.Range(0, d.QuadCount).Select(q =>
+            string.Join(" ", d.Vertices!.Skip(q * 4).Take(4).Select(v => $"{v.X:F3},{v.Y:F3},{v.Color:X8}")))).ToList();
 }

@@ -11,6 +11,7 @@ public sealed class HeadlessGraphics : IGraphicsBackend
     private readonly List<RecordedDraw> _draws = new();
     private readonly List<RenderView> _views = new();
     private readonly Dictionary<int, Texture2D> _textures = new();
+    private SpriteVertex[] _gathered = new SpriteVertex[4 * 64];
     private int _nextId = 1;
     private int _currentView = -1;
     private Color _screenClear = Color.Black;
@@ -98,10 +99,20 @@ public sealed class HeadlessGraphics : IGraphicsBackend
         if (view.Target == null && view.ClearColor is { } c) _screenClear = c;
     }
 
+    public QuadStore CreateQuadStore() => new HeadlessQuadStore(this);
+
     /// <summary>Recorded as one quad draw per batch.</summary>
-    public int DrawSortedQuads(ReadOnlySpan<SpriteVertex> vertices, ReadOnlySpan<SpriteBatch> batches)
+    public int DrawSortedQuads(QuadStore store, ReadOnlySpan<int> order, ReadOnlySpan<SpriteBatch> batches)
     {
-        foreach (var b in batches) DrawQuads(b.Texture, b.Material, vertices.Slice(b.FirstQuad * 4, b.QuadCount * 4));
+        if (store is not HeadlessQuadStore quads || !ReferenceEquals(store.Owner, this))
+            throw new ArgumentException("the quad store belongs to another backend", nameof(store));
+        foreach (var b in batches)
+        {
+            if (_gathered.Length < b.QuadCount * 4) _gathered = new SpriteVertex[Math.Max(b.QuadCount * 4, _gathered.Length * 2)];
+            var vertices = _gathered.AsSpan(0, b.QuadCount * 4);
+            quads.Gather(order.Slice(b.FirstQuad, b.QuadCount), vertices);
+            DrawQuads(b.Texture, b.Material, vertices);
+        }
         return batches.Length;
     }
 

@@ -16,6 +16,7 @@ internal static unsafe class GlDirect
     private static delegate* unmanaged[Stdcall]<uint, void> _enable;
     private static delegate* unmanaged[Stdcall]<uint, float*, void> _getFloatv;
     private static delegate* unmanaged[Stdcall]<uint, int, int, void> _drawArrays;
+    private static delegate* unmanaged[Stdcall]<void> _flush;
 
     public static bool Available { get; private set; }
 
@@ -34,6 +35,11 @@ internal static unsafe class GlDirect
 
     public static void DrawPoints(int first, int count) => _drawArrays(Points, first, count);
 
+    public static void Flush()
+    {
+        if (Available) _flush();
+    }
+
     private static bool Load()
     {
         string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
@@ -44,11 +50,13 @@ internal static unsafe class GlDirect
             if (!NativeLibrary.TryLoad(name, out var lib)) continue;
             if (NativeLibrary.TryGetExport(lib, "glEnable", out var enable) &&
                 NativeLibrary.TryGetExport(lib, "glGetFloatv", out var getFloatv) &&
-                NativeLibrary.TryGetExport(lib, "glDrawArrays", out var drawArrays))
+                NativeLibrary.TryGetExport(lib, "glDrawArrays", out var drawArrays) &&
+                NativeLibrary.TryGetExport(lib, "glFlush", out var flush))
             {
                 _enable = (delegate* unmanaged[Stdcall]<uint, void>)enable;
                 _getFloatv = (delegate* unmanaged[Stdcall]<uint, float*, void>)getFloatv;
                 _drawArrays = (delegate* unmanaged[Stdcall]<uint, int, int, void>)drawArrays;
+                _flush = (delegate* unmanaged[Stdcall]<void>)flush;
                 Available = true;
                 return true;
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics.X86;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using Rlgl = Raylib_cs.Rlgl;
@@ -26,6 +27,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     private const float MaxPointAspect = 1.5f;
     private const float MaxPointSide = 48f;
     private const int MaxRunSwitches = 16;
+    // Sprites handed to the driver between flushes.
+    private const int FlushEvery = 8192;
+    private const int PrefetchAhead = 16;
+    private const int QuadProgram = 0, PointProgram = 1, SquarePointProgram = 2;
 
     private readonly RaylibWindow _window;
     private readonly Dictionary<int, RlTexture> _textures = new();
@@ -33,8 +38,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     // Buffers of the sorted pass, one per 16384 quads of the largest view so far.
     private readonly List<QuadBuffer> _sortedBuffers = new();
     private readonly QuadBuffer[] _flatBuffers = new QuadBuffer[FlatStreamCount];
-    // Quad and point programs, plain and grey.
-    private readonly ShaderProgram[] _programs = new ShaderProgram[4];
+    // Quad, point and square point programs, plain and grey.
+    private readonly ShaderProgram[] _programs = new ShaderProgram[6];
     private readonly List<Run> _runs = new();
     private SpriteVertex[] _packedQuads = new SpriteVertex[4 * 1024];
     private PointVertex[] _packedPoints = new PointVertex[1024];
@@ -91,8 +96,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
 
     private readonly record struct ShaderProgram(RlShader Shader, int Mvp, int PixelsPerUnit);
 
-    /// <summary>Consecutive quads of one batch drawn the same way, as indices into the packed arrays.</summary>
-    private readonly record struct Run(Texture2D Texture, bool Grey, bool Points, int First, int Count);
+    /// <summary>
+    /// Consecutive quads of one batch drawn the same way, as indices into the packed arrays. Square: every point
+    /// of the run fills its square.
+    /// </summary>
+    private readonly record struct Run(Texture2D Texture, bool Grey, bool Points, bool Square, int First, int Count);
 
     public Texture2D? LoadTexture(string path, out string? error)
     {
@@ -208,48 +216,37 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         _inView = true;
     }
 
-    public int DrawSortedQuads(ReadOnlySpan<SpriteVertex> vertices, ReadOnlySpan<SpriteBatch> batches)
+    public QuadStore CreateQuadStore() => new RaylibQuadStore(this);
+
+    public int DrawSortedQuads(QuadStore store, ReadOnlySpan<int> order, ReadOnlySpan<SpriteBatch> batches)
     {
-        if (vertices.Length < 4 || batches.Length == 0) return 0;
+        if (store is not RaylibQuadStore quadStore || !ReferenceEquals(store.Owner, this))
+            throw new ArgumentException("the quad store belongs to another backend", nameof(store));
+        if (order.IsEmpty || batches.Length == 0) return 0;
         Rlgl.DrawRenderBatchActive();
-        Pack(vertices, batches, out int quads, out int points);
-        UploadPoints(points);
-        for (int first = 0; first < quads; first += QuadsPerBuffer)
+        int total = order.Length;
+        if (_packedQuads.Length < total * 4) _packedQuads = new SpriteVertex[Math.Max(total * 4, _packedQuads.Length * 2)];
+        if (_eligible.Length < total) _eligible = new bool[Math.Max(total, _eligible.Length * 2)];
+        if (_pointsEnabled)
         {
-            int n = Math.Min(QuadsPerBuffer, quads - first);
-            while (_sortedBuffers.Count <= first / QuadsPerBuffer) _sortedBuffers.Add(NewQuadBuffer());
-            fixed (SpriteVertex* p = _packedQuads.AsSpan(first * 4, n * 4))
-                Rlgl.UpdateVertexBuffer(_sortedBuffers[first / QuadsPerBuffer].Vbo, p, n * 4 * SpriteVertex.SizeInBytes, 0);
+            if (_packedPoints.Length < total) _packedPoints = new PointVertex[Math.Max(total, _packedPoints.Length * 2)];
+            EnsurePointBuffer(total);
         }
         // Point sprites are not clipped to the viewport, so the view's rectangle is cut out.
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(_viewX, _viewGlY, _viewWidth, _viewHeight);
         Rlgl.ActiveTextureSlot(0);
-        var ppu = PixelsPerUnit();
-        int calls = 0;
-        foreach (var run in _runs)
+        // Each batch is packed just before it is drawn, so that a software GL draws the batches before on its
+        // other threads meanwhile. Packed quads and points run on through the frame: no buffer range is
+        // written twice in a frame.
+        int quads = 0, points = 0, calls = 0, unflushed = 0;
+        foreach (var batch in batches)
         {
-            var program = Use(run.Points, run.Grey);
-            Rlgl.SetUniformMatrix(program.Mvp, _mvp);
-            Rlgl.EnableTexture((uint)run.Texture.BackendId);
-            if (run.Points)
-            {
-                Rlgl.SetUniform(program.PixelsPerUnit, &ppu, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
-                Rlgl.EnableVertexArray(_pointVao);
-                GlDirect.DrawPoints(run.First, run.Count);
-                calls++;
-                continue;
-            }
-            // A run of quads may straddle two buffers.
-            for (int q = run.First, end = run.First + run.Count; q < end;)
-            {
-                int buffer = q / QuadsPerBuffer, offset = q % QuadsPerBuffer;
-                int n = Math.Min(end - q, QuadsPerBuffer - offset);
-                Rlgl.EnableVertexArray(_sortedBuffers[buffer].Vao);
-                Rlgl.DrawVertexArrayElements(offset * 6, n * 6, null);
-                calls++;
-                q += n;
-            }
+            int end = Math.Min(total, batch.FirstQuad + batch.QuadCount);
+            if (end <= batch.FirstQuad) continue;
+            _runs.Clear();
+            PackBatch(quadStore, order, batch, end, ref quads, ref points);
+            calls += DrawRuns(ref unflushed);
         }
         Rlgl.DisableScissorTest();
         Rlgl.DisableVertexArray();
@@ -258,12 +255,59 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         return calls;
     }
 
+    private int DrawRuns(ref int unflushed)
+    {
+        var ppu = PixelsPerUnit();
+        int calls = 0;
+        foreach (var run in _runs)
+        {
+            var program = Use(run.Points ? run.Square ? SquarePointProgram : PointProgram : QuadProgram, run.Grey);
+            Rlgl.SetUniformMatrix(program.Mvp, _mvp);
+            Rlgl.EnableTexture((uint)run.Texture.BackendId);
+            if (run.Points)
+            {
+                Rlgl.SetUniform(program.PixelsPerUnit, &ppu, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
+                Rlgl.EnableVertexArray(_pointVao);
+                fixed (PointVertex* p = _packedPoints.AsSpan(run.First, run.Count))
+                    Rlgl.UpdateVertexBuffer(_pointVbo, p, run.Count * PointVertex.SizeInBytes, run.First * PointVertex.SizeInBytes);
+                GlDirect.DrawPoints(run.First, run.Count);
+                calls++;
+            }
+            else
+            {
+                // A run of quads may straddle two buffers.
+                for (int q = run.First, end = run.First + run.Count; q < end;)
+                {
+                    int buffer = q / QuadsPerBuffer, offset = q % QuadsPerBuffer;
+                    int n = Math.Min(end - q, QuadsPerBuffer - offset);
+                    while (_sortedBuffers.Count <= buffer) _sortedBuffers.Add(NewQuadBuffer());
+                    var b = _sortedBuffers[buffer];
+                    Rlgl.EnableVertexArray(b.Vao);
+                    fixed (SpriteVertex* p = _packedQuads.AsSpan(q * 4, n * 4))
+                        Rlgl.UpdateVertexBuffer(b.Vbo, p, n * 4 * SpriteVertex.SizeInBytes, offset * 4 * SpriteVertex.SizeInBytes);
+                    Rlgl.DrawVertexArrayElements(offset * 6, n * 6, null);
+                    calls++;
+                    q += n;
+                }
+            }
+            // Handing the driver the work so far lets a software GL draw it on its other threads while this
+            // one goes on, instead of starting on the whole frame at the swap.
+            unflushed += run.Count;
+            if (unflushed >= FlushEvery)
+            {
+                GlDirect.Flush();
+                unflushed = 0;
+            }
+        }
+        return calls;
+    }
+
     public void DrawQuads(Texture2D texture, Material material, ReadOnlySpan<SpriteVertex> vertices)
     {
         int quads = vertices.Length / 4;
         if (quads == 0) return;
         Rlgl.DrawRenderBatchActive();
-        var program = Use(false, material.IsGrey);
+        var program = Use(QuadProgram, material.IsGrey);
         Rlgl.SetUniformMatrix(program.Mvp, _mvp);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture((uint)texture.BackendId);
@@ -395,116 +439,99 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     }
 
     /// <summary>
-    /// Copies the quads into the packed arrays, turning each axis-aligned one that fits into a point sprite,
-    /// and records the runs to draw in order. A batch that would flip between the two ways too often is drawn
-    /// as quads throughout, so the calls stay few.
+    /// Copies the quads of one batch into the packed arrays, each as the point sprite the store made of it where
+    /// that fits this view, and records the runs to draw in order. A batch that would flip between the two ways
+    /// too often is drawn as quads throughout, so the calls stay few.
     /// </summary>
-    private void Pack(ReadOnlySpan<SpriteVertex> v, ReadOnlySpan<SpriteBatch> batches, out int quads, out int points)
+    private void PackBatch(RaylibQuadStore store, ReadOnlySpan<int> order, in SpriteBatch batch, int end, ref int quads, ref int points)
     {
-        _runs.Clear();
-        int total = v.Length / 4;
-        if (_packedQuads.Length < total * 4) _packedQuads = new SpriteVertex[Math.Max(total * 4, _packedQuads.Length * 2)];
-        if (_pointsEnabled && _packedPoints.Length < total) _packedPoints = new PointVertex[Math.Max(total, _packedPoints.Length * 2)];
-        if (_eligible.Length < total) _eligible = new bool[Math.Max(total, _eligible.Length * 2)];
         var m = _projection;
         var ppu = PixelsPerUnit();
-        quads = points = 0;
-        foreach (var batch in batches)
+        var storedQuads = store.Quads;
+        var storedPoints = store.Points;
+        var shaped = store.PointShaped;
+        var packedQuads = _packedQuads;
+        var packedPoints = _packedPoints;
+        var eligible = _eligible;
+        int first = batch.FirstQuad, switches = 0;
+        bool square = true;
+        if (_pointsEnabled)
         {
-            int first = batch.FirstQuad, end = Math.Min(total, batch.FirstQuad + batch.QuadCount);
-            int switches = 0;
-            for (int i = first; i < end; i++)
+            fixed (PointVertex* stored = storedPoints)
             {
-                _eligible[i] = _pointsEnabled && IsPointSprite(v[i * 4], v[i * 4 + 1], v[i * 4 + 2], v[i * 4 + 3], m, ppu);
-                if (i > first && _eligible[i] != _eligible[i - 1]) switches++;
-            }
-            bool mixed = switches <= MaxRunSwitches;
-            bool grey = batch.Material.IsGrey;
-            int runStart = 0;
-            bool? runPoints = null;
-            for (int i = first; i < end; i++)
-            {
-                bool point = mixed && _eligible[i];
-                if (point != runPoints)
+                for (int i = first; i < end; i++)
                 {
-                    if (runPoints is { } was) _runs.Add(new Run(batch.Texture, grey, was, runStart, (was ? points : quads) - runStart));
-                    runPoints = point;
-                    runStart = point ? points : quads;
+                    // The order jumps about the store; asking for the quads a little ahead hides most of the waits.
+                    if (i + PrefetchAhead < end && Sse.IsSupported) Sse.Prefetch0(stored + order[i + PrefetchAhead]);
+                    int id = order[i];
+                    bool fits = shaped[id] && FitsAsPoint(stored[id], m, ppu, ref square);
+                    eligible[i] = fits;
+                    if (i > first && fits != eligible[i - 1]) switches++;
                 }
-                if (point) _packedPoints[points++] = ToPoint(v[i * 4], v[i * 4 + 1], v[i * 4 + 2], v[i * 4 + 3]);
-                else v.Slice(i * 4, 4).CopyTo(_packedQuads.AsSpan(quads++ * 4, 4));
             }
-            if (runPoints is { } last) _runs.Add(new Run(batch.Texture, grey, last, runStart, (last ? points : quads) - runStart));
         }
+        else eligible.AsSpan(first, end - first).Clear();
+        bool mixed = switches <= MaxRunSwitches;
+        bool grey = batch.Material.IsGrey;
+        int runStart = 0;
+        bool? runPoints = null;
+        for (int i = first; i < end; i++)
+        {
+            bool point = mixed && eligible[i];
+            if (point != runPoints)
+            {
+                if (runPoints is { } was) _runs.Add(new Run(batch.Texture, grey, was, square, runStart, (was ? points : quads) - runStart));
+                runPoints = point;
+                runStart = point ? points : quads;
+            }
+            int id = order[i];
+            if (point) packedPoints[points++] = storedPoints[id];
+            else storedQuads.AsSpan(id * 4, 4).CopyTo(packedQuads.AsSpan(quads++ * 4, 4));
+        }
+        if (runPoints is { } last) _runs.Add(new Run(batch.Texture, grey, last, square, runStart, (last ? points : quads) - runStart));
     }
 
-    private bool IsPointSprite(in SpriteVertex a, in SpriteVertex b, in SpriteVertex c, in SpriteVertex d, in Matrix4x4 m, Vector2 ppu)
+    /// <summary>Whether the point fits this view; clears <paramref name="square"/> for one that does not fill its square.</summary>
+    private bool FitsAsPoint(in PointVertex p, in Matrix4x4 m, Vector2 ppu, ref bool square)
     {
-        // Axis-aligned, with texture coordinates along the axes and one colour: exactly what a point can show.
-        if (a.Y != b.Y || d.Y != c.Y || a.X != d.X || b.X != c.X) return false;
-        if (a.U != d.U || b.U != c.U || a.V != b.V || d.V != c.V) return false;
-        if (a.Color != b.Color || a.Color != c.Color || a.Color != d.Color) return false;
-        float w = MathF.Abs(b.X - a.X) * ppu.X, h = MathF.Abs(d.Y - a.Y) * ppu.Y;
+        float w = p.Width * ppu.X, h = p.Height * ppu.Y;
         float side = MathF.Max(w, h);
         // Thin ones would shade mostly discarded texels; big ones shade more than they save.
         if (!(side >= 1f) || side > _maxPointLimit || MathF.Min(w, h) * MaxPointAspect < side) return false;
         // A point whose centre leaves the view is dropped whole, so those near the edges stay quads.
-        float cx = (a.X + b.X) * 0.5f, cy = (a.Y + d.Y) * 0.5f;
-        float nx = cx * m.M11 + cy * m.M21 + m.M41, ny = cx * m.M12 + cy * m.M22 + m.M42;
-        return nx > -1f && nx < 1f && ny > -1f && ny < 1f;
-    }
-
-    private static PointVertex ToPoint(in SpriteVertex a, in SpriteVertex b, in SpriteVertex c, in SpriteVertex d)
-    {
-        // Which corner is the top-left on screen depends on mirroring.
-        bool aIsLeft = a.X <= b.X, dIsTop = d.Y >= a.Y;
-        ref readonly var topLeft = ref dIsTop ? ref (aIsLeft ? ref d : ref c) : ref (aIsLeft ? ref a : ref b);
-        ref readonly var bottomRight = ref dIsTop ? ref (aIsLeft ? ref b : ref a) : ref (aIsLeft ? ref c : ref d);
-        return new PointVertex
-        {
-            X = (a.X + b.X) * 0.5f,
-            Y = (a.Y + d.Y) * 0.5f,
-            Width = MathF.Abs(b.X - a.X),
-            Height = MathF.Abs(d.Y - a.Y),
-            U0 = topLeft.U,
-            V0 = topLeft.V,
-            U1 = bottomRight.U,
-            V1 = bottomRight.V,
-            Color = a.Color,
-        };
+        float nx = p.X * m.M11 + p.Y * m.M21 + m.M41, ny = p.X * m.M12 + p.Y * m.M22 + m.M42;
+        if (!(nx > -1f && nx < 1f && ny > -1f && ny < 1f)) return false;
+        square &= w == h;
+        return true;
     }
 
     private Vector2 PixelsPerUnit() =>
         new(MathF.Abs(_projection.M11) * _viewWidth * 0.5f, MathF.Abs(_projection.M22) * _viewHeight * 0.5f);
 
-    private void UploadPoints(int count)
+    private void EnsurePointBuffer(int count)
     {
-        if (count == 0) return;
-        if (count > _pointCapacity)
+        if (count <= _pointCapacity) return;
+        if (_pointVao != 0)
         {
-            if (_pointVao != 0)
-            {
-                Rlgl.UnloadVertexArray(_pointVao);
-                Rlgl.UnloadVertexBuffer(_pointVbo);
-            }
-            _pointCapacity = Math.Max(count, _pointCapacity * 2);
-            _pointVao = Rlgl.LoadVertexArray();
-            Rlgl.EnableVertexArray(_pointVao);
-            _pointVbo = Rlgl.LoadVertexBuffer(null, _pointCapacity * PointVertex.SizeInBytes, true);
-            Rlgl.SetVertexAttribute(_positionLoc, 4, Rlgl.FLOAT, false, PointVertex.SizeInBytes, 0);
-            Rlgl.EnableVertexAttribute(_positionLoc);
-            Rlgl.SetVertexAttribute(_texCoordLoc, 4, Rlgl.FLOAT, false, PointVertex.SizeInBytes, 16);
-            Rlgl.EnableVertexAttribute(_texCoordLoc);
-            Rlgl.SetVertexAttribute(_colorLoc, 4, Rlgl.UNSIGNED_BYTE, true, PointVertex.SizeInBytes, 32);
-            Rlgl.EnableVertexAttribute(_colorLoc);
-            Rlgl.DisableVertexArray();
+            Rlgl.UnloadVertexArray(_pointVao);
+            Rlgl.UnloadVertexBuffer(_pointVbo);
         }
-        fixed (PointVertex* p = _packedPoints) Rlgl.UpdateVertexBuffer(_pointVbo, p, count * PointVertex.SizeInBytes, 0);
+        _pointCapacity = Math.Max(count, _pointCapacity * 2);
+        _pointVao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_pointVao);
+        _pointVbo = Rlgl.LoadVertexBuffer(null, _pointCapacity * PointVertex.SizeInBytes, true);
+        Rlgl.SetVertexAttribute(_positionLoc, 4, Rlgl.FLOAT, false, PointVertex.SizeInBytes, 0);
+        Rlgl.EnableVertexAttribute(_positionLoc);
+        Rlgl.SetVertexAttribute(_texCoordLoc, 4, Rlgl.FLOAT, false, PointVertex.SizeInBytes, 16);
+        Rlgl.EnableVertexAttribute(_texCoordLoc);
+        Rlgl.SetVertexAttribute(_colorLoc, 4, Rlgl.UNSIGNED_BYTE, true, PointVertex.SizeInBytes, 32);
+        Rlgl.EnableVertexAttribute(_colorLoc);
+        Rlgl.DisableVertexArray();
     }
 
-    private ShaderProgram Use(bool points, bool grey)
+    private ShaderProgram Use(int kind, bool grey)
     {
-        var program = _programs[(points ? 2 : 0) + (grey ? 1 : 0)];
+        var program = _programs[kind * 2 + (grey ? 1 : 0)];
         Rlgl.EnableShader(program.Shader.Id);
         return program;
     }
@@ -520,15 +547,16 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
 
     private void LoadShaders()
     {
-        for (int kind = 0; kind < 4; kind++)
+        for (int i = 0; i < _programs.Length; i++)
         {
-            bool points = kind >= 2, grey = (kind & 1) == 1;
-            var shader = points
-                ? RL.LoadShaderFromMemory(RaylibShaders.PointVertex, RaylibShaders.PointFragment(grey))
-                : RL.LoadShaderFromMemory(RaylibShaders.QuadVertex, RaylibShaders.QuadFragment(grey));
+            int kind = i / 2;
+            bool grey = (i & 1) == 1;
+            var shader = kind == QuadProgram
+                ? RL.LoadShaderFromMemory(RaylibShaders.QuadVertex, RaylibShaders.QuadFragment(grey))
+                : RL.LoadShaderFromMemory(RaylibShaders.PointVertex, RaylibShaders.PointFragment(grey, kind == SquarePointProgram));
             if (shader.Id == Rlgl.GetShaderIdDefault())
-                throw new InvalidOperationException($"the {(grey ? "grey " : "")}{(points ? "point" : "quad")} sprite shader did not compile (OpenGL 3.3 needed)");
-            _programs[kind] = SetUp(shader);
+                throw new InvalidOperationException($"the {(grey ? "grey " : "")}{(kind == QuadProgram ? "quad" : "point")} sprite shader did not compile (OpenGL 3.3 needed)");
+            _programs[i] = SetUp(shader);
         }
         var first = _programs[0].Shader;
         _positionLoc = (uint)RL.GetShaderLocationAttrib(first, "vertexPosition");

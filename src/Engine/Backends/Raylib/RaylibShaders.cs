@@ -24,7 +24,11 @@ internal static class RaylibShaders
         }
         """;
 
-    /// <summary>Position: centre x, y and size w, h in world units. Texture coordinates: top-left u, v, bottom-right u, v.</summary>
+    /// <summary>
+    /// Position: centre x, y and size w, h in world units. Texture coordinates: top-left u, v, bottom-right u, v.
+    /// Software GL sets up every output of every point, so the colour and the sprite's share of the square go
+    /// out packed in one pair of integers: colour bytes, and width and height as 16-bit fractions of the side.
+    /// </summary>
     public const string PointVertex = """
         #version 330
         in vec4 vertexPosition;
@@ -33,17 +37,17 @@ internal static class RaylibShaders
         uniform mat4 mvp;
         uniform vec2 pixelsPerUnit;
         flat out vec4 uvRect;
-        flat out vec4 fragColor;
-        flat out vec2 extent;
+        flat out uvec2 colorExtent;
         void main()
         {
             gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
             vec2 size = vertexPosition.zw * pixelsPerUnit;
             float side = max(size.x, size.y);
             gl_PointSize = side;
-            extent = size / side;
+            uvec2 extent = uvec2(size / side * 65535.0 + 0.5);
+            uvec4 c = uvec4(vertexColor * 255.0 + 0.5);
+            colorExtent = uvec2(c.r | (c.g << 8) | (c.b << 16) | (c.a << 24), extent.x | (extent.y << 16));
             uvRect = vertexTexCoord;
-            fragColor = vertexColor;
         }
         """;
 
@@ -61,19 +65,27 @@ internal static class RaylibShaders
         }
         """;
 
-    /// <summary>gl_PointCoord runs from the top-left of the square; r is the place inside the sprite's rectangle.</summary>
-    public static string PointFragment(bool grey) => $$"""
+    /// <summary>
+    /// gl_PointCoord runs from the top-left of the square; r is the place inside the sprite's rectangle. A square
+    /// sprite fills its point, so its program skips the test and the discard, which cost software GL a good part
+    /// of a small sprite's shading.
+    /// </summary>
+    public static string PointFragment(bool grey, bool square) => $$"""
         #version 330
         flat in vec4 uvRect;
-        flat in vec4 fragColor;
-        flat in vec2 extent;
+        flat in uvec2 colorExtent;
         uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
         {
+            {{(square ? "vec2 r = gl_PointCoord;" : """
+            vec2 extent = vec2(colorExtent.y & 0xFFFFu, colorExtent.y >> 16) / 65535.0;
             vec2 r = (gl_PointCoord - 0.5) / extent + 0.5;
             if (r.x < 0.0 || r.x > 1.0 || r.y < 0.0 || r.y > 1.0) discard;
-            vec4 c = texture(texture0, mix(uvRect.xy, uvRect.zw, r)) * fragColor;
+""")}}
+            uint p = colorExtent.x;
+            vec4 tint = vec4(p & 0xFFu, (p >> 8) & 0xFFu, (p >> 16) & 0xFFu, p >> 24) / 255.0;
+            vec4 c = texture(texture0, mix(uvRect.xy, uvRect.zw, r)) * tint;
             {{Shade(grey)}}
             finalColor = c;
         }

@@ -1,0 +1,24 @@
+namespace WalledCity.Engine.Backends.Headless;
+
+/// <summary>The sorted pass's quads as plain vertices, gathered into each recorded draw.</summary>
+internal sealed class HeadlessQuadStore : QuadStore
+{
+    private SpriteVertex[] _vertices = new SpriteVertex[4 * 64];
+
+    public HeadlessQuadStore(IGraphicsBackend owner) : base(owner)
+    {
+    }
+
+    public override void Write(int firstQuad, ReadOnlySpan<SpriteVertex> vertices)
+    {
+        int end = firstQuad * 4 + vertices.Length;
+        if (_vertices.Length < end) Array.Resize(ref _vertices, Math.Max(end, _vertices.Length * 2));
+        vertices.CopyTo(_vertices.AsSpan(firstQuad * 4));
+    }
+
+    /// <summary>Copies the quads of <paramref name="order"/> into <paramref name="destination"/>, four vertices each.</summary>
+    public void Gather(ReadOnlySpan<int> order, Span<SpriteVertex> destination)
+    {
+        for (int i = 0; i < order.Length; i++) _vertices.AsSpan(order[i] * 4, 4).CopyTo(destination.Slice(i * 4, 4));
+    }
+}
