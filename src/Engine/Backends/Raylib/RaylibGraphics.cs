@@ -12,10 +12,12 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace WalledCity.Engine.Backends.Raylib;
 
 /// <summary>
-/// Draws the engine's batches with rlgl: a view's sorted quads are packed into vertex buffers, uploaded once per
-/// view and drawn with one call per batch (more only where a batch mixes point sprites and quads, see
-/// <see cref="RaylibShaders"/>) through our GLSL 330 programs. Immediate lines and triangles go through raylib's
-/// own batch. Needs the window open (a GL context).
+/// Draws the engine's batches with rlgl. The sorted pass's quads live in a <see cref="RaylibQuadStore"/>, which
+/// also holds the point sprite each one can become; each frame a batch's quads are gathered in draw order,
+/// uploaded into the next free range of the view's vertex buffers and drawn with one call per batch (more only
+/// where a batch mixes point sprites and quads, see <see cref="RaylibShaders"/>) through our GLSL 330 programs,
+/// with a flush every few thousand sprites so that a software GL draws on its other threads while this one
+/// goes on. Immediate lines and triangles go through raylib's own batch. Needs the window open (a GL context).
 /// </summary>
 public sealed unsafe class RaylibGraphics : IGraphicsBackend
 {
