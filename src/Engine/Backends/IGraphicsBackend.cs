@@ -40,10 +40,10 @@ public interface IGraphicsBackend : IDisposable
 
     /// <summary>
     /// Draws quads of a store of this backend in the given order (quad numbers), batch after batch, back to front;
-    /// each batch is a run of <paramref name="order"/>. The picture must be the one that drawing every quad in
-    /// that order with alpha blending gives; how the backend gets there is its own affair (it may draw some quads
-    /// as point sprites, say). Each batch holds at most <see cref="MaxQuadsPerBatch"/> quads. Returns the number
-    /// of draw calls issued.
+    /// each batch is a run of <paramref name="order"/>. A view's sorted quads may come in several calls, in
+    /// order. The picture must be the one that drawing every quad in that order with alpha blending gives; how
+    /// the backend gets there is its own affair (it may draw some quads as point sprites, say). Each batch holds
+    /// at most <see cref="MaxQuadsPerBatch"/> quads. Returns the number of draw calls issued.
     /// </summary>
     int DrawSortedQuads(QuadStore store, ReadOnlySpan<int> order, ReadOnlySpan<SpriteBatch> batches);
 

@@ -323,7 +323,11 @@ public sealed class RenderSystem
         MarkAllChanged();
     }
 
-    /// <summary>Hands the backend the draw order and batches; returns the number of quads in the order.</summary>
+    /// <summary>
+    /// Builds the draw order and its batches, handing each batch to the backend as soon as it is complete, so
+    /// that the backend (and a software GL's drawing threads) can start on it while the rest is gathered.
+    /// Returns the number of quads in the order.
+    /// </summary>
     private int EmitBatches(IGraphicsBackend g, int count)
     {
         int maxQuads = Math.Max(1, g.MaxQuadsPerBatch);
@@ -341,7 +345,7 @@ public sealed class RenderSystem
             var mat = d.Material!;
             if (!ReferenceEquals(tex, texture) || !ReferenceEquals(mat, material))
             {
-                AddBatch(ref batches, texture, material, batchStart, quads - batchStart);
+                AddBatch(g, ref batches, texture, material, batchStart, quads - batchStart);
                 batchStart = quads;
                 texture = tex;
                 material = mat;
@@ -354,7 +358,7 @@ public sealed class RenderSystem
             {
                 if (quads - batchStart == maxQuads)
                 {
-                    AddBatch(ref batches, texture, material, batchStart, maxQuads);
+                    AddBatch(g, ref batches, texture, material, batchStart, maxQuads);
                     batchStart = quads;
                 }
                 int take = Math.Min(remaining, maxQuads - (quads - batchStart));
@@ -362,9 +366,7 @@ public sealed class RenderSystem
                 remaining -= take;
             }
         }
-        AddBatch(ref batches, texture, material, batchStart, quads - batchStart);
-        if (batches == 0) return 0;
-        _drawCalls += g.DrawSortedQuads(_store!, _order.AsSpan(0, quads), _batches.AsSpan(0, batches));
+        AddBatch(g, ref batches, texture, material, batchStart, quads - batchStart);
         return quads;
     }
 
@@ -404,11 +406,13 @@ public sealed class RenderSystem
         MarkAllChanged();
     }
 
-    private void AddBatch(ref int batches, Texture2D? texture, Material? material, int first, int count)
+    private void AddBatch(IGraphicsBackend g, ref int batches, Texture2D? texture, Material? material, int first, int count)
     {
         if (count == 0 || texture == null) return;
         if (_batches.Length == batches) Array.Resize(ref _batches, batches * 2);
-        _batches[batches++] = new SpriteBatch(texture, material ?? Material.Default, first, count);
+        _batches[batches] = new SpriteBatch(texture, material ?? Material.Default, first, count);
+        _drawCalls += g.DrawSortedQuads(_store!, _order.AsSpan(0, first + count), _batches.AsSpan(batches, 1));
+        batches++;
     }
 
     private void DrawImmediate(IGraphicsBackend g)

@@ -3,9 +3,10 @@ using System.Runtime.InteropServices;
 namespace WalledCity.Engine.Backends.Raylib;
 
 /// <summary>
-/// The three OpenGL entry points rlgl does not wrap and point sprites need: enabling the shader's point size,
-/// reading the largest point size, drawing points. All three are OpenGL 1.1 exports of the system GL library.
-/// When the library or a function cannot be found, point sprites are simply not used.
+/// The OpenGL entry points rlgl does not wrap: enabling the shader's point size, reading the largest point size
+/// and drawing points (for point sprites), and flushing (so that a software GL starts drawing before the swap).
+/// All are OpenGL 1.1 exports of the system GL library. When the library or a function cannot be found, point
+/// sprites are simply not used and flushing does nothing.
 /// </summary>
 internal static unsafe class GlDirect
 {
@@ -35,6 +36,7 @@ internal static unsafe class GlDirect
 
     public static void DrawPoints(int first, int count) => _drawArrays(Points, first, count);
 
+    /// <summary>Hands the commands so far to the driver without waiting for them.</summary>
     public static void Flush()
     {
         if (Available) _flush();

@@ -12,10 +12,12 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace WalledCity.Engine.Backends.Raylib;
 
 /// <summary>
-/// Draws the engine's batches with rlgl: a view's sorted quads are packed into vertex buffers, uploaded once per
-/// view and drawn with one call per batch (more only where a batch mixes point sprites and quads, see
-/// <see cref="RaylibShaders"/>) through our GLSL 330 programs. Immediate lines and triangles go through raylib's
-/// own batch. Needs the window open (a GL context).
+/// Draws the engine's batches with rlgl. The sorted pass's quads live in a <see cref="RaylibQuadStore"/>, which
+/// also holds the point sprite each one can become; each frame a batch's quads are gathered in draw order,
+/// uploaded into the next free range of the view's vertex buffers and drawn with one call per batch (more only
+/// where a batch mixes point sprites and quads, see <see cref="RaylibShaders"/>) through our GLSL 330 programs,
+/// with a flush every few thousand sprites so that a software GL draws on its other threads while this one
+/// goes on. Immediate lines and triangles go through raylib's own batch. Needs the window open (a GL context).
 /// </summary>
 public sealed unsafe class RaylibGraphics : IGraphicsBackend
 {
@@ -55,6 +57,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     private float _maxPointSize;
     private float _maxPointLimit;
     private int _nextFlat;
+    // Sorted quads and points drawn so far in the current view, and sprites drawn since the last flush.
+    private int _viewQuads;
+    private int _viewPoints;
+    private int _unflushed;
     private Matrix4x4 _projection = Matrix4x4.Identity;
     private Matrix4x4 _mvp = Matrix4x4.Identity;
     private int _viewX, _viewGlY, _viewWidth, _viewHeight;
@@ -213,6 +219,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         _savedModelview = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(_mvp);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        _viewQuads = _viewPoints = 0;
         _inView = true;
     }
 
@@ -224,30 +231,33 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
             throw new ArgumentException("the quad store belongs to another backend", nameof(store));
         if (order.IsEmpty || batches.Length == 0) return 0;
         Rlgl.DrawRenderBatchActive();
-        int total = order.Length;
+        int total = 0;
+        foreach (var b in batches) total += Math.Max(0, Math.Min(order.Length, b.FirstQuad + b.QuadCount) - b.FirstQuad);
         if (_packedQuads.Length < total * 4) _packedQuads = new SpriteVertex[Math.Max(total * 4, _packedQuads.Length * 2)];
-        if (_eligible.Length < total) _eligible = new bool[Math.Max(total, _eligible.Length * 2)];
+        if (_eligible.Length < order.Length) _eligible = new bool[Math.Max(order.Length, _eligible.Length * 2)];
         if (_pointsEnabled)
         {
             if (_packedPoints.Length < total) _packedPoints = new PointVertex[Math.Max(total, _packedPoints.Length * 2)];
-            EnsurePointBuffer(total);
+            EnsurePointBuffer(_viewPoints + total);
         }
         // Point sprites are not clipped to the viewport, so the view's rectangle is cut out.
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(_viewX, _viewGlY, _viewWidth, _viewHeight);
         Rlgl.ActiveTextureSlot(0);
         // Each batch is packed just before it is drawn, so that a software GL draws the batches before on its
-        // other threads meanwhile. Packed quads and points run on through the frame: no buffer range is
-        // written twice in a frame.
-        int quads = 0, points = 0, calls = 0, unflushed = 0;
+        // other threads meanwhile. The view's quads and points take buffer ranges one after the other: no range
+        // is written twice in a view.
+        int quads = 0, points = 0, calls = 0;
         foreach (var batch in batches)
         {
-            int end = Math.Min(total, batch.FirstQuad + batch.QuadCount);
+            int end = Math.Min(order.Length, batch.FirstQuad + batch.QuadCount);
             if (end <= batch.FirstQuad) continue;
             _runs.Clear();
             PackBatch(quadStore, order, batch, end, ref quads, ref points);
-            calls += DrawRuns(ref unflushed);
+            calls += DrawRuns();
         }
+        _viewQuads += quads;
+        _viewPoints += points;
         Rlgl.DisableScissorTest();
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
@@ -255,7 +265,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         return calls;
     }
 
-    private int DrawRuns(ref int unflushed)
+    /// <summary>Draws the runs packed for one batch; run positions count from the view's ranges drawn so far.</summary>
+    private int DrawRuns()
     {
         var ppu = PixelsPerUnit();
         int calls = 0;
@@ -268,9 +279,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
             {
                 Rlgl.SetUniform(program.PixelsPerUnit, &ppu, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
                 Rlgl.EnableVertexArray(_pointVao);
+                int at = _viewPoints + run.First;
                 fixed (PointVertex* p = _packedPoints.AsSpan(run.First, run.Count))
-                    Rlgl.UpdateVertexBuffer(_pointVbo, p, run.Count * PointVertex.SizeInBytes, run.First * PointVertex.SizeInBytes);
-                GlDirect.DrawPoints(run.First, run.Count);
+                    Rlgl.UpdateVertexBuffer(_pointVbo, p, run.Count * PointVertex.SizeInBytes, at * PointVertex.SizeInBytes);
+                GlDirect.DrawPoints(at, run.Count);
                 calls++;
             }
             else
@@ -278,7 +290,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
                 // A run of quads may straddle two buffers.
                 for (int q = run.First, end = run.First + run.Count; q < end;)
                 {
-                    int buffer = q / QuadsPerBuffer, offset = q % QuadsPerBuffer;
+                    int at = _viewQuads + q, buffer = at / QuadsPerBuffer, offset = at % QuadsPerBuffer;
                     int n = Math.Min(end - q, QuadsPerBuffer - offset);
                     while (_sortedBuffers.Count <= buffer) _sortedBuffers.Add(NewQuadBuffer());
                     var b = _sortedBuffers[buffer];
@@ -292,11 +304,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
             }
             // Handing the driver the work so far lets a software GL draw it on its other threads while this
             // one goes on, instead of starting on the whole frame at the swap.
-            unflushed += run.Count;
-            if (unflushed >= FlushEvery)
+            _unflushed += run.Count;
+            if (_unflushed >= FlushEvery)
             {
                 GlDirect.Flush();
-                unflushed = 0;
+                _unflushed = 0;
             }
         }
         return calls;
