@@ -264,8 +264,8 @@ public class ThreadManager : YBaseController<ThreadManager>
 
     private static string CityName(city_mapProperty? row) => row == null ? "" : YCommonFunction.TranslationString(row.name);
 
-    /// <summary>A merchant walks from the city's entry to the palace 2 or 3 s after a diplomatic outcome.</summary>
-    private static void StartMerchant(DataHaveBuildingInfo.Building? palace)
+    /// <summary>A merchant walks from the city's entry to the palace 2 or 3 s after a diplomatic outcome, unless the city was left.</summary>
+    private void StartMerchant(DataHaveBuildingInfo.Building? palace)
     {
         Timer_Logic.SetTimer(_ =>
         {
@@ -273,6 +273,6 @@ public class ThreadManager : YBaseController<ThreadManager>
             if (people != null && palace != null)
                 people.PeopleFindPathMoveToBuild(people.merchantPoints[1], palace.id, (int)AnimatoinEnum.WORKER12040, WorkerMoveType.MoveType.Once);
             return -1;
-        }, Random.Shared.Next(2, 4), null);
+        }, Random.Shared.Next(2, 4), this);
     }
 }
