@@ -69,6 +69,7 @@ public sealed class RaylibWindow : IWindowBackend
         if (!IsOpen) return;
         Graphics?.ReleaseGpuResources();
         RL.CloseWindow();
+        GlfwEvents.Reset();
         IsOpen = false;
     }
 
