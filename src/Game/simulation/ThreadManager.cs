@@ -253,7 +253,7 @@ public class ThreadManager : YBaseController<ThreadManager>
         if (args.Length == 0 || args[0] is not long id) return;
         var point = BuildGridManager.Get(id);
         if (point == null || point.buidlId != DataWonders.GreatWallId) return;
-        SceneEditorManager.instance.CreateBuild(22006, point.world_x, point.world_y);
+        SceneEditorManager.instance.CreatBuildData(22006, new Vector2(point.world_x, point.world_y));
     }
 
     private static DataHaveBuildingInfo.Building? FirstPalace()

@@ -55,7 +55,7 @@ public sealed class PlacementRecordTests : SimulationHarness
     [Fact]
     public void RemovingADecoration_PutsItsCellOnTheEditorsRefreshListOnce()
     {
-        var point = SceneEditorManager.instance.CreateBuild(23101, Cell(20, 20).X, Cell(20, 20).Y);
+        var point = SceneEditorManager.instance.CreateBuild(23101, Cell(20, 20).X, Cell(20, 20).Y)!;
 
         BataManager.ClearSceneObjectAndData(point);
         BataManager.ClearSceneObjectAndData(point);
@@ -68,7 +68,7 @@ public sealed class PlacementRecordTests : SimulationHarness
     {
         Role.people = 10;
 
-        var point = SceneEditorManager.instance.CreateBuild(Wonder, Cell(30, 30).X, Cell(30, 30).Y);
+        var point = SceneEditorManager.instance.CreateBuild(Wonder, Cell(30, 30).X, Cell(30, 30).Y)!;
 
         var wonder = Hub.mWonders.mWondersDict[point.id];
         Assert.Equal((1, 600, 4), (wonder.index, wonder.totalTime, wonder.worker));
@@ -80,12 +80,12 @@ public sealed class PlacementRecordTests : SimulationHarness
     {
         Hub.mCitys.InitCityData();
         BataManager.mCityId = 102;
-        var first = SceneEditorManager.instance.CreateBuild(21001, Cell(10, 10).X, Cell(10, 10).Y);
+        var first = SceneEditorManager.instance.CreateBuild(21001, Cell(10, 10).X, Cell(10, 10).Y)!;
         Assert.Equal(0, BataManager.mCityId);
         Assert.IsType<TradingPost>(Hub.mAllBuilding[first.id]);
 
         BataManager.mCityId = 102;
-        var second = SceneEditorManager.instance.CreateBuild(21001, Cell(20, 20).X, Cell(20, 20).Y);
+        var second = SceneEditorManager.instance.CreateBuild(21001, Cell(20, 20).X, Cell(20, 20).Y)!;
 
         Assert.False(Hub.mAllBuilding.ContainsKey(second.id));
         Assert.Contains(Logged(), l => l == "这个城市已经建造了");

@@ -302,7 +302,7 @@ public sealed class SecondLoopTests : SimulationHarness
     [Fact]
     public void FinishedGreatWall_LeavesItsGateBuildingWhereItStood()
     {
-        var point = SceneEditorManager.instance.CreateBuild(GreatWall, Cell(50, 50).X, Cell(50, 50).Y);
+        var point = SceneEditorManager.instance.CreateBuild(GreatWall, Cell(50, 50).X, Cell(50, 50).Y)!;
 
         Thread.WonderTheGreatWallEndEvent([point.id]);
 
