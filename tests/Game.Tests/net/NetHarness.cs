@@ -59,7 +59,7 @@ internal sealed class NetHarness : IDisposable
         var limit = DateTime.UtcNow.AddSeconds(seconds);
         while (!done())
         {
-            if (DateTime.UtcNow > limit) throw new TimeoutException("gave up waiting for " + what);
+            if (DateTime.UtcNow > limit) throw new TimeoutException("gave up waiting for " + what + "; errors: " + string.Join(" | ", Errors.TakeLast(5)));
             Frame();
             Thread.Sleep(1);
         }

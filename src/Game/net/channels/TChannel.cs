@@ -68,11 +68,12 @@ public sealed class TChannel : AChannel
         base.Dispose();
         try
         {
-            socket?.Close();
+            if (socket is { Connected: true }) socket.Shutdown(SocketShutdown.Both);
         }
         catch (SocketException)
         {
         }
+        socket?.Close();
         innArgs?.Dispose();
         outArgs?.Dispose();
         innArgs = null;

@@ -135,8 +135,12 @@ public sealed class WChannel : AChannel
                             await RefuseTooBig(receiveCount);
                             return;
                         }
+                        // The stream keeps only its length's bytes when it grows.
+                        recvStream.SetLength(receiveCount);
                         recvStream.Capacity = Math.Min(recvStream.Capacity * 2, MaxMessageSize + 1);
                     }
+                    // Growing the length clears the bytes it adds, so the length covers the space before the receive.
+                    recvStream.SetLength(recvStream.Capacity);
                     receiveResult = await webSocket.ReceiveAsync(
                         new ArraySegment<byte>(recvStream.GetBuffer(), receiveCount, recvStream.Capacity - receiveCount),
                         cancellationTokenSource!.Token);
@@ -181,7 +185,7 @@ public sealed class WChannel : AChannel
     {
         try
         {
-            await webSocket.CloseAsync(WebSocketCloseStatus.MessageTooBig,
+            await webSocket.CloseOutputAsync(WebSocketCloseStatus.MessageTooBig,
                 string.Format(CultureInfo.InvariantCulture, "message too big: {0}", receiveCount),
                 cancellationTokenSource!.Token);
         }
