@@ -146,6 +146,24 @@ public sealed class ReliableUdpTests
     }
 
     [Fact]
+    public void What_the_accepting_end_sends_before_the_first_message_goes_out_with_it()
+    {
+        using var net = new NetHarness();
+        var pair = new Pair(net);
+        var greeted = new List<byte[]>();
+        pair.Server.AcceptCallback += channel => channel.Send(Message([8, 8]));
+        KChannel channel = pair.Connect();
+        channel.ReadCallback += s => greeted.Add(s.ToArray());
+        net.Pump(() => channel.IsConnected, what: "the ack");
+        net.Frames(5);
+        Assert.Empty(greeted);
+
+        channel.Send(Message([1]));
+        net.Pump(() => greeted.Count == 1, what: "the greeting");
+        Assert.Equal(new byte[] { 8, 8 }, greeted[0]);
+    }
+
+    [Fact]
     public void Without_an_answer_a_syn_goes_out_every_half_second_and_the_channel_fails_after_ten()
     {
         using var net = new NetHarness();

@@ -10,7 +10,7 @@ namespace WalledCity.Game.Net;
 /// then the data. Input takes segments whatever their conversation id: the receiver finds its channel by that id
 /// before it gets here. Not thread-safe; everything runs on the caller's thread.
 /// </summary>
-public sealed class Kcp
+public sealed partial class Kcp
 {
     public const int Overhead = 24;
 
