@@ -22,6 +22,8 @@ public sealed class WChannel : AChannel
 
     private bool isSending;
 
+    private bool isRecving;
+
     private bool isConnected;
 
     private readonly MemoryStream memoryStream;
@@ -82,7 +84,11 @@ public sealed class WChannel : AChannel
     public override void Start()
     {
         if (!isConnected) return;
-        _ = StartRecv();
+        if (!isRecving)
+        {
+            isRecving = true;
+            _ = StartRecv();
+        }
         _ = StartSend();
     }
 
