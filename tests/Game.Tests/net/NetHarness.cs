@@ -23,12 +23,16 @@ internal sealed class NetHarness : IDisposable
     private readonly List<Action> _updates = new();
     private readonly List<Action> _owned = new();
 
+    // The settings network tests change; the game-server tests of another collection change others, so nothing
+    // here reloads the whole set.
+    private readonly (int CallTimeout, bool TestNetwork, string Listen, int MaxWaiting) _settings =
+        (NetSettings.CallTimeoutMs, NetSettings.TestNetworkEnabled, NetSettings.ListenAddress, NetSettings.MaxWaitingChannels);
+
     public NetHarness()
     {
         OneThreadSynchronizationContext.Instance.Install();
         OpcodeTypeComponent.instance.Init();
         StringTypeComponent.instance.Clear();
-        NetSettings.Reload();
         Log.ToConsole = false;
         Log.Written += OnLog;
         MainThread = Environment.CurrentManagedThreadId;
@@ -114,14 +118,15 @@ internal sealed class NetHarness : IDisposable
         Log.ToConsole = true;
         OpcodeTypeComponent.instance.Init();
         StringTypeComponent.instance.Clear();
-        NetSettings.Reload();
+        (NetSettings.CallTimeoutMs, NetSettings.TestNetworkEnabled, NetSettings.ListenAddress, NetSettings.MaxWaitingChannels) = _settings;
         KService.ClockOverride = null;
         SynchronizationContext.SetSynchronizationContext(_previous);
     }
 
     private void OnLog(LogLevel level, string text)
     {
-        if (Environment.CurrentManagedThreadId != MainThread && level != LogLevel.Error) return;
+        // Tests of other collections log meanwhile on their own threads.
+        if (Environment.CurrentManagedThreadId != MainThread) return;
         lock (_logs) _logs.Add((level, text));
     }
 }

@@ -15,9 +15,13 @@ public sealed class ServerLayerTests : IDisposable
     private readonly YFoxNetwork _core = new();
     private readonly List<NetMsgResult> _results = new();
 
+    // Only the settings these tests change are put back: network tests of another collection run meanwhile.
+    private readonly (byte[] Table, string Key, bool Log, int Gzip) _settings =
+        (NetSettings.RequestTokenTable, NetSettings.RequestTokenKey, NetSettings.LogMessages, NetSettings.GzipMaxBytes);
+
     public ServerLayerTests()
     {
-        NetSettings.Reload();
+        NetSettings.LogMessages = false;
         YFoxNetwork.ConnectionFactory = static () => new TestServerConnection();
         YNetworkManager.instance.mNetMsg.Init(YNetworkManager.NETWORK_MSG, _core);
     }
@@ -26,7 +30,7 @@ public sealed class ServerLayerTests : IDisposable
     {
         YNetworkManager.instance.CloseSocket();
         YFoxNetwork.ConnectionFactory = static () => new OfflineServerConnection();
-        NetSettings.Reload();
+        (NetSettings.RequestTokenTable, NetSettings.RequestTokenKey, NetSettings.LogMessages, NetSettings.GzipMaxBytes) = _settings;
         YEngine.IsConnecting = false;
         _h.Dispose();
     }
