@@ -37,9 +37,6 @@ public static class ContentBuilderCommand
             return 2;
         }
 
-        // The archive step runs the game's own code, whose log lines are no part of the build's output.
-        bool gameLogToConsole = WalledCity.Engine.Log.ToConsole;
-        WalledCity.Engine.Log.ToConsole = false;
         try
         {
             BuildReport report = ContentPipeline.Run(content, output);
@@ -62,9 +59,6 @@ public static class ContentBuilderCommand
             stderr.WriteLine($"ContentBuilder: error WCB002: {ex.Message}");
             return 1;
         }
-        finally
-        {
-            WalledCity.Engine.Log.ToConsole = gameLogToConsole;
-        }
+
     }
 }
