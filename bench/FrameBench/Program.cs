@@ -52,7 +52,7 @@ foreach (var group in results.GroupBy(r => r.Scene))
 rlgl?.Dispose();
 Console.WriteLine("submit ms: mean time from the frame's start until it is handed to the window (the rest is presenting, where a");
 Console.WriteLine("software GL finishes drawing). calls/frame: backend draw calls for the sprite pass, DrawTexturePro calls for the");
-Console.WriteLine("loop (raylib then batches those itself).");
+Console.WriteLine("loop (raylib then batches those itself), texture runs (draw calls) of the hand-written rlgl batch.");
 return 0;
 
 void Measure(BenchScene scene)
@@ -109,7 +109,7 @@ void RunBlock(BenchScene scene, string path, int frames, FrameTimes? times, ref 
             platform.Window.Present();
             if (record)
             {
-                addCalls?.Invoke(drawn);
+                addCalls?.Invoke(path == Batched ? rlgl!.LastDrawCalls : drawn);
                 addSprites?.Invoke(drawn);
             }
         }

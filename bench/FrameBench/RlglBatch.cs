@@ -15,6 +15,9 @@ internal sealed unsafe class RlglBatch : IDisposable
     private RenderBatch _batch;
     private readonly int _capacity;
 
+    /// <summary>Texture runs in the last frame: the draw calls the batch made.</summary>
+    public int LastDrawCalls { get; private set; }
+
     public RlglBatch(int quads)
     {
         _capacity = Math.Max(1, quads);
@@ -28,6 +31,7 @@ internal sealed unsafe class RlglBatch : IDisposable
         Rlgl.DrawRenderBatchActive();
         fixed (RenderBatch* batch = &_batch) Rlgl.SetRenderBatchActive(batch);
         int drawn = 0;
+        LastDrawCalls = 0;
         uint bound = uint.MaxValue;
         Rlgl.Begin(DrawMode.Quads);
         foreach (var s in sprites)
@@ -40,6 +44,7 @@ internal sealed unsafe class RlglBatch : IDisposable
                 Rlgl.SetTexture(id);
                 Rlgl.Begin(DrawMode.Quads);
                 bound = id;
+                LastDrawCalls++;
             }
             float x0 = (s.MinX - left) * ppu, y0 = (top - s.MinY - s.Height) * ppu;
             float x1 = x0 + s.Width * ppu, y1 = y0 + s.Height * ppu;
