@@ -128,6 +128,7 @@ public sealed partial class SceneEditorManager
                 .Select(e => e.Key).ToList();
             foreach (var key in held) layer.Remove(key);
         }
+        PathFinder.instance?.ClearNodeValue(point);
         if (keep) return;
         ClearGameObject(point);
         // The record goes first: its clean-up withdraws coverage around the item, which needs the item's position.
@@ -155,6 +156,7 @@ public sealed partial class SceneEditorManager
         counter.id++;
         counter.SaveFile();
         var point = new GridPoint(counter.id, id, world_x, world_y);
+        PathFinder.instance?.SetNodeValue(point);
         BuildGridManager.instance.AddPoint(point);
         return point;
     }
