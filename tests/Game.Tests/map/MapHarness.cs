@@ -17,29 +17,47 @@ public class MapHarness : CityRecordsHarness
     public const int Tree = 1001, Shoal = 30012, Deer = 30001, Salt = 13001;
 
     private readonly List<(LogLevel Level, string Text)> _logs = new();
+    private readonly List<buildingProperty> _buildings = new();
+    private readonly List<landscapeProperty> _landscapes = new();
 
     public MapHarness(int rows = 20, int columns = 20)
     {
         Host = new EngineHost();
         MapCommonMethod.InitMapBound(rows, columns);
-        var buildings = TestTables.Buildings();
-        buildings.AddRange(
+        _buildings.AddRange(TestTables.Buildings());
+        _buildings.AddRange(
         [
             TestTables.B(RoadId, 2, 1), TestTables.B(Wall, 5, 1), TestTables.B(Bridge, 14, 1),
             Sized(TestTables.B(TallBridge, 14, 1), 2, 1), TestTables.B(FerryId, 18, 1), TestTables.B(WaterwayId, 19, 1),
         ]);
-        TestTables.Install<buildingAsset, buildingProperty>(buildings);
-        TestTables.Install<landscapeAsset, landscapeProperty>(
+        TestTables.Install<buildingAsset, buildingProperty>(_buildings);
+        _landscapes.AddRange(
         [
             L(River, 9, 1), L(Bank, 9, 5), L(Grass, 4, 1), L(Tree, 1, 1), L(Shoal, 30, 12), L(Deer, 30, 1), L(Salt, 13, 1),
             L(20001, 20, 1),
         ]);
+        TestTables.Install<landscapeAsset, landscapeProperty>(_landscapes);
         var paths = new GameObject("Paths");
         Paths = paths.AddComponent<PathFinder>();
         Log.Written += OnLog;
     }
 
     public EngineHost Host { get; }
+
+    /// <summary>Adds building rows to the table (a row of an id already there is replaced).</summary>
+    public void Rows(params buildingProperty[] rows)
+    {
+        foreach (var row in rows) _buildings.RemoveAll(r => r.Only_id == row.Only_id);
+        _buildings.AddRange(rows);
+        TestTables.Install<buildingAsset, buildingProperty>(_buildings);
+    }
+
+    public void LandRows(params landscapeProperty[] rows)
+    {
+        foreach (var row in rows) _landscapes.RemoveAll(r => r.Only_id == row.Only_id);
+        _landscapes.AddRange(rows);
+        TestTables.Install<landscapeAsset, landscapeProperty>(_landscapes);
+    }
 
     public PathFinder Paths { get; }
 
@@ -68,6 +86,18 @@ public class MapHarness : CityRecordsHarness
         Map.AddGridData(point);
         return point;
     }
+
+    /// <summary>A building item on the layers and in the building store, as a placed building stands.</summary>
+    public GridPoint Placed(int buildId, int cx, int cy)
+    {
+        var point = Put(buildId, cx, cy);
+        BuildGridManager.instance.Insert(point);
+        return point;
+    }
+
+    public static (int, int) CellOf(Vector2 world) => MapCommonMethod.WroldToCell(world.X, world.Y);
+
+    public static List<(int, int)> CellsOf(IEnumerable<Vector2> points) => points.Select(CellOf).ToList();
 
     /// <summary>A landscape item on the layers only.</summary>
     public GridPoint Land(int landscapeId, int cx, int cy, int rotate = 1)
