@@ -28,10 +28,10 @@ public sealed class MapGenerator
         LayRoad();
         LayRivers(cells);
         LayHills(cells);
+        LayOres();
         LayArea(cells, _plan.Loess, 1f, _plan.PieceList("loess"), 0.55f);
         LayArea(cells, _plan.Fields, 1f, [_plan.Piece("land")], 0.75f);
         LayWoods(cells);
-        LayOres();
         LayScatter(cells);
         LayFish();
         return _items;
