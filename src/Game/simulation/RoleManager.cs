@@ -133,6 +133,7 @@ public sealed partial class RoleManager : YManagerTemplate<RoleManager>
         var record = mHaveHouserInfo;
         mPalace = record.mPalaces.Values.FirstOrDefault();
         mYamen = record.mYamens.Values.FirstOrDefault();
+        mDataWaterWay.Begin();
         mDataRegionInfo.Begin();
     }
 

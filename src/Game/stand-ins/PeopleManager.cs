@@ -24,6 +24,14 @@ public sealed class PeopleManager : YBaseController<PeopleManager>
 
     public void PeopleFindPathMoveToBuild(Vector2 start, long buildId, int walkerId, WorkerMoveType.MoveType move) =>
         Walks.Add((start, buildId, walkerId, move));
+
+    public void PeopleFindPathBuildMoveToPoint(long buildId, Vector2 end, int walkerId, WorkerMoveType.MoveType move) =>
+        Walks.Add((end, buildId, walkerId, move));
+
+    /// <summary>Porters carry harvested goods from the farms to a working warehouse; only the sight of it.</summary>
+    public void TransportCrop(Dictionary<long, int> amounts, int itemId)
+    {
+    }
 }
 
 /// <summary>Stand-in for the walker entity's trip kinds.</summary>
