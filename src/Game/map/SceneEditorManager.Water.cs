@@ -106,8 +106,4 @@ public sealed partial class SceneEditorManager
             if (FindOneCellData(cell.X, cell.Y, false).Count == 0) free.Add(cell);
         return free;
     }
-
-    /// <summary>Takes away the animal figure shown on a cell; (x, y) is a world point when <paramref name="isWorld"/>.</summary>
-    public void HideAnimal(float x, float y, bool isWorld) =>
-        HiddenAnimals.Add(isWorld ? MapCommonMethod.WorldToGamePosition(x, y) : new Vector2(x, y));
 }

@@ -78,7 +78,7 @@ public class CityRecordsHarness : IDisposable
     public Building? Place(int buildId, int cx, int cy)
     {
         var world = Cell(cx, cy);
-        var point = SceneEditorManager.instance.CreateBuild(buildId, world.X, world.Y);
+        var point = SceneEditorManager.instance.CreateBuild(buildId, world.X, world.Y)!;
         return Hub.mAllBuilding.GetValueOrDefault(point.id);
     }
 

@@ -122,7 +122,7 @@ public class WorldRecordsHarness : CityRecordsHarness
     public GridPoint PlaceItem(int buildId, int cx, int cy)
     {
         var world = Cell(cx, cy);
-        return SceneEditorManager.instance.CreateBuild(buildId, world.X, world.Y);
+        return SceneEditorManager.instance.CreateBuild(buildId, world.X, world.Y)!;
     }
 
     /// <summary>A map item of a road registered on the map without its record (the record is made by the test).</summary>

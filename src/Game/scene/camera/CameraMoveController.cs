@@ -182,13 +182,9 @@ public class CameraMoveController : DraggableCamera
     /// <summary>A drag that began on an object: an edit command takes the pointer's cell, else the map pans.</summary>
     public void OnDrag(Vector2 delta)
     {
-        var camera = mCam;
-        if (camera != null)
-        {
-            Vector2 world = camera.ScreenToWorldPoint(Input.MousePosition);
-            Vector2 cell = MapCommonMethod.WorldToOwnPos(world.X, world.Y);
-            if (EditSystem.Update(cell, false, false)) return;
-        }
+        Vector2 world = IsometricUtil.ScreenToWorld(Input.MousePosition);
+        Vector2 cell = MapCommonMethod.WorldToOwnPos(world.X, world.Y);
+        if (EditSystem.Update(cell, false, false)) return;
         Drag(delta);
     }
 
@@ -295,13 +291,7 @@ public class CameraMoveController : DraggableCamera
         }
     }
 
-    /// <summary>The world point under the middle of the screen.</summary>
-    public Vector2 CameraCentrePoint()
-    {
-        var camera = mCam;
-        if (camera == null) return Vector2.Zero;
-        return new Vector2(Transform.Position.X, Transform.Position.Y);
-    }
+    private static Vector2 CameraCentrePoint() => IsometricUtil.CameraCentrePoint;
 
     /// <summary>Critically damped smoothing towards a target with the given smooth time.</summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)

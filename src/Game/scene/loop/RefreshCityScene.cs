@@ -104,13 +104,15 @@ public class RefreshCityScene : RefreshScene
 
     private void Select(Vector2 world)
     {
-        ReleaseChildren(TileObjMgr.MoustSelectTileParent);
+        var map = SceneEditorManager.instance;
+        map.ReleaseGridIcon(TileObjMgr.MoustSelectTileParent);
         var items = SceneEditorManager.instance.FindOneCellData(world.X, world.Y, false);
         GridPoint? item = TopBuilding(items);
         if (item == null)
         {
             ClearCellMarkers();
             ReLine();
+            map.ClearSelectSceneObject();
             if (SceneManager.instance.GetActiveWindos(BuildInfoPanel) != null)
             {
                 SceneManager.instance.CloseWindos(BuildInfoPanel);
@@ -126,7 +128,13 @@ public class RefreshCityScene : RefreshScene
         ClearCellMarkers();
         ReLine();
         if (RoleManager.instance.mAllBuilding.TryGetValue(item.id, out var build) && build.isHaveFire && !build.isNeedWatchtower) return;
-        if (row.grid_count > 0) TileObjMgr.LineObjsParent.Transform.Position = new Vector3(item.world_x, item.world_y, 0f);
+        if (row.grid_count > 0)
+        {
+            TileObjMgr.LineObjsParent.Transform.Position = new Vector3(item.world_x, item.world_y, 0f);
+            map.ShowServerCellLine(item.buidlId, new Vector2(item.world_x, item.world_y));
+        }
+        map.SelectSceneObjectData(item.buidlId, new Vector2(item.world_x, item.world_y), item);
+        map.SetSelectSceneObject(item);
         SceneManager.instance.CloseWindos(BuildInfoPanel);
         SceneManager.instance.ShowWindos(row.scene_info_script, item);
     }
@@ -154,6 +162,7 @@ public class RefreshCityScene : RefreshScene
         var map = SceneEditorManager.instance;
         map.IsUpdateScene = true;
         map.ClearGridData(item, true);
+        map.UpdateSceneTile(true);
         var data = new ConstructionStateData { gridPoint = item };
         TileObjMgr.m_CurrentSelection = shown.GameObject;
         TileObjMgr.m_CurrentSelectedID = item.buidlId;
@@ -222,6 +231,5 @@ public class RefreshCityScene : RefreshScene
         foreach (var child in children) PoolManager.instance?.ReleasePool(child);
     }
 
-    /// <summary>Shows or hides every collection bubble (the bubbles' parent).</summary>
-    private static void SceneHarvestIcons(bool show) => TileObjMgr.MountObjsParent.SetActive(show);
+    private static void SceneHarvestIcons(bool show) => SceneEditorManager.instance.SceneHarvestIcons(show);
 }

@@ -100,12 +100,7 @@ public class RefreshScene
 
     private Vector2 RigPosition() => new(mCameraRoot!.Transform.Position.X, mCameraRoot.Transform.Position.Y);
 
-    /// <summary>The world point under a screen point on the main camera.</summary>
-    protected static Vector2 ScreenToWorld(Vector2 screen)
-    {
-        var camera = Camera.Main;
-        return camera == null ? screen : camera.ScreenToWorldPoint(screen);
-    }
+    protected static Vector2 ScreenToWorld(Vector2 screen) => IsometricUtil.ScreenToWorld(screen);
 
     /// <summary>Whether the pointer is over the interface, or the gesture under way began there.</summary>
     protected static bool OverInterface() => SceneCamera.isUiLayer || UIUtil.IsTouchedUI();

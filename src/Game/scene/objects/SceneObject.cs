@@ -53,35 +53,21 @@ public partial class SceneObject : Scene2DObject
         }
     }
 
-    /// <summary>Started scene objects by the game vector of their anchor cell and their kind, for the neighbour notifications.</summary>
-    private static readonly Dictionary<(Vector2 game, int buildId), SceneObject> Started = new();
-
-    private (Vector2 game, int buildId)? _startedKey;
-
     /// <summary>Runs once per placement.</summary>
     public override void Init()
     {
         if (isStart) return;
         isStart = true;
-        var key = (MapCommonMethod.WroldToGameVector(world), buildId);
-        Started[key] = this;
-        _startedKey = key;
         base.Init();
     }
 
-    /// <summary>The started scene object showing a map item, or none.</summary>
-    public static SceneObject? ShownObject(GridPoint item)
-    {
-        var key = (MapCommonMethod.WroldToGameVector(item.world_x, item.world_y), item.buidlId);
-        return Started.TryGetValue(key, out var shown) && !shown.IsDestroyed ? shown : null;
-    }
+    /// <summary>The shown scene object of a map item, or none.</summary>
+    public static SceneObject? ShownObject(GridPoint item) => SceneEditorManager.instance.GetObject(item)?.GetComponent<SceneObject>();
 
     public override void Remove()
     {
         base.Remove();
         isStart = false;
-        if (_startedKey is { } key && Started.TryGetValue(key, out var held) && held == this) Started.Remove(key);
-        _startedKey = null;
         if (GameObject.GetComponent<GreyItem>() != null) YCommonFunction.ChangeGreyR(GameObject, false, GreyType.GT_Sprite);
         if (_cloneParent != null && !_cloneParent.IsDestroyed && id > 0 && _cloneParent.Transform.ChildCount > 0)
         {
@@ -139,7 +125,7 @@ public partial class SceneObject : Scene2DObject
         var row = RecordTables.Building(buildId);
         TileUseState kind = SceneEditorManager.GetTileUseState(row?.type ?? 0);
         Vector2 probe = GetNeighbourPosiont(slot);
-        GridPoint? item = SceneEditorManager.instance.GetLayerItem(probe.X, probe.Y, kind);
+        GridPoint? item = SceneEditorManager.instance.GetUseGridPoint(kind, probe, false);
         return TileData.SetPoint(slot, item) && item != null;
     }
 
