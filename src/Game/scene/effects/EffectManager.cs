@@ -27,6 +27,8 @@ public sealed class EffectManager : YManagerTemplate<EffectManager>
     public void AddUIFlyQueue(int itemId, int amount, bool red)
     {
         FlyQueue.Enqueue(new Item { id = itemId, num = amount, color = red ? 1 : 0 });
+        // Timers run on the engine object; before it woke (tools, record tests) the fly-up only waits in the queue.
+        if (!YEngineManager.IsEngineAlive) return;
         if (FlyTimer != null)
         {
             if (FlyTimer.state != EventState.ES_Stop) return;
