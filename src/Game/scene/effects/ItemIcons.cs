@@ -16,6 +16,7 @@ public static class ItemIcons
     /// <summary>"UI2/Item/" + the row's type + "/" + its icon; an unknown id takes the table's answer for a missing row.</summary>
     public static string IconPath(int itemId)
     {
+        SceneSpritePaths.Register();
         var row = itemAsset.instance?.GetProperty(itemId);
         if (row == null) return "";
         return "UI2/Item/" + row.type.ToString(CultureInfo.InvariantCulture) + "/" + row.icon.ToString(CultureInfo.InvariantCulture);

@@ -67,6 +67,7 @@ public class SceneHouse : SceneObject
         buildId = point.buidlId;
         if (spriteRenderer != null)
         {
+            SceneSpritePaths.Register();
             YCommonFunction.SwitchSprite(spriteRenderer, "UI2/Scene/Atlas2/" + row.type.ToString(CultureInfo.InvariantCulture) + "_" + row.ico.ToString(CultureInfo.InvariantCulture));
         }
         GameObject.Name = "Scene/Model/" + row.type.ToString(CultureInfo.InvariantCulture) + "/" + row.model.ToString(CultureInfo.InvariantCulture);
