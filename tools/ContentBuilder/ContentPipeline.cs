@@ -48,6 +48,7 @@ public static class ContentPipeline
             report.CopiedFiles++;
         }
         AudioSynth.Run(art, output);
+        Units.UnitSheets.Run(art, output);
         report.RemovedFiles = output.RemoveStale();
         return report;
     }
