@@ -18,6 +18,7 @@ public sealed partial class SceneEditorManager
         counter.id++;
         counter.SaveFile();
         var item = new GridPoint(counter.id, id, point.X, point.Y);
+        PathFinder.instance?.SetNodeValue(item);
         BuildGridManager.instance.Insert(item);
         return item;
     }
@@ -66,6 +67,7 @@ public sealed partial class SceneEditorManager
         NewClearGrassTile(item.buidlId, item.world);
         obj.SetActive(true);
         obj.Transform.Position = new Vector3(item.world, 0);
+        PathFinder.instance?.SetNodeValue(item);
         SetBuildZValue(obj, item.buidlId, item.id);
         AddGridData(item);
         AddMapShowList(item.world, obj, false);
@@ -138,6 +140,7 @@ public sealed partial class SceneEditorManager
     {
         if (item == null) return;
         DelectGridData(item);
+        PathFinder.instance?.ClearNodeValue(item);
         if (keep)
         {
             ClearSceneObjectDistOneValue(item.buidlId, item.world, true);

@@ -13,10 +13,13 @@ public sealed class CityLoop
 {
     public const double Interval = 0.1;
 
+    private const long IntervalMs = 100;
+
     public const int MaxCatchUpPasses = 10;
 
     private readonly Action _pass;
-    private double _due = double.NaN;
+    // In whole milliseconds of real time, so that the cadence does not drift with sums of tenths.
+    private long _due = long.MinValue;
 
     public CityLoop(Action pass) => _pass = pass;
 
@@ -27,15 +30,16 @@ public sealed class CityLoop
     public int Advance(double realNow)
     {
         if (IsEnd) return 0;
-        if (double.IsNaN(_due)) _due = realNow;
+        long now = (long)Math.Round(realNow * 1000);
+        if (_due == long.MinValue) _due = now;
         int ran = 0;
-        while (!IsEnd && realNow >= _due && ran < MaxCatchUpPasses)
+        while (!IsEnd && now >= _due && ran < MaxCatchUpPasses)
         {
             RunGuarded(_pass);
-            _due += Interval;
+            _due += IntervalMs;
             ran++;
         }
-        if (realNow >= _due) _due = realNow + Interval;
+        if (now >= _due) _due = now + IntervalMs;
         return ran;
     }
 

@@ -58,24 +58,7 @@ public sealed partial class PlayerManager
     }
 
     /// <summary>The first march whose way out or way back is over arrives or comes home.</summary>
-    public void UpdateMarchQueue()
-    {
-        long now = YCommonFunction.GetNetworkTime();
-        var marches = mDataMarch.mMarchs;
-        for (int i = 0; i < marches.Count; i++)
-        {
-            var march = marches[i];
-            if (march.isArrive)
-            {
-                if (now - march.startTime < march.backCityTime) continue;
-                march.BackCity();
-                return;
-            }
-            if (now - march.startTime < march.totalTime) continue;
-            march.EndTime();
-            return;
-        }
-    }
+    public void UpdateMarchQueue() => mDataMarch.UpdateFirstDue(YCommonFunction.GetNetworkTime());
 
     /// <summary>Credits the foods the mills' head orders have made and finishes the orders that are complete.</summary>
     public void UpdateMillFoodYield()
@@ -85,32 +68,10 @@ public sealed partial class PlayerManager
     }
 
     /// <summary>The first aid request whose time is up is answered.</summary>
-    public void UpdateCityDataAid()
-    {
-        var list = mDataAid.Aids;
-        int at = FirstExpired(list, static a => (a.startTime, a.endTime));
-        if (at < 0) return;
-        var entry = list[at];
-        list.RemoveAt(at);
-        YCommonFunction.AddSaves(mDataAid);
-        Send("CityDataAidEvent", [entry]);
-    }
+    public void UpdateCityDataAid() => mDataAid.ExpireFirstDue(YCommonFunction.GetNetworkTime());
 
     /// <summary>The hour of the season clock turns, and a weather window ends or begins.</summary>
-    public void UpdateSeason()
-    {
-        var season = mDataSeason;
-        long now = YCommonFunction.GetNetworkTime();
-        if (season.hourEndTime < now) season.HourEndTime();
-        if (season.isBegin)
-        {
-            if (season.weatherEndTime < now) season.End();
-        }
-        else if (season.weatherTime <= now && now < season.weatherEndTime)
-        {
-            season.Begin();
-        }
-    }
+    public void UpdateSeason() => mDataSeason.UpdatePass(YCommonFunction.GetNetworkTime());
 
     /// <summary>Ends a building's batch when its time has run: it is then ready for harvest.</summary>
     public void YieldDataUpdate(Building building)
@@ -153,17 +114,4 @@ public sealed partial class PlayerManager
     public void UpdateChariotCampYield() => YieldAll(havebuild.mChariotCamps);
     public void UpdateCatapultCampYield() => YieldAll(havebuild.mCatapultCamps);
     public void UpdateWallSoldierCampYield() => YieldAll(havebuild.mWallSoldierCamps);
-
-    /// <summary>The position of the first entry whose duration has run out since its start, or −1.</summary>
-    private static int FirstExpired<T>(List<T> list, Func<T, (long start, long duration)> times)
-    {
-        long now = YCommonFunction.GetNetworkTime();
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var (start, duration) = times(list[i]);
-            if (now - start >= duration) return i;
-        }
-        return -1;
-    }
 }

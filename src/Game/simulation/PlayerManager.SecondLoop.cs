@@ -12,99 +12,21 @@ public sealed partial class PlayerManager
     public void UpdateCityDebuff()
     {
         var record = CityBuildDebuff;
-        var list = record.BuildDebuffs;
-        if (list.Count == 0) return;
+        if (record.BuildDebuffs.Count == 0) return;
         long now = YCommonFunction.GetNetworkTime();
         if (now > debufftime) debufftime = now;
         bool tick = debufftime - lateTime >= 1;
         if (tick) lateTime = debufftime;
-        int count = list.Count;
-        for (int i = 0; i < count && i < list.Count; i++)
-        {
-            var debuff = list[i];
-            if (debuff.isEnd)
-            {
-                string? strike = debuff.deType switch
-                {
-                    3 => "PlagueDeadPeopleEvent",
-                    2 => "ThiefPilferSucceedEvent",
-                    _ => null,
-                };
-                if (strike == null || now - debuff.startTime < 10) continue;
-                debuff.startTime = now;
-                YCommonFunction.AddSaves(record);
-                Send(strike, [debuff.id]);
-                continue;
-            }
-            if (!debuff.isBegin)
-            {
-                if (debuff.startTime >= 1)
-                {
-                    if (!tick) continue;
-                    debuff.startTime--;
-                    YCommonFunction.AddSaves(record);
-                    continue;
-                }
-                debuff.SetBegin();
-                continue;
-            }
-            if (tick)
-            {
-                debufftime = now;
-                debuff.endTime--;
-                YCommonFunction.AddSaves(record);
-            }
-            if (debuff.endTime >= 1) continue;
-            debuff.TimeEnd();
-            debuff.startTime = now;
-            return;
-        }
+        record.UpdatePass(now, tick);
     }
 
     /// <summary>The first gift whose travel time is up arrives; its outcome is decided on the main thread.</summary>
-    public void UpdateCityGiveGift()
-    {
-        var list = mDataGiveCityGift.giveGifts;
-        int at = FirstExpired(list, static g => (g.startTime, g.endTime));
-        if (at < 0) return;
-        var entry = list[at];
-        list.RemoveAt(at);
-        YCommonFunction.AddSaves(mDataGiveCityGift);
-        Send("CityGiveGiftEvent", [entry]);
-    }
+    public void UpdateCityGiveGift() => mDataGiveCityGift.ExpireFirstDue(YCommonFunction.GetNetworkTime());
 
-    public void UpdateCityTrade()
-    {
-        var list = mDataTrade.Trades;
-        int at = FirstExpired(list, static t => (t.startTime, t.endTime));
-        if (at < 0) return;
-        var entry = list[at];
-        list.RemoveAt(at);
-        YCommonFunction.AddSaves(mDataTrade);
-        Send("CityTradeEvent", [entry]);
-    }
+    public void UpdateCityTrade() => mDataTrade.ExpireFirstDue(YCommonFunction.GetNetworkTime());
 
-    public void UpdateCitymAlliance()
-    {
-        var list = mDataAlliance.Alliances;
-        int at = FirstExpired(list, static a => (a.startTime, a.endTime));
-        if (at < 0) return;
-        var entry = list[at];
-        list.RemoveAt(at);
-        YCommonFunction.AddSaves(mDataAlliance);
-        Send("CityAlliancEvent", [entry]);
-    }
+    public void UpdateCitymAlliance() => mDataAlliance.ExpireFirstDue(YCommonFunction.GetNetworkTime());
 
     /// <summary>Finishes every wonder stage whose construction time is up; the next stage starts from the wonder panel.</summary>
-    public void UpdateWonderData()
-    {
-        var record = mDataWonders;
-        foreach (var wonder in record.mWondersDict.Values)
-        {
-            if (wonder.isFinish) continue;
-            if (YCommonFunction.GetNetworkTime() - wonder.startTime < wonder.totalTime) continue;
-            wonder.EngineeringFinish();
-            YCommonFunction.AddSaves(record);
-        }
-    }
+    public void UpdateWonderData() => mDataWonders.FinishDueStages(YCommonFunction.GetNetworkTime());
 }

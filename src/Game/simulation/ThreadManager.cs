@@ -253,7 +253,7 @@ public class ThreadManager : YBaseController<ThreadManager>
         if (args.Length == 0 || args[0] is not long id) return;
         var point = BuildGridManager.Get(id);
         if (point == null || point.buidlId != DataWonders.GreatWallId) return;
-        SceneEditorManager.instance.CreateBuild(22006, point.world_x, point.world_y);
+        SceneEditorManager.instance.CreatBuildData(22006, new Vector2(point.world_x, point.world_y));
     }
 
     private static DataHaveBuildingInfo.Building? FirstPalace()
@@ -264,8 +264,8 @@ public class ThreadManager : YBaseController<ThreadManager>
 
     private static string CityName(city_mapProperty? row) => row == null ? "" : YCommonFunction.TranslationString(row.name);
 
-    /// <summary>A merchant walks from the city's entry to the palace 2 or 3 s after a diplomatic outcome.</summary>
-    private static void StartMerchant(DataHaveBuildingInfo.Building? palace)
+    /// <summary>A merchant walks from the city's entry to the palace 2 or 3 s after a diplomatic outcome, unless the city was left.</summary>
+    private void StartMerchant(DataHaveBuildingInfo.Building? palace)
     {
         Timer_Logic.SetTimer(_ =>
         {
@@ -273,6 +273,6 @@ public class ThreadManager : YBaseController<ThreadManager>
             if (people != null && palace != null)
                 people.PeopleFindPathMoveToBuild(people.merchantPoints[1], palace.id, (int)AnimatoinEnum.WORKER12040, WorkerMoveType.MoveType.Once);
             return -1;
-        }, Random.Shared.Next(2, 4), null);
+        }, Random.Shared.Next(2, 4), this);
     }
 }
