@@ -65,7 +65,7 @@ public class CameraMoveController : DraggableCamera
     {
         get
         {
-            if (_current != null && !_current.IsDestroyed) return _current;
+            if (SceneFind.IsLive(_current)) return _current;
             _current = SceneFind.FindInScene<CameraMoveController>();
             return _current;
         }

@@ -34,7 +34,7 @@ public class CameraManager : SceneCamera
     {
         get
         {
-            if (_instance != null && !_instance.IsDestroyed) return _instance;
+            if (SceneFind.IsLive(_instance)) return _instance;
             _instance = SceneFind.FindInScene<CameraManager>();
             return _instance;
         }
