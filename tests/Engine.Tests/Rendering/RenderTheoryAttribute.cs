@@ -9,6 +9,6 @@ public sealed class RenderTheoryAttribute : TheoryAttribute
 {
     public RenderTheoryAttribute([CallerFilePath] string file = "", [CallerMemberName] string test = "")
     {
-        if (!RaylibPlatform.HasDisplay) Skip = DrawingTestSkips.Note("no display: DISPLAY and WAYLAND_DISPLAY are unset (run the tests under xvfb-run -a)", file, test);
+        if (!RaylibPlatform.HasDisplay) Skip = DrawingTestSkips.Note($"no display: {RaylibPlatform.NoDisplayReason} (run the tests under xvfb-run -a)", file, test);
     }
 }

@@ -29,6 +29,6 @@ public sealed class WindowRenderFactAttribute : FactAttribute
 {
     public WindowRenderFactAttribute([CallerFilePath] string file = "", [CallerMemberName] string test = "")
     {
-        if (!RaylibPlatform.HasDisplay) Skip = DrawingTestSkips.Note("no display: DISPLAY and WAYLAND_DISPLAY are unset (run the tests under xvfb-run -a)", file, test);
+        if (!RaylibPlatform.HasDisplay) Skip = DrawingTestSkips.Note($"no display: {RaylibPlatform.NoDisplayReason} (run the tests under xvfb-run -a)", file, test);
     }
 }

@@ -18,6 +18,10 @@ public static class SaveFileWriter
     private static readonly object Gate = new();
     private static readonly Dictionary<string, FileSlot> Slots = new(StringComparer.Ordinal);
     private static int _draining;
+    private static int _failedWrites;
+
+    /// <summary>How many writes have failed since start-up; a caller compares it before and after its saves.</summary>
+    public static int FailedWrites => Volatile.Read(ref _failedWrites);
 
     /// <summary>Queues the contents for writing on a pool task (null: only the folder is made).</summary>
     public static void Queue(string path, byte[]? contents)
@@ -182,6 +186,7 @@ public static class SaveFileWriter
             Log.Info(SaveLogText);
             bool written = WriteFile(path, write.Contents);
             if (written) slot.WrittenTicket = write.Ticket;
+            else Interlocked.Increment(ref _failedWrites);
             return written;
         }
     }
