@@ -66,6 +66,7 @@ public static class ContentPipeline
             Path.Combine(art, ArtStyle.FileName),
         ];
         cache.RunOrReplay("models", StepCache.Files(modelInputs), output, () => Map.ModelStep.Run(content, style, output));
+        Units.UnitSheets.Run(art, output);
         report.RemovedFiles = output.RemoveStale();
         return report;
     }
