@@ -38,6 +38,15 @@ static void WalkerRoutes(BenchCity city)
         ("unreachable (walled-in goal, roads)", NodeType.Way, city.RoadPoint(-120, -120), city.WalledIn, 10),
         ("unreachable (walled-in goal, grass)", NodeType.Grassland, city.RoadPoint(-120, -120), city.WalledIn, 5),
     };
+    var build = new List<double>();
+    for (int i = 0; i < 5; i++)
+    {
+        var watch = Stopwatch.StartNew();
+        paths.InitMap();
+        build.Add(watch.Elapsed.TotalMilliseconds);
+    }
+    build.Sort();
+    Console.WriteLine($"walker grid built from the map (InitMap): median {build[2]:F1} ms, worst {build[^1]:F1} ms");
     Console.WriteLine($"city walker searches, {city.NodeCount:N0} nodes          sets/marks median  worst | linear lists median  worst | same route");
     foreach (var c in cases)
     {
