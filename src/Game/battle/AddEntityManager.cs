@@ -53,6 +53,7 @@ public sealed class AddEntityManager
         world.CreateSystem<SummonWorkerMoveEndSystem>();
         world.CreateSystem<SoldierViewSystem>();
         world.CreateSystem<DeadSystem>();
+        world.CreateSystem<Pathfinding>();
     }
 
     /// <summary>Forgets the views, effects and tiles of the ended scene (nothing is released).</summary>
