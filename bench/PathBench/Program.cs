@@ -21,7 +21,11 @@ if (!args.Contains("--battle"))
     city.Build();
     WalkerRoutes(city);
 }
-if (!args.Contains("--walkers")) BattleGrid.Run();
+if (!args.Contains("--walkers"))
+{
+    BattleGrid.Run();
+    BattleGrid.ThroughTheSystem();
+}
 host.Shutdown();
 
 static void WalkerRoutes(BenchCity city)
