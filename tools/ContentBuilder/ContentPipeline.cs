@@ -57,6 +57,7 @@ public static class ContentPipeline
         AudioSynth.Run(art, output);
         Map.MapDataStep.Run(content, output);
         Map.ModelStep.Run(content, style, output);
+        Units.UnitSheets.Run(art, output);
         report.RemovedFiles = output.RemoveStale();
         return report;
     }

@@ -40,7 +40,7 @@ public static class ModelStep
 
     public static bool IsSource(string relative) => relative.StartsWith(RecipeFolder + "/", StringComparison.Ordinal);
 
-    private sealed record Rule(int Type, int[]? Child, int? Size, string[] Styles, bool Vary);
+    private sealed record Rule(int Type, int[]? Child, int? Size, int? Id, string[] Styles, bool Vary);
 
     private sealed record Row(int Id, int Type, int Child, int SizeX, int SizeY, string Model, bool Building);
 
@@ -104,11 +104,11 @@ public static class ModelStep
         var style = o["style"]!;
         string[] styles = style is JsonArray a ? a.Select(s => s!.GetValue<string>()).ToArray() : [style.GetValue<string>()];
         return new Rule(o["type"]!.GetValue<int>(), o["child"]?.AsArray().Select(c => c!.GetValue<int>()).ToArray(),
-            o["size"]?.GetValue<int>(), styles, o["vary"]?.GetValue<bool>() ?? false);
+            o["size"]?.GetValue<int>(), o["id"]?.GetValue<int>(), styles, o["vary"]?.GetValue<bool>() ?? false);
     }).ToList();
 
     private static bool Matches(Rule rule, Row row) =>
-        rule.Type == row.Type && (rule.Child == null || rule.Child.Contains(row.Child)) && (rule.Size == null || rule.Size == Math.Max(row.SizeX, row.SizeY));
+        rule.Type == row.Type && (rule.Id == null || rule.Id == row.Id) && (rule.Child == null || rule.Child.Contains(row.Child)) && (rule.Size == null || rule.Size == Math.Max(row.SizeX, row.SizeY));
 
     private static IEnumerable<Row> ReadRows(string table, bool building)
     {
