@@ -169,10 +169,7 @@ EngineHost NewCity(out SceneEditorManager map, out Camera camera)
     camera = eye.AddComponent<Camera>();
     camera.OrthographicSize = WidestZoom;
     camera.BackgroundColor = new Color(0x2f, 0x4a, 0x2a);
-    var ground = new GameObject("Ground");
-    ground.SetActive(false);
-    ground.AddComponent<CityGroundView>().mCells = withGround ? 330 : 2;
-    ground.SetActive(true);
+    if (withGround) new GameObject("Ground").AddComponent<SceneGround>();
     var grid = new GameObject("Map");
     grid.AddComponent<IsometricGrid>();
     grid.AddComponent<GridManager>();

@@ -5,7 +5,7 @@ namespace WalledCity.Game.Tests.CityMap;
 
 /// <summary>The chunk and building files: written and read back by our own reader, and damaged files read as nothing.</summary>
 [Collection(Records.CityRecordsCollection.Name)]
-public sealed class MapFileTests : MapHarness
+public sealed class MapFileTests : MapModelHarness
 {
     private string File(string name) => SceneFolder + name;
 

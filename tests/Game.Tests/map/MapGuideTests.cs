@@ -7,7 +7,7 @@ namespace WalledCity.Game.Tests.CityMap;
 
 /// <summary>The outline of a service square: which cells get a piece and which sprite each shows.</summary>
 [Collection(Records.CityRecordsCollection.Name)]
-public sealed class MapGuideTests : MapHarness
+public sealed class MapGuideTests : MapModelHarness
 {
     [Fact]
     public void AThreeByThreeSquare_OutlinesItsEightEdgeCells_SidesThenCorners()

@@ -6,7 +6,7 @@ namespace WalledCity.Game.Tests.CityMap;
 
 /// <summary>The occupancy layers: which item holds a cell in each layer, overlaps, removal and the placement tests.</summary>
 [Collection(Records.CityRecordsCollection.Name)]
-public sealed class MapLayerTests : MapHarness
+public sealed class MapLayerTests : MapModelHarness
 {
     [Theory]
     [InlineData(1, TileUseState.Tree)]

@@ -6,7 +6,7 @@ namespace WalledCity.Game.Tests.CityMap;
 
 /// <summary>Scene entry: the layers filled from the map files, and the first start's conversion of shipped buildings.</summary>
 [Collection(Records.CityRecordsCollection.Name)]
-public sealed class MapLoadingTests : MapHarness
+public sealed class MapLoadingTests : MapModelHarness
 {
     private readonly GridPoint _road = Piece(RoadId, 10, 10);
     private readonly GridPoint _tree = Piece(1001, 12, 10);

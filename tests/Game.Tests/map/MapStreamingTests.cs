@@ -13,7 +13,7 @@ namespace WalledCity.Game.Tests.CityMap;
 /// a pool controller and plain templates for the rows used.
 /// </summary>
 [Collection(Records.CityRecordsCollection.Name)]
-public sealed class MapStreamingTests : MapHarness
+public sealed class MapStreamingTests : MapModelHarness
 {
     private readonly EngineHost _host = new();
     private readonly string _content = Path.Combine(Path.GetTempPath(), "wc-map-" + Guid.NewGuid().ToString("N"));

@@ -97,6 +97,7 @@ public class CityRecordsHarness : IDisposable
         var world = Cell(cx, cy);
         var point = new GridPoint(id, landscapeId, world.X, world.Y);
         SceneEditorManager.instance.AddGridData(point);
+        PathFinder.instance?.SetNodeValue(point);
         return point;
     }
 
