@@ -40,8 +40,8 @@ public sealed class MapStreamingTests : MapModelHarness
 
     public override void Dispose()
     {
-        // The pool controller outlives its host otherwise, and later map tests would load templates through it.
         GameObject.Destroy(_pools.GameObject);
+        PoolManager.instance = null;
         _host.Dispose();
         try
         {
