@@ -40,9 +40,9 @@ public static class ModelStep
 
     public static bool IsSource(string relative) => relative.StartsWith(RecipeFolder + "/", StringComparison.Ordinal);
 
-    private sealed record Rule(int Type, int[]? Child, int? Size, int? Id, string[] Styles, bool Vary);
+    private sealed record Rule(int Type, int[]? Child, int? Size, int? Id, string[] Styles, bool Vary, int[]? Brothers = null, string? Script = null, string? Brush = null);
 
-    private sealed record Row(int Id, int Type, int Child, int SizeX, int SizeY, string Model, bool Building, int EntitySort = 0, string Ico = "");
+    private sealed record Row(int Id, int Type, int Child, int SizeX, int SizeY, string Model, bool Building, int EntitySort = 0, string Ico = "", int Brothers = 0);
 
     /// <summary>The atlas of the ground pictures: "UI2/Scene/Atlas1/" + type + "_" + ico of every row drawn as a ground tile.</summary>
     public const string GroundAtlasName = "UI2/Scene/Atlas1";
@@ -76,7 +76,7 @@ public static class ModelStep
             int fu = row.SizeY, fv = row.SizeX;
             string sprite = SpriteFor(styleName, styleNode, fu, fv, rule.Vary ? row.Child : -1, sprites, file);
             templates.Add(("Scene/Model/" + row.Type.ToString(CultureInfo.InvariantCulture) + "/" + row.Model,
-                Template(row.Id, sprite, row.SizeX, row.SizeY, flat.Contains(styleName), withScript: true)));
+                Template(row.Id, sprite, row.SizeX, row.SizeY, flat.Contains(styleName), withScript: true, script: rule.Script, brush: rule.Brush)));
         }
         Add(sprites, "Model/gridico", Clone(styles["gridico"]!));
         Add(sprites, "Model/sod", Clone(styles["sod"]!));
@@ -109,6 +109,26 @@ public static class ModelStep
             output.Write(GroundAtlasName + ".atlas.json", Encoding.UTF8.GetBytes(AtlasWriter.Json(groundSheet, Path.GetFileName(GroundAtlasName) + ".png", ppu)));
         }
 
+        // Sheets of pictures a piece switches to by name, each sprite painted from a style.
+        if (root["sheets"] is JsonObject sheets)
+        {
+            foreach (var (atlas, entries) in sheets)
+            {
+                var painted = new List<FinishedSprite>();
+                foreach (var (spriteName, styleRef) in entries!.AsObject())
+                {
+                    string ref_ = styleRef!.GetValue<string>();
+                    if (styles[ref_] is not JsonObject sheetStyle) throw new RecipeException(file, $"sheet '{atlas}' sprite '{spriteName}': no style '{ref_}'");
+                    var node = Clone(sheetStyle);
+                    node["name"] = spriteName;
+                    painted.Add(Paint(spriteName, node, style, file));
+                }
+                var sheetImage = AtlasComposer.Compose(painted, 2, maxSize) ?? throw new RecipeException(file, $"the sheet '{atlas}' does not fit");
+                output.Write(atlas + ".png", AtlasWriter.EncodePng(sheetImage));
+                output.Write(atlas + ".atlas.json", Encoding.UTF8.GetBytes(AtlasWriter.Json(sheetImage, Path.GetFileName(atlas) + ".png", ppu)));
+            }
+        }
+
         var finished = new List<FinishedSprite>();
         foreach (var (name, node) in sprites.OrderBy(s => s.Key, StringComparer.Ordinal)) finished.Add(Paint(name, node, style, file));
         var sheet = AtlasComposer.Compose(finished, 2, maxSize)
@@ -125,11 +145,13 @@ public static class ModelStep
         var style = o["style"]!;
         string[] styles = style is JsonArray a ? a.Select(s => s!.GetValue<string>()).ToArray() : [style.GetValue<string>()];
         return new Rule(o["type"]!.GetValue<int>(), o["child"]?.AsArray().Select(c => c!.GetValue<int>()).ToArray(),
-            o["size"]?.GetValue<int>(), o["id"]?.GetValue<int>(), styles, o["vary"]?.GetValue<bool>() ?? false);
+            o["size"]?.GetValue<int>(), o["id"]?.GetValue<int>(), styles, o["vary"]?.GetValue<bool>() ?? false,
+            o["brothers"]?.AsArray().Select(c => c!.GetValue<int>()).ToArray(), o["script"]?.GetValue<string>(), o["brush"]?.GetValue<string>());
     }).ToList();
 
     private static bool Matches(Rule rule, Row row) =>
-        rule.Type == row.Type && (rule.Id == null || rule.Id == row.Id) && (rule.Child == null || rule.Child.Contains(row.Child)) && (rule.Size == null || rule.Size == Math.Max(row.SizeX, row.SizeY));
+        rule.Type == row.Type && (rule.Id == null || rule.Id == row.Id) && (rule.Child == null || rule.Child.Contains(row.Child)) && (rule.Size == null || rule.Size == Math.Max(row.SizeX, row.SizeY))
+        && (rule.Brothers == null || rule.Brothers.Contains(row.Brothers));
 
     private static IEnumerable<Row> ReadRows(string table, bool building)
     {
@@ -144,7 +166,7 @@ public static class ModelStep
             string model = r.TryGetProperty("model", out var m)
                 ? m.ValueKind == JsonValueKind.Number ? m.GetInt32().ToString(CultureInfo.InvariantCulture) : m.GetString()!
                 : "0";
-            yield return new Row(id, Int("type"), Int("child_type"), Math.Max(1, Int("size_x")), Math.Max(1, Int("size_y")), model, building, Int("entity_sort"), ico);
+            yield return new Row(id, Int("type"), Int("child_type"), Math.Max(1, Int("size_x")), Math.Max(1, Int("size_y")), model, building, Int("entity_sort"), ico, Int("brothers_type"));
         }
     }
 
@@ -226,12 +248,13 @@ public static class ModelStep
     /// A template: the row's scene object script, and its picture as a child placed so that the sprite's pivot, the
     /// bottom corner of the footprint, lands on that corner of the footprint around the anchor cell.
     /// </summary>
-    private static string Template(int buildId, string sprite, int sizeX, int sizeY, bool flat, bool withScript, int order = 0)
+    private static string Template(int buildId, string sprite, int sizeX, int sizeY, bool flat, bool withScript, int order = 0, string? script = null, string? brush = null)
     {
         float ox = (-(sizeX / 2) + (sizeY / 2)) * CellWidth / 2f;
         float oy = (-(sizeX / 2) - (sizeY / 2) - 1) * CellHeight / 2f;
         var components = new JsonArray();
-        if (withScript) components.Add(new JsonObject { ["type"] = "Scene2DObject", ["fields"] = new JsonObject { ["buildId"] = buildId } });
+        if (withScript) components.Add(new JsonObject { ["type"] = script ?? "Scene2DObject", ["fields"] = new JsonObject { ["buildId"] = buildId } });
+        if (withScript && brush != null) components.Add(new JsonObject { ["type"] = brush });
         var renderer = new JsonObject
         {
             ["type"] = "SpriteRenderer",

@@ -37,6 +37,7 @@ public class SceneRaceline : SceneObject
         if (!RoleManager.instance.mRacelines.mRacelines.TryGetValue(id, out var record)) return;
         var row = RecordTables.Building(buildId);
         if (row == null) return;
+        SceneSpritePaths.Register();
         RoadSprite.Switch(this, SpritePath(row.type, row.brothers_type, record.isWater != 0));
     }
 
