@@ -4,7 +4,8 @@ using WalledCity.Engine.Backends.Raylib;
 using WalledCity.FrameBench;
 
 // Frame benchmark: our sorted, batched sprite pass (with and without point sprites) against a plain loop of one
-// raylib DrawTexturePro per sprite, in the same window and run. The ways of drawing take turns in blocks of
+// raylib DrawTexturePro per sprite and against a hand-written rlgl batch (one batch, vertices written each frame),
+// in the same window and run. The ways of drawing take turns in blocks of
 // frames, so a busy machine slows them alike. Vsync is off so the figures are what the machine can do.
 const int Width = 1280, Height = 720, Warmup = 60, BlockFrames = 30, SkipPerBlock = 2, FramesPerPath = 300;
 const double MaxSecondsPerScene = 30;
@@ -22,14 +23,16 @@ if (platform == null)
     return 2;
 }
 
-// Options: --only city|1000|10000|50000 runs one scene; --path pass|quads|plain runs one way of drawing.
+// Options: --only city|1000|10000|50000|200000 runs one scene; --path pass|quads|plain|rlgl runs one way of drawing.
+const string Batched = "rlgl batch by hand";
 string? only = Option("--only"), pathOption = Option("--path");
-var paths = new[] { "sprite pass", "sprite pass, quads only", "DrawTexturePro loop" }
-    .Where(p => pathOption == null || p == pathOption switch { "pass" => "sprite pass", "quads" => "sprite pass, quads only", _ => "DrawTexturePro loop" })
+var paths = new[] { "sprite pass", "sprite pass, quads only", "DrawTexturePro loop", Batched }
+    .Where(p => pathOption == null || p == pathOption switch { "pass" => "sprite pass", "quads" => "sprite pass, quads only", "rlgl" => Batched, _ => "DrawTexturePro loop" })
     .ToArray();
 var results = new List<BenchResult>();
+RlglBatch? rlgl = null;
 if (only is null or "city") Measure(BenchScene.City(platform.Graphics, 7.3f));
-foreach (int n in new[] { 1_000, 10_000, 50_000 })
+foreach (int n in new[] { 1_000, 10_000, 50_000, 200_000 })
     if (only == null || only == n.ToString()) Measure(BenchScene.Stress(platform.Graphics, n, Width, Height));
 
 Console.WriteLine();
@@ -41,12 +44,15 @@ foreach (var group in results.GroupBy(r => r.Scene))
 {
     var pass = group.FirstOrDefault(r => r.Path == "sprite pass");
     var plain = group.FirstOrDefault(r => r.Path == "DrawTexturePro loop");
-    if (pass == null || plain == null) continue;
-    Console.WriteLine($"{group.Key}: sprite pass is {pass.Fps / plain.Fps:F2}x the DrawTexturePro loop");
+    var batched = group.FirstOrDefault(r => r.Path == Batched);
+    if (pass == null) continue;
+    if (plain != null) Console.WriteLine($"{group.Key}: sprite pass is {pass.Fps / plain.Fps:F2}x the DrawTexturePro loop");
+    if (batched != null) Console.WriteLine($"{group.Key}: sprite pass is {pass.Fps / batched.Fps:F2}x the rlgl batch by hand");
 }
+rlgl?.Dispose();
 Console.WriteLine("submit ms: mean time from the frame's start until it is handed to the window (the rest is presenting, where a");
 Console.WriteLine("software GL finishes drawing). calls/frame: backend draw calls for the sprite pass, DrawTexturePro calls for the");
-Console.WriteLine("loop (raylib then batches those itself).");
+Console.WriteLine("loop (raylib then batches those itself), texture runs (draw calls) of the hand-written rlgl batch.");
 return 0;
 
 void Measure(BenchScene scene)
@@ -54,6 +60,8 @@ void Measure(BenchScene scene)
     scene.Host.MakeCurrent();
     platform.Attach(scene.Host);
     Console.Error.WriteLine($"{scene.Name}: {scene.Host.Rendering.RendererCount:N0} sprites");
+    rlgl?.Dispose();
+    rlgl = new RlglBatch(scene.Plain.Length);
     var times = paths.ToDictionary(p => p, _ => new FrameTimes());
     var calls = paths.ToDictionary(p => p, _ => 0L);
     var sprites = paths.ToDictionary(p => p, _ => 0L);
@@ -87,7 +95,7 @@ void RunBlock(BenchScene scene, string path, int frames, FrameTimes? times, ref 
 {
     var host = scene.Host;
     platform.Graphics.PointSprites = path == "sprite pass";
-    bool plain = path == "DrawTexturePro loop";
+    bool plain = path == "DrawTexturePro loop" || path == Batched;
     times ??= new FrameTimes();
     times.StartBlock();
     for (int f = 0; f < frames; f++, frame++)
@@ -96,12 +104,12 @@ void RunBlock(BenchScene scene, string path, int frames, FrameTimes? times, ref 
         scene.Move(frame);
         if (plain)
         {
-            int drawn = DrawPlain(scene);
+            int drawn = path == Batched ? DrawBatched(scene) : DrawPlain(scene);
             times.Submitted();
             platform.Window.Present();
             if (record)
             {
-                addCalls?.Invoke(drawn);
+                addCalls?.Invoke(path == Batched ? rlgl!.LastDrawCalls : drawn);
                 addSprites?.Invoke(drawn);
             }
         }
@@ -141,6 +149,19 @@ int DrawPlain(BenchScene scene)
     return drawn;
 }
 
+int DrawBatched(BenchScene scene)
+{
+    var g = platform.Graphics;
+    var camera = scene.Camera;
+    var screen = Matrix4x4.CreateOrthographicOffCenter(0, Width, Height, 0, -1, 1);
+    g.BeginFrame();
+    g.BeginView(new RenderView(null, 0, 0, Width, Height, screen, camera.BackgroundColor));
+    var view = camera.WorldBounds;
+    int drawn = rlgl!.Draw(scene.Plain, view, Height / view.Height);
+    g.EndView();
+    return drawn;
+}
+
 // The ways of drawing must put the same picture on the screen, or one of them skips work: one frame of each,
 // read back and compared with the DrawTexturePro loop's pixel by pixel.
 void ComparePictures(BenchScene scene, int frame)
@@ -153,9 +174,10 @@ void ComparePictures(BenchScene scene, int frame)
         platform.Graphics.PointSprites = p == "sprite pass";
         scene.Move(frame);
         if (p == reference) DrawPlain(scene);
+        else if (p == Batched) DrawBatched(scene);
         else scene.Host.RunFrame(1.0 / 60.0);
         pictures[p] = platform.Graphics.ReadFramePixels();
-        if (p == reference) platform.Window.Present();
+        if (p == reference || p == Batched) platform.Window.Present();
         else scene.Host.PresentFrame();
     }
     var expected = pictures[reference].Rgba;

@@ -35,7 +35,7 @@ Run("pooled scroll, 10,000 rows", BenchScenes.PooledScroll, variant: false);
 window?.Dispose();
 
 Console.WriteLine();
-Console.WriteLine($"UIBench ({(headless ? "headless: CPU side only" : "raylib window, draw calls included")}), {Frames} frames after {Warmup} of warm-up");
+Console.WriteLine($"UIBench ({(headless ? "headless: CPU side only" : "raylib window, whole frames: draw calls and present included")}), {Frames} frames after {Warmup} of warm-up");
 Console.WriteLine($"{"scene",-30} {"median ms",10} {"p95 ms",8} {"max ms",8} {"KB/frame",9} {"drawn",7} {"culled",7} {"batches",8}");
 foreach (var (scene, s, graphics, batches, culled) in results)
     Console.WriteLine($"{scene,-30} {s.Median,10:F3} {s.P95,8:F3} {s.Max,8:F3} {s.KbPerFrame,9:F1} {graphics,7} {culled,7} {batches,8}");
@@ -72,8 +72,9 @@ void Run(string name, Func<EngineHost, Font, bool, Action<int>> build, bool vari
         {
             ui.BuildDrawList();
         }
-        sw.Stop();
+        // Timed up to the shown frame: presenting waits for the GPU to finish what the pass handed it.
         if (window != null) host.PresentFrame();
+        sw.Stop();
         if (frame < Warmup) continue;
         times.Add(sw.Elapsed.TotalMilliseconds);
         allocated += GC.GetAllocatedBytesForCurrentThread() - before;

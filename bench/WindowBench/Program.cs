@@ -31,7 +31,7 @@ Run("same, 100 texts change a frame", (host, canvas) => BenchScene.FullWindow(ca
 Run("recycling list of 10,000, scrolling", (host, canvas) => BenchScene.ScrollingList(canvas));
 window?.Dispose();
 
-Console.WriteLine($"WindowBench ({(headless ? "headless: CPU side only" : "raylib window, drawing included")}), {Frames} frames after {Warmup} of warm-up");
+Console.WriteLine($"WindowBench ({(headless ? "headless: CPU side only" : "raylib window, whole frames: drawing and present included")}), {Frames} frames after {Warmup} of warm-up");
 Console.WriteLine($"{"scene",-38} {"median ms",10} {"p95 ms",8} {"max ms",8} {"fps",7}");
 foreach (var (scene, times, note) in results)
 {
@@ -68,8 +68,9 @@ void Run(string name, Func<EngineHost, YKMainCanvas, BenchScene.Step> build)
         ui.EventSystem.Process();
         if (window != null) host.Rendering.RenderFrame();
         else ui.BuildDrawList();
-        watch.Stop();
+        // Timed up to the shown frame: presenting waits for the GPU to finish what the pass handed it.
         if (window != null) host.PresentFrame();
+        watch.Stop();
         if (frame >= Warmup) times.Add(watch.Elapsed.TotalMilliseconds);
     }
     results.Add((name, times, step.Note()));

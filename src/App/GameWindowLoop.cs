@@ -17,6 +17,9 @@ public sealed class GameWindowLoop
 
     public long FramesRun { get; private set; }
 
+    /// <summary>Sleeps after each presented frame to hold the frame rate; null draws as fast as the window lets it.</summary>
+    public FramePacer? Pacer { get; set; }
+
     /// <summary>Called after the frame ran, before it is presented (e.g. to ask for a screenshot).</summary>
     public Action<long>? BeforePresent { get; set; }
 
@@ -29,6 +32,7 @@ public sealed class GameWindowLoop
             BeforePresent?.Invoke(FramesRun);
             _host.PresentFrame();
             FramesRun++;
+            Pacer?.Wait();
         }
         _host.Shutdown();
     }

@@ -5,14 +5,15 @@ using WalledCity.Game.Core;
 
 const string FirstScene = "Start";
 
-// Options for smoke runs: --frames N stops after N frames, --screenshot FILE saves the last one.
-int frameLimit = 0;
-string? screenshot = null;
-for (int i = 0; i < args.Length; i++)
+var options = LaunchOptions.Parse(args, out string? optionError);
+if (options == null)
 {
-    if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out int n)) frameLimit = Math.Max(0, n);
-    if (args[i] == "--screenshot" && i + 1 < args.Length) screenshot = Path.GetFullPath(args[i + 1]);
+    Console.Error.WriteLine($"Walled City: {optionError}");
+    Console.Error.WriteLine(LaunchOptions.Usage);
+    return 64;
 }
+int frameLimit = options.FrameLimit;
+string? screenshot = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot);
 
 Log.OpenFile(Path.Combine(PlatformPaths.PersistentDataPath, "Logs", "WalledCity.log"));
 
@@ -22,7 +23,7 @@ if (!RaylibPlatform.HasDisplay)
 }
 Log.Info("Walled City starting");
 
-var settings = new WindowSettings { Title = "Walled City", Width = 1280, Height = 720, Resizable = true, VSync = true };
+var settings = new WindowSettings { Title = "Walled City", Width = 1280, Height = 720, Resizable = true, VSync = true, MaxFrameRate = options.MaxFrameRate };
 var platform = RaylibPlatform.TryStart(settings, out string? error);
 if (platform == null)
 {
@@ -31,6 +32,7 @@ if (platform == null)
 
 using (platform)
 using (var host = new EngineHost())
+using (QuitSignals.Register(host.Quit))
 {
     platform.Attach(host);
     // Scene files name the game's components, so the engine must know them before the first scene loads.
@@ -38,7 +40,9 @@ using (var host = new EngineHost())
     YEngine.EscapePressed = static () => Input.GetKeyDown(KeyCode.Escape);
     if (host.Scenes.LoadScene(FirstScene) == null)
         return Fail($"Walled City cannot load its first scene \"{FirstScene}\"", 3);
-    var loop = new GameWindowLoop(host) { FrameLimit = frameLimit };
+    int fps = FramePacer.Choose(settings.MaxFrameRate, platform.Window.RefreshRate);
+    Log.Info($"Frame rate capped at {(fps > 0 ? fps.ToString(System.Globalization.CultureInfo.InvariantCulture) : "nothing")}");
+    var loop = new GameWindowLoop(host) { FrameLimit = frameLimit, Pacer = new FramePacer(fps) };
     if (screenshot != null && frameLimit > 0)
         loop.BeforePresent = frame => { if (frame == frameLimit - 1) ScreenCapture.CaptureScreenshot(screenshot); };
     loop.Run();

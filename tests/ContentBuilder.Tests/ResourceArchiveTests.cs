@@ -51,6 +51,24 @@ public sealed class ResourceArchiveTests : IDisposable
     }
 
     [Fact]
+    public async Task TheBuilderProgram_KeepsTheGamesLogLinesOutOfTheBuildOutput()
+    {
+        string builder = Path.Combine(AppContext.BaseDirectory, "WalledCity.ContentBuilder.dll");
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in new[] { "exec", builder, "--content", _content.ContentDir, "--out", _content.OutDir }) start.ArgumentList.Add(arg);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        string stdout = await process.StandardOutput.ReadToEndAsync();
+        await process.WaitForExitAsync(new CancellationTokenSource(TimeSpan.FromMinutes(1)).Token);
+        string output = stdout + await stderr;
+
+        Assert.Equal(0, process.ExitCode);
+        Assert.Contains("archive ", stdout);
+        Assert.DoesNotContain("[info]", output);
+        Assert.DoesNotContain("保存文本", output);
+    }
+
+    [Fact]
     public void TheArchive_HoldsTheBundlesListsAndMapData_UnderItsTopFolder_LockedWithThePasswordSetting()
     {
         Assert.Equal(0, Build());

@@ -59,5 +59,6 @@ public static class ContentBuilderCommand
             stderr.WriteLine($"ContentBuilder: error WCB002: {ex.Message}");
             return 1;
         }
+
     }
 }

@@ -15,6 +15,9 @@ public static class ContentPipeline
     public const string ArtFolder = "art";
     public const string OutputFolderName = "Content";
 
+    /// <summary>Beside the output content (not in it, so never shipped): the outputs of slow steps, by input hash.</summary>
+    public const string CacheFolderName = "ContentCache";
+
     /// <summary>Builds everything; throws <see cref="RecipeException"/> on the first bad recipe, before writing any atlas.</summary>
     public static BuildReport Run(string contentDir, string outDir)
     {
@@ -30,17 +33,21 @@ public static class ContentPipeline
         ArtStyle style = ArtStyle.Read(Path.Combine(art, ArtStyle.FileName), Path.Combine(art, ArtStyle.FileName));
         List<AtlasRecipe> recipes = ReadRecipes(art, style);
         CheckUniqueNames(recipes);
-        var sheets = recipes.Select(recipe => (recipe, sheet: BuildSheet(recipe, style))).ToList();
+        var cache = new StepCache(Path.Combine(outDir, CacheFolderName));
+        byte[] styleBytes = File.Exists(Path.Combine(art, ArtStyle.FileName)) ? File.ReadAllBytes(Path.Combine(art, ArtStyle.FileName)) : [];
+        // Every sheet is painted (or found unchanged) before any is written, so a bad recipe writes nothing.
+        var sheets = recipes.Select(recipe => PaintOrReuse(recipe, style, styleBytes, cache)).ToList();
 
-        foreach ((AtlasRecipe recipe, AtlasSheet sheet) in sheets)
+        foreach (var sheet in sheets)
         {
-            string textureFile = Path.GetFileName(recipe.Name) + ".png";
-            string png = output.Write(recipe.Name + ".png", AtlasWriter.EncodePng(sheet));
-            string json = output.Write(recipe.Name + ".atlas.json", Encoding.UTF8.GetBytes(AtlasWriter.Json(sheet, textureFile, recipe.PixelsPerUnit)));
-            report.Atlases.Add(new AtlasReport(recipe.Name, png, json, sheet.Width, sheet.Height, sheet.Entries.Count));
+            AtlasRecipe recipe = sheet.Recipe;
+            string png = output.Write(recipe.Name + ".png", sheet.Png);
+            string json = output.Write(recipe.Name + ".atlas.json", sheet.Json);
+            report.Atlases.Add(new AtlasReport(recipe.Name, png, json, sheet.Width, sheet.Height, sheet.Sprites));
+            if (sheet.Key != null) cache.Put(AtlasStep(recipe), sheet.Key, new Dictionary<string, byte[]> { ["png"] = sheet.Png, ["json"] = sheet.Json, ["size"] = StepCache.Text($"{sheet.Width} {sheet.Height} {sheet.Sprites}") });
         }
 
-        Fonts.FontAtlasStep.Run(content, output.Write, Console.Out);
+        Fonts.FontAtlasStep.Run(content, output.Write, Console.Out, new StepCache(Path.Combine(outDir, CacheFolderName)));
 
         foreach ((string source, string relative) in PlainFiles(content))
         {
@@ -48,8 +55,31 @@ public static class ContentPipeline
             report.CopiedFiles++;
         }
         AudioSynth.Run(art, output);
+        Map.MapDataStep.Run(content, output);
+        Map.ModelStep.Run(content, style, output);
+        Units.UnitSheets.Run(art, output);
         report.RemovedFiles = output.RemoveStale();
         return report;
+    }
+
+    private sealed record PaintedSheet(AtlasRecipe Recipe, byte[] Png, byte[] Json, int Width, int Height, int Sprites, string? Key);
+
+    private static string AtlasStep(AtlasRecipe recipe) => "atlas-" + recipe.Name.Replace('/', '_');
+
+    // An atlas depends on its recipe, the art style and the builder's painters only (painters read no files).
+    private static PaintedSheet PaintOrReuse(AtlasRecipe recipe, ArtStyle style, byte[] styleBytes, StepCache cache)
+    {
+        string key = StepCache.Key([StepCache.Text(recipe.Name), File.ReadAllBytes(recipe.File), styleBytes]);
+        if (cache.TryGet(AtlasStep(recipe), key, ["png", "json", "size"]) is { } hit)
+        {
+            string[] size = Encoding.UTF8.GetString(hit["size"]).Split(' ');
+            if (size.Length == 3 && int.TryParse(size[0], out int w) && int.TryParse(size[1], out int h) && int.TryParse(size[2], out int n))
+                return new PaintedSheet(recipe, hit["png"], hit["json"], w, h, n, null);
+        }
+        AtlasSheet sheet = BuildSheet(recipe, style);
+        string textureFile = Path.GetFileName(recipe.Name) + ".png";
+        return new PaintedSheet(recipe, AtlasWriter.EncodePng(sheet), Encoding.UTF8.GetBytes(AtlasWriter.Json(sheet, textureFile, recipe.PixelsPerUnit)),
+            sheet.Width, sheet.Height, sheet.Entries.Count, key);
     }
 
     /// <summary>Paints, finishes and packs one atlas.</summary>
@@ -137,7 +167,8 @@ public static class ContentPipeline
     {
         return Directory.EnumerateFiles(content, "*", SearchOption.AllDirectories)
             .Select(file => (Source: file, Relative: Path.GetRelativePath(content, file).Replace('\\', '/')))
-            .Where(f => !f.Relative.StartsWith(ArtFolder + "/", StringComparison.Ordinal) && !IsHidden(f.Relative) && !Fonts.FontAtlasStep.IsFontSource(f.Relative))
+            .Where(f => !f.Relative.StartsWith(ArtFolder + "/", StringComparison.Ordinal) && !IsHidden(f.Relative) && !Fonts.FontAtlasStep.IsFontSource(f.Relative)
+                && !Map.MapDataStep.IsSource(f.Relative) && !Map.ModelStep.IsSource(f.Relative))
             .OrderBy(f => f.Relative, StringComparer.Ordinal);
     }
 

@@ -28,6 +28,9 @@ public interface IWindowBackend : IDisposable
 
     bool IsFocused { get; }
 
+    /// <summary>The refresh rate of the display the window is on, in hertz; 0 when it is not known.</summary>
+    int RefreshRate => 0;
+
     /// <summary>Seconds the last frame took.</summary>
     double FrameTime { get; }
 

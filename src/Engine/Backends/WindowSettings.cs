@@ -18,6 +18,12 @@ public sealed record WindowSettings
 
     public bool Fullscreen { get; init; }
 
-    /// <summary>Frames per second to wait for; 0 does not wait.</summary>
+    /// <summary>Frames per second raylib itself waits for (it spins part of each wait); 0 does not wait.</summary>
     public int TargetFrameRate { get; init; }
+
+    /// <summary>
+    /// The most frames a second the program's loop draws, vsync or not: 0 is the display's refresh rate (60 when
+    /// unknown), below 0 no cap.
+    /// </summary>
+    public int MaxFrameRate { get; init; }
 }

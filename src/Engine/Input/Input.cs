@@ -64,4 +64,10 @@ public static class Input
     public static string InputString => State.InputString;
 
     public static IReadOnlyList<char> TypedCharacters => State.Current.Typed;
+
+    /// <summary>
+    /// Every press, release and key repeat since the last frame, oldest first: two quick clicks inside one frame
+    /// are two downs and two ups here, where <see cref="GetMouseButtonDown(MouseButton)"/> only says "at least one".
+    /// </summary>
+    public static IReadOnlyList<InputEvent> Events => State.Current.Events;
 }

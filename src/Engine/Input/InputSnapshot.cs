@@ -4,7 +4,8 @@ namespace WalledCity.Engine;
 
 /// <summary>
 /// The raw input of one frame as a backend reports it: held state plus what went down or up since the last
-/// poll (so a press and release between two frames is not lost), the wheel and the characters typed.
+/// poll (so a press and release between two frames is not lost), every press and release in order, the wheel
+/// and the characters typed.
 /// </summary>
 public sealed class InputSnapshot
 {
@@ -19,6 +20,7 @@ public sealed class InputSnapshot
     private readonly bool[] _buttonDown = new bool[ButtonCount];
     private readonly bool[] _buttonUp = new bool[ButtonCount];
     private readonly List<char> _typed = new();
+    private readonly List<InputEvent> _events = new();
 
     /// <summary>Pointer position in window pixels from the top-left, y down.</summary>
     public Vector2 MousePosition { get; set; }
@@ -30,6 +32,9 @@ public sealed class InputSnapshot
     public float WheelDelta { get; set; }
 
     public IReadOnlyList<char> Typed => _typed;
+
+    /// <summary>Every press, release and key repeat since the last poll, oldest first.</summary>
+    public IReadOnlyList<InputEvent> Events => _events;
 
     public void SetKey(KeyCode key, bool held, bool wentDown, bool wentUp, bool repeated = false)
     {
@@ -51,6 +56,38 @@ public sealed class InputSnapshot
     }
 
     public void AddTyped(char c) => _typed.Add(c);
+
+    /// <summary>
+    /// Appends an event and marks its edge (went down, went up, repeated), so a press and release between two
+    /// polls shows as both. The held state stays what <see cref="SetButton"/> or <see cref="SetKey"/> said.
+    /// </summary>
+    public void AddEvent(InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.ButtonDown when (uint)e.Button < ButtonCount:
+                _buttonDown[(int)e.Button] = true;
+                break;
+            case InputEventKind.ButtonUp when (uint)e.Button < ButtonCount:
+                _buttonUp[(int)e.Button] = true;
+                break;
+            case InputEventKind.KeyDown when ValidKey(e.Key):
+                _keyDown[(int)e.Key] = true;
+                _keyRepeat[(int)e.Key] = true;
+                break;
+            case InputEventKind.KeyUp when ValidKey(e.Key):
+                _keyUp[(int)e.Key] = true;
+                break;
+            case InputEventKind.KeyRepeat when ValidKey(e.Key):
+                _keyRepeat[(int)e.Key] = true;
+                break;
+            default:
+                return;
+        }
+        _events.Add(e);
+    }
+
+    private static bool ValidKey(KeyCode key) => key != KeyCode.None && (uint)key < (uint)KeyCount;
 
     public bool KeyHeld(KeyCode key) => Get(_keyHeld, (int)key);
 
@@ -81,6 +118,7 @@ public sealed class InputSnapshot
         Array.Clear(_buttonDown);
         Array.Clear(_buttonUp);
         _typed.Clear();
+        _events.Clear();
         WheelDelta = 0;
     }
 

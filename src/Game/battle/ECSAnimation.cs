@@ -11,8 +11,7 @@ public static class ECSAnimation
         bool hasOnComplete = false, AnimatoinStatueEnum onComplete = AnimatoinStatueEnum.NONE)
     {
         if (direction == 0) direction = 1;
-        var table = AddEntityManager.GetAnimatoinType(kind);
-        if (table == null || !table.Has(state, direction)) return;
+        if (AnimationManager.GetAnimatoinType(kind)?.GetState(state)?.GetState((AnimatoinDirEnum)direction) == null) return;
         var manager = AddEntityManager.entityManager;
         if (!manager.Exists(entity)) return;
         manager.AddComponent(entity, new CPlayAnimation

@@ -3,7 +3,7 @@ using System.Text;
 
 namespace WalledCity.Game.Core;
 
-public static class ByteHelper
+public static partial class ByteHelper
 {
     /// <summary>Each byte formatted with <paramref name="format"/>, joined without separator: "x2" gives "0aff".</summary>
     public static string ToHex(byte[] bytes, string format)

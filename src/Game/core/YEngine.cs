@@ -53,6 +53,8 @@ public partial class YEngine : YUnitObject, YEngines
         YEngineManager.SetEngine(this);
         YEngineManager.WWWServe = "";
         GameObject.KeepAcrossLoads();
+        // A run killed mid-write leaves its temporary files; nothing of this run is being written yet.
+        SaveFileWriter.RemoveLeftovers(YEngineManager.ConvertPath(YSaveHandle.SaveMainPath, FFilePath.FP_Cache));
         StartManagers();
     }
 
@@ -69,11 +71,17 @@ public partial class YEngine : YUnitObject, YEngines
 
     protected override void OnApplicationQuit()
     {
-        BataManager.instance.BeginSaveData();
-        // The saves are written on pool threads, which the process does not wait for: without this wait the last
-        // saves of a run would be lost at exit.
-        if (!SaveFileWriter.WaitForPendingWrites(TimeSpan.FromSeconds(10))) Log.Error("quit: save files still being written after 10 s");
-        YEngineManager.CloseEngine();
+        try
+        {
+            BataManager.instance.BeginSaveData();
+        }
+        finally
+        {
+            // The saves are written on pool threads, which the process does not wait for: without this wait the
+            // last saves of a run would be lost at exit, including those handed over before a failing one.
+            if (!SaveFileWriter.WaitForPendingWrites(TimeSpan.FromSeconds(10))) Log.Error("quit: save files still being written after 10 s");
+            YEngineManager.CloseEngine();
+        }
     }
 
     /// <summary>

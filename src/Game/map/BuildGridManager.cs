@@ -1,27 +1,78 @@
-using WalledCity.Game.Core;
+using System.Globalization;
 
 namespace WalledCity.Game.Map;
 
 /// <summary>
-/// The current scene's building index: map items by instance id (the builds file). Main thread, except
-/// <see cref="Get"/>, which the background loops may call while no item is being added or removed.
+/// Holds the current scene's map store (<see cref="mQuadTree"/>): the landscape chunks and the building store by
+/// instance id. Main thread, except <see cref="Get"/>, which the background loops may call while no building is being
+/// added or removed.
 /// </summary>
 public sealed partial class BuildGridManager : YManagerTemplate<BuildGridManager>
 {
-    private readonly Dictionary<long, GridPoint> _items = new();
+    private GridDataHandler? _quadTree;
 
-    /// <summary>The map item of an instance id, or nothing.</summary>
-    public static GridPoint? Get(long id) => instance._items.GetValueOrDefault(id);
+    /// <summary>The current scene's map store; made on first use when no scene entry made one.</summary>
+    public GridDataHandler mQuadTree
+    {
+        get => _quadTree ??= new GridDataHandler();
+        set => _quadTree = value;
+    }
 
-    public void AddPoint(GridPoint point) => _items[point.id] = point;
+    /// <summary>
+    /// A new map store for the scene entered, with its chunk "0-0" read. On a new game a scene folder left by an
+    /// earlier game is first set aside and the shipped map copied in again.
+    /// </summary>
+    public void InitData()
+    {
+        var handler = new GridDataHandler();
+        if (StartLogin.isStartGame) MapFolder.StartFromShippedMap(handler.path);
+        MapConversion.Recover(handler);
+        _quadTree = handler;
+        handler.GetMapAllData();
+    }
 
-    public void RemovePoint(long id) => _items.Remove(id);
+    public BuildDataFile GetBuildDatas() => mQuadTree.GetBuildDatas();
 
-    public IReadOnlyCollection<GridPoint> Points => _items.Values;
+    /// <summary>The map item of a placed building by instance id, or nothing.</summary>
+    public static GridPoint? Get(long id)
+    {
+        var handler = instance.mQuadTree;
+        return handler.builds == null ? null : handler.BGet(id);
+    }
 
-    /// <summary>Writes the builds file and then the building id counter. The builds file itself comes with the map.</summary>
+    public bool Insert(GridPoint item) => mQuadTree.BInsert(item);
+
+    public bool Remeove(long id) => mQuadTree.BRemeove(id);
+
+    public bool Remeove(GridPoint item) => mQuadTree.BRemeove(item);
+
+    public List<GridPoint>? GetList(System.Numerics.Vector2 point) => null;
+
+    public GridPoint WorldToPoint(System.Numerics.Vector2 point, long id) => new() { id = id, world = point };
+
+    /// <summary>The handler holding a scene's building store: the current one when it is that scene's and loaded.</summary>
+    public GridDataHandler? GetBuilds(string sceneName)
+    {
+        var handler = mQuadTree;
+        if (handler.SceneName == sceneName && handler.builds != null) return handler;
+        return handler.GetBuilds(sceneName);
+    }
+
+    public void AddPoint(GridPoint point) => Insert(point);
+
+    public void RemovePoint(long id) => mQuadTree.BRemeove(id);
+
+    public IReadOnlyCollection<GridPoint> Points => mQuadTree.GetBuildDatas().mBuildDatas.Values;
+
+    /// <summary>Writes the builds file of the active scene and then the building id counter.</summary>
     public static void Save()
     {
-        Simulation.RoleManager.instance.mBuildIdId.SaveFile();
+        var manager = instance;
+        if (manager._quadTree != null) manager._quadTree.BSave(string.Empty);
+        RoleManager.instance.mBuildIdId.SaveFile();
     }
+
+    protected override void OnDispose() => _quadTree = null;
+
+    internal static string Stamp(DateTime utc) => utc.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 }

@@ -38,12 +38,19 @@ public class DataAid : Save_Object
     /// </summary>
     public Aid? ExpireFirstDue(long now)
     {
-        int at = Aids.FindIndex(e => e.startTime + e.endTime <= now);
+        int at = FirstDue(Aids, now);
         if (at < 0) return null;
         var aid = Aids[at];
         Aids.RemoveAt(at);
         YCommonFunction.AddSaves(this);
         PlayerManager.Send("CityDataAidEvent", [aid]);
         return aid;
+    }
+
+    private static int FirstDue(List<Aid> list, long now)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (now - list[i].startTime >= list[i].endTime) return i;
+        return -1;
     }
 }

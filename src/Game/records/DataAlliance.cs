@@ -38,12 +38,19 @@ public class DataAlliance : Save_Object
     /// </summary>
     public Alliance? ExpireFirstDue(long now)
     {
-        int at = Alliances.FindIndex(e => e.startTime + e.endTime <= now);
+        int at = FirstDue(Alliances, now);
         if (at < 0) return null;
         var alliance = Alliances[at];
         Alliances.RemoveAt(at);
         YCommonFunction.AddSaves(this);
         PlayerManager.Send("CityAlliancEvent", [alliance]);
         return alliance;
+    }
+
+    private static int FirstDue(List<Alliance> list, long now)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (now - list[i].startTime >= list[i].endTime) return i;
+        return -1;
     }
 }

@@ -90,8 +90,10 @@ public class DataCityBuildDebuff : Save_Object
     /// </summary>
     public void UpdatePass(long now, bool ticks)
     {
-        foreach (var debuff in BuildDebuffs.ToArray())
+        int count = BuildDebuffs.Count;
+        for (int i = 0; i < count && i < BuildDebuffs.Count; i++)
         {
+            var debuff = BuildDebuffs[i];
             if (debuff.isEnd)
             {
                 if (debuff.deType != 2 && debuff.deType != 3 || now - debuff.startTime < 10) continue;

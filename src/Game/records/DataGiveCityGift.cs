@@ -45,12 +45,19 @@ public class DataGiveCityGift : Save_Object
     /// </summary>
     public Gift? ExpireFirstDue(long now)
     {
-        int at = giveGifts.FindIndex(g => g.startTime + g.endTime <= now);
+        int at = FirstDue(giveGifts, now);
         if (at < 0) return null;
         var gift = giveGifts[at];
         giveGifts.RemoveAt(at);
         YCommonFunction.AddSaves(this);
         PlayerManager.Send("CityGiveGiftEvent", [gift]);
         return gift;
+    }
+
+    private static int FirstDue(List<Gift> list, long now)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (now - list[i].startTime >= list[i].endTime) return i;
+        return -1;
     }
 }

@@ -93,8 +93,11 @@ public class DataSeason : Save_Object
     public void UpdatePass(long now)
     {
         if (hourEndTime < now) HourEndTime();
-        if (isBegin && weatherEndTime < now) End();
-        if (!isBegin && now >= weatherTime && now < weatherEndTime)
+        if (isBegin)
+        {
+            if (weatherEndTime < now) End();
+        }
+        else if (now >= weatherTime && now < weatherEndTime)
         {
             Log.Info("weather window begins at " + now + " and ends at " + weatherEndTime);
             Begin();

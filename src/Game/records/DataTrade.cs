@@ -38,12 +38,19 @@ public class DataTrade : Save_Object
     /// </summary>
     public Trade? ExpireFirstDue(long now)
     {
-        int at = Trades.FindIndex(e => e.startTime + e.endTime <= now);
+        int at = FirstDue(Trades, now);
         if (at < 0) return null;
         var trade = Trades[at];
         Trades.RemoveAt(at);
         YCommonFunction.AddSaves(this);
         PlayerManager.Send("CityTradeEvent", [trade]);
         return trade;
+    }
+
+    private static int FirstDue(List<Trade> list, long now)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (now - list[i].startTime >= list[i].endTime) return i;
+        return -1;
     }
 }

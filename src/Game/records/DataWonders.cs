@@ -126,7 +126,7 @@ public class DataWonders : Save_Object
     /// <summary>One pass of the city loop: every stage whose time is up is finished.</summary>
     public void FinishDueStages(long now)
     {
-        foreach (var wonder in mWondersDict.Values.ToList())
+        foreach (var wonder in mWondersDict.Values)
         {
             if (wonder.isFinish || wonder.startTime + wonder.totalTime > now) continue;
             wonder.EngineeringFinish();

@@ -25,6 +25,19 @@ public sealed class PeopleManager : YBaseController<PeopleManager>
     public void PeopleFindPathMoveToBuild(Vector2 start, long buildId, int walkerId, WorkerMoveType.MoveType move) =>
         Walks.Add((start, buildId, walkerId, move));
 
+    public void PeopleFindPathBuildMoveToPoint(long buildId, Vector2 end, int walkerId, WorkerMoveType.MoveType move) =>
+        Walks.Add((end, buildId, walkerId, move));
+
+    /// <summary>A porter carries a collected batch from a building to a warehouse; only the sight of it.</summary>
+    public void FindPathToWarehouse(long buildId, int itemId, int amount)
+    {
+    }
+
+    /// <summary>Porters carry harvested goods from the farms to a working warehouse; only the sight of it.</summary>
+    public void TransportCrop(Dictionary<long, int> amounts, int itemId)
+    {
+    }
+
     public readonly List<(long resourceId, int buildId, Vector2 position, Entity entity)> ReturnedSummonWorkers = new();
 
     /// <summary>A summoned worker whose resource is used up, handed back to be sent to the next one or ended.</summary>

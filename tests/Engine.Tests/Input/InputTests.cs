@@ -101,6 +101,36 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void EveryPressAndReleaseBetweenTwoFrames_IsListedInOrder_AndClearedAfterTheFrame()
+    {
+        _input.Click(new Vector2(10, 20));
+        _input.TapKey(KeyCode.Escape);
+        _input.Click(new Vector2(30, 40), MouseButton.Right);
+        _input.PressKey(KeyCode.A);
+        _input.RepeatKey(KeyCode.A);
+        _input.Click(new Vector2(50, 60));
+        _host.Step();
+
+        Assert.Equal(
+        [
+            InputEvent.ButtonDown(MouseButton.Left, new Vector2(10, 20)),
+            InputEvent.ButtonUp(MouseButton.Left, new Vector2(10, 20)),
+            InputEvent.KeyDown(KeyCode.Escape),
+            InputEvent.KeyUp(KeyCode.Escape),
+            InputEvent.ButtonDown(MouseButton.Right, new Vector2(30, 40)),
+            InputEvent.ButtonUp(MouseButton.Right, new Vector2(30, 40)),
+            InputEvent.KeyDown(KeyCode.A),
+            InputEvent.KeyRepeat(KeyCode.A),
+            InputEvent.ButtonDown(MouseButton.Left, new Vector2(50, 60)),
+            InputEvent.ButtonUp(MouseButton.Left, new Vector2(50, 60)),
+        ], WalledCity.Engine.Input.Events);
+        Assert.True(WalledCity.Engine.Input.GetMouseButtonDown(MouseButton.Right) && WalledCity.Engine.Input.GetMouseButtonUp(MouseButton.Right));
+
+        _host.Step();
+        Assert.Empty(WalledCity.Engine.Input.Events);
+    }
+
+    [Fact]
     public void InputIsPolledBeforeTheUpdates()
     {
         var probe = new GameObject("probe").AddComponent<Probe>();

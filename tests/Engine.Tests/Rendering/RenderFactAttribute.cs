@@ -3,13 +3,13 @@ using WalledCity.Engine.Backends.Raylib;
 namespace WalledCity.Engine.Tests.Rendering;
 
 /// <summary>
-/// A test that draws through raylib. Skipped only when there is no display at all (DISPLAY and WAYLAND_DISPLAY
-/// unset); with a display, a failure to render fails the test. CI runs them under xvfb-run.
+/// A test that draws through raylib. Skipped only when no display can be reached (none set, or a stale
+/// DISPLAY); with a display, a failure to render fails the test. CI runs them under xvfb-run.
 /// </summary>
 public sealed class RenderFactAttribute : FactAttribute
 {
     public RenderFactAttribute()
     {
-        if (!RaylibPlatform.HasDisplay) Skip = "no display: DISPLAY and WAYLAND_DISPLAY are unset (run the tests under xvfb-run -a)";
+        if (!RaylibPlatform.HasDisplay) Skip = $"no display: {RaylibPlatform.NoDisplayReason} (run the tests under xvfb-run -a)";
     }
 }

@@ -7,6 +7,6 @@ public sealed class RenderTheoryAttribute : TheoryAttribute
 {
     public RenderTheoryAttribute()
     {
-        if (!RaylibPlatform.HasDisplay) Skip = "no display: DISPLAY and WAYLAND_DISPLAY are unset (run the tests under xvfb-run -a)";
+        if (!RaylibPlatform.HasDisplay) Skip = $"no display: {RaylibPlatform.NoDisplayReason} (run the tests under xvfb-run -a)";
     }
 }

@@ -35,6 +35,36 @@ public sealed class InputFacadeTests : IDisposable
     }
 
     [Fact]
+    public void ClicksInsideOneFrame_AreEachAClick_OnWhatWasUnderThePointerThen()
+    {
+        var platform = HeadlessPlatform.Attach(_host);
+        _host.UI.ScreenSize = new Vector2(1280, 720);
+        var canvasGo = RectTransform.CreateObject("canvas");
+        canvasGo.AddComponent<GraphicRaycaster>();
+        var clicks = new List<string>();
+        foreach (var (name, x) in new[] { ("left", -200f), ("right", 200f) })
+        {
+            var go = RectTransform.CreateObject(name, canvasGo.Transform);
+            var rt = (RectTransform)go.Transform;
+            rt.SizeDelta = new Vector2(100, 50);
+            rt.AnchoredPosition = new Vector2(x, 0);
+            go.AddComponent<Image>();
+            go.AddComponent<Button>().OnClick.AddListener(() => clicks.Add(name));
+        }
+        _host.Step();
+
+        // A double click, then a click on the other button, all before the next frame.
+        platform.Input.Click(new Vector2(440, 360));
+        platform.Input.Click(new Vector2(440, 360));
+        platform.Input.Click(new Vector2(840, 360));
+        platform.Input.MoveMouse(new Vector2(10, 10));
+        _host.Step();
+
+        Assert.Equal(["left", "left", "right"], clicks);
+        Assert.False(_host.UI.EventSystem.IsPointerOverUI());
+    }
+
+    [Fact]
     public void TypedCharactersAndKeys_ReachTheSelectedInputField()
     {
         var platform = HeadlessPlatform.Attach(_host);

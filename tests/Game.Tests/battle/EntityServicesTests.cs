@@ -15,24 +15,38 @@ namespace WalledCity.Game.Tests.Battle;
 public sealed class EntityServicesTests : CityRecordsHarness
 {
     private const long Resource = 777;
-    private readonly EngineHost _host = new();
+    // The entity world of the host the other record tests share; these tests update it themselves.
+    private readonly EngineHost? _ownHost = EngineHost.HasCurrent ? null : new EngineHost();
     private readonly GameObject _people = new("people");
 
     public EntityServicesTests()
     {
         AddEntityManager.Clear();
         AddEntityManager.Init();
-        _host.Entities.RethrowSystemErrors = true;
+        World.EntityManager.DestroyAllEntities();
+        World.RethrowSystemErrors = true;
         PeopleManager.instance = _people.AddComponent<PeopleManager>();
+        PathFinder.instance = _people.AddComponent<PathFinder>();
     }
 
-    private EntityManager Manager => _host.Entities.EntityManager;
+    private static World World => EngineHost.Current.Entities;
+
+    private static EntityManager Manager => World.EntityManager;
+
+    private static void Step(int frames, float seconds)
+    {
+        for (int i = 0; i < frames; i++) World.Update(seconds);
+    }
 
     public override void Dispose()
     {
         PeopleManager.instance = null;
+        PathFinder.instance = null;
         AddEntityManager.Clear();
-        _host.Dispose();
+        World.EntityManager.DestroyAllEntities();
+        World.RethrowSystemErrors = false;
+        GameObject.Destroy(_people);
+        _ownHost?.Dispose();
         base.Dispose();
     }
 
@@ -48,14 +62,14 @@ public sealed class EntityServicesTests : CityRecordsHarness
         AddEntityManager.DestroyEntity(Entity.Null);
         Assert.True(Manager.Exists(marked) && Manager.Exists(destroyed));
 
-        _host.Step(1, 1.0 / 4);
+        Step(1, 0.25f);
         Assert.False(Manager.Exists(marked));
         Assert.False(Manager.Exists(destroyed));
         Assert.True(Manager.Exists(later));
         // 39 frames of a quarter second: 9.75 s of the 10 have passed.
-        _host.Step(38, 1.0 / 4);
+        Step(38, 0.25f);
         Assert.True(Manager.Exists(later));
-        _host.Step(2, 1.0 / 4);
+        Step(2, 0.25f);
         Assert.False(Manager.Exists(later));
 
         var errors = new List<string>();
@@ -83,12 +97,14 @@ public sealed class EntityServicesTests : CityRecordsHarness
     [Fact]
     public void SummonWorker_IsMadeOnlyForAKindWithAnAnimationTable_StandingWithAnEmptyWay()
     {
-        var tables = AddEntityManager.GetAnimatoinType;
+        var tables = AnimationManager.UnitAnimTypeDic;
+        var kept = new Dictionary<AnimatoinEnum, AnimatoinType>(tables);
         try
         {
-            AddEntityManager.GetAnimatoinType = _ => null;
+            tables.Clear();
             Assert.True(AddEntityManager.LoadSummonWorkerEntity(AnimatoinEnum.WORKER12030, 1, 2, 0, AnimatoinDirEnum.Up, 0).IsNull);
-            AddEntityManager.GetAnimatoinType = kind => new EntityAnimationTable { animatoinEnum = kind, TotalCount = 8 };
+            foreach (var kind in new[] { AnimatoinEnum.WORKER12030, AnimatoinEnum.INFANTRY })
+                tables[kind] = new AnimatoinType { animatoinEnum = kind, TotalCount = 8 };
             Assert.True(AddEntityManager.LoadSummonWorkerEntity(AnimatoinEnum.INFANTRY, 1, 2, 0, AnimatoinDirEnum.Up, 0).IsNull);
             var worker = AddEntityManager.LoadSummonWorkerEntity(AnimatoinEnum.WORKER12030, 1, 2, 0, AnimatoinDirEnum.Left, 0);
             Assert.Equal(-1, Manager.GetComponent<PathFollow>(worker).pathIndex);
@@ -100,7 +116,8 @@ public sealed class EntityServicesTests : CityRecordsHarness
         }
         finally
         {
-            AddEntityManager.GetAnimatoinType = tables;
+            tables.Clear();
+            foreach (var (kind, table) in kept) tables[kind] = table;
         }
     }
 
@@ -128,7 +145,7 @@ public sealed class EntityServicesTests : CityRecordsHarness
             end = new Vector2(9, 9),
             anStEnum = AnimatoinStatueEnum.WORK2,
         });
-        _host.Step(1, 0.1);
+        Step(1, 0.1f);
         var trip = Manager.GetComponent<SummonWorkerMoveType>(worker);
         Assert.Equal(next, trip.moveEnum);
         Assert.Equal(works, Manager.HasComponent<WorkingTimerStatue>(worker));
@@ -168,12 +185,12 @@ public sealed class EntityServicesTests : CityRecordsHarness
             haveNum = 30,
             end = new Vector2(9, 9),
         });
-        _host.Step(1, 0.1);
+        Step(1, 0.1f);
         var trip = Manager.GetComponent<SummonWorkerMoveType>(worker);
         Assert.Equal(before + 30, Bag.GetItemNumble(10001));
         Assert.Equal(0, trip.haveNum);
         Assert.Equal(SummonWorkerMoveType.MoveType.Work1, trip.moveEnum);
         Assert.Equal(new Vector2(3, 4), trip.end);
-        Assert.Equal(1, PathFinder.instance.PendingCount);
+        Assert.True(PathFinder.instance!.isProcessingPath, "the way out again was asked for");
     }
 }

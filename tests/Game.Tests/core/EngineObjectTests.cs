@@ -1,5 +1,6 @@
 using WalledCity.Engine;
 using WalledCity.Game.Core;
+using WalledCity.Game.Net;
 
 namespace WalledCity.Game.Tests.Core;
 

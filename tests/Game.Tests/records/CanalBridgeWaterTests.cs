@@ -85,7 +85,7 @@ public sealed class CanalBridgeWaterTests : WorldRecordsHarness
 
         Assert.NotNull(WayAt(40, 40));
         Assert.Empty(Hub.mDataBridgeWay.BridgeWays);
-        Assert.Equal(1, PathFinder.instance.PendingCount);
+        Assert.Equal(1, PathFinder.instance!.PendingCount);
         Assert.Equal(new object?[] { 1 }, Assert.Single(Posted("BuildBridgeBuildingsTask")));
 
         SceneEditorManager.instance.ClearGridData(bridge, false);
@@ -135,7 +135,7 @@ public sealed class CanalBridgeWaterTests : WorldRecordsHarness
 
         SceneEditorManager.instance.ClearGridData(bridge, false);
 
-        Assert.Equal(2, PathFinder.instance.PendingCount);
+        Assert.Equal(2, PathFinder.instance!.PendingCount);
     }
 
     [Fact]

@@ -78,7 +78,7 @@ public class CityRecordsHarness : IDisposable
     public Building? Place(int buildId, int cx, int cy)
     {
         var world = Cell(cx, cy);
-        var point = SceneEditorManager.instance.CreateBuild(buildId, world.X, world.Y);
+        var point = SceneEditorManager.instance.CreateBuild(buildId, world.X, world.Y)!;
         return Hub.mAllBuilding.GetValueOrDefault(point.id);
     }
 
@@ -97,6 +97,7 @@ public class CityRecordsHarness : IDisposable
         var world = Cell(cx, cy);
         var point = new GridPoint(id, landscapeId, world.X, world.Y);
         SceneEditorManager.instance.AddGridData(point);
+        PathFinder.instance?.SetNodeValue(point);
         return point;
     }
 

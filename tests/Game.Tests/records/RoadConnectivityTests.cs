@@ -37,7 +37,7 @@ public sealed class RoadConnectivityTests : WorldRecordsHarness
         ClearPosted();
 
         SceneEditorManager.instance.ClearGridData(roads[2], false);
-        Assert.Equal(2, PathFinder.instance.PendingCount);
+        Assert.Equal(2, PathFinder.instance!.PendingCount);
         AnswerSearches();
 
         Assert.False(WayAt(E.x + 1, E.y)!.isOff);
@@ -61,7 +61,7 @@ public sealed class RoadConnectivityTests : WorldRecordsHarness
 
         SceneEditorManager.instance.ClearGridData(far, false);
 
-        Assert.Equal(0, PathFinder.instance.PendingCount);
+        Assert.Equal(0, PathFinder.instance!.PendingCount);
     }
 
     [Fact]
@@ -177,7 +177,7 @@ public sealed class RoadConnectivityTests : WorldRecordsHarness
 
         Assert.False(beside.isOff);
         Assert.True(lone.isOff);
-        Assert.Equal(0, PathFinder.instance.PendingCount);
+        Assert.Equal(0, PathFinder.instance!.PendingCount);
     }
 
     [Fact]

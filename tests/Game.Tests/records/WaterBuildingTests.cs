@@ -27,7 +27,7 @@ public sealed class WaterBuildingTests : WorldRecordsHarness
         Assert.Contains(ferry.id, Hub.mFerrys.Keys);
         var world = Cell(40, 40);
         Assert.True(Hub.mDataWaterWay.IsFerry(world.X, world.Y));
-        Assert.Equal(0, PathFinder.instance.PendingCount);
+        Assert.Equal(0, PathFinder.instance!.PendingCount);
         Assert.Empty(Hub.mDataWaterWay.WaterWayDict);
     }
 
@@ -40,7 +40,7 @@ public sealed class WaterBuildingTests : WorldRecordsHarness
         var lone = Place<Ferry>(FerryId, 60, 60);
 
         Assert.Contains(lone.id, Hub.mFerrys.Keys);
-        Assert.Equal(0, PathFinder.instance.PendingCount);
+        Assert.Equal(0, PathFinder.instance!.PendingCount);
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public sealed class WaterBuildingTests : WorldRecordsHarness
         near.BeginInformOtherBuild();
 
         Assert.False(near.isHaveWay);
-        Assert.Equal(1, PathFinder.instance.PendingCount);
+        Assert.Equal(1, PathFinder.instance!.PendingCount);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public sealed class WaterBuildingTests : WorldRecordsHarness
 
         SceneEditorManager.instance.ClearGridData(BuildGridManager.Get(ferry.id)!, false);
 
-        Assert.Equal(2, PathFinder.instance.PendingCount);
+        Assert.Equal(2, PathFinder.instance!.PendingCount);
         var world = Cell(40, 40);
         Assert.False(Hub.mDataWaterWay.IsFerry(world.X, world.Y));
         Assert.DoesNotContain(ferry.id, Hub.mFerrys.Keys);

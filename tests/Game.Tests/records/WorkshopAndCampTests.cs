@@ -62,7 +62,11 @@ public sealed class WorkshopAndCampTests : CityRecordsHarness
     public void FarmFertility_Is65PlusItsDitches_AtMost100(int ditches, int fertility)
     {
         var farm = Place<Crop>(6018, 50, 50);
-        for (int i = 0; i < ditches; i++) Landscape(20001, 44 + i % 12, 44 + i / 12);
+        for (int i = 0; i < ditches; i++)
+        {
+            var ditch = Landscape(20001, 44 + i % 12, 44 + i / 12, id: -(i + 1));
+            Hub.mRacelines.Add(new DataRaceline.Raceline { id = ditch.id, buildId = 20001, isWater = 1 });
+        }
 
         Assert.Equal(fertility, farm.GetCropFertile());
     }

@@ -25,10 +25,19 @@ public class WorldRecordsHarness : CityRecordsHarness
 
     private readonly List<(LogLevel Level, string Text)> _logs = new();
 
+    // The walkers' path finder answers a frame after a request, so the harness runs frames on a host: the one a
+    // derived test made already, else its own.
+    private static EngineHost? _searchHost;
+    private readonly EngineHost? _ownHost;
+    private readonly GameObject _paths;
+
     public WorldRecordsHarness()
     {
-        PathFinder.ResetScene();
+        _ownHost = EngineHost.HasCurrent ? null : new EngineHost();
+        _searchHost = EngineHost.Current;
         MapCommonMethod.InitMapBound(260, 260);
+        _paths = new GameObject("Paths");
+        _paths.AddComponent<PathFinder>().InitMap();
         SceneManager.ClearLastWindow();
         InstallWorldTables(RoadRows.All());
         Log.Written += OnLog;
@@ -122,7 +131,7 @@ public class WorldRecordsHarness : CityRecordsHarness
     public GridPoint PlaceItem(int buildId, int cx, int cy)
     {
         var world = Cell(cx, cy);
-        return SceneEditorManager.instance.CreateBuild(buildId, world.X, world.Y);
+        return SceneEditorManager.instance.CreateBuild(buildId, world.X, world.Y)!;
     }
 
     /// <summary>A map item of a road registered on the map without its record (the record is made by the test).</summary>
@@ -148,7 +157,7 @@ public class WorldRecordsHarness : CityRecordsHarness
     /// <summary>Answers every path search, including those asked from inside answers.</summary>
     public static void AnswerSearches()
     {
-        for (int round = 0; round < 100 && PathFinder.instance.PendingCount > 0; round++) PathFinder.instance.Update();
+        for (int round = 0; round < 200 && PathFinder.instance!.PendingCount > 0; round++) _searchHost?.Step();
     }
 
     public static void SetLocalTime(DateTime local) => SetTime(YCommonFunction.GetTimeStamp(local));
@@ -171,7 +180,8 @@ public class WorldRecordsHarness : CityRecordsHarness
     public override void Dispose()
     {
         Log.Written -= OnLog;
-        PathFinder.ResetScene();
+        GameObject.Destroy(_paths);
+        _ownHost?.Dispose();
         BattleManager.instance.SoldierKinds.Clear();
         base.Dispose();
     }

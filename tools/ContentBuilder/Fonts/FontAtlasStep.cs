@@ -25,7 +25,13 @@ public static class FontAtlasStep
         && (relative.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || relative.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Builds the atlas when the source font exists; returns the characters the font lacked (none when skipped).</summary>
-    public static IReadOnlyList<int> Run(string contentDir, Func<string, byte[], string> write, TextWriter log)
+    public static IReadOnlyList<int> Run(string contentDir, Func<string, byte[], string> write, TextWriter log) => Run(contentDir, write, log, null);
+
+    /// <summary>
+    /// As <see cref="Run(string, Func{string, byte[], string}, TextWriter)"/>, taking the atlases from the cache when
+    /// neither the fonts, the characters wanted nor the builder changed since they were made.
+    /// </summary>
+    public static IReadOnlyList<int> Run(string contentDir, Func<string, byte[], string> write, TextWriter log, StepCache? cache)
     {
         var sources = SourceFonts.Select(f => Path.Combine(contentDir, f)).Where(File.Exists).ToList();
         if (sources.Count == 0)
@@ -34,21 +40,57 @@ public static class FontAtlasStep
             return [];
         }
         var characters = FontCharacterSet.Collect(contentDir);
+        var titleCharacters = FontCharacterSet.CollectTitle(contentDir);
+        string[] names = [OutputName + ".png", OutputName + ".font.json", TitleOutputName + ".png", TitleOutputName + ".font.json", "missing"];
+        string? key = null;
+        if (cache != null)
+        {
+            var parts = new List<byte[]>();
+            foreach (string source in sources)
+            {
+                parts.Add(StepCache.Text(Path.GetFileName(source)));
+                parts.Add(File.ReadAllBytes(source));
+            }
+            parts.Add(StepCache.Text($"{PixelSize} {TitlePixelSize} {string.Join(",", characters)} / {string.Join(",", titleCharacters)}"));
+            key = StepCache.Key(parts);
+            if (cache.TryGet("fonts", key, names) is { } cached)
+            {
+                for (int i = 0; i < 4; i++) write(names[i], cached[names[i]]);
+                log.WriteLine($"font {OutputName}, {TitleOutputName}: fonts and characters unchanged, atlases taken from {cache.Folder}");
+                return Missing(cached["missing"]);
+            }
+        }
+        var outputs = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         var atlas = FontAtlasBuilder.Build(sources, PixelSize, characters);
-        string png = write(OutputName + ".png", EncodePng(atlas));
-        write(OutputName + ".font.json", System.Text.Encoding.UTF8.GetBytes(FontAtlasBuilder.Json(atlas, Path.GetFileName(OutputName) + ".png")));
+        string png = Put(outputs, write, names[0], EncodePng(atlas));
+        Put(outputs, write, names[1], System.Text.Encoding.UTF8.GetBytes(FontAtlasBuilder.Json(atlas, Path.GetFileName(OutputName) + ".png")));
         log.WriteLine($"font {OutputName}: {atlas.Glyphs.Count} glyphs at {PixelSize}px, {atlas.Width}x{atlas.Height} -> {png}");
         if (atlas.Missing.Count > 0)
             log.WriteLine($"font {OutputName}: {atlas.Missing.Count} characters of the wanted ranges are in none of the fonts (e.g. U+{atlas.Missing[0]:X4}); they draw as boxes");
-        Write(FontAtlasBuilder.Build(sources, TitlePixelSize, FontCharacterSet.CollectTitle(contentDir), 2048), TitleOutputName, write, log);
+        var title = FontAtlasBuilder.Build(sources, TitlePixelSize, titleCharacters, 2048);
+        string titlePng = Put(outputs, write, names[2], EncodePng(title));
+        Put(outputs, write, names[3], System.Text.Encoding.UTF8.GetBytes(FontAtlasBuilder.Json(title, Path.GetFileName(TitleOutputName) + ".png")));
+        log.WriteLine($"font {TitleOutputName}: {title.Glyphs.Count} glyphs at {title.Size}px, {title.Width}x{title.Height} -> {titlePng}");
+        if (cache != null && key != null)
+        {
+            outputs["missing"] = StepCache.Text(string.Join(",", atlas.Missing.Select(m => m.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+            cache.Put("fonts", key, outputs);
+        }
         return atlas.Missing;
     }
 
-    private static void Write(FontAtlas atlas, string name, Func<string, byte[], string> write, TextWriter log)
+    private static string Put(Dictionary<string, byte[]> outputs, Func<string, byte[], string> write, string name, byte[] bytes)
     {
-        string png = write(name + ".png", EncodePng(atlas));
-        write(name + ".font.json", System.Text.Encoding.UTF8.GetBytes(FontAtlasBuilder.Json(atlas, Path.GetFileName(name) + ".png")));
-        log.WriteLine($"font {name}: {atlas.Glyphs.Count} glyphs at {atlas.Size}px, {atlas.Width}x{atlas.Height} -> {png}");
+        outputs[name] = bytes;
+        return write(name, bytes);
+    }
+
+    private static IReadOnlyList<int> Missing(byte[] text)
+    {
+        var list = new List<int>();
+        foreach (string part in System.Text.Encoding.UTF8.GetString(text).Split(',', StringSplitOptions.RemoveEmptyEntries))
+            if (int.TryParse(part, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int c)) list.Add(c);
+        return list;
     }
 
     public static byte[] EncodePng(FontAtlas atlas)

@@ -13,6 +13,7 @@ public sealed class HeadlessInput : IInputBackend
     private readonly HashSet<KeyCode> _keysUp = new();
     private readonly HashSet<KeyCode> _keysRepeated = new();
     private readonly List<char> _typed = new();
+    private readonly List<InputEvent> _events = new();
     private Vector2 _mouse;
     private float _wheel;
 
@@ -24,7 +25,11 @@ public sealed class HeadlessInput : IInputBackend
     {
         if (at is { } p) _mouse = p;
         int i = (int)button;
-        if (!_buttonHeld[i]) _buttonDown[i] = true;
+        if (!_buttonHeld[i])
+        {
+            _buttonDown[i] = true;
+            _events.Add(InputEvent.ButtonDown(button, _mouse));
+        }
         _buttonHeld[i] = true;
     }
 
@@ -32,7 +37,11 @@ public sealed class HeadlessInput : IInputBackend
     {
         if (at is { } p) _mouse = p;
         int i = (int)button;
-        if (_buttonHeld[i]) _buttonUp[i] = true;
+        if (_buttonHeld[i])
+        {
+            _buttonUp[i] = true;
+            _events.Add(InputEvent.ButtonUp(button, _mouse));
+        }
         _buttonHeld[i] = false;
     }
 
@@ -48,18 +57,24 @@ public sealed class HeadlessInput : IInputBackend
 
     public void PressKey(KeyCode key)
     {
-        if (_keysHeld.Add(key)) _keysDown.Add(key);
+        if (!_keysHeld.Add(key)) return;
+        _keysDown.Add(key);
+        _events.Add(InputEvent.KeyDown(key));
     }
 
     public void ReleaseKey(KeyCode key)
     {
-        if (_keysHeld.Remove(key)) _keysUp.Add(key);
+        if (!_keysHeld.Remove(key)) return;
+        _keysUp.Add(key);
+        _events.Add(InputEvent.KeyUp(key));
     }
 
     /// <summary>An auto-repeat of a held key.</summary>
     public void RepeatKey(KeyCode key)
     {
-        if (_keysHeld.Contains(key)) _keysRepeated.Add(key);
+        if (!_keysHeld.Contains(key)) return;
+        _keysRepeated.Add(key);
+        _events.Add(InputEvent.KeyRepeat(key));
     }
 
     public void TapKey(KeyCode key)
@@ -79,6 +94,8 @@ public sealed class HeadlessInput : IInputBackend
         foreach (var k in _keysHeld) snapshot.SetKey(k, true, _keysDown.Contains(k), false, _keysRepeated.Contains(k));
         foreach (var k in _keysUp) snapshot.SetKey(k, _keysHeld.Contains(k), _keysDown.Contains(k), true);
         foreach (var c in _typed) snapshot.AddTyped(c);
+        foreach (var e in _events) snapshot.AddEvent(e);
+        _events.Clear();
         Array.Clear(_buttonDown);
         Array.Clear(_buttonUp);
         _keysDown.Clear();

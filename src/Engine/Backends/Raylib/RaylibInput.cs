@@ -3,7 +3,10 @@ using RlButton = Raylib_cs.MouseButton;
 
 namespace WalledCity.Engine.Backends.Raylib;
 
-/// <summary>Mouse, wheel, keys and typed characters from raylib (whose events the window collects when it presents).</summary>
+/// <summary>
+/// Mouse, wheel, keys and typed characters from raylib (whose events the window collects when it presents), with
+/// every button and key event in order from <see cref="GlfwEvents"/>.
+/// </summary>
 public sealed class RaylibInput : IInputBackend
 {
     private static readonly (MouseButton Button, RlButton Raylib)[] Buttons =
@@ -15,7 +18,15 @@ public sealed class RaylibInput : IInputBackend
 
     private readonly RaylibWindow _window;
 
-    public RaylibInput(RaylibWindow window) => _window = window;
+    public RaylibInput(RaylibWindow window)
+    {
+        _window = window;
+        if (window.IsOpen && !GlfwEvents.TryHook(out string? reason))
+            Log.Warning($"input falls back to the state once per frame (a press and release inside one frame is lost): {reason}");
+    }
+
+    /// <summary>True when every press and release reaches the game, not only the state at each frame.</summary>
+    public bool EventDriven => GlfwEvents.Hooked;
 
     public void Poll(InputSnapshot snapshot)
     {
@@ -30,6 +41,7 @@ public sealed class RaylibInput : IInputBackend
             bool held = RL.IsKeyDown(rl), down = RL.IsKeyPressed(rl), up = RL.IsKeyReleased(rl);
             if (held || down || up) snapshot.SetKey(key, held, down, up, RL.IsKeyPressedRepeat(rl));
         }
+        GlfwEvents.Drain(snapshot);
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
         {
             if (c < 0 || c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF)) continue;

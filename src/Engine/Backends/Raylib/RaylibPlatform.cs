@@ -3,7 +3,8 @@ namespace WalledCity.Engine.Backends.Raylib;
 /// <summary>The raylib window, graphics and input together: opened once, attached to a host, closed at the end.</summary>
 public sealed class RaylibPlatform : IDisposable
 {
-    public const string NoDisplayReason = "no DISPLAY or WAYLAND_DISPLAY is set";
+    /// <summary>Why no window can open here (see <see cref="HasDisplay"/>); empty when one can.</summary>
+    public static string NoDisplayReason => DisplayCheck.Problem() ?? "";
 
     private RaylibPlatform(RaylibWindow window, RaylibGraphics graphics)
     {
@@ -19,18 +20,10 @@ public sealed class RaylibPlatform : IDisposable
     public RaylibInput Input { get; }
 
     /// <summary>
-    /// False on Linux and the BSDs when neither X11 nor Wayland is reachable; raylib would then fail deep inside
-    /// GLFW, so callers check this first and say so plainly.
+    /// False on Linux and the BSDs when no X display can be reached (none set, Wayland without XWayland, a stale
+    /// DISPLAY); raylib would then fail deep inside GLFW, so callers check this first and say so plainly.
     /// </summary>
-    public static bool HasDisplay
-    {
-        get
-        {
-            if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-            return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-                   !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        }
-    }
+    public static bool HasDisplay => DisplayCheck.Problem() == null;
 
     /// <summary>Opens the window and makes the backends; null with a reason when it cannot.</summary>
     public static RaylibPlatform? TryStart(WindowSettings settings, out string? error)

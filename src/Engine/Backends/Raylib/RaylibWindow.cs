@@ -34,6 +34,8 @@ public sealed class RaylibWindow : IWindowBackend
 
     public double FrameTime => IsOpen ? RL.GetFrameTime() : 0;
 
+    public int RefreshRate => IsOpen ? RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()) : 0;
+
     public bool Open(WindowSettings settings, out string? error)
     {
         error = null;
@@ -69,6 +71,7 @@ public sealed class RaylibWindow : IWindowBackend
         if (!IsOpen) return;
         Graphics?.ReleaseGpuResources();
         RL.CloseWindow();
+        GlfwEvents.Reset();
         IsOpen = false;
     }
 

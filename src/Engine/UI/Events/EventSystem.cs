@@ -105,11 +105,37 @@ public sealed class EventSystem
 
     private void ProcessPointer()
     {
+        var events = _frame.PointerEvents;
+        if (events.Count == 0)
+        {
+            PointerStep(_frame.PointerPosition, _frame.PointerDown, _frame.PointerUp, _frame.PointerHeld && !_frame.PointerUp);
+        }
+        else
+        {
+            // Each press and release in the order it happened, at its own position; then the pointer where it is now.
+            foreach (var e in events)
+            {
+                bool down = e.Kind == InputEventKind.ButtonDown;
+                PointerStep(e.Position, down, !down, drag: false);
+            }
+            PointerStep(_frame.PointerPosition, false, false, _frame.PointerHeld);
+        }
         var p = _pointer;
-        var position = _frame.PointerPosition;
+        p.ScrollDelta = _frame.ScrollDelta;
+        var over = p.PointerCurrentRaycast.GameObject;
+        if (p.ScrollDelta != Vector2.Zero && over != null)
+        {
+            p.Reset();
+            ExecuteEvents.ExecuteHierarchy(over, p, ExecuteEvents.ScrollHandler);
+        }
+    }
+
+    private void PointerStep(Vector2 position, bool down, bool up, bool drag)
+    {
+        var p = _pointer;
         p.Delta = _havePosition ? position - p.Position : Vector2.Zero;
         p.Position = position;
-        p.ScrollDelta = _frame.ScrollDelta;
+        p.ScrollDelta = Vector2.Zero;
         _havePosition = true;
         GameObject? over = null;
         if (_frame.PointerPresent)
@@ -124,19 +150,14 @@ public sealed class EventSystem
         }
 
         // A press is told after the pointer entered what it presses; a release before the pointer leaves it.
-        if (_frame.PointerDown)
+        if (down)
         {
             HandleEnterExit(p, over);
             Press(p, over);
         }
-        if (_frame.PointerUp) Release(p, over);
-        if (!_frame.PointerDown) HandleEnterExit(p, over);
-        if (_frame.PointerHeld && !_frame.PointerUp) Drag(p);
-        if (p.ScrollDelta != Vector2.Zero && over != null)
-        {
-            p.Reset();
-            ExecuteEvents.ExecuteHierarchy(over, p, ExecuteEvents.ScrollHandler);
-        }
+        if (up) Release(p, over);
+        if (!down) HandleEnterExit(p, over);
+        if (drag) Drag(p);
     }
 
     private void Press(PointerEventData p, GameObject? over)

@@ -17,6 +17,8 @@ internal sealed class InputFacadeSource : IUIInputSource
         frame.PointerUp = now.ButtonWentUp(MouseButton.Left);
         frame.PointerHeld = now.ButtonHeld(MouseButton.Left) || frame.PointerDown;
         if (frame.PointerUp && !now.ButtonHeld(MouseButton.Left)) frame.PointerHeld = false;
+        foreach (var e in now.Events)
+            if (e.IsButton && e.Button == MouseButton.Left) frame.PointerEvents.Add(e);
         frame.ScrollDelta = new System.Numerics.Vector2(0f, now.WheelDelta);
         frame.TypedText = Printable(state.InputString);
         frame.Backspace = Pressed(now, KeyCode.Backspace);

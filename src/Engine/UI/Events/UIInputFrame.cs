@@ -21,6 +21,13 @@ public sealed class UIInputFrame
     /// <summary>The primary button went up this frame.</summary>
     public bool PointerUp { get; set; }
 
+    /// <summary>
+    /// The primary button's downs and ups since the last frame, in order, each at its own position. When a source
+    /// fills it, the event system sends a press and release for each (two quick clicks inside one frame are two
+    /// clicks); when it stays empty, <see cref="PointerDown"/> and <see cref="PointerUp"/> are read instead.
+    /// </summary>
+    public List<InputEvent> PointerEvents { get; } = new();
+
     public Vector2 ScrollDelta { get; set; }
 
     /// <summary>Characters typed this frame, in order (control characters excluded).</summary>
@@ -50,6 +57,7 @@ public sealed class UIInputFrame
     {
         PointerDown = false;
         PointerUp = false;
+        PointerEvents.Clear();
         ScrollDelta = Vector2.Zero;
         TypedText = "";
         Backspace = Delete = Left = Right = Home = End = Submit = Cancel = false;

@@ -47,7 +47,7 @@ public partial class DataHaveBuildingInfo
             var point = BuildGridManager.Get(id);
             if (point == null) return;
             var from = CellNeighbours.MerchantEntry;
-            PathFinder.instance.FindPath(from.X, from.Y, point.world_x, point.world_y, NodeType.Way, path =>
+            PathFinder.instance?.FindPath(from.X, from.Y, point.world_x, point.world_y, NodeType.Way, path =>
             {
                 if (path.Count == 0 && isHaveWay) UpdateWay(false);
                 else if (path.Count > 0 && !isHaveWay) UpdateWay(true);
@@ -122,7 +122,7 @@ public partial class DataHaveBuildingInfo
                 if (otherPoint == null) continue;
                 var otherLanding = map.BeginCreateWaterway(otherPoint.buidlId, otherPoint.world_x, otherPoint.world_y);
                 if (otherLanding == null) continue;
-                PathFinder.instance.FindPath(landing.world_x, landing.world_y, otherLanding.world_x, otherLanding.world_y, NodeType.Water,
+                PathFinder.instance?.FindPath(landing.world_x, landing.world_y, otherLanding.world_x, otherLanding.world_y, NodeType.Water,
                     path => ferry.JoinByWater(other, path));
             }
             return ferry;

@@ -424,7 +424,7 @@ public partial class DataWay
         private void SearchFromEntry(GridPoint point, Action<List<Vector2>, GridPoint> answer)
         {
             var from = CellNeighbours.MerchantEntry;
-            PathFinder.instance.FindPath(from.X, from.Y, point.world_x, point.world_y, NodeType.Way, path =>
+            PathFinder.instance?.FindPath(from.X, from.Y, point.world_x, point.world_y, NodeType.Way, path =>
             {
                 var record = Record;
                 if (!record.WayDict.TryGetValue(game, out var held) || !ReferenceEquals(held, this)) return;

@@ -34,7 +34,7 @@ public partial class PoollMrg
         Timed("InitData", static () => BuildGridManager.instance.InitData());
         Timed("InitData", static () => SceneEditorManager.instance.InitData());
         Timed("SceneMountObjsParent", static () => SceneEditorManager.instance.SceneMountObjsParent());
-        Timed("InitMap", static () => PathFinder.instance.InitMap());
+        Timed("InitMap", static () => PathFinder.instance?.InitMap());
         Timed("InitAidSoldierPos", static () => PeopleManager.instance?.InitAidSoldierPos());
         Step("MainUIPanel", static () => SceneManager.instance.ShowWindos(MainUIPanel));
         yield return null;

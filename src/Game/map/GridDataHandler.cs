@@ -1,0 +1,233 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace WalledCity.Game.Map;
+
+/// <summary>
+/// The map files of one scene folder ("YEngine/MapData/&lt;scene&gt;/"): landscape chunks of 1000 by 1000 world units
+/// named by their centre ("0-0", "1000-0", "-1000--1000"), each split into 20 by 20 sub-squares, and "builds_file",
+/// the placed buildings by instance id. Main thread; writes run on the save writer's pool task.
+/// </summary>
+public class GridDataHandler
+{
+    public const string BuildsFile = "builds_file";
+    public const string OriginChunk = "0-0";
+    public const string CityScene = "City";
+
+    public int MaxWidth = 1000;
+    public int MaxHeigth = 1000;
+    public int MinWidth = 20;
+    public int MinHeigth = 20;
+
+    public readonly Dictionary<Vector2, QuadTreeData> datas = new();
+
+    public BuildDataFile? builds;
+
+    public readonly List<Vector2[]> Obstacles = new();
+
+    /// <summary>Set when a first-start conversion did not finish: the id counter it started from (−1 when unknown).</summary>
+    public long? RedoConversionFrom;
+
+    private readonly string _scene;
+
+    /// <summary>A handler of the current scene's folder.</summary>
+    public GridDataHandler() : this(CurrentSceneName())
+    {
+    }
+
+    public GridDataHandler(string scene)
+    {
+        _scene = scene;
+    }
+
+    public string SceneName => _scene;
+
+    /// <summary>The scene folder, ending in "/".</summary>
+    public string path => MatDataPath() + _scene + "/";
+
+    public static string MatDataPath() => YEngineManager.WRPath + "YEngine/MapData/";
+
+    public static string CurrentSceneName()
+    {
+        // Before the first scene switch there is no current scene: the map is the city's.
+        var progress = YLoadSceneManager.instance.mCurGameProgress;
+        string name = progress == GameProgress.GP_NONE ? "" : YLoadSceneManager.instance.GetSceneName(progress);
+        return name.Length > 0 ? name : CityScene;
+    }
+
+    /// <summary>The centre of the square of size <paramref name="s"/> by <paramref name="t"/> holding a point's cell.</summary>
+    public static Vector2 SquareCentre(Vector2 p, int s, int t)
+    {
+        var q = MapCommonMethod.WorldToOwnPos(p);
+        int a = Even((int)(q.X / (s * 0.5f)));
+        int b = Even((int)(q.Y / (t * 0.5f)));
+        return new Vector2(s / 2 * a, t / 2 * b);
+    }
+
+    private static int Even(int a) => (a & 1) == 0 ? a : a > 0 ? a + 1 : a - 1;
+
+    public Vector2 MaxSquareGridCentrePoint(Vector2 p) => SquareCentre(p, MaxWidth, MaxHeigth);
+
+    public Vector2 MinSquareGridCentrePoint(Vector2 p) => SquareCentre(p, MinWidth, MinHeigth);
+
+    /// <summary>The chunk file name of a point: its chunk centre as "x-y".</summary>
+    public string ToText(Vector2 p)
+    {
+        var c = MaxSquareGridCentrePoint(p);
+        return ((int)c.X).ToString(CultureInfo.InvariantCulture) + "-" + ((int)c.Y).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Loads the chunk "0-0" of the scene folder; only that chunk is read at scene entry.</summary>
+    public void GetMapAllData()
+    {
+        if (!Directory.Exists(path)) return;
+        foreach (string file in Directory.GetFiles(path))
+        {
+            if (Path.GetFileName(file) != OriginChunk) continue;
+            var chunk = MapFile.ReadChunk(file);
+            if (chunk == null) continue;
+            var first = chunk.mTreeDict.Values.FirstOrDefault(l => l.Count > 0)?[0];
+            datas[MaxSquareGridCentrePoint(first?.world ?? Vector2.Zero)] = chunk;
+        }
+    }
+
+    private QuadTreeData Chunk(Vector2 p, bool read)
+    {
+        var key = MaxSquareGridCentrePoint(p);
+        if (datas.TryGetValue(key, out var chunk)) return chunk;
+        chunk = (read ? MapFile.ReadChunk(path + ToText(p)) : null) ?? new QuadTreeData();
+        datas[key] = chunk;
+        return chunk;
+    }
+
+    /// <summary>The first item of the point's sub-square standing exactly on the point.</summary>
+    public GridPoint? Get(Vector2 point)
+    {
+        var chunk = Chunk(point, true);
+        if (!chunk.mTreeDict.TryGetValue(MinSquareGridCentrePoint(point), out var list)) return null;
+        foreach (var item in list)
+            if (item.world == point) return item;
+        return null;
+    }
+
+    /// <summary>The live list of the sub-square of the item's position, or nothing.</summary>
+    public List<GridPoint>? GetList(GridPoint item) =>
+        Chunk(item.world, true).mTreeDict.GetValueOrDefault(MinSquareGridCentrePoint(item.world));
+
+    public bool Insert(GridPoint item)
+    {
+        var chunk = Chunk(item.world, false);
+        var key = MinSquareGridCentrePoint(item.world);
+        if (!chunk.mTreeDict.TryGetValue(key, out var list)) chunk.mTreeDict[key] = list = new List<GridPoint>();
+        list.Add(item);
+        return true;
+    }
+
+    /// <summary>Removes the first item of the sub-square with the same position and configuration id.</summary>
+    public bool Remeove(GridPoint item)
+    {
+        var list = GetList(item);
+        if (list == null) return false;
+        int index = list.FindIndex(p => p.world == item.world && p.buidlId == item.buidlId);
+        if (index < 0) return false;
+        list.RemoveAt(index);
+        return true;
+    }
+
+    /// <summary>Writes every loaded chunk to its file.</summary>
+    public void Save()
+    {
+        foreach (var (centre, chunk) in datas)
+        {
+            string file = path + ChunkName(centre);
+            SaveHandle(file, MapFile.Pack(chunk));
+            Log.Info("保存成功：" + file);
+        }
+    }
+
+    /// <summary>Writes every loaded chunk now, on the calling thread; false when a write failed.</summary>
+    public bool SaveNow()
+    {
+        bool ok = true;
+        foreach (var (centre, chunk) in datas) ok &= SaveFileWriter.WriteNow(path + ChunkName(centre), MapFile.Pack(chunk));
+        return ok;
+    }
+
+    private static string ChunkName(Vector2 centre) =>
+        ((int)centre.X).ToString(CultureInfo.InvariantCulture) + "-" + ((int)centre.Y).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Queues the packed bytes for the file, its folder made first.</summary>
+    public static void SaveHandle(string file, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        SaveFileWriter.Queue(file, bytes);
+    }
+
+    /// <summary>The building store, read from "builds_file" on first use; an empty store when there is none.</summary>
+    public BuildDataFile GetBuildDatas()
+    {
+        if (builds != null) return builds;
+        builds = new BuildDataFile();
+        var read = MapFile.ReadBuilds(path + BuildsFile);
+        if (read != null) builds = read;
+        return builds;
+    }
+
+    public GridPoint? BGet(long id)
+    {
+        if (builds == null)
+        {
+            Log.Error("报空");
+            return null;
+        }
+        return builds.mBuildDatas.GetValueOrDefault(id);
+    }
+
+    public List<GridPoint>? BGetList(GridPoint item) => null;
+
+    public bool BInsert(GridPoint item)
+    {
+        GetBuildDatas().mBuildDatas[item.id] = item;
+        return true;
+    }
+
+    /// <summary>Removes the building of an id; false (logged) when the store has none.</summary>
+    public bool BRemeove(long id)
+    {
+        if (builds != null && builds.mBuildDatas.Remove(id)) return true;
+        Log.Info("没找到id=" + id.ToString(CultureInfo.InvariantCulture));
+        return false;
+    }
+
+    public bool BRemeove(GridPoint item) => BRemeove(item.id);
+
+    /// <summary>Writes the building store to "builds_file" of a scene (the active one when empty).</summary>
+    public void BSave(string sceneName)
+    {
+        string scene = string.IsNullOrEmpty(sceneName) ? ActiveSceneName() : sceneName;
+        string file = MatDataPath() + scene + "/" + BuildsFile;
+        SaveHandle(file, MapFile.Pack(GetBuildDatas()));
+        Log.Info("保存成功：" + file);
+    }
+
+    public bool BSaveNow() => SaveFileWriter.WriteNow(path + BuildsFile, MapFile.Pack(GetBuildDatas()));
+
+    private string ActiveSceneName() => EngineHost.HasCurrent && EngineHost.Current.Scenes.ActiveScene.Name is { Length: > 0 } name ? name : _scene;
+
+    /// <summary>Another scene's building store in a handler of its own, or nothing when its file is missing or unreadable.</summary>
+    public GridDataHandler? GetBuilds(string sceneName)
+    {
+        var other = new GridDataHandler(sceneName);
+        var read = MapFile.ReadBuilds(other.path + BuildsFile);
+        if (read == null) return null;
+        other.builds = read;
+        return other;
+    }
+
+    public void Clear()
+    {
+        datas.Clear();
+        Obstacles.Clear();
+        builds = null;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Collections;
+using System.Numerics;
+
+namespace WalledCity.Game.Map;
+
+// Filling the layers from the map files at each scene entry, and the first-start conversion.
+public sealed partial class SceneEditorManager
+{
+    /// <summary>Loads the current scene's map into the layers; every city and great-wall entry.</summary>
+    public void InitData() => InitMapData();
+
+    /// <summary>Empties the layers (a new scene load starts from nothing).</summary>
+    public void ClearLayers()
+    {
+        UseGridDitc.Clear();
+        _layerList.Clear();
+    }
+
+    /// <summary>
+    /// Fills the layers from the loaded chunks and the building store. On a new game's first entry, or when an earlier
+    /// first-start conversion did not finish, the shipped pieces that are really buildings (roads, walls, buildings,
+    /// bridges, great-wall pieces) become numbered buildings, and the converted map is written back.
+    /// </summary>
+    public void InitMapData()
+    {
+        ClearLayers();
+        // The scene's first pass may have run before its map was loaded: the next frame streams afresh.
+        lastPos = new Vector2(99999, 99999);
+        min = max = Vector2.Zero;
+        var hub = RoleManager.instance;
+        var way = hub.mDataWay;
+        _ = hub.mDataWayPoint;
+        var counter = hub.mBuildIdId;
+        var handler = BuildGridManager.instance.mQuadTree;
+        var builds = handler.GetBuildDatas();
+
+        bool first = false;
+        if (StartLogin.isStartGame)
+        {
+            Log.Info("第一次游戏=isStartGame");
+            StartLogin.isStartGame = false;
+            first = true;
+        }
+        if (handler.RedoConversionFrom is { } from)
+        {
+            first = true;
+            handler.RedoConversionFrom = null;
+            // Buildings numbered by the unfinished run are dropped and numbered again from the same counter.
+            if (from >= 0)
+            {
+                counter.id = from;
+                foreach (long id in builds.mBuildDatas.Keys.Where(id => id > from).ToList()) builds.mBuildDatas.Remove(id);
+            }
+            Log.Info("map conversion did not finish last time; it runs again");
+        }
+        long start = counter.id;
+        long n = start;
+        if (first) MapConversion.Begin(handler, start);
+
+        foreach (var chunk in handler.datas.Values.ToList())
+        {
+            foreach (var list in chunk.mTreeDict.Values.ToList())
+            {
+                for (int i = 0; i < list.Count;)
+                {
+                    var item = list[i];
+                    var row = MapRows.Landscape(item.buidlId);
+                    if (row == null)
+                    {
+                        i++;
+                        continue;
+                    }
+                    var kind = GetTileUseState(row.type);
+                    if (!first || !IsHandRange(kind))
+                    {
+                        AddGridData(item);
+                        i++;
+                        continue;
+                    }
+                    if (row.type == 32)
+                    {
+                        if (row.child_type is 2 or 3)
+                        {
+                            var game = MapCommonMethod.WroldToGameVector(item.world);
+                            hub.mDataHillWall.Add(game.X, game.Y, item.buidlId);
+                        }
+                        AddGridData(item);
+                        i++;
+                        continue;
+                    }
+                    n++;
+                    item.id = n;
+                    if (row.type == 2)
+                    {
+                        way.AddData(new DataWay.Way
+                        {
+                            id = item.id, game = MapCommonMethod.WroldToGameVector(item.world), isOff = false, buildId = item.buidlId,
+                        });
+                    }
+                    BuildGridManager.instance.Insert(item);
+                    list.RemoveAt(i);
+                }
+            }
+        }
+
+        foreach (var item in builds.mBuildDatas.Values.ToList())
+            if (MapRows.Building(item.buidlId) != null) AddGridData(item);
+
+        if (!first) return;
+        if (builds.mBuildDatas.Count == 0)
+        {
+            MapConversion.Finish(handler);
+            return;
+        }
+        counter.id = n;
+        handler.BSaveNow();
+        counter.SaveFile();
+        hub.mDataHillWall.SaveFile();
+        way.SaveFile();
+        MapConversion.BuildsWritten(handler, start);
+        if (handler.SaveNow()) MapConversion.Finish(handler);
+        Log.Info("转移数据保存成功");
+    }
+
+    /// <summary>A routine that waits <paramref name="seconds"/> once and ends.</summary>
+    public IEnumerator AsynTest(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+    }
+}

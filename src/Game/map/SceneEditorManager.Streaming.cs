@@ -1,0 +1,254 @@
+using System.Numerics;
+
+namespace WalledCity.Game.Map;
+
+// Scene objects made for the map items that come into a window of game vectors around the screen centre.
+public sealed partial class SceneEditorManager
+{
+    /// <summary>The shown scene objects by the game vector of their item's anchor cell, in creation order.</summary>
+    public readonly Dictionary<Vector2, List<GameObject>> SceneObjectDist = new();
+
+    public Vector2 lastPos = new(99999, 99999);
+
+    /// <summary>The window last streamed, clamped to the map, in game vectors.</summary>
+    public Vector2 min, max;
+
+    /// <summary>The same window before clamping.</summary>
+    public Vector2 game_min, game_max;
+
+    public Vector2 cachev;
+
+    public int off = 1;
+
+    public readonly Dictionary<Vector2, GameObject> AnimalObjDict = new();
+    public readonly Dictionary<Vector2, GameObject> AnimalResObjDict = new();
+    public readonly Dictionary<Vector2, GameObject> TempAnimalDict = new();
+    public bool isHouse;
+
+    public readonly List<int> GrassList = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
+
+    private readonly List<GridPoint> _cellItems = new();
+    private readonly List<Vector2> _leaving = new();
+
+    /// <summary>Runs a streaming pass when the camera moved or zoomed since the last one.</summary>
+    public void UpdateScenery()
+    {
+        if (mCameraRoot == null || mCameraRoot.IsDestroyed || !IsPauseSceneUpdate()) return;
+        mSize = IsometricUtil.OrthographicSize;
+        var p = mCameraRoot.Position;
+        lastPos = new Vector2(p.X, p.Y);
+        UpdateSceneTile(false);
+    }
+
+    public bool IsPauseSceneUpdate()
+    {
+        if (mCameraRoot == null) return false;
+        var p = mCameraRoot.Position;
+        return new Vector2(p.X, p.Y) != lastPos || IsometricUtil.OrthographicSize != mSize;
+    }
+
+    /// <summary>The reach c of the window for a zoom size s: the whole part of s · ((s − 3) · 0.8).</summary>
+    public static int WindowReach(float size) => (int)(size * ((size - 3f) * 0.8f));
+
+    /// <summary>The window around a centre game vector for a zoom size: ± (c + 20) across and ± (c + 22) up.</summary>
+    public static (Vector2 min, Vector2 max) Window(Vector2 centre, float size)
+    {
+        int c = WindowReach(size);
+        return (new Vector2(centre.X - (c + 20), centre.Y - (c + 22)), new Vector2(centre.X + (c + 20), centre.Y + (c + 22)));
+    }
+
+    /// <summary>One streaming pass; without <paramref name="force"/> it ends early while the window moved less than a step.</summary>
+    public void UpdateSceneTile(bool force) => StreamAround(IsometricUtil.GameCentrePoint, IsometricUtil.OrthographicSize, force);
+
+    /// <summary>The streaming pass for a given centre game vector and zoom size. Allocates nothing for cells already visited.</summary>
+    public void StreamAround(Vector2 centre, float size, bool force)
+    {
+        isHouse = false;
+        var (newMin, newMax) = Window(centre, size);
+        game_min = newMin;
+        game_max = newMax;
+        if (!force && newMin.X + off >= min.X && newMin.Y + off >= min.Y && newMax.X - off <= max.X && newMax.Y - off <= max.Y) return;
+        min = newMin;
+        max = newMax;
+        if (min.X < 0) min.X = 0;
+        if (min.Y < 0) min.Y = 0;
+        if (max.X > 2 * MapCommonMethod.row) max.X = 2 * MapCommonMethod.row;
+        if (max.Y > 2 * MapCommonMethod.column) max.Y = 2 * MapCommonMethod.column;
+
+        for (int gx = (int)min.X; gx <= max.X; gx++)
+        {
+            for (int gy = (int)min.Y; gy < max.Y; gy++)
+            {
+                var game = new Vector2(gx, gy);
+                cachev = game;
+                if (!MapCommonMethod.GamePosiontIsCanUse(gx, gy) || !MapCommonMethod.IsInside(MapCommonMethod.GameVectorToWrold(game))) continue;
+                if (!SceneObjectDist.TryGetValue(game, out var shown))
+                {
+                    _cellItems.Clear();
+                    CollectCell(game, _cellItems);
+                    for (int i = 0; i < _cellItems.Count; i++)
+                    {
+                        var item = _cellItems[i];
+                        if (MapCommonMethod.WroldToGameVector(item.world) == game) CreateSceneObject(item, false, null);
+                    }
+                    if (!SceneObjectDist.TryGetValue(game, out shown)) continue;
+                }
+                if (!isHouse && HasHouse(shown)) isHouse = true;
+            }
+        }
+        StreamAnimals(AnimalResObjDict);
+        StreamAnimals(AnimalObjDict);
+        YTAudio.instance?.PlayHouseSound(isHouse);
+    }
+
+    private static bool HasHouse(List<GameObject> shown)
+    {
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var script = shown[i].GetComponent<Scene2DObject>();
+            if (script != null && MapRows.Building(script.buildId) is { type: 6, child_type: 1 or 36 }) return true;
+        }
+        return false;
+    }
+
+    private void StreamAnimals(Dictionary<Vector2, GameObject> animals)
+    {
+        if (animals.Count == 0) return;
+        foreach (var (position, obj) in animals)
+        {
+            var animal = obj.GetComponent<IMapAnimal>();
+            if (position.X < min.X || position.X > max.X || position.Y < min.Y || position.Y > max.Y)
+            {
+                if (TempAnimalDict.Remove(position)) animal?.RemoveEntity();
+            }
+            else if (TempAnimalDict.TryAdd(position, obj))
+            {
+                animal?.LoadEntiy();
+            }
+        }
+    }
+
+    /// <summary>Makes and registers the scene object of one map item; false when it has none.</summary>
+    public bool CreateSceneObject(GridPoint item, bool two, GameObject? parent)
+    {
+        GameObject? obj;
+        int configId;
+        if (item.id <= 0)
+        {
+            var row = MapRows.Landscape(item.buidlId);
+            if (row == null || row.entity_sort > 0 || row.is_load != 0) return false;
+            obj = Pool(MapRows.TemplatePath(row));
+            if (obj == null) return false;
+            if (row.type == 30 && row.child_type != 12) AnimalObjDict[MapCommonMethod.WroldToGameVector(item.world)] = obj;
+            configId = item.buidlId;
+        }
+        else
+        {
+            var row = MapRows.Building(item.buidlId);
+            if (row == null || row.entity_sort > 0) return false;
+            obj = Pool(MapRows.TemplatePath(row));
+            if (obj == null) return false;
+            if (row.type == 35 && row.child_type == 7) AnimalResObjDict[MapCommonMethod.WroldToGameVector(item.world)] = obj;
+            configId = item.buidlId;
+        }
+        if (parent != null) obj.Transform.SetParent(parent.Transform, false);
+        obj.Transform.Position = new Vector3(item.world, 0);
+        SetBuildZValue(obj, configId, item.id);
+        AddMapShowList(item.world, obj, false);
+        return true;
+    }
+
+    private static GameObject? Pool(string path) => PoolManager.instance?.GetPool(path, null, false);
+
+    /// <summary>Prepares the scene object script of a new object: depth, ids, and its start for buildings and animals.</summary>
+    public void SetBuildZValue(GameObject obj, int buildId, long id)
+    {
+        var script = obj.GetComponent<Scene2DObject>() ?? obj.AddComponent<Scene2DObject>();
+        if (buildId >= 9046 && buildId <= 9064) script.set_height = 100;
+        script.id = id;
+        script.buildId = buildId;
+        script.SetZSize();
+        if (id > 0 || (buildId >= 30001 && buildId <= 31999)) script.Init();
+    }
+
+    public void AddMapShowList(Vector2 point, GameObject obj, bool isGame)
+    {
+        var key = isGame ? point : MapCommonMethod.WroldToGameVector(point);
+        if (!SceneObjectDist.TryGetValue(key, out var list)) SceneObjectDist[key] = list = new List<GameObject>(1);
+        list.Add(obj);
+    }
+
+    /// <summary>The first shown object on a cell whose script has the configuration id.</summary>
+    public GameObject? FindSceneObject(Vector2 point, int buildId, bool isWorld)
+    {
+        var key = isWorld ? MapCommonMethod.WroldToGameVector(point) : point;
+        if (!SceneObjectDist.TryGetValue(key, out var list)) return null;
+        foreach (var obj in list)
+            if (!obj.IsDestroyed && obj.GetComponent<Scene2DObject>()?.buildId == buildId) return obj;
+        return null;
+    }
+
+    public GameObject? FindObj(GridPoint? item) => item == null ? null : FindSceneObject(item.world, item.buidlId, true);
+
+    public GameObject? GetObject(GridPoint? item) => FindObj(item);
+
+    /// <summary>Takes the figure of the animal resource at a cell away (a world point is converted without snapping).</summary>
+    public void HideAnimal(float x, float y, bool isWorld)
+    {
+        var key = isWorld ? MapCommonMethod.WorldToGamePosition(x, y) : new Vector2(x, y);
+        HiddenAnimals.Add(key);
+        if (TempAnimalDict.Remove(key, out var obj)) obj.GetComponent<IMapAnimal>()?.RemoveEntity();
+    }
+
+    /// <summary>
+    /// Shows the whole map at once as plain pictures, grass on empty cells; nothing is registered. Not used in play:
+    /// it is a check of the shipped map and its art.
+    /// </summary>
+    public void LoadSceneAllTile()
+    {
+        var grass = landscapeAsset.instance?.ProList.Where(r => r.type == 4).ToList() ?? new();
+        for (int gx = 0; gx < 2 * MapCommonMethod.row; gx++)
+        {
+            for (int gy = 0; gy < 2 * MapCommonMethod.column; gy++)
+            {
+                var game = new Vector2(gx, gy);
+                if (!MapCommonMethod.GamePosiontIsCanUse(gx, gy) || !MapCommonMethod.IsInside(MapCommonMethod.GameVectorToWrold(game))) continue;
+                cachev = game;
+                _cellItems.Clear();
+                CollectCell(game, _cellItems);
+                if (_cellItems.Count == 0)
+                {
+                    int g = GrassList[Random.Shared.Next(GrassList.Count)];
+                    if (g - 1 >= grass.Count) continue;
+                    var row = grass[g - 1];
+                    var picture = Pool(MapRows.TemplatePath(row));
+                    if (picture == null) continue;
+                    picture.Transform.Position = new Vector3(MapCommonMethod.GameVectorToWrold(game), 0);
+                    SetBuildZValue(picture, row.ID32, 0);
+                    Strip(picture);
+                    continue;
+                }
+                foreach (var item in _cellItems)
+                {
+                    if (MapCommonMethod.WroldToGameVector(item.world) != game) continue;
+                    string? path = item.id >= 1
+                        ? MapRows.Building(item.buidlId) is { } b ? MapRows.TemplatePath(b) : null
+                        : MapRows.Landscape(item.buidlId) is { } l ? MapRows.TemplatePath(l) : null;
+                    var obj = path == null ? null : Pool(path);
+                    if (obj == null) continue;
+                    obj.Transform.Position = new Vector3(item.world, 0);
+                    var scale = obj.Transform.LocalScale;
+                    obj.Transform.LocalScale = new Vector3(item.rotate <= 0 ? -MathF.Abs(scale.X) : MathF.Abs(scale.X), scale.Y, scale.Z);
+                    SetBuildZValue(obj, item.buidlId, item.id);
+                    Strip(obj);
+                }
+            }
+        }
+    }
+
+    private static void Strip(GameObject obj)
+    {
+        var script = obj.GetComponent<Scene2DObject>();
+        if (script != null) GameObject.Destroy(script);
+    }
+}

@@ -1,0 +1,7 @@
+namespace WalledCity.Game.Net;
+
+public enum ChannelType
+{
+    Connect = 0,
+    Accept = 1,
+}

@@ -1,0 +1,303 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+
+namespace WalledCity.Game.Net;
+
+/// <summary>
+/// A TCP connection carrying size-prefixed packets. Socket completions arrive on socket threads and are handed to
+/// the network's main-thread context; everything else runs on the main thread.
+/// </summary>
+public sealed class TChannel : AChannel
+{
+    private Socket? socket;
+    private SocketAsyncEventArgs? innArgs = new();
+    private SocketAsyncEventArgs? outArgs = new();
+
+    private readonly CircularBuffer recvBuffer = new();
+    private readonly CircularBuffer sendBuffer = new();
+
+    private readonly MemoryStream memoryStream;
+
+    private bool isSending;
+    private bool isRecving;
+    private bool isConnected;
+
+    private readonly PacketParser parser;
+
+    private readonly byte[] packetSizeCache;
+
+    private TService TService => (TService)Service;
+
+    public TChannel(IPEndPoint ipEndPoint, TService service) : base(service, ChannelType.Connect)
+    {
+        int packetSize = service.PacketSizeLength;
+        packetSizeCache = new byte[packetSize];
+        memoryStream = service.MemoryStreamManager.GetStream("message", ushort.MaxValue);
+        socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        parser = new PacketParser(packetSize, recvBuffer, memoryStream);
+        innArgs!.Completed += OnComplete;
+        outArgs!.Completed += OnComplete;
+        RemoteAddress = ipEndPoint;
+        isConnected = false;
+        isSending = false;
+    }
+
+    public TChannel(Socket socket, TService service) : base(service, ChannelType.Accept)
+    {
+        int packetSize = service.PacketSizeLength;
+        packetSizeCache = new byte[packetSize];
+        memoryStream = service.MemoryStreamManager.GetStream("message", ushort.MaxValue);
+        this.socket = socket;
+        this.socket.NoDelay = true;
+        parser = new PacketParser(packetSize, recvBuffer, memoryStream);
+        innArgs!.Completed += OnComplete;
+        outArgs!.Completed += OnComplete;
+        RemoteAddress = (IPEndPoint?)socket.RemoteEndPoint;
+        isConnected = true;
+        isSending = false;
+    }
+
+    public override MemoryStream Stream => memoryStream;
+
+    public bool IsConnected => isConnected;
+
+    public override void Dispose()
+    {
+        if (IsDisposed) return;
+        base.Dispose();
+        try
+        {
+            if (socket is { Connected: true }) socket.Shutdown(SocketShutdown.Both);
+        }
+        catch (SocketException)
+        {
+        }
+        socket?.Close();
+        innArgs?.Dispose();
+        outArgs?.Dispose();
+        innArgs = null;
+        outArgs = null;
+        socket = null;
+        TService.MemoryStreamManager.Recycle(memoryStream);
+    }
+
+    public override void Start()
+    {
+        if (!isConnected)
+        {
+            ConnectAsync(RemoteAddress!);
+            return;
+        }
+        if (!isRecving)
+        {
+            isRecving = true;
+            StartRecv();
+        }
+        TService.MarkNeedStartSend(Id);
+    }
+
+    public override void Send(MemoryStream stream)
+    {
+        if (IsDisposed) throw new InvalidOperationException("TChannel已经被Dispose, 不能发送消息");
+        long length = stream.Length - stream.Position;
+        switch (TService.PacketSizeLength)
+        {
+            case Packet.PacketSizeLength4:
+                if (length > Packet.MaxPacketSize4) throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "send packet too large: {0}", length));
+                packetSizeCache.WriteTo(0, (int)length);
+                break;
+            case Packet.PacketSizeLength2:
+                if (length > ushort.MaxValue) throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "send packet too large: {0}", length));
+                packetSizeCache.WriteTo(0, (ushort)length);
+                break;
+            default:
+                throw new InvalidOperationException("packet size must be 2 or 4!");
+        }
+        sendBuffer.Write(packetSizeCache, 0, packetSizeCache.Length);
+        sendBuffer.Write(stream);
+        TService.MarkNeedStartSend(Id);
+    }
+
+    private void OnComplete(object? sender, SocketAsyncEventArgs e)
+    {
+        switch (e.LastOperation)
+        {
+            case SocketAsyncOperation.Connect:
+                OneThreadSynchronizationContext.Instance.Post(OnConnectComplete, e);
+                break;
+            case SocketAsyncOperation.Receive:
+                OneThreadSynchronizationContext.Instance.Post(OnRecvComplete, e);
+                break;
+            case SocketAsyncOperation.Send:
+                OneThreadSynchronizationContext.Instance.Post(OnSendComplete, e);
+                break;
+            case SocketAsyncOperation.Disconnect:
+                OneThreadSynchronizationContext.Instance.Post(OnDisconnectComplete, e);
+                break;
+            default:
+                throw new InvalidOperationException($"socket error: {e.LastOperation}");
+        }
+    }
+
+    private void ConnectAsync(IPEndPoint ipEndPoint)
+    {
+        if (socket == null || outArgs == null) return;
+        outArgs.RemoteEndPoint = ipEndPoint;
+        if (socket.ConnectAsync(outArgs)) return;
+        OnConnectComplete(outArgs);
+    }
+
+    private void OnConnectComplete(object? o)
+    {
+        if (socket == null) return;
+        var e = (SocketAsyncEventArgs)o!;
+        if (e.SocketError != SocketError.Success)
+        {
+            OnError(SocketErrorNumber(e.SocketError));
+            return;
+        }
+        Log.Info("<color=green>成功连接Socket  id=" + Id.ToString(CultureInfo.InvariantCulture) + "</color>");
+        e.RemoteEndPoint = null;
+        isConnected = true;
+        Start();
+    }
+
+    private void OnDisconnectComplete(object? o)
+    {
+        var e = (SocketAsyncEventArgs)o!;
+        OnError(SocketErrorNumber(e.SocketError));
+    }
+
+    private void StartRecv()
+    {
+        if (socket == null || innArgs == null) return;
+        int size = recvBuffer.ChunkSize - recvBuffer.LastIndex;
+        try
+        {
+            innArgs.SetBuffer(recvBuffer.Last, recvBuffer.LastIndex, size);
+        }
+        catch (Exception ex)
+        {
+            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
+                "socket set buffer error: {0}, {1}, {2}", recvBuffer.Last.Length, recvBuffer.LastIndex, size), ex);
+        }
+        bool pending;
+        try
+        {
+            pending = socket.ReceiveAsync(innArgs);
+        }
+        catch (ObjectDisposedException)
+        {
+            return;
+        }
+        if (!pending) OnRecvComplete(innArgs);
+    }
+
+    private void OnRecvComplete(object? o)
+    {
+        if (socket == null) return;
+        var e = (SocketAsyncEventArgs)o!;
+        if (e.SocketError != SocketError.Success)
+        {
+            OnError(SocketErrorNumber(e.SocketError));
+            return;
+        }
+        if (e.BytesTransferred == 0)
+        {
+            OnError(ErrorCode.ERR_PeerDisconnect);
+            return;
+        }
+        recvBuffer.LastIndex += e.BytesTransferred;
+        if (recvBuffer.LastIndex == recvBuffer.ChunkSize)
+        {
+            recvBuffer.AddLast();
+            recvBuffer.LastIndex = 0;
+        }
+        while (true)
+        {
+            bool complete;
+            try
+            {
+                complete = parser.Parse();
+            }
+            catch (Exception ee)
+            {
+                Log.Error($"ip: {RemoteAddress} {ee}");
+                OnError(ErrorCode.ERR_SocketError);
+                return;
+            }
+            if (!complete) break;
+            try
+            {
+                OnRead(parser.GetPacket());
+            }
+            catch (Exception ee)
+            {
+                Log.Exception(ee, "tcp read handler");
+            }
+            if (IsDisposed) return;
+        }
+        if (socket == null) return;
+        StartRecv();
+    }
+
+    public bool IsSending => isSending;
+
+    public void StartSend()
+    {
+        if (!isConnected || socket == null || outArgs == null) return;
+        if (sendBuffer.Length == 0)
+        {
+            isSending = false;
+            return;
+        }
+        isSending = true;
+        int sendSize = (int)Math.Min(sendBuffer.ChunkSize - sendBuffer.FirstIndex, sendBuffer.Length);
+        try
+        {
+            outArgs.SetBuffer(sendBuffer.First, sendBuffer.FirstIndex, sendSize);
+        }
+        catch (Exception ex)
+        {
+            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
+                "socket set buffer error: {0}, {1}, {2}", sendBuffer.First.Length, sendBuffer.FirstIndex, sendSize), ex);
+        }
+        bool pending;
+        try
+        {
+            pending = socket.SendAsync(outArgs);
+        }
+        catch (ObjectDisposedException)
+        {
+            return;
+        }
+        if (!pending) OnSendComplete(outArgs);
+    }
+
+    private void OnSendComplete(object? o)
+    {
+        if (socket == null) return;
+        var e = (SocketAsyncEventArgs)o!;
+        if (e.SocketError != SocketError.Success)
+        {
+            OnError(SocketErrorNumber(e.SocketError));
+            return;
+        }
+        if (e.BytesTransferred == 0)
+        {
+            OnError(ErrorCode.ERR_PeerDisconnect);
+            return;
+        }
+        sendBuffer.FirstIndex += e.BytesTransferred;
+        if (sendBuffer.FirstIndex == sendBuffer.ChunkSize)
+        {
+            sendBuffer.FirstIndex = 0;
+            sendBuffer.RemoveFirst();
+        }
+        StartSend();
+    }
+
+    /// <summary>The socket error as the Windows socket number the error table uses (10061 for a refused connection).</summary>
+    internal static int SocketErrorNumber(SocketError error) => (int)error;
+}

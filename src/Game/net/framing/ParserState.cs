@@ -1,0 +1,7 @@
+namespace WalledCity.Game.Net;
+
+public enum ParserState
+{
+    PacketSize = 0,
+    PacketBody = 1,
+}

@@ -1,0 +1,6 @@
+namespace WalledCity.Game.Net;
+
+public interface IRequest : IMessage
+{
+    int RpcId { get; set; }
+}

@@ -1,0 +1,234 @@
+using System.Buffers.Binary;
+using System.Net;
+using System.Net.Sockets;
+using WalledCity.Game.Net;
+
+namespace WalledCity.Game.Tests.Net;
+
+[Collection(NetworkCollection.Name)]
+public sealed class TcpTests
+{
+    /// <summary>A login server on a loopback port: answers each login with a key of 1000 + the call id.</summary>
+    private sealed class LoginServer
+    {
+        public readonly TService Service;
+        public readonly List<TChannel> Accepted = new();
+        public readonly List<byte[]> Received = new();
+        public int ReadThread;
+
+        public LoginServer(NetHarness net, int sizeLength = 2)
+        {
+            Service = net.Own(new TService(sizeLength, new IPEndPoint(IPAddress.Loopback, 0), OnAccept));
+            net.OnUpdate(Service.Update);
+        }
+
+        public string Address => "127.0.0.1:" + Service.LocalEndPoint!.Port;
+
+        private void OnAccept(AChannel channel)
+        {
+            var tcp = (TChannel)channel;
+            Accepted.Add(tcp);
+            channel.ReadCallback += stream =>
+            {
+                ReadThread = Environment.CurrentManagedThreadId;
+                Received.Add(stream.ToArray());
+                if (BinaryPrimitives.ReadUInt16LittleEndian(stream.GetBuffer()) != 10001) return;
+                var login = (C2R_Login)ProtobufHelper.FromBytes(typeof(C2R_Login), stream.GetBuffer(), 2, (int)stream.Length);
+                var reply = new MemoryStream();
+                reply.Write([0x12, 0x27]);
+                ProtobufHelper.ToStream(new R2C_Login { RpcId = login.RpcId, Key = 1000 + login.RpcId, Address = login.Account }, reply);
+                reply.Position = 0;
+                channel.Send(reply);
+            };
+            channel.Start();
+        }
+    }
+
+    private static (NetworkComponent Client, List<(long Key, int Thread)> Answers) Client(NetHarness net, int sizeLength = 2)
+    {
+        var answers = new List<(long, int)>();
+        OpcodeTypeComponent.instance.ProtocolsOpcodeAndAction<C2R_Login, R2C_Login>(10001, 10002,
+            r => answers.Add((((R2C_Login)r).Key, Environment.CurrentManagedThreadId)));
+        NetworkComponent client = net.Component();
+        client.Awake(NetworkProtocol.TCP, ProtocolsDataState.Number, sizeLength);
+        return (client, answers);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_login_call_round_trips_and_its_answer_runs_on_the_main_thread(int sizeLength)
+    {
+        using var net = new NetHarness();
+        var server = new LoginServer(net, sizeLength);
+        var (client, answers) = Client(net, sizeLength);
+
+        Session session = client.Create(server.Address);
+        session.Call(new C2R_Login { Account = "2", Password = "958" });
+        net.Pump(() => answers.Count == 1, what: "the login answer");
+
+        Assert.Equal(1000 + Session.LastRpcId, answers[0].Key);
+        Assert.Equal(net.MainThread, answers[0].Thread);
+        Assert.Equal(net.MainThread, server.ReadThread);
+        Assert.Equal(0, session.PendingCallCount);
+    }
+
+    [Fact]
+    public void Bytes_sent_before_the_connection_leave_once_it_is_made()
+    {
+        using var net = new NetHarness();
+        var server = new LoginServer(net);
+        var (client, answers) = Client(net);
+        Session session = client.Create(server.Address);
+        var channel = (TChannel)session.Channel!;
+        for (int i = 0; i < 3; i++) session.Call(new C2R_Login { Account = "a" + i });
+        Assert.False(channel.IsConnected);
+
+        net.Pump(() => answers.Count == 3, what: "three answers");
+        Assert.Equal(3, server.Received.Count);
+        Assert.Equal(new[] { "a0", "a1", "a2" }, server.Received.Select(b =>
+            ((C2R_Login)ProtobufHelper.FromBytes(typeof(C2R_Login), b, 2, b.Length)).Account));
+    }
+
+    [Fact]
+    public void Large_messages_cross_many_chunks_and_an_oversized_one_is_refused()
+    {
+        using var net = new NetHarness();
+        var server = new LoginServer(net);
+        var (client, _) = Client(net);
+        Session session = client.Create(server.Address);
+
+        byte[] body = Enumerable.Range(0, 65535).Select(i => (byte)i).ToArray();
+        session.Send(new MemoryStream(body));
+        var error = Assert.Throws<InvalidOperationException>(() => session.Send(new MemoryStream(new byte[65536])));
+        Assert.Equal("send packet too large: 65536", error.Message);
+
+        net.Pump(() => server.Received.Count == 1, what: "the large message");
+        Assert.Equal(body, server.Received[0]);
+    }
+
+    [Fact]
+    public void Two_packets_in_one_segment_both_arrive_even_when_the_first_handler_fails()
+    {
+        using var net = new NetHarness();
+        var got = new List<byte[]>();
+        var service = net.Own(new TService(2, new IPEndPoint(IPAddress.Loopback, 0), channel =>
+        {
+            channel.ReadCallback += stream =>
+            {
+                got.Add(stream.ToArray());
+                if (got.Count == 1) throw new InvalidOperationException("first handler fails");
+            };
+            channel.Start();
+        }));
+        net.OnUpdate(service.Update);
+
+        using var raw = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        raw.Connect(service.LocalEndPoint!);
+        raw.Send([3, 0, 1, 2, 3, 2, 0, 9, 8]);
+
+        net.Pump(() => got.Count == 2, what: "both packets");
+        Assert.Equal(new byte[] { 1, 2, 3 }, got[0]);
+        Assert.Equal(new byte[] { 9, 8 }, got[1]);
+        Assert.Contains(net.Errors, e => e.Contains("first handler fails"));
+    }
+
+    [Fact]
+    public void A_bad_size_prefix_ends_the_connection_with_a_socket_error()
+    {
+        using var net = new NetHarness();
+        TChannel? accepted = null;
+        int error = 0;
+        var service = net.Own(new TService(2, new IPEndPoint(IPAddress.Loopback, 0), channel =>
+        {
+            accepted = (TChannel)channel;
+            channel.ErrorCallback += (_, e) => error = e;
+            channel.Start();
+        }));
+        net.OnUpdate(service.Update);
+        using var raw = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        raw.Connect(service.LocalEndPoint!);
+        raw.Send([1, 0, 5]);
+        net.Pump(() => error != 0, what: "the size error");
+        Assert.Equal(ErrorCode.ERR_SocketError, error);
+    }
+
+    [Fact]
+    public void A_peer_that_closes_ends_the_session_with_peer_disconnect()
+    {
+        using var net = new NetHarness();
+        var server = new LoginServer(net);
+        var (client, answers) = Client(net);
+        Session session = client.Create(server.Address);
+        session.Call(new C2R_Login());
+        net.Pump(() => answers.Count == 1, what: "the answer");
+
+        server.Accepted[0].Dispose();
+        net.Pump(() => client.Count == 0, what: "the session to go");
+        Assert.Equal(ErrorCode.ERR_PeerDisconnect, session.Error);
+        Assert.Contains(net.Errors, e => e == "报错了102008");
+    }
+
+    [Fact]
+    public void The_test_driver_reports_a_refused_connection_and_drops_its_session()
+    {
+        using var net = new NetHarness();
+        NetSettings.TestNetworkEnabled = true;
+        var driver = new TestNetwork { address = "127.0.0.1:" + NetHarness.FreePort() };
+        try
+        {
+            driver.Begin();
+            Assert.NotNull(NetworkComponent.instance.mFirstSession);
+            net.Pump(() => { driver.Tick(); return NetworkComponent.instance.Count == 0; }, what: "the refusal");
+            Assert.Contains(net.Errors, e => e == "连接失败  失败码=10061");
+        }
+        finally
+        {
+            driver.End();
+        }
+    }
+
+    [Fact]
+    public void The_test_driver_logs_in_to_a_local_server()
+    {
+        using var net = new NetHarness();
+        NetSettings.TestNetworkEnabled = true;
+        var server = new LoginServer(net);
+        var driver = new TestNetwork { address = server.Address };
+        try
+        {
+            driver.Begin();
+            net.Pump(() => { driver.Tick(); return net.Logged.Any(l => l.StartsWith("成功收到协议======Key")); }, what: "the login");
+            byte[] request = server.Received.Single();
+            var login = (C2R_Login)ProtobufHelper.FromBytes(typeof(C2R_Login), request, 2, request.Length);
+            Assert.Equal(("2", "958"), (login.Account, login.Password));
+            Assert.DoesNotContain(net.Logged, l => l.Contains("958"));
+        }
+        finally
+        {
+            driver.End();
+        }
+    }
+
+    [Fact]
+    public void The_test_driver_stays_off_without_its_debug_setting()
+    {
+        using var net = new NetHarness();
+        var driver = new TestNetwork();
+        driver.Begin();
+        Assert.False(driver.IsRunning);
+        Assert.Null(NetworkComponent.instance.Service);
+    }
+
+    [Theory]
+    [InlineData("0.0.0.0", "127.0.0.1", "127.0.0.1")]
+    [InlineData("0.0.0.0", "0.0.0.0", "0.0.0.0")]
+    [InlineData("127.0.0.1", "127.0.0.1", "127.0.0.1")]
+    public void A_listening_end_binds_loopback_unless_the_setting_opens_it(string asked, string allowed, string bound)
+    {
+        using var net = new NetHarness();
+        NetSettings.ListenAddress = allowed;
+        var service = net.Own(new TService(2, new IPEndPoint(IPAddress.Parse(asked), 0), _ => { }));
+        Assert.Equal(bound, service.LocalEndPoint!.Address.ToString());
+    }
+}

@@ -1,0 +1,83 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace WalledCity.ContentBuilder;
+
+/// <summary>
+/// Keeps what a slow build step wrote, under a hash of everything the step read (its input files, its settings
+/// and the builder itself), so a rebuild after an edit elsewhere takes the step's output from here instead of
+/// running it again. A damaged or partial entry is a miss: the step runs and the entry is written anew.
+/// </summary>
+public sealed class StepCache
+{
+    private const long MaxEntryBytes = 256L << 20;
+
+    public StepCache(string folder) => Folder = Path.GetFullPath(folder);
+
+    public string Folder { get; }
+
+    /// <summary>A hash of the parts, each length-prefixed so that no two lists of parts run together.</summary>
+    public static string Key(IEnumerable<byte[]> parts)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        foreach (byte[] part in parts)
+        {
+            hash.AppendData(BitConverter.GetBytes((long)part.Length));
+            hash.AppendData(part);
+        }
+        // The builder's own code is an input of every step.
+        string builder = typeof(StepCache).Assembly.Location;
+        if (builder.Length > 0 && File.Exists(builder)) hash.AppendData(File.ReadAllBytes(builder));
+        return Convert.ToHexString(hash.GetHashAndReset()).ToLowerInvariant();
+    }
+
+    public static byte[] Text(string text) => Encoding.UTF8.GetBytes(text);
+
+    /// <summary>The named outputs of the step run with this key, or null when any is missing.</summary>
+    public Dictionary<string, byte[]>? TryGet(string step, string key, IReadOnlyList<string> names)
+    {
+        string dir = EntryFolder(step, key);
+        if (!File.Exists(Path.Combine(dir, "complete"))) return null;
+        var found = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        try
+        {
+            foreach (string name in names)
+            {
+                var file = new FileInfo(Path.Combine(dir, FileName(name)));
+                if (!file.Exists || file.Length > MaxEntryBytes) return null;
+                found[name] = File.ReadAllBytes(file.FullName);
+            }
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        return found;
+    }
+
+    /// <summary>Stores a step's outputs; the step's earlier entries are removed (only the latest is kept).</summary>
+    public void Put(string step, string key, IReadOnlyDictionary<string, byte[]> outputs)
+    {
+        try
+        {
+            string stepDir = Path.Combine(Folder, step);
+            if (Directory.Exists(stepDir))
+            {
+                foreach (string old in Directory.EnumerateDirectories(stepDir))
+                    if (Path.GetFileName(old) != key) Directory.Delete(old, recursive: true);
+            }
+            string dir = EntryFolder(step, key);
+            Directory.CreateDirectory(dir);
+            foreach (var (name, bytes) in outputs) File.WriteAllBytes(Path.Combine(dir, FileName(name)), bytes);
+            File.WriteAllText(Path.Combine(dir, "complete"), "");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A cache that cannot be written only costs the next build its time.
+        }
+    }
+
+    private string EntryFolder(string step, string key) => Path.Combine(Folder, step, key);
+
+    private static string FileName(string name) => name.Replace('/', '_').Replace('\\', '_');
+}
