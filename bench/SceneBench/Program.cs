@@ -126,7 +126,7 @@ void Step(int i, bool stream, List<double>? times, List<double>? ms)
     long start = Stopwatch.GetTimestamp();
     Frame();
     times?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-    ms?.Add(ground.mSystem.LastUpdateMs);
+    ms?.Add(ground.mSystem!.LastUpdateMs);
 }
 
 void ClearStreamed()
@@ -135,8 +135,8 @@ void ClearStreamed()
         foreach (var tile in tiles) tile.GetComponent<SceneTile>()?.Remove();
     Ground.CurrentHasTiles.Clear();
     // An empty window, so the next streamed block lays its tiles afresh.
-    ground.mSystem.minx = ground.mSystem.nimy = int.MaxValue / 2;
-    ground.mSystem.maxx = ground.mSystem.maxy = int.MinValue / 2;
+    ground.mSystem!.minx = ground.mSystem.nimy = int.MaxValue / 2;
+    ground.mSystem!.maxx = ground.mSystem.maxy = int.MinValue / 2;
 }
 
 static float Ping(float t)

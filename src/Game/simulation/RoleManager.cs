@@ -8,8 +8,9 @@ namespace WalledCity.Game.Simulation;
 
 /// <summary>
 /// The player-data hub: one instance of every city record, made and read from its file on first use, the run-time
-/// building indices, and the changes of the player's stock by resource id. The records are made on the main
-/// thread at start-up; the getters take a lock so a background loop reaching one first still gets the one instance.
+/// building indices, and the changes of the player's stock by resource id. Everything that reads or changes the
+/// records runs on the main thread (the city loops included); the getters' lock only keeps a record that a pool
+/// thread might reach first a single instance.
 /// </summary>
 public sealed partial class RoleManager : YManagerTemplate<RoleManager>
 {
@@ -148,9 +149,7 @@ public sealed partial class RoleManager : YManagerTemplate<RoleManager>
         long highest = 0;
         foreach (var build in record.InIndexOrder())
         {
-            mAllBuilding[build.id] = build;
-            var row = RecordTables.Building(build.build_id);
-            if (row != null) record.IndexByType(row, build);
+            AddBuildData(build);
             highest = Math.Max(highest, build.id);
         }
         var counter = mBuildIdId;
@@ -158,6 +157,14 @@ public sealed partial class RoleManager : YManagerTemplate<RoleManager>
         Log.Warning("建筑id计数器落后于已保存的建筑,已修正: " + counter.id + " -> " + highest);
         counter.id = highest;
         counter.SaveFile();
+    }
+
+    /// <summary>Files one building in both index maps; without its row it is indexed by id only.</summary>
+    public void AddBuildData(Building build)
+    {
+        mAllBuilding[build.id] = build;
+        var row = RecordTables.Building(build.build_id);
+        if (row != null) mHaveHouserInfo.IndexByType(row, build);
     }
 
     /// <summary>

@@ -37,18 +37,10 @@ public sealed class PeopleManager : YBaseController<PeopleManager>
     public void TransportCrop(Dictionary<long, int> amounts, int itemId)
     {
     }
-}
 
-/// <summary>Stand-in for the walker entity's trip kinds.</summary>
-public struct WorkerMoveType
-{
-    public enum MoveType
-    {
-        Once = 0,
-        Return = 1,
-        Loop = 2,
-        Stop = 3,
-        Stop1 = 4,
-        Fisher = 5,
-    }
+    public readonly List<(long resourceId, int buildId, Vector2 position, Entity entity)> ReturnedSummonWorkers = new();
+
+    /// <summary>A summoned worker whose resource is used up, handed back to be sent to the next one or ended.</summary>
+    public void RetureSummonWorker(long resourceId, int buildId, Vector2 position, Entity entity) =>
+        ReturnedSummonWorkers.Add((resourceId, buildId, position, entity));
 }

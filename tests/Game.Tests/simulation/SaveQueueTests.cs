@@ -199,9 +199,10 @@ public sealed class SaveQueueTests : CityRecordsHarness
             }
             else
             {
-                // A folder where the record's file should be: the write cannot replace it.
-                Directory.CreateDirectory(RecordFile(nameof(DataRoleInfo)));
-                YCommonFunction.AddSaves(Role);
+                // A folder where the write's temporary file should go: the file cannot be written.
+                var role = Role;
+                Directory.CreateDirectory(RecordFile(nameof(DataRoleInfo)) + SaveFileWriter.TempSuffix);
+                YCommonFunction.AddSaves(role);
             }
             DialogManager.ClearLastTip();
 

@@ -28,10 +28,10 @@ public sealed class MapGenerator
         LayRoad();
         LayRivers(cells);
         LayHills(cells);
+        LayOres();
         LayArea(cells, _plan.Loess, 1f, _plan.PieceList("loess"), 0.55f);
         LayArea(cells, _plan.Fields, 1f, [_plan.Piece("land")], 0.75f);
         LayWoods(cells);
-        LayOres();
         LayScatter(cells);
         LayFish();
         return _items;
@@ -93,15 +93,18 @@ public sealed class MapGenerator
         string[] names = ["leftTop", "rightTop", "leftDown", "rightDown"];
         foreach (var game in _river.OrderBy(g => g.X).ThenBy(g => g.Y))
         {
-            int land = -1, count = 0;
+            int land = -1, count = 0, mask = 0;
             for (int i = 0; i < 4; i++)
             {
                 var next = game + sides[i];
                 if (_river.Contains(next) || !MapCommonMethod.IsInside(MapCommonMethod.GameVectorToWrold(next))) continue;
                 land = i;
                 count++;
+                mask |= 1 << i;
             }
-            int piece = count == 0 ? _plan.Piece("river") : count == 1 && _plan.Banks.TryGetValue(names[land], out int side) ? side : _plan.Piece("bank");
+            int piece = count == 0 ? _plan.Piece("river")
+                : count == 1 && _plan.Banks.TryGetValue(names[land], out int side) ? side
+                : _plan.Pieces.ContainsKey("bankSides") ? _plan.Piece("bankSides") + mask : _plan.Piece("bank");
             Lay(game, piece);
         }
     }
