@@ -12,9 +12,11 @@ public sealed class AddEntityManager
 {
     public const string SOLDIERENTITY = "Entity/SoldierEntity";
     public const string UNITMATERIAL = "Texture/SelectedCircleMaterial";
+    public const string sceneTile = "Entity/SceneTile";
     public const float SoldierPositionOffect = 0.4f;
     private const string ParkedText = "错了,退出游戏会这样，没事";
     private static readonly Vector3 Parked = new(9999f, 9999f, 9999f);
+    private static GameObjectTemplate? _sceneTileTemplate;
 
     /// <summary>Whether walking people are created; set from the walking-people option (nothing reads it).</summary>
     public static bool isMovePeople = true;
@@ -28,11 +30,11 @@ public sealed class AddEntityManager
     /// <summary>Effect entities by effect id.</summary>
     public static readonly Dictionary<int, Entity> EffectDict = new();
 
-    /// <summary>Ground tiles shown per tile square: the ground-tile streaming's own map, written by it and by the map's building removal.</summary>
-    public static Dictionary<Vector2, List<GameObject>> CurrentHasTiles => WalledCity.Game.Scene.SceneSystem.CurrentHasTiles;
+    /// <summary>Ground tiles shown per tile square; filled by the ground-tile streaming and the map's building removal.</summary>
+    public static readonly Dictionary<Vector2, List<GameObject>> CurrentHasTiles = new();
 
-    /// <summary>Scene-sprite path by picture number (<c>entity_sort</c>): the ground-tile streaming's own map.</summary>
-    public static Dictionary<int, string> SceneSpriteDict => WalledCity.Game.Scene.SceneSystem.SceneSpriteDict;
+    /// <summary>Scene-sprite path by picture number (<c>entity_sort</c>).</summary>
+    public static readonly Dictionary<int, string> SceneSpriteDict = new();
 
     /// <summary>The current world's entity manager; every operation here goes through it.</summary>
     public static EntityManager entityManager => EngineHost.Current.Entities.EntityManager;
@@ -45,6 +47,7 @@ public sealed class AddEntityManager
         world.CreateSystem<SummonWorkerMoveEndSystem>();
         world.CreateSystem<SoldierViewSystem>();
         world.CreateSystem<DeadSystem>();
+        world.CreateSystem<Pathfinding>();
     }
 
     /// <summary>Forgets the views, effects and tiles of the ended scene (nothing is released).</summary>
@@ -56,17 +59,40 @@ public sealed class AddEntityManager
     }
 
     /// <summary>Registers the scene sprite of every landscape row, then every building row, that has one; first city entry.</summary>
-    public static void LoadSceneNeedSprite() => WalledCity.Game.Scene.SceneSystem.LoadSceneNeedSprite();
+    public static void LoadSceneNeedSprite()
+    {
+        foreach (var row in landscapeAsset.instance?.GetEntityList() ?? [])
+            AddSceneEntity(row.entity_sort, ScenePath(row.type, row.ico));
+        foreach (var row in buildingAsset.instance?.GetEntityList() ?? [])
+            AddSceneEntity(row.entity_sort, ScenePath(row.type, row.ico.ToString(CultureInfo.InvariantCulture)));
+    }
 
     public static void AddSceneEntity(int key, string path) => SceneSpriteDict[key] = path;
 
     /// <summary>The sprite of a picture number, or none when the number is not registered.</summary>
-    public static Sprite? GetSceneEntityPrefab(int key) => SceneSpriteDict.ContainsKey(key) ? WalledCity.Game.Scene.SceneSystem.GetSceneSprite(key) : null;
+    public static Sprite? GetSceneEntityPrefab(int key) =>
+        SceneSpriteDict.TryGetValue(key, out var path) ? SceneManager.instance.CreateSprite(path) : null;
 
-    /// <summary>A ground-tile object from the ground-tile pool, parked out of sight; none when the template is missing.</summary>
+    /// <summary>A ground-tile object, parked out of sight: from its pool once the pool exists, else a new copy of the template.</summary>
     public static GameObject? LoadSceneTile()
     {
-        var tile = WalledCity.Game.Scene.SceneSystem.LoadSceneTile();
+        GameObject? tile;
+        var pools = PoolManager.instance;
+        if (pools != null && pools.PoolIsHave(sceneTile))
+        {
+            tile = pools.GetPool(sceneTile, null, false);
+        }
+        else
+        {
+            _sceneTileTemplate ??= YEngineManager.LoadPrefab<GameObjectTemplate>(sceneTile);
+            if (_sceneTileTemplate == null)
+            {
+                Log.Error("ground-tile template missing: " + sceneTile);
+                return null;
+            }
+            tile = YEngineManager.CloneObject(_sceneTileTemplate, null);
+            tile.Name = sceneTile;
+        }
         if (tile != null) tile.Transform.Position = Parked;
         return tile;
     }
@@ -230,4 +256,5 @@ public sealed class AddEntityManager
         ComponentType.Of<SummonWorkerMoveType>(),
         ComponentType.Of<PathPoint>());
 
+    private static string ScenePath(int type, string ico) => "UI2/Scene/Atlas1/" + type.ToString(CultureInfo.InvariantCulture) + "_" + ico;
 }

@@ -40,8 +40,8 @@ public sealed class MapStreamingTests : MapModelHarness
 
     public override void Dispose()
     {
-        // A pool controller left behind would make the next record test's placements build scene objects.
-        if (PoolManager.instance == _pools) PoolManager.instance = null;
+        GameObject.Destroy(_pools.GameObject);
+        PoolManager.instance = null;
         _host.Dispose();
         try
         {

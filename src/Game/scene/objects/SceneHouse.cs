@@ -33,7 +33,7 @@ public class SceneHouse : SceneObject
     {
         if (!RoleManager.instance.mHaveHouserInfo.mHouses.TryGetValue(id, out var house) || !house.isTaxes) return;
         ReleaseMount();
-        var bubble = FromPool(MountObject.PoolPath, TileObjMgr.MountObjsParent);
+        var bubble = FromPool(MountObject.PoolPath, TileObjMgr.instance.MountObjsParent);
         if (bubble == null) return;
         mountObj = bubble;
         var mount = bubble.GetComponent<MountObject>() ?? bubble.AddComponent<MountObject>();
@@ -45,6 +45,7 @@ public class SceneHouse : SceneObject
     /// <summary>0.1 s later the people count flies up where the house then stands; not stopped by <see cref="Remove"/>.</summary>
     public void PeopleFlyIcon(int count)
     {
+        if (!YEngineManager.IsEngineAlive) return;
         Timer_Logic.SetTimer(_ =>
         {
             if (IsDestroyed) return -1f;
