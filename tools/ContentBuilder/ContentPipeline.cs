@@ -55,6 +55,9 @@ public static class ContentPipeline
             report.CopiedFiles++;
         }
         AudioSynth.Run(art, output);
+        Map.MapDataStep.Run(content, output);
+        Map.ModelStep.Run(content, style, output);
+        Units.UnitSheets.Run(art, output);
         report.RemovedFiles = output.RemoveStale();
         return report;
     }
@@ -164,7 +167,8 @@ public static class ContentPipeline
     {
         return Directory.EnumerateFiles(content, "*", SearchOption.AllDirectories)
             .Select(file => (Source: file, Relative: Path.GetRelativePath(content, file).Replace('\\', '/')))
-            .Where(f => !f.Relative.StartsWith(ArtFolder + "/", StringComparison.Ordinal) && !IsHidden(f.Relative) && !Fonts.FontAtlasStep.IsFontSource(f.Relative))
+            .Where(f => !f.Relative.StartsWith(ArtFolder + "/", StringComparison.Ordinal) && !IsHidden(f.Relative) && !Fonts.FontAtlasStep.IsFontSource(f.Relative)
+                && !Map.MapDataStep.IsSource(f.Relative) && !Map.ModelStep.IsSource(f.Relative))
             .OrderBy(f => f.Relative, StringComparer.Ordinal);
     }
 

@@ -68,6 +68,7 @@ public sealed partial class EngineHost : IDisposable
         Behaviours.RunStarts();
         Behaviours.RunUpdates();
         Behaviours.StepRoutines(Time);
+        UpdateEntities();
         Behaviours.RunStarts();
         Behaviours.RunLateUpdates();
         Raise(AfterLateUpdate, "after late update");
@@ -101,6 +102,7 @@ public sealed partial class EngineHost : IDisposable
 
     public void Dispose()
     {
+        DisposeEntities();
         if (LocalCurrent.Value == this) LocalCurrent.Value = null;
         if (_globalCurrent == this) _globalCurrent = null;
     }

@@ -93,6 +93,7 @@ public sealed class GameObject
         if (component is Transform) throw new InvalidOperationException("an object has exactly one transform");
         component.Attach(this);
         _components.Add(component);
+        HierarchyVersion.Bump();
         component.OnAttached();
         return component;
     }
@@ -209,6 +210,7 @@ public sealed class GameObject
         var owner = component.GameObject;
         component.IsDestroyed = true;
         owner._components.Remove(component);
+        HierarchyVersion.Bump();
         component.OnDetached();
     }
 
@@ -219,6 +221,7 @@ public sealed class GameObject
         // Children first, so a child's OnDestroy still sees its parent whole.
         foreach (var child in Transform.Children.ToArray()) child.GameObject.DestroyNow(detachFromParent: false);
         IsDestroyed = true;
+        HierarchyVersion.Bump();
         foreach (var c in _components.ToArray())
         {
             if (c.IsDestroyed) continue;
@@ -241,6 +244,7 @@ public sealed class GameObject
             return;
         }
         _activeInHierarchy = now;
+        HierarchyVersion.Bump();
         foreach (var c in _components.ToArray())
             if (!c.IsDestroyed) c.OnHierarchyActiveChanged();
         foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshActiveInHierarchy();
@@ -256,6 +260,7 @@ public sealed class GameObject
     internal void SetSceneRecursive(Scene scene)
     {
         Scene = scene;
+        HierarchyVersion.Bump();
         foreach (var child in Transform.Children) child.GameObject.SetSceneRecursive(scene);
     }
 

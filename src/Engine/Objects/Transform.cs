@@ -115,6 +115,7 @@ public class Transform : Component
             worldScale = LossyScale;
         }
         var go = GameObject;
+        HierarchyVersion.Bump();
         if (Parent != null) Parent._children.Remove(this);
         else go.Scene.RemoveRoot(go);
         Parent = parent;
@@ -153,6 +154,7 @@ public class Transform : Component
     {
         _children.Remove(child);
         child.Parent = null;
+        HierarchyVersion.Bump();
     }
 
     public Transform GetChild(int index) => _children[index];
@@ -161,6 +163,7 @@ public class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
+        HierarchyVersion.Bump();
         if (Parent == null)
         {
             GameObject.Scene.SetRootIndex(GameObject, index);

@@ -17,14 +17,20 @@ public sealed class Scene
     internal void AddRoot(GameObject obj)
     {
         if (!_roots.Contains(obj)) _roots.Add(obj);
+        HierarchyVersion.Bump();
     }
 
-    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(GameObject obj)
+    {
+        _roots.Remove(obj);
+        HierarchyVersion.Bump();
+    }
 
     internal int RootIndexOf(GameObject obj) => _roots.IndexOf(obj);
 
     internal void SetRootIndex(GameObject obj, int index)
     {
+        HierarchyVersion.Bump();
         _roots.Remove(obj);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
     }

@@ -53,6 +53,8 @@ public partial class YEngine : YUnitObject, YEngines
         YEngineManager.SetEngine(this);
         YEngineManager.WWWServe = "";
         GameObject.KeepAcrossLoads();
+        // A run killed mid-write leaves its temporary files; nothing of this run is being written yet.
+        SaveFileWriter.RemoveLeftovers(YEngineManager.ConvertPath(YSaveHandle.SaveMainPath, FFilePath.FP_Cache));
         StartManagers();
     }
 

@@ -139,6 +139,56 @@ public sealed partial class Pathfinding
     }
 
     /// <summary>
+    /// The connected regions of the walkable cells (eight neighbours, as the search steps), numbered from 1; 0 for a
+    /// cell that is not walkable. A search whose goal lies in no region its start can step into has no path, which
+    /// the search would otherwise learn only by exhausting everything it can reach.
+    /// </summary>
+    public static int[] LabelRegions(bool[] walkable, (int x, int y) gridSize)
+    {
+        var region = new int[walkable.Length];
+        var stack = new Stack<int>();
+        int next = 0;
+        for (int i = 0; i < walkable.Length; i++)
+        {
+            if (!walkable[i] || region[i] != 0) continue;
+            region[i] = ++next;
+            stack.Push(i);
+            while (stack.Count > 0)
+            {
+                int cell = stack.Pop();
+                int cx = cell % gridSize.x, cy = cell / gridSize.x;
+                foreach (var (dx, dy) in NeighbourOffsets)
+                {
+                    int nx = cx + dx, ny = cy + dy;
+                    if (nx < 0 || ny < 0 || nx >= gridSize.x || ny >= gridSize.y) continue;
+                    int n = nx + ny * gridSize.x;
+                    if (!walkable[n] || region[n] != 0) continue;
+                    region[n] = next;
+                    stack.Push(n);
+                }
+            }
+        }
+        return region;
+    }
+
+    /// <summary>
+    /// False when no path can exist: the goal is not walkable, or lies in a region the start cannot step into. The
+    /// start's own walkability does not count, as in the search.
+    /// </summary>
+    public static bool CanReach(int[] region, (int x, int y) gridSize, (int x, int y) start, (int x, int y) end)
+    {
+        int goal = region[CalculateIndex(end.x, end.y, gridSize.x)];
+        if (goal == 0) return false;
+        if (region[CalculateIndex(start.x, start.y, gridSize.x)] == goal) return true;
+        foreach (var (dx, dy) in NeighbourOffsets)
+        {
+            var cell = (start.x + dx, start.y + dy);
+            if (IsPositionInsideGrid(cell, gridSize) && region[CalculateIndex(cell.Item1, cell.Item2, gridSize.x)] == goal) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
     /// The working memory of searches on one thread: per-cell costs and marks, the open list and its min-tree.
     /// Reused from search to search; a search touches only the cells it reaches.
     /// </summary>
@@ -167,11 +217,22 @@ public sealed partial class Pathfinding
             _openAt = new int[cells];
             _state = new byte[cells];
             _open = new int[cells];
-            _leaves = 1;
-            while (_leaves < cells) _leaves <<= 1;
+            // The tree grows with the longest open list seen: most searches keep a short one.
+            _leaves = 64;
             _tree = new long[2 * _leaves];
             Array.Fill(_tree, Empty);
             _searchMark = 0;
+        }
+
+        private void Grow()
+        {
+            var old = _tree;
+            int oldLeaves = _leaves;
+            _leaves *= 2;
+            _tree = new long[2 * _leaves];
+            Array.Fill(_tree, Empty);
+            Array.Copy(old, oldLeaves, _tree, _leaves, oldLeaves);
+            for (int i = _leaves - 1; i >= 1; i--) _tree[i] = Math.Min(_tree[2 * i], _tree[2 * i + 1]);
         }
 
         /// <summary>
@@ -179,9 +240,12 @@ public sealed partial class Pathfinding
         /// <paramref name="path"/>, goal first and start last; false (and an empty path) when the goal has no
         /// predecessor: no path, or start and goal are one cell.
         /// </summary>
-        public bool FindPath(bool[] walkable, (int x, int y) gridSize, (int x, int y) start, (int x, int y) end, List<(int x, int y)> path)
+        public bool FindPath(bool[] walkable, (int x, int y) gridSize, (int x, int y) start, (int x, int y) end, List<(int x, int y)> path,
+            int[]? regions = null)
         {
             path.Clear();
+            if (!IsPositionInsideGrid(start, gridSize) || !IsPositionInsideGrid(end, gridSize)) return false;
+            if (regions != null && !CanReach(regions, gridSize, start, end)) return false;
             int width = gridSize.x;
             Fit(gridSize.x * gridSize.y);
             if (++_searchMark == int.MaxValue)
@@ -190,7 +254,6 @@ public sealed partial class Pathfinding
                 _searchMark = 1;
             }
             int startIndex = CalculateIndex(start.x, start.y, width), endIndex = CalculateIndex(end.x, end.y, width);
-            if (!IsPositionInsideGrid(start, gridSize) || !IsPositionInsideGrid(end, gridSize)) return false;
             Touch(startIndex);
             _gCost[startIndex] = 0;
             Push(startIndex, CalculateDistanceCost(start, end));
@@ -236,6 +299,7 @@ public sealed partial class Pathfinding
         private void Push(int index, int f)
         {
             int at = _openCount++;
+            if (at >= _leaves) Grow();
             _open[at] = index;
             _openAt[index] = at;
             _state[index] = Open;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 
 namespace WalledCity.Game.Map;
 
@@ -23,6 +24,9 @@ public sealed partial class SceneEditorManager
     public void InitMapData()
     {
         ClearLayers();
+        // The scene's first pass may have run before its map was loaded: the next frame streams afresh.
+        lastPos = new Vector2(99999, 99999);
+        min = max = Vector2.Zero;
         var hub = RoleManager.instance;
         var way = hub.mDataWay;
         _ = hub.mDataWayPoint;

@@ -191,7 +191,7 @@ public sealed partial class SceneEditorManager
     {
         if (SObject != null)
         {
-            SObject.GetComponent<Scene2DObject>()?.SelectedThisToColor(false, 0);
+            SObject.GetComponent<SceneObject>()?.SelectedThisToColor(false, 0);
             SObject = null;
         }
         long selected = 0;
@@ -200,21 +200,21 @@ public sealed partial class SceneEditorManager
             selected = item.id;
             if (MapRows.Building(item.buidlId) != null && FindSceneObject(item.world, item.buidlId, true) is { } obj)
             {
-                obj.GetComponent<Scene2DObject>()?.SelectedThisToColor(true, 1);
+                obj.GetComponent<SceneObject>()?.SelectedThisToColor(true, 1);
                 SObject = obj;
             }
         }
         foreach (var patch in PoolCellBg) Release(patch);
         PoolCellBg.Clear();
-        foreach (var obj in SelectedObjects) obj.GetComponent<Scene2DObject>()?.SelectedThisToColor(false, 0);
+        foreach (var obj in SelectedObjects) obj.GetComponent<SceneObject>()?.SelectedThisToColor(false, 0);
         SelectedObjects.Clear();
         foreach (var served in SelectSceneObjectPoints)
         {
             if (FindSceneObject(served.world, served.buidlId, true) is not { } obj) continue;
             if (!SelectedObjects.Contains(obj)) SelectedObjects.Add(obj);
-            obj.GetComponent<Scene2DObject>()?.SelectedThisToColor(true, 2);
+            obj.GetComponent<SceneObject>()?.SelectedThisToColor(true, 2);
         }
-        foreach (var obj in SelectedTransparencyObjects) obj.GetComponent<Scene2DObject>()?.SelectedThisToTransparency(false);
+        foreach (var obj in SelectedTransparencyObjects) obj.GetComponent<SceneObject>()?.SelectedThisToTransparency(false);
         SelectedTransparencyObjects.Clear();
         foreach (var near in TransparencyPoints)
         {
@@ -226,20 +226,20 @@ public sealed partial class SceneEditorManager
             if (FindSceneObject(near.world, near.buidlId, true) is not { } obj) continue;
             if (near.buidlId != 19001) AddSod(near);
             if (!SelectedTransparencyObjects.Contains(obj)) SelectedTransparencyObjects.Add(obj);
-            obj.GetComponent<Scene2DObject>()?.SelectedThisToTransparency(true);
+            obj.GetComponent<SceneObject>()?.SelectedThisToTransparency(true);
         }
     }
 
     public void ClearSelectSceneObject()
     {
-        foreach (var obj in SelectedObjects) obj.GetComponent<Scene2DObject>()?.SelectedThisToColor(false, 0);
+        foreach (var obj in SelectedObjects) obj.GetComponent<SceneObject>()?.SelectedThisToColor(false, 0);
         SelectedObjects.Clear();
-        foreach (var obj in SelectedTransparencyObjects) obj.GetComponent<Scene2DObject>()?.SelectedThisToTransparency(false);
+        foreach (var obj in SelectedTransparencyObjects) obj.GetComponent<SceneObject>()?.SelectedThisToTransparency(false);
         SelectedTransparencyObjects.Clear();
         foreach (var patch in PoolCellBg) Release(patch);
         if (SObject != null)
         {
-            SObject.GetComponent<Scene2DObject>()?.SelectedThisToColor(false, 0);
+            SObject.GetComponent<SceneObject>()?.SelectedThisToColor(false, 0);
             SObject = null;
         }
         PoolCellBg.Clear();
@@ -248,7 +248,7 @@ public sealed partial class SceneEditorManager
     public void OnToTransparency(GridPoint? item, bool on)
     {
         if (item == null || MapRows.Building(item.buidlId) == null) return;
-        FindSceneObject(item.world, item.buidlId, true)?.GetComponent<Scene2DObject>()?.SelectedThisToTransparency(on);
+        FindSceneObject(item.world, item.buidlId, true)?.GetComponent<SceneObject>()?.SelectedThisToTransparency(on);
     }
 
     /// <summary>Lays marker patches on an item's footprint.</summary>

@@ -76,7 +76,11 @@ public sealed partial class SceneEditorManager : YBaseController<SceneEditorMana
         mMsgMesh.Clear();
     }
 
-    protected override void Update() => UpdateScenery();
+    protected override void Update()
+    {
+        DebugPlaceUnderPointer();
+        UpdateScenery();
+    }
 
     public static TileUseState GetTileUseState(int type) =>
         type >= 1 && type <= TypeLayers.Length ? TypeLayers[type - 1] : TileUseState.None;

@@ -47,6 +47,9 @@ public sealed partial class RoleManager
     public DataHillWall mDataHillWall => Get(ref _hillWall);
     public DataAdvertisingCount mDataAdvertisingCount => Get(ref _advertisingCount);
     public DataBeginTodayService mDataBeginTodayService => Get(ref _todayService);
+
+    /// <summary>The daily reset record, under the name the start-up and the panels use.</summary>
+    public DataBeginTodayService mServiceInfo => mDataBeginTodayService;
     public DataChapter mDataChapter => Get(ref _chapter);
     public SettingObject mSettingObject => Get(ref _settingObject);
     public BattleManager.StrongholdInfo strongholdInfo => Get(ref _strongholdInfo);

@@ -148,9 +148,7 @@ public sealed partial class RoleManager : YManagerTemplate<RoleManager>
         long highest = 0;
         foreach (var build in record.InIndexOrder())
         {
-            mAllBuilding[build.id] = build;
-            var row = RecordTables.Building(build.build_id);
-            if (row != null) record.IndexByType(row, build);
+            AddBuildData(build);
             highest = Math.Max(highest, build.id);
         }
         var counter = mBuildIdId;
@@ -158,6 +156,14 @@ public sealed partial class RoleManager : YManagerTemplate<RoleManager>
         Log.Warning("建筑id计数器落后于已保存的建筑,已修正: " + counter.id + " -> " + highest);
         counter.id = highest;
         counter.SaveFile();
+    }
+
+    /// <summary>Files one building in both index maps; without its row it is indexed by id only.</summary>
+    public void AddBuildData(Building build)
+    {
+        mAllBuilding[build.id] = build;
+        var row = RecordTables.Building(build.build_id);
+        if (row != null) mHaveHouserInfo.IndexByType(row, build);
     }
 
     /// <summary>

@@ -28,6 +28,11 @@ public sealed class PeopleManager : YBaseController<PeopleManager>
     public void PeopleFindPathBuildMoveToPoint(long buildId, Vector2 end, int walkerId, WorkerMoveType.MoveType move) =>
         Walks.Add((end, buildId, walkerId, move));
 
+    /// <summary>A porter carries a collected batch from a building to a warehouse; only the sight of it.</summary>
+    public void FindPathToWarehouse(long buildId, int itemId, int amount)
+    {
+    }
+
     /// <summary>Porters carry harvested goods from the farms to a working warehouse; only the sight of it.</summary>
     public void TransportCrop(Dictionary<long, int> amounts, int itemId)
     {

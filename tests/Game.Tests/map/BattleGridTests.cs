@@ -131,22 +131,26 @@ public sealed class BattleGridTests : MapHarness
     }
 
     [Fact]
-    public void ReusedScratch_OnRandomObstacles_GivesTheRoutesOfTheListSearch()
+    public void ReusedScratch_OnRandomObstacles_GivesTheRoutesOfTheListSearch_WithOrWithoutRegions()
     {
         var random = new Random(7);
         var walkable = new bool[W * H];
         for (int i = 0; i < walkable.Length; i++) walkable[i] = random.NextDouble() > 0.3;
         var scratch = new Pathfinding.PathScratch();
         var path = new List<(int x, int y)>();
+        var regions = Pathfinding.LabelRegions(walkable, (W, H));
 
-        for (int n = 0; n < 60; n++)
+        for (int n = 0; n < 80; n++)
         {
             var from = (random.Next(W), random.Next(H));
             var to = (Math.Clamp(from.Item1 + random.Next(-40, 41), 0, W - 1), Math.Clamp(from.Item2 + random.Next(-30, 31), 0, H - 1));
             var expected = Pathfinding.FindPathOnNodeArray(Pathfinding.MakeNodeArray(walkable, (W, H)), (W, H), from, to);
 
             scratch.FindPath(walkable, (W, H), from, to, path);
+            Assert.Equal(expected, path);
 
+            // Regions only answer early what the search would find by exhausting its reach.
+            scratch.FindPath(walkable, (W, H), from, to, path, regions);
             Assert.Equal(expected, path);
         }
     }

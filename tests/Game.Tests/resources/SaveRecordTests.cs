@@ -30,6 +30,13 @@ public sealed class SaveRecordTests : IDisposable
         File.WriteAllBytes(_folder.RecordFile(className), bytes);
     }
 
+    private static byte[] Flagged(byte first, byte[] file)
+    {
+        byte[] copy = (byte[])file.Clone();
+        copy[0] = first;
+        return copy;
+    }
+
     private static byte[] PackOf(object record) => BytesSerialize.Serialize(record).GetRealByte();
 
     [Fact]
@@ -67,13 +74,20 @@ public sealed class SaveRecordTests : IDisposable
     }
 
     [Fact]
-    public void FileWithoutTheRecordsEntry_ReadsTrue_AndChangesNothing()
+    public void FileWithoutTheRecordsEntry_IsKeptAside_AndTheFreshRecordIsSavedBesideTheOtherEntry()
     {
-        WriteRecordFile("DataSample", Container(true, false, ("Other", PackOf(new SettingObject { tag = 1 }))));
+        byte[] other = PackOf(new SettingObject { tag = 1 });
+        byte[] file = Container(true, false, ("Other", other));
+        WriteRecordFile("DataSample", file);
         var record = new DataSample();
 
-        Assert.True(record.ReadFile(""));
+        Assert.False(record.ReadFile(""));
         Assert.Equal(1, record.level);
+        Assert.Equal(file, File.ReadAllBytes(_folder.RecordFile("DataSample") + ".bad"));
+
+        record.SaveFile();
+        PersistentFolder.WaitForWrites();
+        Assert.Equal(Container(true, false, ("Other", other), ("DataSample", PackOf(record))), File.ReadAllBytes(_folder.RecordFile("DataSample")));
     }
 
     [Fact]
@@ -105,28 +119,6 @@ public sealed class SaveRecordTests : IDisposable
         record.ReadFile("");
 
         Assert.Equal(6, record.level);
-    }
-
-    [Theory]
-    [InlineData(0)]
-    [InlineData(2)]
-    public void TextContainer_IsReadAsText_AndWrittenBackAsText(byte flag)
-    {
-        byte[] text = Encoding.UTF8.GetBytes(StringSerialize.Serialize(new DataSample { level = 8, name = "x" }));
-        byte[] file = Container(false, false, ("DataSample", text));
-        file[0] = flag;
-        WriteRecordFile("DataSample", file);
-        var record = new DataSample();
-
-        Assert.True(record.ReadFile(""));
-        Assert.Equal(8, record.level);
-
-        record.level = 9;
-        record.SaveFile();
-        PersistentFolder.WaitForWrites();
-        byte[] again = File.ReadAllBytes(_folder.RecordFile("DataSample"));
-        Assert.Equal(0, again[0]);
-        Assert.Equal(Container(false, false, ("DataSample", Encoding.UTF8.GetBytes(StringSerialize.Serialize(record)))), again);
     }
 
     [Fact]
@@ -180,6 +172,12 @@ public sealed class SaveRecordTests : IDisposable
             { "entry shorter than the record", Container(true, false, ("DataSample", Hex("28000000 0500"))) },
             // The name reads, then the list claims more numbers than the entry holds.
             { "impossible list count", Container(true, false, ("DataSample", Hex("28000000 01000000 41 FFFFFF7F"))) },
+            // A role file of two bytes once continued the game at level 0 with no gold.
+            { "the flag bytes alone", Hex("0100") },
+            { "an entry under another key only", Container(true, false, ("DataSampel", PackOf(new DataSample { level = 40 }))) },
+            // The record writer always writes 1 first; anything else is not its file.
+            { "first byte 0", Flagged(0, good) },
+            { "first byte 2", Flagged(2, good) },
         };
     }
 

@@ -199,8 +199,8 @@ public sealed class SaveQueueTests : CityRecordsHarness
             }
             else
             {
-                // A folder where the record's file should be: the write cannot replace it.
-                Directory.CreateDirectory(RecordFile(nameof(DataRoleInfo)));
+                // A folder where the record's temporary file should be: the write cannot even begin.
+                Directory.CreateDirectory(RecordFile(nameof(DataRoleInfo)) + SaveFileWriter.TempSuffix);
                 YCommonFunction.AddSaves(Role);
             }
             DialogManager.ClearLastTip();

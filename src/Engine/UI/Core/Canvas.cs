@@ -14,10 +14,28 @@ public sealed class Canvas : Behaviour
     private UISystem? _ui;
 
     /// <summary>A nested canvas with this set sorts on its own <see cref="SortingOrder"/>.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            HierarchyVersion.Bump();
+        }
+    }
 
     /// <summary>Draw order among canvas groups: higher draws later (on top).</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            HierarchyVersion.Bump();
+        }
+    }
 
     /// <summary>Units to pixels of a root overlay canvas (set by a <see cref="CanvasScaler"/>).</summary>
     public float ScaleFactor

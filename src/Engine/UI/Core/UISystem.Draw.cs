@@ -33,7 +33,8 @@ public sealed partial class UISystem
                 var mesh = g.GetMesh();
                 if (mesh.Length == 0) continue;
                 var m = g.RectTransform.LocalToWorldMatrix;
-                if (e.HasClip && !Overlaps(WorldBox(g.MeshBounds, m), e.Clip))
+                bool clipped = TryClip(e, out var clip);
+                if (clipped && !Overlaps(WorldBox(g.MeshBounds, m), clip))
                 {
                     _drawList.GraphicsCulled++;
                     continue;
@@ -45,7 +46,7 @@ public sealed partial class UISystem
                     texture = fontTexture ?? white;
                     if (fontTexture != null) uv = font!.WhiteUv;
                 }
-                _drawList.AddMesh(mesh, m, g.Tint, texture, g.Material, e.HasClip ? e.Clip : null, uv);
+                _drawList.AddMesh(mesh, m, g.Tint, texture, g.Material, clipped ? clip : null, uv);
                 _drawList.GraphicsDrawn++;
             }
         }

@@ -14,10 +14,33 @@ public sealed partial class UISystem
     internal struct DrawEntry
     {
         public Graphic Graphic;
-        public Rect Clip;
-        public bool HasClip;
+
+        /// <summary>Index of the innermost mask over the graphic in the mask list; -1 when none.</summary>
+        public int Mask;
         public bool Raycastable;
         public int Depth;
+    }
+
+    // The masks met by the walk, each with the mask it sits in (-1 none); their rectangles are measured at each
+    // use, since a mask may move while the hierarchy stays as it was.
+    private readonly List<(RectMask2D Mask, int Outer)> _masks = new();
+    private Rect[] _maskClips = [];
+    private int _orderVersion = -1;
+    private bool _orderBuilt;
+
+    /// <summary>How many times the hierarchy was walked for the draw order (tests).</summary>
+    internal int OrderWalks { get; private set; }
+
+    /// <summary>The clip rectangle of an entry, when it has one.</summary>
+    private bool TryClip(in DrawEntry e, out Rect clip)
+    {
+        if (e.Mask < 0)
+        {
+            clip = default;
+            return false;
+        }
+        clip = _maskClips[e.Mask];
+        return true;
     }
 
     private static readonly Comparison<DrawGroup> GroupOrder = (a, b) =>
@@ -42,9 +65,38 @@ public sealed partial class UISystem
         }
     }
 
-    /// <summary>Walks every root canvas and sorts the groups; graphics and canvases learn their depth and order.</summary>
+    /// <summary>
+    /// Brings the draw order up to date: the hierarchy is walked again only when it changed since the last walk
+    /// (inactive subtrees are never entered); the masks' rectangles are measured every time.
+    /// </summary>
     private void BuildOrder()
     {
+        int version = HierarchyVersion.Current;
+        if (!_orderBuilt || version != _orderVersion)
+        {
+            WalkOrder();
+            _orderBuilt = true;
+            _orderVersion = version;
+        }
+        MeasureMasks();
+    }
+
+    private void MeasureMasks()
+    {
+        if (_maskClips.Length < _masks.Count) _maskClips = new Rect[Math.Max(_masks.Count, _maskClips.Length * 2)];
+        for (int i = 0; i < _masks.Count; i++)
+        {
+            var (mask, outer) = _masks[i];
+            var bounds = WorldBounds(mask.RectTransform);
+            _maskClips[i] = outer >= 0 ? Intersect(_maskClips[outer], bounds) : bounds;
+        }
+    }
+
+    /// <summary>Walks every root canvas and sorts the groups; graphics and canvases learn their depth and order.</summary>
+    private void WalkOrder()
+    {
+        OrderWalks++;
+        _masks.Clear();
         _groupsUsed = 0;
         _roots.Clear();
         foreach (var canvas in _canvases)
@@ -53,7 +105,7 @@ public sealed partial class UISystem
         foreach (var root in _roots)
         {
             var group = NewGroup(root, root.SortingOrder);
-            Visit(root.Transform, group, default, false, false, isGroupStart: true);
+            Visit(root.Transform, group, -1, false, isGroupStart: true);
         }
         _sortedGroups.Clear();
         for (int i = 0; i < _groupsUsed; i++) _sortedGroups.Add(_groups[i]);
@@ -86,7 +138,7 @@ public sealed partial class UISystem
         return g;
     }
 
-    private void Visit(Transform t, DrawGroup group, Rect clip, bool hasClip, bool raycastable, bool isGroupStart)
+    private void Visit(Transform t, DrawGroup group, int mask, bool raycastable, bool isGroupStart)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -101,20 +153,19 @@ public sealed partial class UISystem
                 case GraphicRaycaster { Enabled: true }:
                     raycastable = true;
                     break;
-                case RectMask2D { Enabled: true } mask:
-                    var bounds = WorldBounds(mask.RectTransform);
-                    clip = hasClip ? Intersect(clip, bounds) : bounds;
-                    hasClip = true;
+                case RectMask2D { Enabled: true } rectMask:
+                    _masks.Add((rectMask, mask));
+                    mask = _masks.Count - 1;
                     break;
             }
         }
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic { Enabled: true, IsDestroyed: false } graphic)
-                group.Entries.Add(new DrawEntry { Graphic = graphic, Clip = clip, HasClip = hasClip, Raycastable = raycastable });
+                group.Entries.Add(new DrawEntry { Graphic = graphic, Mask = mask, Raycastable = raycastable });
         }
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], group, clip, hasClip, raycastable, isGroupStart: false);
+        for (int i = 0; i < children.Count; i++) Visit(children[i], group, mask, raycastable, isGroupStart: false);
     }
 
     private static Rect Intersect(Rect a, Rect b)

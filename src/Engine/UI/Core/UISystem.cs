@@ -108,7 +108,7 @@ public sealed partial class UISystem
             {
                 var e = group.Entries[i];
                 if (!e.Raycastable || !e.Graphic.RaycastTarget || (CullingMask & (1 << e.Graphic.GameObject.Layer)) == 0) continue;
-                if (e.HasClip && !Inside(e.Clip, world)) continue;
+                if (TryClip(e, out var clip) && !Inside(clip, world)) continue;
                 if (!HitsRect(e.Graphic.RectTransform, world, out var hitWorld)) continue;
                 if (!e.Graphic.Raycast(screenPoint)) continue;
                 results.Add(new RaycastResult(e.Graphic, group.Canvas, group.SortingOrder, e.Depth, screenPoint, hitWorld));
@@ -119,9 +119,14 @@ public sealed partial class UISystem
     internal void RegisterCanvas(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        HierarchyVersion.Bump();
     }
 
-    internal void UnregisterCanvas(Canvas canvas) => _canvases.Remove(canvas);
+    internal void UnregisterCanvas(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        HierarchyVersion.Bump();
+    }
 
     internal void AddTween(Graphic graphic)
     {

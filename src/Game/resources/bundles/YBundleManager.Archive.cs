@@ -14,6 +14,14 @@ public sealed partial class YBundleManager
 
     private static string ArchiveInPersistent => YEngineManager.WRPath + YResConfig.FAssetbundleZIP;
 
+    /// <summary>The most bytes of the shipped archive's "Version" read to learn its label (a setting).</summary>
+    public static int MaxVersionBytes { get; set; } = 1 << 20;
+
+    // The unpack writes here and the bundle folder is swapped in only once it is whole; the old folder waits beside
+    // it for the length of the swap.
+    private static string UnpackFolder => YEngineManager.WRPath + YResConfig.YAssetbundle + ".unpack";
+    private static string OldBundleFolder => YEngineManager.WRPath + YResConfig.YAssetbundle + ".old";
+
     /// <summary>
     /// The first-start copy and unpack of the shipped archive into the persistent folder. The saved flag is set only
     /// after an unpack that succeeded, so a failed one is tried again at the next start. A flag that is already set is
@@ -23,6 +31,7 @@ public sealed partial class YBundleManager
     public IEnumerator BenigCopyZip(LoadPercent? loadPercent)
     {
         var node = loadPercent ?? LoadPercent.GetNonePrecent();
+        RecoverInterruptedSwap();
         var flag = new DownloadedZipData();
         flag.ReadFile("");
         if (flag.zip != 0 && !ShippedArchiveIsNewer()) yield break;
@@ -82,17 +91,26 @@ public sealed partial class YBundleManager
     }
 
     /// <summary>
-    /// Unpacks one archive on the worker thread, mirroring the worker's progress into <paramref name="loadPercent"/>
-    /// every 0.3 s under the job node's lock. The archive is deleted after a successful unpack and kept otherwise.
+    /// Unpacks one archive on the worker thread into a side folder, mirroring the worker's progress into
+    /// <paramref name="loadPercent"/> every 0.3 s under the job node's lock, then swaps its bundle folder in whole: a
+    /// start that is killed half-way keeps the old bundles and the old "Version", so the next start unpacks again.
+    /// Only entries under "YAssetbundle/" are taken. The archive is deleted after a successful unpack and kept otherwise.
     /// </summary>
     public IEnumerator _CopyFileResoures(string path, LoadPercent loadPercent)
     {
-        Directory.CreateDirectory(YEngineManager.WRPath + YResConfig.YAssetbundle);
         var jobNode = new LoadPercent();
-        string target = (Path.GetDirectoryName(path) ?? "") + "/";
-        ZipThreadData job = YEngineManager.GetEngines() is { } engines
-            ? engines.ThreadUnZip(path, target, ArchivePassword, jobNode, true)
-            : YZipTool.ThreadUnZip(path, target, ArchivePassword, jobNode, true);
+        string side = UnpackFolder;
+        string? prepared = PrepareUnpackFolder(side);
+        ZipThreadData job;
+        if (prepared != null)
+        {
+            job = new ZipThreadData { error = prepared };
+            lock (jobNode) jobNode.Over("", 1, prepared);
+        }
+        else
+        {
+            job = YZipTool.ThreadUnZip(path, side + "/", ArchivePassword, jobNode, true, YResConfig.YAssetbundle + "/");
+        }
         ScriptsTime.Begin();
         while (true)
         {
@@ -106,7 +124,9 @@ public sealed partial class YBundleManager
             if (over) break;
             yield return new WaitForSeconds(0.3f);
         }
-        if (job.error.Length == 0)
+        while (job.IsZipIng) yield return null;
+        string error = job.error.Length == 0 ? SwapInUnpacked(side) : job.error;
+        if (error.Length == 0)
         {
             File.Delete(path);
             ScriptsTime._Debug("解压:" + path);
@@ -114,9 +134,77 @@ public sealed partial class YBundleManager
             _copySucceeded = true;
             yield break;
         }
-        Log.Error(job.error);
-        loadPercent.SetError(job.error);
+        TryDeleteFolder(side);
+        Log.Error(error);
+        loadPercent.SetError(error);
         yield return null;
+    }
+
+    /// <summary>An empty side folder for the unpack; the failure text when it cannot be made.</summary>
+    private static string? PrepareUnpackFolder(string side)
+    {
+        try
+        {
+            if (Directory.Exists(side)) Directory.Delete(side, recursive: true);
+            Directory.CreateDirectory(side);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"the unpack folder {side} cannot be made: {ex.Message}";
+        }
+    }
+
+    /// <summary>Puts the unpacked bundle folder in place of the old one; the failure text, or empty.</summary>
+    private static string SwapInUnpacked(string side)
+    {
+        string unpacked = side + "/" + YResConfig.YAssetbundle;
+        string live = YEngineManager.WRPath + YResConfig.YAssetbundle;
+        string old = OldBundleFolder;
+        try
+        {
+            if (!Directory.Exists(unpacked)) return $"the archive holds no \"{YResConfig.YAssetbundle}/\" folder";
+            if (Directory.Exists(old)) Directory.Delete(old, recursive: true);
+            if (Directory.Exists(live)) Directory.Move(live, old);
+            Directory.Move(unpacked, live);
+            TryDeleteFolder(old);
+            TryDeleteFolder(side);
+            return "";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            RecoverInterruptedSwap();
+            return $"the unpacked bundles cannot be moved into {live}: {ex.Message}";
+        }
+    }
+
+    /// <summary>A swap cut between its two moves leaves no bundle folder but the old one beside it: it is put back.</summary>
+    private static void RecoverInterruptedSwap()
+    {
+        string live = YEngineManager.WRPath + YResConfig.YAssetbundle;
+        string old = OldBundleFolder;
+        if (Directory.Exists(live) || !Directory.Exists(old)) return;
+        try
+        {
+            Directory.Move(old, live);
+            Log.Warning($"an interrupted unpack left the bundles in {old}; they are put back and the archive is unpacked again");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{old} cannot be put back as {live}: {ex.Message}");
+        }
+    }
+
+    private static void TryDeleteFolder(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{folder} cannot be removed: {ex.Message}");
+        }
     }
 
     /// <summary>
@@ -175,9 +263,14 @@ public sealed partial class YBundleManager
             ZipEntry? entry = zip.GetEntry(YResConfig.YAssetbundle + "/" + YResConfig.VERSION);
             if (entry == null) return null;
             using var input = zip.GetInputStream(entry);
-            using var copy = new MemoryStream();
-            input.CopyTo(copy);
-            return ReadVersion(copy.ToArray())?.Version;
+            byte[] bytes = new byte[MaxVersionBytes + 1];
+            int length = input.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            if (length > MaxVersionBytes)
+            {
+                Log.Warning($"shipped archive {archive}: its \"{YResConfig.VERSION}\" is larger than {MaxVersionBytes} bytes and is not read");
+                return null;
+            }
+            return ReadVersion(bytes[..length])?.Version;
         }
         catch (Exception ex) when (ex is IOException or ZipException or UnauthorizedAccessException)
         {

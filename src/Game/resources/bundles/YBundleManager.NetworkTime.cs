@@ -8,6 +8,9 @@ public sealed partial class YBundleManager
     /// <summary>Seconds the time service may take to answer.</summary>
     public const int TimeRequestTimeoutSeconds = 10;
 
+    /// <summary>The most bytes of the time service's reply read; its whole answer is a number.</summary>
+    public const int MaxTimeReplyBytes = 256;
+
     /// <summary>
     /// Sets the game clock's network offset from the time service, or from the device's clock when the service
     /// cannot be reached (its address is empty by default) or its reply cannot be read.
@@ -15,7 +18,7 @@ public sealed partial class YBundleManager
     public static IEnumerator GetServerTime()
     {
         long stamp;
-        using (var request = new YWebRequest(PathHelper.TimeServerUrl) { timeout = TimeRequestTimeoutSeconds })
+        using (var request = new YWebRequest(PathHelper.TimeServerUrl) { timeout = TimeRequestTimeoutSeconds, maxBytes = MaxTimeReplyBytes })
         {
             yield return request.SendWebRequest();
             if (request.error.Length != 0)

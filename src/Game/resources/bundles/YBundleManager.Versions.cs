@@ -14,6 +14,20 @@ public sealed partial class YBundleManager
     /// <summary>The longest one bundle file may take to arrive.</summary>
     public const int BundleTimeoutSeconds = 300;
 
+    /// <summary>The most bytes of the remote version list read (a setting).</summary>
+    public static long MaxVersionListBytes { get; set; } = 16L * 1024 * 1024;
+
+    /// <summary>Real seconds the whole version check, every download included, may take (a setting).</summary>
+    public static double VersionCheckBudgetSeconds { get; set; } = 180;
+
+    /// <summary>
+    /// The slowest a bundle download may arrive, in bytes a second over the whole file once <see cref="RateGraceSeconds"/>
+    /// have passed (a setting): a trickling server is given up rather than waited on.
+    /// </summary>
+    public static double MinDownloadBytesPerSecond { get; set; } = 4096;
+
+    public const double RateGraceSeconds = 10;
+
     public const string VersionFileName = "Version";
     public const string BundleListFileName = "MyAssetbundleConfig";
 
@@ -29,6 +43,9 @@ public sealed partial class YBundleManager
     /// <summary>The path in download: unset (null) at first, the empty text after each finished download.</summary>
     public string? downloadingBundle;
 
+    // When the running version check began, on the real-time clock.
+    private double _checkStarted;
+
     /// <summary>The bundle list, read once per run.</summary>
     public BundleConfig? mBundleConfig;
 
@@ -42,12 +59,18 @@ public sealed partial class YBundleManager
         var node = loadPercent ?? new LoadPercent();
         node.SetKD("Examine_Update");
         node.Reset("");
+        _checkStarted = Time.RealtimeSinceStartup;
         yield return new WaitForSeconds(0.1f);
 
-        using (var request = new YWebRequest((url ?? "").Replace(" ", "%20")) { timeout = 60 })
+        using (var request = new YWebRequest((url ?? "").Replace(" ", "%20")) { timeout = 60, maxBytes = MaxVersionListBytes })
         {
             node.GoOn(1, "", 60);
-            yield return request.SendWebRequest();
+            request.Send();
+            while (!request.isDone)
+            {
+                if (PastBudget()) request.Abort();
+                yield return null;
+            }
             if (!request.isHttpError && !request.isNetworkError)
             {
                 Log.Info("请求成功");
@@ -104,6 +127,7 @@ public sealed partial class YBundleManager
             try
             {
                 File.Delete(file);
+                Log.Info($"bundle {name} is not in the version list any more; removed");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -152,17 +176,29 @@ public sealed partial class YBundleManager
     }
 
     /// <summary>
-    /// Downloads the queued files one at a time. A failing file is tried again after a pause, up to
-    /// <see cref="MaxDownloadAttempts"/> tries; then it is given up for this start, reported on the node and in the
-    /// log, and the files already on disk stay in use.
+    /// Downloads the queued files one at a time, each into a side file capped at its listed size, checked against the
+    /// list's size and MD5 and only then put in place, so a short, long or corrupt body never replaces a bundle. A
+    /// failing file is tried again after a pause, up to <see cref="MaxDownloadAttempts"/> tries; then it is given up
+    /// for this start, reported on the node and in the log, and the files already on disk stay in use. The whole check
+    /// keeps to <see cref="VersionCheckBudgetSeconds"/>, and a file slower than <see cref="MinDownloadBytesPerSecond"/>
+    /// is given up.
     /// </summary>
     private IEnumerator DownloadQueued(string folder, LoadPercent node)
     {
-        int received = 0;
+        long received = 0;
         bool retry = false;
         int attempts = 0;
         while (bundles.Count > 0 || retry)
         {
+            if (PastBudget())
+            {
+                string late = $"the version check ran past its {VersionCheckBudgetSeconds} s; {bundles.Count + (retry ? 1 : 0)} bundle files wait for the next start";
+                Log.Error(late);
+                node.SetError(late);
+                bundles.Clear();
+                downloadingBundle = "";
+                break;
+            }
             if (retry)
             {
                 retry = false;
@@ -175,32 +211,110 @@ public sealed partial class YBundleManager
             }
             string file = downloadingBundle ?? "";
             if (TotalSize > 0) node.GoOn((float)received / TotalSize, DownloadText(received, TotalSize), 0);
-
-            using var request = new YWebRequest(PathHelper.GetUrl() + EscapePath(file)) { timeout = BundleTimeoutSeconds };
-            yield return request.SendWebRequest();
-            if (request.isHttpError || request.isNetworkError)
+            string? target = InsideBundleFolder(folder, file);
+            VersionConfig.FileVersionInfo? listed = remoteVersionConfig != null && remoteVersionConfig.FileInfoDict.TryGetValue(file, out var info) ? info : null;
+            if (target == null || listed == null)
             {
-                attempts++;
-                if (attempts < MaxDownloadAttempts)
-                {
-                    Log.Warning("<color=red>" + request.error + "</color>" + file);
-                    retry = true;
-                    yield return new WaitForSecondsRealtime(RetryPauseSeconds);
-                    continue;
-                }
-                string failure = $"bundle file {file} could not be downloaded after {attempts} tries: {request.error}";
-                Log.Error("<color=red>" + failure + "</color>");
-                node.SetError(failure);
                 downloadingBundle = "";
                 continue;
             }
-            byte[] body = request.bytes ?? [];
-            received += body.Length;
-            string? target = InsideBundleFolder(folder, file);
-            if (target != null && !WriteAtomically(target, body)) node.SetError("bundle file " + file + " cannot be written");
+            string side = target + ".part";
+            string? failure = PrepareSide(side);
+            if (failure == null)
+            {
+                using var request = new YWebRequest(PathHelper.GetUrl() + EscapePath(file)) { timeout = BundleTimeoutSeconds, maxBytes = listed.Size, saveTo = side };
+                double started = Time.RealtimeSinceStartup;
+                request.Send();
+                while (!request.isDone)
+                {
+                    double spent = Time.RealtimeSinceStartup - started;
+                    if (PastBudget() || (spent > RateGraceSeconds && request.downloadedBytes < MinDownloadBytesPerSecond * spent)) request.Abort();
+                    yield return null;
+                }
+                if (request.isHttpError || request.isNetworkError)
+                {
+                    double spent = Time.RealtimeSinceStartup - started;
+                    failure = PastBudget() ? "the version check ran out of time"
+                        : spent > RateGraceSeconds && request.downloadedBytes < MinDownloadBytesPerSecond * spent ? $"it came slower than {MinDownloadBytesPerSecond} bytes a second"
+                        : request.error;
+                    TryDelete(side);
+                }
+                else
+                {
+                    failure = CheckAndPlace(side, target, listed);
+                    if (failure == null) received += listed.Size;
+                }
+            }
+            if (failure == null)
+            {
+                downloadingBundle = "";
+                continue;
+            }
+            attempts++;
+            if (attempts < MaxDownloadAttempts && !PastBudget())
+            {
+                Log.Warning("<color=red>" + failure + "</color>" + file);
+                retry = true;
+                yield return new WaitForSecondsRealtime(RetryPauseSeconds);
+                continue;
+            }
+            string givenUp = $"bundle file {file} could not be downloaded after {attempts} tries: {failure}";
+            Log.Error("<color=red>" + givenUp + "</color>");
+            node.SetError(givenUp);
             downloadingBundle = "";
         }
         if (TotalSize > 0) node.GoOn((float)received / TotalSize, DownloadText(received, TotalSize), 0);
+    }
+
+    private bool PastBudget() => Time.RealtimeSinceStartup - _checkStarted > VersionCheckBudgetSeconds;
+
+    private static string? PrepareSide(string side)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(side)!);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"{side} cannot be made: {ex.Message}";
+        }
+    }
+
+    /// <summary>Puts a downloaded side file in place when its size and MD5 are the list's; the failure text otherwise.</summary>
+    private static string? CheckAndPlace(string side, string target, VersionConfig.FileVersionInfo listed)
+    {
+        try
+        {
+            long length = new FileInfo(side).Length;
+            string? mismatch = length != listed.Size ? $"it came with {length} bytes, the list says {listed.Size}"
+                : !string.Equals(PathHelper.FileMD5(side), listed.MD5, StringComparison.OrdinalIgnoreCase) ? "its MD5 is not the list's"
+                : null;
+            if (mismatch != null)
+            {
+                TryDelete(side);
+                return mismatch;
+            }
+            File.Move(side, target, overwrite: true);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(side);
+            return $"{target} cannot be written: {ex.Message}";
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{path} cannot be removed: {ex.Message}");
+        }
     }
 
     /// <summary>Reads "MyAssetbundleConfig" once per run, when it is there.</summary>
@@ -281,22 +395,4 @@ public sealed partial class YBundleManager
     }
 
     private static string EscapePath(string relative) => string.Join("/", relative.Split('/').Select(Uri.EscapeDataString));
-
-    /// <summary>Writes through a side file, so a download cut by a crash never leaves half a bundle under its name.</summary>
-    private static bool WriteAtomically(string path, byte[] body)
-    {
-        string side = path + ".part";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(side, body);
-            File.Move(side, path, overwrite: true);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{path} cannot be written: {ex.Message}");
-            return false;
-        }
-    }
 }

@@ -169,6 +169,7 @@ public partial class StartLogin : YBaseLoad
         }
         isStartGame = true;
         Log.Info("第一次进入游戏");
+        SaveFolderBackup.KeepOldGame(YEngineManager.ConvertPath(YSaveHandle.SaveMainPath, FFilePath.FP_Cache), DateTime.Now);
         role.InitRoleInfo();
     }
 

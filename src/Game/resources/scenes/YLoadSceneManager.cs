@@ -34,7 +34,7 @@ public sealed partial class YLoadSceneManager : YManagerTemplate<YLoadSceneManag
 
     protected override void OnInit()
     {
-        mSceneProgress[GameProgress.GP_NONE] = SceneSystem.EmptySceneName;
+        mSceneProgress[GameProgress.GP_NONE] = WalledCity.Engine.SceneSystem.EmptySceneName;
         mSceneProgress[GameProgress.GP_City] = "City";
         mSceneProgress[GameProgress.GP_World] = "World";
         for (int n = (int)GameProgress.GP_GreatWall1; n <= (int)GameProgress.GP_GreatWall10; n++)

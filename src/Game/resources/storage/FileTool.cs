@@ -26,7 +26,7 @@ public class FileTool
         mFilePath = YEngineManager.ConvertPath(fileName, pathType);
         Init();
         if (IsHaveSameType(ot, FOpenType.OT_Write)) return false;
-        mIsLoad = File.Exists(mFilePath);
+        mIsLoad = SaveFileReader.AnythingAt(mFilePath);
         return mIsLoad && ReadFile();
     }
 

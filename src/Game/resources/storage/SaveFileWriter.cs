@@ -48,8 +48,21 @@ public static class SaveFileWriter
             slot = SlotOf(path);
             write = new Write(++slot.LastTicket, contents);
             slot.Pending = null;
+            // A write on the caller's thread counts as pending too, so that the quit wait also covers it.
+            _draining++;
         }
-        return Perform(path, slot, write);
+        try
+        {
+            return Perform(path, slot, write);
+        }
+        finally
+        {
+            lock (Gate)
+            {
+                _draining--;
+                Monitor.PulseAll(Gate);
+            }
+        }
     }
 
     /// <summary>Waits until no write is pending or running; false when <paramref name="timeout"/> ran out first.</summary>
@@ -68,10 +81,11 @@ public static class SaveFileWriter
     }
 
     /// <summary>
-    /// Moves a damaged file aside as "&lt;name&gt;.bad" (replacing an older one), so that it is neither read again nor
-    /// lost; false when it could not be moved.
+    /// Moves a damaged file (or whatever stands in a save file's place: a folder, a FIFO, a link) aside as
+    /// "&lt;name&gt;.bad", or ".bad2", ".bad3"… when earlier ones are there, so that it is neither read again nor lost
+    /// and an earlier one is never replaced. Answers the name it was moved to, or null when it could not be moved.
     /// </summary>
-    public static bool SetAside(string path)
+    public static string? SetAside(string path)
     {
         FileSlot slot;
         lock (Gate) slot = SlotOf(path);
@@ -79,15 +93,58 @@ public static class SaveFileWriter
         {
             try
             {
-                File.Move(path, path + BadSuffix, overwrite: true);
-                return true;
+                string aside = FreeName(path, BadSuffix);
+                if (Directory.Exists(path) && new FileInfo(path).LinkTarget == null) Directory.Move(path, aside);
+                else File.Move(path, aside, overwrite: false);
+                return aside;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"damaged save file {path} could not be moved aside: {ex.Message}");
-                return false;
+                return null;
             }
         }
+    }
+
+    /// <summary>The first of "&lt;path&gt;&lt;suffix&gt;", "&lt;path&gt;&lt;suffix&gt;2"… that nothing stands at.</summary>
+    public static string FreeName(string path, string suffix)
+    {
+        for (int n = 1; ; n++)
+        {
+            string name = path + suffix + (n == 1 ? "" : n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (!SaveFileReader.AnythingAt(name)) return name;
+        }
+    }
+
+    /// <summary>
+    /// Deletes the temporary files a killed run left in the folder and those under it, before any save of this run
+    /// is written; answers how many went.
+    /// </summary>
+    public static int RemoveLeftovers(string folder)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        int removed = 0;
+        try
+        {
+            foreach (string temp in Directory.EnumerateFiles(folder, "*" + TempSuffix, SearchOption.AllDirectories))
+            {
+                try
+                {
+                    File.Delete(temp);
+                    removed++;
+                    Log.Info($"left-over temporary save file {temp} removed");
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"left-over temporary save file {temp} cannot be removed: {ex.Message}");
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"save folder {folder} cannot be searched for left-over temporary files: {ex.Message}");
+        }
+        return removed;
     }
 
     private static FileSlot SlotOf(string path)

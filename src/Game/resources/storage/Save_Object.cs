@@ -46,7 +46,21 @@ public abstract class Save_Object
     {
         var handle = new YSaveHandle();
         mFileHandle = handle;
-        if (!handle.Open(realPath, FFilePath.FP_Cache, GetOpenType() & ~FOpenType.OT_Write)) return false;
+        FOpenType openType = GetOpenType() & ~FOpenType.OT_Write;
+        if (!handle.Open(realPath, FFilePath.FP_Cache, openType)) return false;
+        if (FileTool.IsHaveSameType(openType, FOpenType.OT_Binary) && !FileTool.IsHaveSameType(openType, FOpenType.OT_Txt) && !handle.IsBinaryFile)
+        {
+            handle.SetAsideDamaged("its first byte is not 1");
+            return false;
+        }
+        string key = SaveContainer.KeyOf(GetType());
+        if (!FileTool.IsHaveSameType(openType, FOpenType.OT_Txt) && !handle.HasEntry(key))
+        {
+            // A file without the record's entry (a wrong key, the flag bytes alone) is no saved game: reading it as
+            // one would continue from the defaults.
+            handle.SetAsideKeepingEntries($"it holds no entry \"{key}\"");
+            return false;
+        }
         return handle.FromObject(this);
     }
 

@@ -9,7 +9,7 @@ namespace WalledCity.Game.Resources;
 /// </summary>
 /// <remarks>
 /// A file that cannot be read (a length past its end, a count its bytes cannot hold) is logged with its name,
-/// kept aside as "&lt;name&gt;.bad" and treated as if there were no file, so the game goes on from fresh values and
+/// kept aside as "&lt;name&gt;.bad" (numbered after the first) and treated as if there were no file, so the game goes on from fresh values and
 /// the damaged file is not lost.
 /// </remarks>
 public class YSaveHandle : FileTool
@@ -51,15 +51,14 @@ public class YSaveHandle : FileTool
 
     public override bool ReadFile()
     {
-        byte[] file;
-        try
+        switch (SaveFileReader.TryRead(mFilePath, out byte[] file, out string reason))
         {
-            file = File.ReadAllBytes(mFilePath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"save file {mFilePath} cannot be read: {ex.Message}");
-            return false;
+            case SaveFileReader.Outcome.Missing:
+                mIsLoad = false;
+                return false;
+            case SaveFileReader.Outcome.Refused:
+                SetAsideDamagedFile(reason);
+                return false;
         }
         if (mIsTxtMode)
         {
@@ -235,10 +234,29 @@ public class YSaveHandle : FileTool
         return into == null ? BytesSerialize.Deserialize(pack, type) : BytesSerialize.Deserialize(pack, into);
     }
 
+    /// <summary>Whether the file holds an entry under the key.</summary>
+    public bool HasEntry(string key) => mDataPacks.ContainsKey(key);
+
+    /// <summary>Whether the file's first byte said binary (the record writer always writes 1 there).</summary>
+    public bool IsBinaryFile => mIsBinary;
+
+    /// <summary>
+    /// Keeps a file that read but cannot be the record's (no entry under its key) aside; its other entries stay in the
+    /// handle, so the record's next save writes them back beside its fresh entry.
+    /// </summary>
+    public void SetAsideKeepingEntries(string reason)
+    {
+        string? aside = SaveFileWriter.SetAside(mFilePath);
+        Log.Error($"save file {mFilePath} is damaged ({reason}); it is kept as {aside ?? "it was (it could not be moved)"} and the record starts fresh");
+    }
+
+    /// <summary>Keeps the file aside and forgets what it held: the record starts fresh.</summary>
+    public void SetAsideDamaged(string reason) => SetAsideDamagedFile(reason);
+
     private void SetAsideDamagedFile(string reason)
     {
-        Log.Error($"save file {mFilePath} is damaged ({reason}); it is kept as {mFilePath}{SaveFileWriter.BadSuffix} and read as no file");
-        SaveFileWriter.SetAside(mFilePath);
+        string? aside = SaveFileWriter.SetAside(mFilePath);
+        Log.Error($"save file {mFilePath} is damaged ({reason}); it is kept as {aside ?? "it was (it could not be moved)"} and read as no file");
         mDataPacks = new OrderedDictionary<string, BytesPack>();
         mContext = "";
         mBytes = [];

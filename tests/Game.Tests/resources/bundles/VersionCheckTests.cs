@@ -82,6 +82,7 @@ public sealed class VersionCheckTests : IDisposable
         Assert.Equal(["/YAssetbundle/Version", "/YAssetbundle/b.bundle", "/YAssetbundle/e.bundle"], server.Requests.Select(r => r.Path));
         Assert.Equal(("same", "new b", "e"), (LocalText("a.bundle"), LocalText("b.bundle"), LocalText("e.bundle")));
         Assert.False(LocalExists("c.bundle"));
+        Assert.Contains(_h.Logged(LogLevel.Info), l => l == "bundle c.bundle is not in the version list any more; removed");
         Assert.Equal("nested", LocalText("sub/d.bin"));
         Assert.False(File.Exists(Path.Combine(_h.Persistent, "escape.bundle")));
         Assert.Contains(_h.Logged(LogLevel.Error), l => l.Contains("../escape.bundle", StringComparison.Ordinal));

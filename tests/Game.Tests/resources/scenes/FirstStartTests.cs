@@ -28,9 +28,10 @@ public sealed class FirstStartTests : IDisposable
     public FirstStartTests()
     {
         string repo = ContentFolder.RepositoryContent;
-        foreach (string folder in new[] { "CommonControl", "f_AssetData", "Scenes", "UIPanel", "Prefabs" })
+        foreach (string folder in new[] { "CommonControl", "f_AssetData", "Scenes", "UIPanel", "Prefabs", "Scene" })
             CopyFolder(Path.Combine(repo, folder), Path.Combine(_content, folder));
         GameArt.WriteAtlas(_content, "Ground");
+        GameArt.WriteAtlas(_content, "SceneGround");
         ComponentTypes.RegisterAssembly(typeof(YEngine).Assembly);
     }
 
@@ -51,8 +52,9 @@ public sealed class FirstStartTests : IDisposable
             Assert.Contains("第一次进入游戏", run.Logged);
             Assert.Equal((20000, 1), (RoleManager.instance.mRoleInfo.gold, RoleManager.instance.mRoleInfo.level));
             Assert.Equal(("1", "20000"), run.Hud());
-            Assert.True(run.Find<CityGroundView>()!.mLaid > 0);
-            Assert.NotNull(Camera.Main?.GetComponent<CityCameraView>());
+            run.Frames(2);
+            Assert.True(WalledCity.Game.Scene.SceneSystem.CurrentHasTiles.Count > 0, "no ground tiles laid");
+            Assert.NotNull(Camera.Main?.GetComponent<CameraMoveController>());
             RoleManager.instance.mRoleInfo.gold = 23456;
             RoleManager.instance.mRoleInfo.SaveFile();
         }
@@ -140,6 +142,11 @@ public sealed class FirstStartTests : IDisposable
 
         public void ToCity() =>
             Assert.True(RunUntil(() => YLoadSceneManager.instance.isEnter && _host.Scenes.ActiveScene.Name == "City"), "the city was not entered");
+
+        public void Frames(int count)
+        {
+            for (int i = 0; i < count; i++) Frame();
+        }
 
         /// <summary>Presses and releases the pointer at a screen point (y down), a frame each.</summary>
         public void Tap(Vector2 at)

@@ -75,6 +75,25 @@ public sealed class StartLoginTests : IDisposable
     }
 
     [Fact]
+    public void TapWithADamagedRoleRecord_KeepsTheOldGameWhole_BeforeTheNewGameReplacesIt()
+    {
+        new DataCitys().SaveFile();
+        PersistentFolder.WaitForWrites();
+        byte[] city = File.ReadAllBytes(_h.RecordFile("DataCitys"));
+        Directory.CreateDirectory(Path.GetDirectoryName(_h.RecordFile("DataRoleInfo"))!);
+        File.WriteAllBytes(_h.RecordFile("DataRoleInfo"), [1, 0]);
+        StartLogin view = ToEnterButton();
+
+        TapAndEnter(view);
+
+        Assert.Equal(20000, RoleManager.instance.mRoleInfo.gold);
+        string records = Path.GetDirectoryName(_h.RecordFile("DataRoleInfo"))!;
+        string kept = Assert.Single(Directory.GetDirectories(Path.GetDirectoryName(records)!, "YEngine.old-*"));
+        Assert.Equal(city, File.ReadAllBytes(Path.Combine(kept, "_DataCitys")));
+        Assert.Equal([1, 0], File.ReadAllBytes(Path.Combine(kept, "_DataRoleInfo.bad")));
+    }
+
+    [Fact]
     public void TheViewIsDestroyedAtTheEnd_AndItsBarIsFull()
     {
         StartLogin view = ToEnterButton();

@@ -64,6 +64,18 @@ public sealed class YWebRequest : IDisposable
     /// <summary>Seconds the whole request may take; 0 for no limit beyond the connect and stall limits.</summary>
     public int timeout { get; set; }
 
+    /// <summary>
+    /// The most bytes the reply body may hold; 0 for no limit. A reply that announces or sends more fails as soon as
+    /// it does, and what came is dropped.
+    /// </summary>
+    public long maxBytes { get; set; }
+
+    /// <summary>
+    /// When set, a successful reply body is streamed into this file (made anew) instead of being kept in
+    /// <see cref="bytes"/>; a failed request deletes it.
+    /// </summary>
+    public string? saveTo { get; set; }
+
     /// <summary>The request body (sent with any method but GET).</summary>
     public byte[]? uploadData { get; set; }
 
@@ -249,13 +261,17 @@ public sealed class YWebRequest : IDisposable
         AddHeaders(headers, response.Content.Headers);
         bool ok = status < 400;
         lock (_gate) _responseCode = status;
-        if (response.Content.Headers.ContentLength is long length) Interlocked.Exchange(ref _expected, length);
+        if (response.Content.Headers.ContentLength is long length)
+        {
+            Interlocked.Exchange(ref _expected, length);
+            if (maxBytes > 0 && length > maxBytes) throw new IOException($"the reply announces {length} bytes, more than the {maxBytes} expected");
+        }
         // The headers are published only after the hook ran, so what it decided is settled before a poller sees them.
         onHeaders?.Invoke(this);
         lock (_gate) _responseHeaders = headers;
 
         await using Stream body = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
-        byte[] data = await ReadBodyAsync(body, ok && onReceive != null).ConfigureAwait(false);
+        byte[] data = await ReadBodyAsync(body, ok && onReceive != null, ok ? saveTo : null).ConfigureAwait(false);
         lock (_gate)
         {
             _data = data;
@@ -281,26 +297,56 @@ public sealed class YWebRequest : IDisposable
         lock (_gate) _responseCode = 200;
         onHeaders?.Invoke(this);
         lock (_gate) _responseHeaders = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase) { ["Content-Length"] = file.Length.ToString() };
-        byte[] data = await ReadBodyAsync(file, onReceive != null).ConfigureAwait(false);
+        byte[] data = await ReadBodyAsync(file, onReceive != null, saveTo).ConfigureAwait(false);
         lock (_gate) _data = data;
     }
 
     /// <summary>Reads the body block by block; each read must bring something within <see cref="StallSeconds"/>.</summary>
-    private async Task<byte[]> ReadBodyAsync(Stream body, bool stream)
+    private async Task<byte[]> ReadBodyAsync(Stream body, bool stream, string? file)
     {
         var buffer = new byte[BlockSize];
-        using var kept = stream ? null : new MemoryStream();
-        while (true)
+        await using var saved = !stream && file != null ? new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None, BlockSize, useAsync: true) : null;
+        using var kept = stream || saved != null ? null : new MemoryStream();
+        long total = 0;
+        try
         {
-            using var stall = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
-            stall.CancelAfter(TimeSpan.FromSeconds(StallSeconds));
-            int read = await body.ReadAsync(buffer, stall.Token).ConfigureAwait(false);
-            if (read == 0) break;
-            Interlocked.Add(ref _received, read);
-            if (stream) onReceive!(buffer, read);
-            else kept!.Write(buffer, 0, read);
+            while (true)
+            {
+                using var stall = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
+                stall.CancelAfter(TimeSpan.FromSeconds(StallSeconds));
+                int read = await body.ReadAsync(buffer, stall.Token).ConfigureAwait(false);
+                if (read == 0) break;
+                total += read;
+                if (maxBytes > 0 && total > maxBytes) throw new IOException($"the reply is larger than the {maxBytes} bytes expected");
+                Interlocked.Add(ref _received, read);
+                if (stream) onReceive!(buffer, read);
+                else if (saved != null) await saved.WriteAsync(buffer.AsMemory(0, read), _cancel.Token).ConfigureAwait(false);
+                else kept!.Write(buffer, 0, read);
+            }
+            if (saved != null) await saved.FlushAsync(_cancel.Token).ConfigureAwait(false);
+        }
+        catch
+        {
+            if (saved != null)
+            {
+                await saved.DisposeAsync().ConfigureAwait(false);
+                TryDelete(file!);
+            }
+            throw;
         }
         return kept?.ToArray() ?? [];
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The next download of the file starts it anew.
+        }
     }
 
     private void Fail(string text, bool network)

@@ -15,6 +15,12 @@ public static class YZipTool
 
     private const int BufferSize = 2048;
 
+    /// <summary>The most bytes one unpack may write (a setting); an archive that would write more is refused.</summary>
+    public static long MaxUnpackBytes { get; set; } = 1L << 30;
+
+    /// <summary>The most entries, folders included, one archive may hold (a setting).</summary>
+    public static int MaxUnpackEntries { get; set; } = 20_000;
+
     /// <summary>Entry names are written and read as UTF-8, per archive rather than as a process-wide setting.</summary>
     private static StringCodec Utf8Names => StringCodec.FromEncoding(new UTF8Encoding(false));
 
@@ -22,7 +28,7 @@ public static class YZipTool
     /// Starts the unpack on a thread timer and returns the job at once. A failure becomes the job's error, counted on
     /// its node, which then completes; <see cref="ZipThreadData.IsZipIng"/> turns false in every case.
     /// </summary>
-    public static ZipThreadData ThreadUnZip(string ZipFile, string TargetDirectory, string Password, LoadPercent? loadPercent, bool OverWrite)
+    public static ZipThreadData ThreadUnZip(string ZipFile, string TargetDirectory, string Password, LoadPercent? loadPercent, bool OverWrite, string? onlyUnder = null)
     {
         var job = new ZipThreadData
         {
@@ -37,7 +43,7 @@ public static class YZipTool
         {
             try
             {
-                UnZip(job.ZipFile, job.TargetDirectory, job.Password, job.loadPercent, job.OverWrite);
+                UnZip(job.ZipFile, job.TargetDirectory, job.Password, job.loadPercent, job.OverWrite, onlyUnder);
             }
             catch (Exception ex)
             {
@@ -56,15 +62,17 @@ public static class YZipTool
     /// <summary>
     /// The unpack itself, on the calling thread. Each entry is streamed through a small buffer; progress (counted in
     /// compressed bytes over the archive length) is reported only for archives over <see cref="ShowProgressAbove"/>.
-    /// Any failure (a wrong password, a damaged archive, a full disk, an entry outside the target) leaves at once;
-    /// files written before it stay.
+    /// Any failure (a wrong password, a damaged archive, a full disk, an entry outside the target, an entry outside
+    /// <paramref name="onlyUnder"/> when it is given, more than <see cref="MaxUnpackBytes"/> written or more than
+    /// <see cref="MaxUnpackEntries"/> entries) leaves at once; files written before it stay.
     /// </summary>
-    public static void UnZip(string ZipFile, string TargetDirectory, string Password, LoadPercent? loadPercent, bool OverWrite)
+    public static void UnZip(string ZipFile, string TargetDirectory, string Password, LoadPercent? loadPercent, bool OverWrite, string? onlyUnder = null)
     {
         var node = loadPercent ?? new LoadPercent();
         Directory.CreateDirectory(TargetDirectory);
         string target = TargetDirectory.EndsWith('/') ? TargetDirectory : TargetDirectory + "/";
         string targetRoot = Path.GetFullPath(target);
+        string? onlyRoot = onlyUnder == null ? null : Path.GetFullPath(Path.Combine(targetRoot, onlyUnder)).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
 
         using (var archive = File.OpenRead(ZipFile))
         using (var reader = new ZipInputStream(archive, Utf8Names))
@@ -78,14 +86,23 @@ public static class YZipTool
                 showProgress = length > ShowProgressAbove;
             }
             var buffer = new byte[BufferSize];
+            long maxBytes = MaxUnpackBytes;
+            int maxEntries = MaxUnpackEntries;
+            long written = 0;
+            int entries = 0;
             ZipEntry? entry;
             while ((entry = reader.GetNextEntry()) != null)
             {
                 long step = entry.CompressedSize;
                 string name = entry.Name;
+                if (++entries > maxEntries)
+                    throw new InvalidDataException($"archive {ZipFile} holds more than {maxEntries} entries; the unpack is refused");
                 string folder = name.Length == 0 ? "" : FolderPart(name);
                 string file = FilePart(name);
                 string folderPath = InsideTarget(targetRoot, folder, name);
+                // Checked on the resolved path, so "YAssetbundle/../YEngine/x" is refused as well.
+                if (onlyRoot != null && !(folderPath.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar).StartsWith(onlyRoot, StringComparison.Ordinal))
+                    throw new InvalidDataException($"archive entry \"{name}\" is not under \"{onlyUnder}\"; the unpack is refused");
                 Directory.CreateDirectory(folderPath);
                 if (file.Length == 0) continue;
 
@@ -94,7 +111,14 @@ public static class YZipTool
                 {
                     using var output = File.Create(filePath);
                     int read;
-                    while ((read = reader.Read(buffer, 0, buffer.Length)) > 0) output.Write(buffer, 0, read);
+                    while ((read = reader.Read(buffer, 0, buffer.Length)) > 0)
+                    {
+                        // Counted as written, not as the entry claims: a small archive can unpack to gigabytes.
+                        written += read;
+                        if (written > maxBytes)
+                            throw new InvalidDataException($"archive {ZipFile} unpacks to more than {maxBytes} bytes; the unpack is refused");
+                        output.Write(buffer, 0, read);
+                    }
                 }
                 lock (node)
                 {

@@ -1,0 +1,8 @@
+namespace WalledCity.Engine;
+
+/// <summary>Runs the system before another system of its group (ignored when that one is absent or elsewhere).</summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true)]
+public sealed class UpdateBeforeAttribute(Type system) : Attribute
+{
+    public Type System { get; } = system;
+}

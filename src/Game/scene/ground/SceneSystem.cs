@@ -1,0 +1,183 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace WalledCity.Game.Scene;
+
+/// <summary>
+/// Lays the city's ground: one flat sprite per lattice point in a window around the screen centre, the ground
+/// picture of the map item anchored there or one of ten random grass variants (4002 to 4011) on empty ground. The
+/// window is rebuilt only when the view left it by more than a lattice step (or the map asks), so a still camera
+/// costs two comparisons; tiles that fall outside go back to the pool. Main thread, once per frame.
+/// </summary>
+public sealed class SceneSystem
+{
+    /// <summary>The sprites of the ground variants when no table row gives them.</summary>
+    public const string GroundVariantAtlas = "Atlas/SceneGround#SceneGround/";
+
+    public int minx;
+    public int maxx;
+    public int nimy;
+    public int maxy;
+
+    /// <summary>The xorshift state of the ground variants; the draws go on across rebuilds.</summary>
+    public uint random = 15140699;
+
+    private readonly List<SceneData> _queue = new();
+    private readonly List<Vector2> _dropped = new();
+
+    /// <summary>Ground tiles laid, by lattice point.</summary>
+    public static readonly Dictionary<Vector2, List<GameObject>> CurrentHasTiles = new();
+
+    /// <summary>Sprite path by ground picture number, from the table rows' <c>entity_sort</c>; first city entry.</summary>
+    public static readonly Dictionary<int, string> SceneSpriteDict = new();
+
+    private static readonly Dictionary<int, Sprite?> Sprites = new();
+
+    /// <summary>One tile to lay.</summary>
+    public struct SceneData
+    {
+        public Vector2 gamePos;
+        public Vector2 world;
+        public int index;
+        public float layer;
+    }
+
+    /// <summary>Milliseconds the last update took, for the benchmark.</summary>
+    public double LastUpdateMs { get; private set; }
+
+    /// <summary>Fills the picture map from the landscape and building rows, and the grass variants that no row gives.</summary>
+    public static void LoadSceneNeedSprite()
+    {
+        SceneSpritePaths.Register();
+        SceneSpriteDict.Clear();
+        Sprites.Clear();
+        foreach (var row in landscapeAsset.instance?.ProList ?? [])
+            if (row.entity_sort > 0) SceneSpriteDict[row.entity_sort] = "UI2/Scene/Atlas1/" + Text(row.type) + "_" + row.ico;
+        foreach (var row in buildingAsset.instance?.ProList ?? [])
+            if (row.entity_sort > 0) SceneSpriteDict[row.entity_sort] = "UI2/Scene/Atlas1/" + Text(row.type) + "_" + Text(row.ico);
+        for (int i = 4002; i <= 4011; i++) SceneSpriteDict.TryAdd(i, GroundVariantAtlas + Text(i));
+    }
+
+    private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The sprite of a picture number, or none for a number the map lacks.</summary>
+    public static Sprite? GetSceneSprite(int index)
+    {
+        if (Sprites.TryGetValue(index, out var sprite)) return sprite;
+        sprite = SceneSpriteDict.TryGetValue(index, out var path) ? YEngineManager.LoadPrefab<Sprite>(path) : null;
+        Sprites[index] = sprite;
+        return sprite;
+    }
+
+    /// <summary>A tile from the pool, or none when the template is missing.</summary>
+    public static GameObject? LoadSceneTile() => PoolManager.instance?.GetPool(SceneTile.PoolPath, null, false);
+
+    public static bool GamePosiontIsCanUse(float gx, float gy) => gx % 2f == gy % 2f;
+
+    public void Update()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Step();
+        LastUpdateMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    private void Step()
+    {
+        if (SceneSpriteDict.Count == 0) return;
+        var map = SceneEditorManager.instance;
+        float s = CameraMoveController.current?.mSize ?? 5f;
+        int k = (int)(s * ((s - 3f) * 0.8f));
+        Vector2 centre = IsometricUtil.GameCentrePoint;
+        int cx = (int)centre.X, cy = (int)centre.Y;
+        int wMinX = cx - (k + 20), wMaxX = cx + (k + 20), wMinY = cy - (k + 22), wMaxY = cy + (k + 22);
+        if (map.IsUpdateScene)
+        {
+            map.IsUpdateScene = false;
+        }
+        else if (wMinX + 1 >= minx && wMinY + 1 >= nimy && wMaxX - 1 <= maxx && wMaxY - 1 <= maxy)
+        {
+            return;
+        }
+        minx = Math.Max(0, wMinX);
+        nimy = Math.Max(0, wMinY);
+        maxx = Math.Min(wMaxX, 2 * MapCommonMethod.row);
+        maxy = Math.Min(wMaxY, 2 * MapCommonMethod.column);
+        Collect(map);
+        Drop();
+        Lay();
+    }
+
+    private void Collect(SceneEditorManager map)
+    {
+        for (int x = minx; x <= maxx; x++)
+        {
+            for (int y = nimy; y < maxy; y++)
+            {
+                if ((x & 1) != (y & 1)) continue;
+                Vector2 world = MapCommonMethod.GameVectorToWrold(x, y);
+                if (world.X < MapCommonMethod.minX || world.X > MapCommonMethod.maxX || world.Y < MapCommonMethod.minY || world.Y > MapCommonMethod.maxY) continue;
+                var game = new Vector2(x, y);
+                bool laid = CurrentHasTiles.ContainsKey(game);
+                var items = map.FindOneCellData(x, y, true);
+                if (items.Count > 0)
+                {
+                    foreach (var item in items)
+                    {
+                        if (MapCommonMethod.WroldToGameVector(item.world_x, item.world_y) != game || laid) continue;
+                        int sort;
+                        float layer;
+                        if (item.id < 1)
+                        {
+                            var row = RecordTables.Landscape(item.buidlId);
+                            sort = row?.entity_sort ?? 0;
+                            layer = row?.layer ?? 0f;
+                        }
+                        else
+                        {
+                            var row = RecordTables.Building(item.buidlId);
+                            sort = row?.entity_sort ?? 0;
+                            layer = row?.layer ?? 0f;
+                        }
+                        if (sort < 1) continue;
+                        _queue.Add(new SceneData { gamePos = game, world = world, index = sort, layer = layer });
+                    }
+                }
+                else if (!laid)
+                {
+                    int index = 4002 + (int)(10UL * random >> 32);
+                    random ^= random << 13;
+                    random ^= random >> 17;
+                    random ^= random << 5;
+                    _queue.Add(new SceneData { gamePos = game, world = world, index = index, layer = 0f });
+                }
+            }
+        }
+    }
+
+    private void Drop()
+    {
+        foreach (var (point, tiles) in CurrentHasTiles)
+        {
+            if (point.X >= minx && point.Y >= nimy && point.X <= maxx && point.Y <= maxy) continue;
+            foreach (var tile in tiles)
+                if (!tile.IsDestroyed) tile.GetComponent<SceneTile>()?.Remove();
+            _dropped.Add(point);
+        }
+        foreach (var point in _dropped) CurrentHasTiles.Remove(point);
+        _dropped.Clear();
+    }
+
+    private void Lay()
+    {
+        foreach (var data in _queue)
+        {
+            var go = LoadSceneTile();
+            var tile = go?.GetComponent<SceneTile>();
+            if (go == null || tile == null) continue;
+            tile.SetInfo(new Vector3(data.world, 0f), data.index, data.layer);
+            if (!CurrentHasTiles.TryGetValue(data.gamePos, out var list)) CurrentHasTiles[data.gamePos] = list = new List<GameObject>(1);
+            list.Add(go);
+        }
+        _queue.Clear();
+    }
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace WalledCity.Game.Scene;
+
+/// <summary>The battle scenes' handler: while soldier placement is on, a tap places soldiers at the tapped world point.</summary>
+public class RefreshCombatScene : RefreshScene
+{
+    public override void OnPressEvent(Vector2 position) => base.OnPressEvent(position);
+
+    public override void OnClickUp(Vector2 position)
+    {
+        if (OverInterface()) return;
+        if (!SoldierPlacementOn()) return;
+        Vector2 world = ScreenToWorld(position);
+        PlayerManager.Send("PlaceInSoldierEditoEvent", [new Vector3(world, 0f)]);
+    }
+
+    /// <summary>Whether the battle's soldier placement is on; the placement state comes with the battle's entity code.</summary>
+    protected virtual bool SoldierPlacementOn() => false;
+
+    public override void Init() => base.Init();
+
+    public override void Execute() => base.Execute();
+}

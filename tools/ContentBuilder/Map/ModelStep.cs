@@ -1,0 +1,237 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using WalledCity.ContentBuilder.Packing;
+using WalledCity.ContentBuilder.Painting;
+using WalledCity.ContentBuilder.Recipes;
+
+namespace WalledCity.ContentBuilder.Map;
+
+/// <summary>
+/// Content step: from content/models/models.json and the building and landscape tables, paints the atlas
+/// "Atlas/Model" and writes the template "Scene/Model/&lt;type&gt;/&lt;model&gt;" of every row, the cell icon
+/// "Scene/Model/gridico", the outline piece "Scene/Model/Entity/ServerLine" with its sprites "UI2/Common/line_*",
+/// and the marker patch "Scene/Model/sod". A sprite is the bottom corner of its footprint on the anchor cell's
+/// footprint, so each template shifts its picture from the anchor cell's centre to that corner.
+/// </summary>
+public static class ModelStep
+{
+    public const string RecipeFolder = "models";
+    public const string RecipeFile = "models.json";
+    public const string AtlasName = "Atlas/Model";
+    public const float CellWidth = 0.8f;
+    public const float CellHeight = 0.4f;
+
+    /// <summary>The outline sprites by the sides they draw.</summary>
+    public static readonly (string Name, string[] Edges)[] LineSprites =
+    [
+        ("UI2/Common/line_leftup", ["leftTop"]),
+        ("UI2/Common/line_rightup", ["rightTop"]),
+        ("UI2/Common/line_leftdown", ["leftDown"]),
+        ("UI2/Common/line_rightdown", ["rightDown"]),
+        ("UI2/Common/line_leftup2", ["leftTop", "rightTop"]),
+        ("UI2/Common/line_rightdown2", ["leftDown", "rightDown"]),
+        ("UI2/Common/line_leftdown2", ["leftTop", "leftDown"]),
+        ("UI2/Common/line_rightup2", ["rightTop", "rightDown"]),
+    ];
+
+    private static readonly string[] RoofColors = ["roof", "roofGrey", "roofGlaze", "roofGreen", "#8a4a3a", "#5e6a7a", "#a8683a"];
+
+    public static bool IsSource(string relative) => relative.StartsWith(RecipeFolder + "/", StringComparison.Ordinal);
+
+    private sealed record Rule(int Type, int[]? Child, int? Size, int? Id, string[] Styles, bool Vary);
+
+    private sealed record Row(int Id, int Type, int Child, int SizeX, int SizeY, string Model, bool Building);
+
+    /// <summary>Paints the atlas and writes the templates; the number of templates written.</summary>
+    public static int Run(string content, ArtStyle style, OutputFolder output)
+    {
+        string file = Path.Combine(content, RecipeFolder, RecipeFile);
+        if (!File.Exists(file)) return 0;
+        using JsonDocument doc = RecipeJson.Parse(file, file);
+        var root = JsonNode.Parse(doc.RootElement.GetRawText(), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
+        int ppu = root["pixelsPerUnit"]?.GetValue<int>() ?? 160;
+        int maxSize = root["maxSize"]?.GetValue<int>() ?? 4096;
+        var flat = new HashSet<string>(root["flat"]!.AsArray().Select(n => n!.GetValue<string>()), StringComparer.Ordinal);
+        var styles = root["styles"]!.AsObject();
+        var landscapeRules = Rules(root["landscape"]!.AsArray());
+        var buildingRules = Rules(root["buildings"]!.AsArray());
+
+        var rows = ReadRows(Path.Combine(content, "f_AssetData", "landscapeAsset.json"), false)
+            .Concat(ReadRows(Path.Combine(content, "f_AssetData", "buildingAsset.json"), true)).ToList();
+
+        var sprites = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
+        var templates = new List<(string Path, string Json)>();
+        foreach (var row in rows)
+        {
+            var rule = (row.Building ? buildingRules : landscapeRules).FirstOrDefault(r => Matches(r, row))
+                ?? throw new RecipeException(file, $"no style rule matches {(row.Building ? "building" : "landscape")} row {row.Id} (type {row.Type})");
+            string styleName = rule.Styles[Math.Abs(row.Id) % rule.Styles.Length];
+            if (styles[styleName] is not JsonObject styleNode) throw new RecipeException(file, $"row {row.Id}: no style '{styleName}'");
+            // Along u runs the second engine-cell axis, along v the first.
+            int fu = row.SizeY, fv = row.SizeX;
+            string sprite = SpriteFor(styleName, styleNode, fu, fv, rule.Vary ? row.Child : -1, sprites, file);
+            templates.Add(("Scene/Model/" + row.Type.ToString(CultureInfo.InvariantCulture) + "/" + row.Model,
+                Template(row.Id, sprite, row.SizeX, row.SizeY, flat.Contains(styleName), withScript: true)));
+        }
+        Add(sprites, "Model/gridico", Clone(styles["gridico"]!));
+        Add(sprites, "Model/sod", Clone(styles["sod"]!));
+        Add(sprites, "Model/line", Clone(styles["line"]!));
+        foreach (var (name, edges) in LineSprites)
+        {
+            var node = Clone(styles["line"]!);
+            node["edges"] = new JsonArray(edges.Select(e => (JsonNode)JsonValue.Create(e)!).ToArray());
+            Add(sprites, name, node);
+        }
+        templates.Add(("Scene/Model/gridico", Template(0, "Model/gridico", 1, 1, true, withScript: false, order: 50)));
+        templates.Add(("Scene/Model/sod", Template(0, "Model/sod", 1, 1, true, withScript: false, order: -50)));
+        templates.Add(("Scene/Model/Entity/ServerLine", Template(0, "Model/line", 1, 1, true, withScript: false, order: 60)));
+
+        var finished = new List<FinishedSprite>();
+        foreach (var (name, node) in sprites.OrderBy(s => s.Key, StringComparer.Ordinal)) finished.Add(Paint(name, node, style, file));
+        var sheet = AtlasComposer.Compose(finished, 2, maxSize)
+            ?? throw new RecipeException(file, $"the model sprites do not fit in {maxSize}x{maxSize}");
+        output.Write(AtlasName + ".png", AtlasWriter.EncodePng(sheet));
+        output.Write(AtlasName + ".atlas.json", Encoding.UTF8.GetBytes(AtlasWriter.Json(sheet, Path.GetFileName(AtlasName) + ".png", ppu)));
+        foreach (var (path, json) in templates) output.Write(path + ".json", Encoding.UTF8.GetBytes(json));
+        return templates.Count;
+    }
+
+    private static List<Rule> Rules(JsonArray list) => list.Select(n =>
+    {
+        var o = n!.AsObject();
+        var style = o["style"]!;
+        string[] styles = style is JsonArray a ? a.Select(s => s!.GetValue<string>()).ToArray() : [style.GetValue<string>()];
+        return new Rule(o["type"]!.GetValue<int>(), o["child"]?.AsArray().Select(c => c!.GetValue<int>()).ToArray(),
+            o["size"]?.GetValue<int>(), o["id"]?.GetValue<int>(), styles, o["vary"]?.GetValue<bool>() ?? false);
+    }).ToList();
+
+    private static bool Matches(Rule rule, Row row) =>
+        rule.Type == row.Type && (rule.Id == null || rule.Id == row.Id) && (rule.Child == null || rule.Child.Contains(row.Child)) && (rule.Size == null || rule.Size == Math.Max(row.SizeX, row.SizeY));
+
+    private static IEnumerable<Row> ReadRows(string table, bool building)
+    {
+        if (!File.Exists(table)) yield break;
+        using var doc = JsonDocument.Parse(File.ReadAllText(table), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        foreach (var r in doc.RootElement.GetProperty("rows").EnumerateArray())
+        {
+            int id = int.Parse(r.GetProperty("Only_id").GetString()!, CultureInfo.InvariantCulture);
+            int Int(string key) => r.TryGetProperty(key, out var v) ? v.GetInt32() : 0;
+            if (Int("entity_sort") > 0 && building) continue;
+            string model = r.TryGetProperty("model", out var m)
+                ? m.ValueKind == JsonValueKind.Number ? m.GetInt32().ToString(CultureInfo.InvariantCulture) : m.GetString()!
+                : "0";
+            yield return new Row(id, Int("type"), Int("child_type"), Math.Max(1, Int("size_x")), Math.Max(1, Int("size_y")), model, building);
+        }
+    }
+
+    private static JsonObject Clone(JsonNode node) => JsonNode.Parse(node.ToJsonString())!.AsObject();
+
+    private static void Add(Dictionary<string, JsonObject> sprites, string name, JsonObject node)
+    {
+        node["name"] = name;
+        sprites[name] = node;
+    }
+
+    /// <summary>The sprite of a style at a footprint (and, varied, for a child type), made once.</summary>
+    private static string SpriteFor(string styleName, JsonObject styleNode, int fu, int fv, int child, Dictionary<string, JsonObject> sprites, string file)
+    {
+        string kind = styleNode["kind"]!.GetValue<string>();
+        bool sized = kind is "building" or "hill" or "bridge" || (fu > 1 || fv > 1);
+        string name = "Model/" + styleName + (sized ? "_" + fu + "x" + fv : "") + (child >= 0 ? "_c" + child : "");
+        if (sprites.ContainsKey(name)) return name;
+        var node = Clone(styleNode);
+        if (kind == "building") Stretch(node, fu, fv, child);
+        else if (kind is "hill" or "bridge") node["footprint"] = new JsonArray(fu, fv);
+        else if (kind == "rock" && (fu > 1 || fv > 1)) node["size"] = (node["size"]?.GetValue<float>() ?? 26f) * MathF.Sqrt(fu * fv);
+        if (child >= 0 && kind != "building") node["seed"] = child * 7919 + 13;
+        if (child >= 0 && kind == "field") node["crop"] = CropColor(child);
+        Add(sprites, name, node);
+        return name;
+    }
+
+    private static string CropColor(int child) => child switch
+    {
+        1 => "#c8b040", 2 => "#6f9a48", 3 => "#8fb84c", 4 => "#5f8a3a", 5 => "#7fa23c",
+        6 => "#4f7a3a", 7 => "#9ab850", 8 => "#d0b860", _ => "#86b04a",
+    };
+
+    /// <summary>Stretches a building style drawn for its own footprint to another: places by the footprint, heights by its square root.</summary>
+    private static void Stretch(JsonObject node, int fu, int fv, int child)
+    {
+        var native = node["footprint"]!.AsArray();
+        float su = fu / native[0]!.GetValue<float>(), sv = fv / native[1]!.GetValue<float>();
+        float sh = MathF.Sqrt(MathF.Max(su, sv));
+        node["footprint"] = new JsonArray(fu, fv);
+        bool firstRoof = true;
+        foreach (var partNode in node["parts"]!.AsArray())
+        {
+            var part = partNode!.AsObject();
+            if (part["box"] is JsonArray box)
+                part["box"] = new JsonArray(box[0]!.GetValue<float>() * su, box[1]!.GetValue<float>() * sv, box[2]!.GetValue<float>() * su, box[3]!.GetValue<float>() * sv);
+            if (part["at"] is JsonArray at)
+                part["at"] = new JsonArray(at[0]!.GetValue<float>() * su, at[1]!.GetValue<float>() * sv);
+            if (part["inset"] is JsonValue inset) part["inset"] = inset.GetValue<float>() * MathF.Min(su, sv);
+            string type = part["type"]?.GetValue<string>() ?? "block";
+            if (type is "block" or "plinth" or "roof" && part["height"] is JsonValue h) part["height"] = h.GetValue<float>() * sh;
+            if (part["z"] is JsonValue z) part["z"] = z.GetValue<float>() * sh;
+            if (type == "roof" && firstRoof && child >= 0)
+            {
+                part["color"] = RoofColors[child % RoofColors.Length];
+                firstRoof = false;
+            }
+        }
+    }
+
+    private static FinishedSprite Paint(string name, JsonObject node, ArtStyle style, string file)
+    {
+        string kind = node["kind"]!.GetValue<string>();
+        ISpritePainter painter = MapPainters.All.GetValueOrDefault(kind) ?? SpritePainters.All.GetValueOrDefault(kind)
+            ?? throw new RecipeException(file, $"sprite '{name}': unknown kind '{kind}'");
+        using JsonDocument doc = JsonDocument.Parse(node.ToJsonString());
+        var recipe = new RecipeNode(doc.RootElement.Clone(), file, "sprite '" + name + "'", style.Palette);
+        recipe.Text("name");
+        recipe.Text("kind");
+        ulong seed = recipe.Has("seed") ? (ulong)recipe.Int("seed", 0, 0) : Rng.SeedOf(name);
+        using SpriteImage image = painter.Paint(recipe, new PaintContext(style, new Rng(seed), name));
+        recipe.Accept("footprint");
+        recipe.RejectUnknownFields();
+        return SpriteFinisher.Finish(name, image);
+    }
+
+    /// <summary>
+    /// A template: the row's scene object script, and its picture as a child placed so that the sprite's pivot, the
+    /// bottom corner of the footprint, lands on that corner of the footprint around the anchor cell.
+    /// </summary>
+    private static string Template(int buildId, string sprite, int sizeX, int sizeY, bool flat, bool withScript, int order = 0)
+    {
+        float ox = (-(sizeX / 2) + (sizeY / 2)) * CellWidth / 2f;
+        float oy = (-(sizeX / 2) - (sizeY / 2) - 1) * CellHeight / 2f;
+        var components = new JsonArray();
+        if (withScript) components.Add(new JsonObject { ["type"] = "Scene2DObject", ["fields"] = new JsonObject { ["buildId"] = buildId } });
+        var renderer = new JsonObject
+        {
+            ["type"] = "SpriteRenderer",
+            ["fields"] = new JsonObject
+            {
+                ["Sprite"] = new JsonObject { ["asset"] = AtlasName + "#" + sprite },
+                ["SortingOrder"] = order != 0 ? order : flat ? -100 : 0,
+            },
+        };
+        var node = new JsonObject
+        {
+            ["name"] = "Model",
+            ["components"] = components,
+            ["children"] = new JsonArray(new JsonObject
+            {
+                ["name"] = "Sprite",
+                ["position"] = new JsonArray(Round(ox), Round(oy), 0),
+                ["components"] = new JsonArray(renderer),
+            }),
+        };
+        return node.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    private static float Round(float v) => MathF.Round(v, 4);
+}
