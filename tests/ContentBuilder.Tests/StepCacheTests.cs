@@ -42,6 +42,37 @@ public sealed class StepCacheTests : IDisposable
     }
 
     [Fact]
+    public void AStepThatOnlyWrites_IsReplayedOnTheSameInputs_AndRunOnNewOnes()
+    {
+        var cache = new StepCache(Path.Combine(_content.Root, "cache"));
+        int runs = 0;
+        string input = "plan A";
+        int Run(OutputFolder output) => cache.RunOrReplay("plans", [StepCache.Text(input)], output, () =>
+        {
+            runs++;
+            output.Write("MapData/City/0-0", StepCache.Text(input));
+            output.Write("MapData/City/1-0", [1, 2]);
+            return 2;
+        });
+        string Chunk(string root) => File.ReadAllText(Path.Combine(root, "MapData", "City", "0-0"));
+
+        var first = new OutputFolder(Path.Combine(_content.Root, "one"));
+        Assert.Equal(2, Run(first));
+        var second = new OutputFolder(Path.Combine(_content.Root, "two"));
+        Assert.Equal(2, Run(second));
+        Assert.Equal(1, runs);
+        Assert.Equal("plan A", Chunk(second.Root));
+        Assert.Equal([1, 2], File.ReadAllBytes(Path.Combine(second.Root, "MapData", "City", "1-0")));
+        // What was replayed counts as produced: the stale sweep keeps it.
+        Assert.Equal(0, second.RemoveStale());
+
+        input = "plan B";
+        Run(second);
+        Assert.Equal(2, runs);
+        Assert.Equal("plan B", Chunk(second.Root));
+    }
+
+    [Fact]
     public void APartialEntry_IsAMiss()
     {
         var cache = new StepCache(Path.Combine(_content.Root, "cache"));

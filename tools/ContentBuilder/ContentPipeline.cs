@@ -47,7 +47,7 @@ public static class ContentPipeline
             if (sheet.Key != null) cache.Put(AtlasStep(recipe), sheet.Key, new Dictionary<string, byte[]> { ["png"] = sheet.Png, ["json"] = sheet.Json, ["size"] = StepCache.Text($"{sheet.Width} {sheet.Height} {sheet.Sprites}") });
         }
 
-        Fonts.FontAtlasStep.Run(content, output.Write, Console.Out, new StepCache(Path.Combine(outDir, CacheFolderName)));
+        Fonts.FontAtlasStep.Run(content, output.Write, Console.Out, cache);
 
         foreach ((string source, string relative) in PlainFiles(content))
         {
@@ -55,8 +55,17 @@ public static class ContentPipeline
             report.CopiedFiles++;
         }
         AudioSynth.Run(art, output);
-        Map.MapDataStep.Run(content, output);
-        Map.ModelStep.Run(content, style, output);
+        string plans = Path.Combine(content, Map.MapDataStep.PlanFolder);
+        var planFiles = Directory.Exists(plans) ? Directory.GetFiles(plans, "*.json").Order(StringComparer.Ordinal) : Enumerable.Empty<string>();
+        cache.RunOrReplay("map-data", StepCache.Files(planFiles), output, () => Map.MapDataStep.Run(content, output));
+        string[] modelInputs =
+        [
+            Path.Combine(content, Map.ModelStep.RecipeFolder, Map.ModelStep.RecipeFile),
+            Path.Combine(content, "f_AssetData", "landscapeAsset.json"),
+            Path.Combine(content, "f_AssetData", "buildingAsset.json"),
+            Path.Combine(art, ArtStyle.FileName),
+        ];
+        cache.RunOrReplay("models", StepCache.Files(modelInputs), output, () => Map.ModelStep.Run(content, style, output));
         Units.UnitSheets.Run(art, output);
         report.RemovedFiles = output.RemoveStale();
         return report;

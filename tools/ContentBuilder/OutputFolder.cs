@@ -15,6 +15,9 @@ public sealed class OutputFolder
 
     public string Root { get; }
 
+    /// <summary>While set, every <see cref="Write"/> is also noted here (so a step's outputs can be cached).</summary>
+    public List<(string Relative, byte[] Bytes)>? Recording { get; set; }
+
     /// <summary>Full path of a content-relative path ("Atlas/City.png"), refusing paths that leave the folder.</summary>
     public string PathOf(string relative)
     {
@@ -29,6 +32,7 @@ public sealed class OutputFolder
 
     public string Write(string relative, byte[] bytes)
     {
+        Recording?.Add((relative, bytes));
         string path = Claim(relative);
         if (File.Exists(path) && new FileInfo(path).Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
         {

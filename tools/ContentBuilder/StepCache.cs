@@ -25,13 +25,62 @@ public sealed class StepCache
             hash.AppendData(BitConverter.GetBytes((long)part.Length));
             hash.AppendData(part);
         }
-        // The builder's own code is an input of every step.
-        string builder = typeof(StepCache).Assembly.Location;
-        if (builder.Length > 0 && File.Exists(builder)) hash.AppendData(File.ReadAllBytes(builder));
+        // The builder's own code, and the game's code it runs, are inputs of every step.
+        hash.AppendData(BuilderHash.Value);
         return Convert.ToHexString(hash.GetHashAndReset()).ToLowerInvariant();
     }
 
     public static byte[] Text(string text) => Encoding.UTF8.GetBytes(text);
+
+    /// <summary>The name and bytes of each file, in order; a missing file counts as empty.</summary>
+    public static IEnumerable<byte[]> Files(IEnumerable<string> paths)
+    {
+        foreach (string path in paths)
+        {
+            yield return Text(Path.GetFileName(path));
+            yield return File.Exists(path) ? File.ReadAllBytes(path) : [];
+        }
+    }
+
+    /// <summary>
+    /// Runs a step that only writes into <paramref name="output"/>, or, when it ran before on the same inputs,
+    /// writes what it wrote then. Returns the step's result (a count).
+    /// </summary>
+    public int RunOrReplay(string step, IEnumerable<byte[]> inputs, OutputFolder output, Func<int> run)
+    {
+        string key = Key(inputs);
+        if (TryGet(step, key, ["manifest"]) is { } head)
+        {
+            string[] lines = Encoding.UTF8.GetString(head["manifest"]).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (lines.Length >= 1 && int.TryParse(lines[0], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int result)
+                && TryGet(step, key, Enumerable.Range(0, lines.Length - 1).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray()) is { } blobs)
+            {
+                for (int i = 1; i < lines.Length; i++) output.Write(lines[i], blobs[(i - 1).ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+                return result;
+            }
+        }
+        var recorded = new List<(string Relative, byte[] Bytes)>();
+        output.Recording = recorded;
+        int ran;
+        try
+        {
+            ran = run();
+        }
+        finally
+        {
+            output.Recording = null;
+        }
+        var entry = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        var manifest = new StringBuilder().Append(ran.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
+        for (int i = 0; i < recorded.Count; i++)
+        {
+            entry[i.ToString(System.Globalization.CultureInfo.InvariantCulture)] = recorded[i].Bytes;
+            manifest.Append(recorded[i].Relative).Append('\n');
+        }
+        entry["manifest"] = Text(manifest.ToString());
+        Put(step, key, entry);
+        return ran;
+    }
 
     /// <summary>The named outputs of the step run with this key, or null when any is missing.</summary>
     public Dictionary<string, byte[]>? TryGet(string step, string key, IReadOnlyList<string> names)
@@ -76,6 +125,21 @@ public sealed class StepCache
             // A cache that cannot be written only costs the next build its time.
         }
     }
+
+    private static readonly Lazy<byte[]> BuilderHash = new(() =>
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        string dir = Path.GetDirectoryName(typeof(StepCache).Assembly.Location) ?? "";
+        if (dir.Length > 0 && Directory.Exists(dir))
+        {
+            foreach (string file in Directory.GetFiles(dir, "WalledCity.*.dll").Order(StringComparer.Ordinal))
+            {
+                hash.AppendData(Text(Path.GetFileName(file)));
+                hash.AppendData(File.ReadAllBytes(file));
+            }
+        }
+        return hash.GetHashAndReset();
+    });
 
     private string EntryFolder(string step, string key) => Path.Combine(Folder, step, key);
 

@@ -24,6 +24,7 @@ public class WorldRecordsHarness : CityRecordsHarness
     public static readonly (int cx, int cy) Entry = CellOf(-100f, 48.6f);
 
     private readonly List<(LogLevel Level, string Text)> _logs = new();
+    private readonly int _testThread = Environment.CurrentManagedThreadId;
 
     // The walkers' path finder answers a frame after a request, so the harness runs frames on a host: the one a
     // derived test made already, else its own.
@@ -174,6 +175,8 @@ public class WorldRecordsHarness : CityRecordsHarness
 
     private void OnLog(LogLevel level, string text)
     {
+        // Other collections run at the same time and log from their own threads.
+        if (Environment.CurrentManagedThreadId != _testThread) return;
         lock (_logs) _logs.Add((level, text));
     }
 
