@@ -123,8 +123,12 @@ public sealed partial class PeopleManager : YBaseController<PeopleManager>
 
     private void Ambient<T>(IEnumerable<T> buildings, int heroId, AnimatoinEnum anim) where T : DataHaveBuildingInfo.Building
     {
+        // The camera test comes first: most buildings are far from it, and it is cheaper than the row look-up.
         foreach (var building in buildings)
+        {
+            if (!IsAtCameraRange(building)) continue;
             OneBuildMoveWorker(building, heroId, RecordTables.Building(building.build_id)?.worker_count ?? 0, anim, WorkerMoveType.MoveType.Return);
+        }
     }
 
     /// <summary>
@@ -134,8 +138,8 @@ public sealed partial class PeopleManager : YBaseController<PeopleManager>
     public void OneBuildMoveWorker(DataHaveBuildingInfo.Building building, int heroId, int countWorker, AnimatoinEnum animType,
         WorkerMoveType.MoveType moveType)
     {
-        int steps = MoveCount(heroId);
         if (!IsAtCameraRange(building)) return;
+        int steps = MoveCount(heroId);
         long id = building.id;
         void Send() => PeopleFindPathAtBuild(id, heroId, animType, moveType);
         if (!WorkStDict.TryGetValue(id, out var slots))

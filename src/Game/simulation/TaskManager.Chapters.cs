@@ -108,6 +108,7 @@ public partial class TaskManager
         if (windows.GetActiveWindos(BuildingItemPanel) != null) windows.CloseWindos(BuildingItemPanel, true);
         RoleManager.instance.mGamePattern = GamePattern.ClickBuildPattern;
         PlayerManager.Send(EventKey.GamePatternEvent, []);
-        FocusCityPoint(Chapter32Point);
+        CameraMoveController.current?.CameraToSelectPoint(Chapter32Point);
+        if (MainLoop.instance?.mRefresh is RefreshCityScene city) city.ClickBuild(new Vector2(Chapter32Point.X, Chapter32Point.Y));
     }
 }
