@@ -36,6 +36,13 @@ public sealed class AddEntityManager
     /// <summary>Scene-sprite path by picture number (<c>entity_sort</c>).</summary>
     public static readonly Dictionary<int, string> SceneSpriteDict = new();
 
+    /// <summary>
+    /// The animation table of a unit kind, or none: by default the loaded unit animation tables. A kind without a
+    /// table makes no entity.
+    /// </summary>
+    public static Func<AnimatoinEnum, EntityAnimationTable?> GetAnimatoinType { get; set; } =
+        kind => AnimationManager.GetAnimatoinType(kind) is { } table ? EntityAnimationTable.From(table) : null;
+
     /// <summary>The current world's entity manager; every operation here goes through it.</summary>
     public static EntityManager entityManager => EngineHost.Current.Entities.EntityManager;
 
@@ -110,7 +117,7 @@ public sealed class AddEntityManager
     /// </summary>
     public static Entity LoadSummonWorkerEntity(AnimatoinEnum kind, float x, float y, float z, AnimatoinDirEnum dir, int heroId)
     {
-        var table = AnimationManager.GetAnimatoinType(kind);
+        var table = GetAnimatoinType(kind);
         if (table == null) return Entity.Null;
         int unitId = UnitIdOf(kind, heroId);
         if (unitId <= 0) return Entity.Null;

@@ -11,7 +11,8 @@ public static class ECSAnimation
         bool hasOnComplete = false, AnimatoinStatueEnum onComplete = AnimatoinStatueEnum.NONE)
     {
         if (direction == 0) direction = 1;
-        if (AnimationManager.GetAnimatoinType(kind)?.GetState(state)?.GetState((AnimatoinDirEnum)direction) == null) return;
+        var table = AddEntityManager.GetAnimatoinType(kind);
+        if (table == null || !table.Has(state, direction)) return;
         var manager = AddEntityManager.entityManager;
         if (!manager.Exists(entity)) return;
         manager.AddComponent(entity, new CPlayAnimation

@@ -23,7 +23,7 @@ public class SoldierEntity : YUnitObject
     public void Init(AnimatoinEnum kind)
     {
         aEnum = kind;
-        layer = AnimationManager.GetAnimatoinType(kind)?.layer ?? 0f;
+        layer = AddEntityManager.GetAnimatoinType(kind)?.layer ?? 0f;
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, SetLayer(p.Y, layer));
     }

@@ -15,38 +15,25 @@ namespace WalledCity.Game.Tests.Battle;
 public sealed class EntityServicesTests : CityRecordsHarness
 {
     private const long Resource = 777;
-    // The entity world of the host the other record tests share; these tests update it themselves.
-    private readonly EngineHost? _ownHost = EngineHost.HasCurrent ? null : new EngineHost();
+    private readonly EngineHost _host = new();
     private readonly GameObject _people = new("people");
 
     public EntityServicesTests()
     {
         AddEntityManager.Clear();
         AddEntityManager.Init();
-        World.EntityManager.DestroyAllEntities();
-        World.RethrowSystemErrors = true;
+        _host.Entities.RethrowSystemErrors = true;
         PeopleManager.instance = _people.AddComponent<PeopleManager>();
-        PathFinder.instance = _people.AddComponent<PathFinder>();
+        _people.AddComponent<PathFinder>();
     }
 
-    private static World World => EngineHost.Current.Entities;
-
-    private static EntityManager Manager => World.EntityManager;
-
-    private static void Step(int frames, float seconds)
-    {
-        for (int i = 0; i < frames; i++) World.Update(seconds);
-    }
+    private EntityManager Manager => _host.Entities.EntityManager;
 
     public override void Dispose()
     {
         PeopleManager.instance = null;
-        PathFinder.instance = null;
         AddEntityManager.Clear();
-        World.EntityManager.DestroyAllEntities();
-        World.RethrowSystemErrors = false;
-        GameObject.Destroy(_people);
-        _ownHost?.Dispose();
+        _host.Dispose();
         base.Dispose();
     }
 
@@ -62,14 +49,14 @@ public sealed class EntityServicesTests : CityRecordsHarness
         AddEntityManager.DestroyEntity(Entity.Null);
         Assert.True(Manager.Exists(marked) && Manager.Exists(destroyed));
 
-        Step(1, 0.25f);
+        _host.Step(1, 1.0 / 4);
         Assert.False(Manager.Exists(marked));
         Assert.False(Manager.Exists(destroyed));
         Assert.True(Manager.Exists(later));
         // 39 frames of a quarter second: 9.75 s of the 10 have passed.
-        Step(38, 0.25f);
+        _host.Step(38, 1.0 / 4);
         Assert.True(Manager.Exists(later));
-        Step(2, 0.25f);
+        _host.Step(2, 1.0 / 4);
         Assert.False(Manager.Exists(later));
 
         var errors = new List<string>();
@@ -97,14 +84,12 @@ public sealed class EntityServicesTests : CityRecordsHarness
     [Fact]
     public void SummonWorker_IsMadeOnlyForAKindWithAnAnimationTable_StandingWithAnEmptyWay()
     {
-        var tables = AnimationManager.UnitAnimTypeDic;
-        var kept = new Dictionary<AnimatoinEnum, AnimatoinType>(tables);
+        var tables = AddEntityManager.GetAnimatoinType;
         try
         {
-            tables.Clear();
+            AddEntityManager.GetAnimatoinType = _ => null;
             Assert.True(AddEntityManager.LoadSummonWorkerEntity(AnimatoinEnum.WORKER12030, 1, 2, 0, AnimatoinDirEnum.Up, 0).IsNull);
-            foreach (var kind in new[] { AnimatoinEnum.WORKER12030, AnimatoinEnum.INFANTRY })
-                tables[kind] = new AnimatoinType { animatoinEnum = kind, TotalCount = 8 };
+            AddEntityManager.GetAnimatoinType = kind => new EntityAnimationTable { animatoinEnum = kind, TotalCount = 8 };
             Assert.True(AddEntityManager.LoadSummonWorkerEntity(AnimatoinEnum.INFANTRY, 1, 2, 0, AnimatoinDirEnum.Up, 0).IsNull);
             var worker = AddEntityManager.LoadSummonWorkerEntity(AnimatoinEnum.WORKER12030, 1, 2, 0, AnimatoinDirEnum.Left, 0);
             Assert.Equal(-1, Manager.GetComponent<PathFollow>(worker).pathIndex);
@@ -116,8 +101,7 @@ public sealed class EntityServicesTests : CityRecordsHarness
         }
         finally
         {
-            tables.Clear();
-            foreach (var (kind, table) in kept) tables[kind] = table;
+            AddEntityManager.GetAnimatoinType = tables;
         }
     }
 
@@ -145,21 +129,27 @@ public sealed class EntityServicesTests : CityRecordsHarness
             end = new Vector2(9, 9),
             anStEnum = AnimatoinStatueEnum.WORK2,
         });
-        Step(1, 0.1f);
+        // A worker handed back with no other piece of its item left is recycled by the people manager.
+        if (handedBack)
+        {
+            var bridge = TestTables.B(14001, 14, 1);
+            bridge.have_worker = [10001, 30, 60, (int)AnimatoinEnum.WORKER12030];
+            TestTables.Install<buildingAsset, buildingProperty>([.. buildingAsset.instance!.ProList, bridge]);
+        }
+        var people = PeopleManager.instance!;
+        people.SummonWorkerList[5] = worker;
+        _host.Step(1, 0.1);
+        Assert.Equal(handedBack, !people.SummonWorkerList.ContainsKey(5));
+        if (handedBack)
+        {
+            // Ended by the dead system in the same frame.
+            Assert.False(Manager.Exists(worker));
+            return;
+        }
         var trip = Manager.GetComponent<SummonWorkerMoveType>(worker);
         Assert.Equal(next, trip.moveEnum);
         Assert.Equal(works, Manager.HasComponent<WorkingTimerStatue>(worker));
         Assert.Equal(keepsArrivalTag, Manager.HasComponent<WorkerStatue>(worker));
-        var returned = PeopleManager.instance!.ReturnedSummonWorkers;
-        if (handedBack)
-        {
-            Assert.Equal((Resource, 14001, new Vector2(3, 4), worker), Assert.Single(returned));
-            Assert.Equal(AnimatoinStatueEnum.WALK, trip.anStEnum);
-        }
-        else
-        {
-            Assert.Empty(returned);
-        }
         if (works)
         {
             // The resource is in the record but its building row has no work time: the default minute.
@@ -185,12 +175,12 @@ public sealed class EntityServicesTests : CityRecordsHarness
             haveNum = 30,
             end = new Vector2(9, 9),
         });
-        Step(1, 0.1f);
+        _host.Step(1, 0.1);
         var trip = Manager.GetComponent<SummonWorkerMoveType>(worker);
         Assert.Equal(before + 30, Bag.GetItemNumble(10001));
         Assert.Equal(0, trip.haveNum);
         Assert.Equal(SummonWorkerMoveType.MoveType.Work1, trip.moveEnum);
         Assert.Equal(new Vector2(3, 4), trip.end);
-        Assert.True(PathFinder.instance!.isProcessingPath, "the way out again was asked for");
+        Assert.Equal(1, PathFinder.instance!.PendingCount);
     }
 }
