@@ -40,9 +40,9 @@ public static class ModelStep
 
     public static bool IsSource(string relative) => relative.StartsWith(RecipeFolder + "/", StringComparison.Ordinal);
 
-    private sealed record Rule(int Type, int[]? Child, int? Size, int? Id, string[] Styles, bool Vary);
+    private sealed record Rule(int Type, int[]? Child, int? Size, int? Id, string[] Styles, bool Vary, int[]? Brothers = null, string? Script = null, JsonObject? Brush = null);
 
-    private sealed record Row(int Id, int Type, int Child, int SizeX, int SizeY, string Model, bool Building);
+    private sealed record Row(int Id, int Type, int Child, int SizeX, int SizeY, string Model, bool Building, int Brothers = 0);
 
     /// <summary>Paints the atlas and writes the templates; the number of templates written.</summary>
     public static int Run(string content, ArtStyle style, OutputFolder output)
@@ -73,7 +73,8 @@ public static class ModelStep
             int fu = row.SizeY, fv = row.SizeX;
             string sprite = SpriteFor(styleName, styleNode, fu, fv, rule.Vary ? row.Child : -1, sprites, file);
             templates.Add(("Scene/Model/" + row.Type.ToString(CultureInfo.InvariantCulture) + "/" + row.Model,
-                Template(row.Id, sprite, row.SizeX, row.SizeY, flat.Contains(styleName), withScript: true)));
+                Template(row.Id, sprite, row.SizeX, row.SizeY, flat.Contains(styleName), withScript: true,
+                    script: rule.Script ?? (row.Building ? "SceneObject" : "Scene2DObject"), brush: rule.Brush)));
         }
         Add(sprites, "Model/gridico", Clone(styles["gridico"]!));
         Add(sprites, "Model/sod", Clone(styles["sod"]!));
@@ -104,11 +105,14 @@ public static class ModelStep
         var style = o["style"]!;
         string[] styles = style is JsonArray a ? a.Select(s => s!.GetValue<string>()).ToArray() : [style.GetValue<string>()];
         return new Rule(o["type"]!.GetValue<int>(), o["child"]?.AsArray().Select(c => c!.GetValue<int>()).ToArray(),
-            o["size"]?.GetValue<int>(), o["id"]?.GetValue<int>(), styles, o["vary"]?.GetValue<bool>() ?? false);
+            o["size"]?.GetValue<int>(), o["id"]?.GetValue<int>(), styles, o["vary"]?.GetValue<bool>() ?? false,
+            o["brothers"]?.AsArray().Select(c => c!.GetValue<int>()).ToArray(), o["script"]?.GetValue<string>(),
+            o["brush"] is JsonObject brush ? Clone(brush) : null);
     }).ToList();
 
     private static bool Matches(Rule rule, Row row) =>
-        rule.Type == row.Type && (rule.Id == null || rule.Id == row.Id) && (rule.Child == null || rule.Child.Contains(row.Child)) && (rule.Size == null || rule.Size == Math.Max(row.SizeX, row.SizeY));
+        rule.Type == row.Type && (rule.Id == null || rule.Id == row.Id) && (rule.Child == null || rule.Child.Contains(row.Child)) && (rule.Size == null || rule.Size == Math.Max(row.SizeX, row.SizeY))
+        && (rule.Brothers == null || rule.Brothers.Contains(row.Brothers));
 
     private static IEnumerable<Row> ReadRows(string table, bool building)
     {
@@ -122,7 +126,7 @@ public static class ModelStep
             string model = r.TryGetProperty("model", out var m)
                 ? m.ValueKind == JsonValueKind.Number ? m.GetInt32().ToString(CultureInfo.InvariantCulture) : m.GetString()!
                 : "0";
-            yield return new Row(id, Int("type"), Int("child_type"), Math.Max(1, Int("size_x")), Math.Max(1, Int("size_y")), model, building);
+            yield return new Row(id, Int("type"), Int("child_type"), Math.Max(1, Int("size_x")), Math.Max(1, Int("size_y")), model, building, Int("brothers_type"));
         }
     }
 
@@ -204,12 +208,15 @@ public static class ModelStep
     /// A template: the row's scene object script, and its picture as a child placed so that the sprite's pivot, the
     /// bottom corner of the footprint, lands on that corner of the footprint around the anchor cell.
     /// </summary>
-    private static string Template(int buildId, string sprite, int sizeX, int sizeY, bool flat, bool withScript, int order = 0)
+    private static string Template(int buildId, string sprite, int sizeX, int sizeY, bool flat, bool withScript, int order = 0,
+        string script = "Scene2DObject", JsonObject? brush = null)
     {
         float ox = (-(sizeX / 2) + (sizeY / 2)) * CellWidth / 2f;
         float oy = (-(sizeX / 2) - (sizeY / 2) - 1) * CellHeight / 2f;
         var components = new JsonArray();
-        if (withScript) components.Add(new JsonObject { ["type"] = "Scene2DObject", ["fields"] = new JsonObject { ["buildId"] = buildId } });
+        if (withScript) components.Add(new JsonObject { ["type"] = script, ["fields"] = new JsonObject { ["buildId"] = buildId } });
+        // A placement brush of the row's kind, with the lists set on it (a road brush's variant positions, say).
+        if (brush != null) components.Add(Clone(brush));
         var renderer = new JsonObject
         {
             ["type"] = "SpriteRenderer",
