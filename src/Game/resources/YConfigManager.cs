@@ -55,7 +55,7 @@ public sealed partial class YConfigManager : YManagerTemplate<YConfigManager>
     {
         mConfigInfo = new ConfigInfo();
         nIsFirstTime = !mConfigInfo.ReadFile("");
-        if (nIsFirstTime) mConfigInfo.mLanguage = FirstRunLanguage(CultureInfo.CurrentUICulture);
+        if (nIsFirstTime) mConfigInfo.mLanguage = FirstRunLanguage(SystemLanguage.Culture);
         SetLanguage(mConfigInfo.mLanguage);
         SetSound(mConfigInfo.mSound);
         SetMusic(mConfigInfo.mBGMusic);

@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using WalledCity.Engine.Backends.Raylib;
+using WalledCity.Tests.Shared;
 
 namespace WalledCity.Engine.Tests.Rendering;
 
@@ -8,8 +10,8 @@ namespace WalledCity.Engine.Tests.Rendering;
 /// </summary>
 public sealed class RenderFactAttribute : FactAttribute
 {
-    public RenderFactAttribute()
+    public RenderFactAttribute([CallerFilePath] string file = "", [CallerMemberName] string test = "")
     {
-        if (!RaylibPlatform.HasDisplay) Skip = $"no display: {RaylibPlatform.NoDisplayReason} (run the tests under xvfb-run -a)";
+        if (!RaylibPlatform.HasDisplay) Skip = DrawingTestSkips.Note($"no display: {RaylibPlatform.NoDisplayReason} (run the tests under xvfb-run -a)", file, test);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using WalledCity.Engine;
 using WalledCity.Game.Battle;
 using WalledCity.Game.Core;
 using WalledCity.Game.Resources;
@@ -15,7 +16,6 @@ public sealed class ConfigManagerTests : IDisposable
     private const string NewRecordPack = "01000000 01 01 01 00000000 00000000 01 00 01 01 00 01000000";
 
     private readonly PersistentFolder _folder = new();
-    private readonly CultureInfo _culture = CultureInfo.CurrentUICulture;
     private readonly Action<bool> _screen = YConfigManager.ScreenModeHandler;
     private readonly Func<bool> _mobile = YConfigManager.IsMobilePlatform;
     private readonly List<bool> _screenModes = new();
@@ -77,7 +77,7 @@ public sealed class ConfigManagerTests : IDisposable
     [InlineData("ja-JP", LanguageType.English)]
     public void FirstRun_TakesTheSystemLanguageWhenTheGameHasItsTexts_AndWritesNoFile(string culture, LanguageType expected)
     {
-        CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(culture);
+        SystemLanguage.Override(CultureInfo.GetCultureInfo(culture));
         using var content = ContentFolder.Repository();
 
         YConfigManager manager = Restart();
@@ -92,7 +92,7 @@ public sealed class ConfigManagerTests : IDisposable
     [Fact]
     public void Restart_ReadsTheSavedOptions_AndAppliesEach()
     {
-        CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("de-DE");
+        SystemLanguage.Override(CultureInfo.GetCultureInfo("de-DE"));
         YConfigManager first = Restart();
         first.SetLanguage(LanguageType.SimplifiedChinese);
         first.SetSound(false);
@@ -124,7 +124,7 @@ public sealed class ConfigManagerTests : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(OptionsFile)!);
         File.WriteAllBytes(OptionsFile, Hex("0100 0A000000 436F6E666967496E666F 18000000 01000000 01"));
-        CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("zh-CN");
+        SystemLanguage.Override(CultureInfo.GetCultureInfo("zh-CN"));
         using var content = ContentFolder.Repository();
         using var log = new LogCapture();
 
@@ -288,7 +288,7 @@ public sealed class ConfigManagerTests : IDisposable
     public void Dispose()
     {
         Manager.Dispose();
-        CultureInfo.CurrentUICulture = _culture;
+        SystemLanguage.Override(TestSystemLanguage.Pinned);
         YConfigManager.ScreenModeHandler = _screen;
         YConfigManager.IsMobilePlatform = _mobile;
         langAsset.SetLangAsset(LanguageType.English);

@@ -15,6 +15,15 @@ public sealed partial class SaveFileKindTests : IDisposable
     [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int MkFifo(string path, int mode);
 
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "read")]
+    private static partial nint Read(int fd, byte[] buffer, nint count);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
+
     public static TheoryData<string> Kinds() => new() { "folder", "fifo", "link to /dev/zero", "huge file" };
 
     private void Place(string kind)
@@ -88,15 +97,20 @@ public sealed partial class SaveFileKindTests : IDisposable
 
         // Until the writer has begun, the wait has nothing to wait for; once it has, the wait must run out.
         bool doneWhileHeld = true;
-        for (int i = 0; i < 200 && doneWhileHeld; i++) doneWhileHeld = SaveFileWriter.WaitForPendingWrites(TimeSpan.FromMilliseconds(50));
-
-        using (var reader = new FileStream(path + SaveFileWriter.TempSuffix, FileMode.Open, FileAccess.Read))
+        for (int i = 0; i < 1000 && doneWhileHeld; i++)
         {
-            var sink = new byte[16];
-            while (reader.Read(sink) > 0)
-            {
-            }
+            doneWhileHeld = SaveFileWriter.WaitForPendingWrites(TimeSpan.FromMilliseconds(50));
+            if (doneWhileHeld) Thread.Sleep(10);
         }
+
+        // Opened without .NET's file lock, which the writer holds once its open returns.
+        int reader = Open(path + SaveFileWriter.TempSuffix, 0);
+        Assert.True(reader >= 0);
+        var sink = new byte[16];
+        while (Read(reader, sink, sink.Length) > 0)
+        {
+        }
+        Close(reader);
         writer.Join();
         Assert.False(doneWhileHeld);
         Assert.True(SaveFileWriter.WaitForPendingWrites(TimeSpan.FromSeconds(20)));

@@ -103,7 +103,7 @@ public sealed class ButtonTests
         using var h = new WindowHarness(mainCanvas: false);
         var bt = Button(h, FButtonType.BT_NORMAL, []);
         var calls = new List<string>();
-        bt.SetPress(0.2f, cycle, (seconds, held) => calls.Add($"{Math.Round(seconds, 1):0.0}:{held}"));
+        bt.SetPress(0.2f, cycle, (seconds, held) => calls.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Math.Round(seconds, 1):0.0}:{held}")));
 
         bt.mPressBt!.OnPointerDown(null!);
         h.Frames(holdMs / 20, 20);

@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using WalledCity.Engine;
 using WalledCity.Engine.Backends.Raylib;
+using WalledCity.Tests.Shared;
 
 namespace WalledCity.Game.Tests.UI;
 
@@ -25,8 +27,8 @@ internal static class SharedWindow
 /// <summary>A test that draws through raylib: skipped only without any display (run the tests under xvfb-run -a).</summary>
 public sealed class WindowRenderFactAttribute : FactAttribute
 {
-    public WindowRenderFactAttribute()
+    public WindowRenderFactAttribute([CallerFilePath] string file = "", [CallerMemberName] string test = "")
     {
-        if (!RaylibPlatform.HasDisplay) Skip = "no display: DISPLAY and WAYLAND_DISPLAY are unset (run the tests under xvfb-run -a)";
+        if (!RaylibPlatform.HasDisplay) Skip = DrawingTestSkips.Note($"no display: {RaylibPlatform.NoDisplayReason} (run the tests under xvfb-run -a)", file, test);
     }
 }

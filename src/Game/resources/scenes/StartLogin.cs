@@ -212,6 +212,9 @@ public partial class StartLogin : YBaseLoad
     {
         switch (data.key)
         {
+            case DataFolderCheck.ProgressKey:
+                SetText(mDecTxt, Local("loading_data_folder_error"));
+                break;
             case "Copy_Resources":
                 SetText(mDecTxt, Local("loading_initialization_res"));
                 TimedGrowth(data, dt);

@@ -151,6 +151,15 @@ public class YKLoadingPlane : YBasePlane
         {
             ScriptsTime.BeginTag("_LoadAssetBundles");
             if (view == null) yield return null;
+            string? unwritable = DataFolderCheck.Problem(YEngineManager.WRPath);
+            if (unwritable != null)
+            {
+                // Without its data folder the game can neither unpack its bundles nor save: it says so and stays on
+                // the loading screen, where Escape quits, rather than going on to lose the player's work.
+                Log.Error(unwritable);
+                mLoadPercent.SetKD(DataFolderCheck.ProgressKey, "");
+                while (true) yield return null;
+            }
             yield return YBundleManager.instance.BenigCopyZip(mLoadPercent);
             yield return YBundleManager.instance.StartDownload("", mLoadPercent);
             yield return YBundleManager.instance.BeginLoadAssetBundle("", mLoadPercent);
