@@ -78,6 +78,7 @@ public sealed partial class SceneEditorManager : YBaseController<SceneEditorMana
     public override void End()
     {
         mMsgMesh.Clear();
+        AddEntityManager.Clear();
     }
 
     protected override void Update()

@@ -17,7 +17,6 @@ public sealed class EntityServicesTests : CityRecordsHarness
     private const long Resource = 777;
     private readonly EngineHost _host = new();
     private readonly GameObject _people = new("people");
-    private readonly GameObject _paths = new("paths");
 
     public EntityServicesTests()
     {
@@ -25,7 +24,7 @@ public sealed class EntityServicesTests : CityRecordsHarness
         AddEntityManager.Init();
         _host.Entities.RethrowSystemErrors = true;
         PeopleManager.instance = _people.AddComponent<PeopleManager>();
-        _paths.AddComponent<PathFinder>();
+        _people.AddComponent<PathFinder>();
     }
 
     private EntityManager Manager => _host.Entities.EntityManager;
@@ -33,7 +32,6 @@ public sealed class EntityServicesTests : CityRecordsHarness
     public override void Dispose()
     {
         PeopleManager.instance = null;
-        GameObject.Destroy(_paths);
         AddEntityManager.Clear();
         _host.Dispose();
         base.Dispose();
@@ -131,21 +129,27 @@ public sealed class EntityServicesTests : CityRecordsHarness
             end = new Vector2(9, 9),
             anStEnum = AnimatoinStatueEnum.WORK2,
         });
+        // A worker handed back with no other piece of its item left is recycled by the people manager.
+        if (handedBack)
+        {
+            var bridge = TestTables.B(14001, 14, 1);
+            bridge.have_worker = [10001, 30, 60, (int)AnimatoinEnum.WORKER12030];
+            TestTables.Install<buildingAsset, buildingProperty>([.. buildingAsset.instance!.ProList, bridge]);
+        }
+        var people = PeopleManager.instance!;
+        people.SummonWorkerList[5] = worker;
         _host.Step(1, 0.1);
+        Assert.Equal(handedBack, !people.SummonWorkerList.ContainsKey(5));
+        if (handedBack)
+        {
+            // Ended by the dead system in the same frame.
+            Assert.False(Manager.Exists(worker));
+            return;
+        }
         var trip = Manager.GetComponent<SummonWorkerMoveType>(worker);
         Assert.Equal(next, trip.moveEnum);
         Assert.Equal(works, Manager.HasComponent<WorkingTimerStatue>(worker));
         Assert.Equal(keepsArrivalTag, Manager.HasComponent<WorkerStatue>(worker));
-        var returned = PeopleManager.instance!.ReturnedSummonWorkers;
-        if (handedBack)
-        {
-            Assert.Equal((Resource, 14001, new Vector2(3, 4), worker), Assert.Single(returned));
-            Assert.Equal(AnimatoinStatueEnum.WALK, trip.anStEnum);
-        }
-        else
-        {
-            Assert.Empty(returned);
-        }
         if (works)
         {
             // The resource is in the record but its building row has no work time: the default minute.

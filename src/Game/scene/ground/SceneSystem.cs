@@ -7,12 +7,13 @@ namespace WalledCity.Game.Scene;
 /// Lays the city's ground: one flat sprite per lattice point in a window around the screen centre, the ground
 /// picture of the map item anchored there or one of ten random grass variants (4002 to 4011) on empty ground. The
 /// window is rebuilt only when the view left it by more than a lattice step (or the map asks), so a still camera
-/// costs two comparisons; tiles that fall outside go back to the pool. Main thread, once per frame.
+/// costs two comparisons; tiles that fall outside go back to the pool. An entity system of the city's world: it runs
+/// once per frame on the main thread, after the behaviours moved the camera, and schedules no jobs.
 /// </summary>
-public sealed class SceneSystem
+public sealed class SceneSystem : SystemBase
 {
-    /// <summary>The sprites of the ground variants when no table row gives them.</summary>
-    public const string GroundVariantAtlas = "Atlas/SceneGround#SceneGround/";
+    /// <summary>The grass variants 4002 to 4011 when no table row gives them: the pictures of the grass rows.</summary>
+    public const string GroundVariantPath = "UI2/Scene/Atlas1/4_grass_";
 
     public int minx;
     public int maxx;
@@ -25,11 +26,11 @@ public sealed class SceneSystem
     private readonly List<SceneData> _queue = new();
     private readonly List<Vector2> _dropped = new();
 
-    /// <summary>Ground tiles laid, by lattice point.</summary>
-    public static readonly Dictionary<Vector2, List<GameObject>> CurrentHasTiles = new();
+    /// <summary>Ground tiles laid, by lattice point: the entity manager's registry, which the map's building removal also clears.</summary>
+    public static Dictionary<Vector2, List<GameObject>> CurrentHasTiles => AddEntityManager.CurrentHasTiles;
 
-    /// <summary>Sprite path by ground picture number, from the table rows' <c>entity_sort</c>; first city entry.</summary>
-    public static readonly Dictionary<int, string> SceneSpriteDict = new();
+    /// <summary>Sprite path by ground picture number, from the table rows' <c>entity_sort</c>: the entity manager's map.</summary>
+    public static Dictionary<int, string> SceneSpriteDict => AddEntityManager.SceneSpriteDict;
 
     private static readonly Dictionary<int, Sprite?> Sprites = new();
 
@@ -49,13 +50,12 @@ public sealed class SceneSystem
     public static void LoadSceneNeedSprite()
     {
         SceneSpritePaths.Register();
-        SceneSpriteDict.Clear();
         Sprites.Clear();
         foreach (var row in landscapeAsset.instance?.ProList ?? [])
             if (row.entity_sort > 0) SceneSpriteDict[row.entity_sort] = "UI2/Scene/Atlas1/" + Text(row.type) + "_" + row.ico;
         foreach (var row in buildingAsset.instance?.ProList ?? [])
             if (row.entity_sort > 0) SceneSpriteDict[row.entity_sort] = "UI2/Scene/Atlas1/" + Text(row.type) + "_" + Text(row.ico);
-        for (int i = 4002; i <= 4011; i++) SceneSpriteDict.TryAdd(i, GroundVariantAtlas + Text(i));
+        for (int i = 4002; i <= 4011; i++) SceneSpriteDict.TryAdd(i, GroundVariantPath + Text(i - 4002));
     }
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
@@ -70,9 +70,25 @@ public sealed class SceneSystem
     }
 
     /// <summary>A tile from the pool, or none when the template is missing.</summary>
-    public static GameObject? LoadSceneTile() => PoolManager.instance?.GetPool(SceneTile.PoolPath, null, false);
+    public static GameObject? LoadSceneTile() => PoolManager.instance?.GetPool(SceneTile.PoolPath, null, false) ?? AddEntityManager.LoadSceneTile();
 
     public static bool GamePosiontIsCanUse(float gx, float gy) => gx % 2f == gy % 2f;
+
+    /// <summary>The system of the current host's world, made on first use.</summary>
+    public static SceneSystem InCurrentWorld()
+    {
+        var world = EngineHost.Current.Entities;
+        return world.GetExistingSystem<SceneSystem>() ?? world.CreateSystem<SceneSystem>();
+    }
+
+    protected override void OnUpdate() => Update();
+
+    /// <summary>Forgets the window, so the next update lays the tiles afresh (a new city scene).</summary>
+    public void ResetWindow()
+    {
+        minx = nimy = int.MaxValue / 2;
+        maxx = maxy = int.MinValue / 2;
+    }
 
     public void Update()
     {
@@ -117,13 +133,14 @@ public sealed class SceneSystem
                 Vector2 world = MapCommonMethod.GameVectorToWrold(x, y);
                 if (world.X < MapCommonMethod.minX || world.X > MapCommonMethod.maxX || world.Y < MapCommonMethod.minY || world.Y > MapCommonMethod.maxY) continue;
                 var game = new Vector2(x, y);
-                bool laid = CurrentHasTiles.ContainsKey(game);
+                // A point that carries a tile gets nothing new, so its items are not even looked up.
+                if (CurrentHasTiles.ContainsKey(game)) continue;
                 var items = map.FindOneCellData(x, y, true);
                 if (items.Count > 0)
                 {
                     foreach (var item in items)
                     {
-                        if (MapCommonMethod.WroldToGameVector(item.world_x, item.world_y) != game || laid) continue;
+                        if (MapCommonMethod.WroldToGameVector(item.world_x, item.world_y) != game) continue;
                         int sort;
                         float layer;
                         if (item.id < 1)
@@ -142,7 +159,7 @@ public sealed class SceneSystem
                         _queue.Add(new SceneData { gamePos = game, world = world, index = sort, layer = layer });
                     }
                 }
-                else if (!laid)
+                else
                 {
                     int index = 4002 + (int)(10UL * random >> 32);
                     random ^= random << 13;
