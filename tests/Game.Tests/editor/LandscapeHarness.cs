@@ -13,7 +13,7 @@ namespace WalledCity.Game.Tests.Editor;
 /// </summary>
 public class LandscapeHarness : EditorHarness
 {
-    public const int WallPost = 5125, Tower = 5199, Paddy = 15118, Rice = 15109, Ditch = 20017, Fence = 23132, RiceFarm = 6018;
+    public const int RiverPatch = 9245, WallPost = 5125, Tower = 5199, Paddy = 15118, Rice = 15109, Ditch = 20017, Fence = 23132, RiceFarm = 6018;
 
     public LandscapeHarness()
     {
@@ -34,10 +34,16 @@ public class LandscapeHarness : EditorHarness
             row.the_same = 1;
             rows.Add(row);
         }
+        var brush = new RiversTile();
+        brush.FillTable();
+        var riverCase = new Dictionary<int, int>();
+        foreach (var (key, list) in brush.TileIndexs) foreach (int p in list) riverCase[p] = (int)key;
+        rows.RemoveAll(r => r.type == 9);
+        for (int p = 1; p <= 47; p++) rows.Add(Row(9200 + p, 9, riverCase.GetValueOrDefault(p, 1), p is 45 or 46 ? 1 : 0, 0, put: [5, 6]));
         if (rows.All(r => r.ID32 != RiceFarm)) rows.Add(Row(RiceFarm, 6, 2, 0, 0, size: 2));
         rows.Single(r => r.ID32 == RiceFarm).grid_count = 8;
         TestTables.Install<buildingAsset, buildingProperty>(rows);
-        foreach (var row in rows.Where(r => r.type is 5 or 15 or 20 or 23)) Template(row);
+        foreach (var row in rows.Where(r => r.type is 5 or 9 or 15 or 20 or 23)) Template(row);
         string sod = Path.Combine(Host.Assets.ContentRoot, "Scene/Model/sod.json");
         File.WriteAllText(sod, "{\"name\":\"sod\",\"components\":[{\"type\":\"SpriteRenderer\"}]}");
     }
@@ -57,6 +63,7 @@ public class LandscapeHarness : EditorHarness
             { type: 5 } => ("SceneCityWall", "CityWallTile"),
             { type: 15 } => ("SceneRice", "RiceTile"),
             { type: 20 } => ("SceneRaceline", "RacelineTile"),
+            { type: 9 } => ("SceneRivers", "RiversTile"),
             _ => ("SceneBoundingWall", "BoundingWallTile"),
         };
         string children = "{\"name\":\"Sprite\",\"components\":[{\"type\":\"SpriteRenderer\"}]}";

@@ -109,4 +109,25 @@ public sealed class LandscapeLayingTests : LandscapeHarness
         Assert.NotEqual(20, RowAt(TileUseState.Crop, 22, 22).brothers_type);
         Assert.Equal(3, Hub.mDataCrop.GetCropItem(9, replaced.id)!.index);
     }
+
+    [Fact]
+    public void RiverPatches_KeepTheWaterTheyOverlap_AndOpenWaterFormsTwoCellsFromLand()
+    {
+        Lay(RiverPatch, (21, 21));
+        Assert.Equal((1, 1), (RowAt(TileUseState.Rivers, 21, 21).child_type, RowAt(TileUseState.Rivers, 21, 21).brothers_type));
+        Assert.Equal(2, RowAt(TileUseState.Rivers, 22, 22).child_type);
+        Assert.Equal(3, RowAt(TileUseState.Rivers, 20, 20).child_type);
+        Assert.Equal(6, RowAt(TileUseState.Rivers, 21, 22).child_type);
+        long kept = At(TileUseState.Rivers, 20, 21)!.id;
+
+        Lay(RiverPatch, (21, 21));
+        Assert.Equal(kept, At(TileUseState.Rivers, 20, 21)!.id);
+
+        Lay(RiverPatch, (23, 21), (21, 23), (23, 23));
+
+        Assert.Equal((1, 0), (RowAt(TileUseState.Rivers, 22, 22).child_type, RowAt(TileUseState.Rivers, 22, 22).brothers_type));
+        Assert.Equal((1, 1), (RowAt(TileUseState.Rivers, 21, 21).child_type, RowAt(TileUseState.Rivers, 21, 21).brothers_type));
+        Assert.Equal(9, RowAt(TileUseState.Rivers, 21, 20).child_type);
+        Assert.Empty(Errors());
+    }
 }
