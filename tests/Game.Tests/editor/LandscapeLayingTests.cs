@@ -76,6 +76,7 @@ public sealed class LandscapeLayingTests : LandscapeHarness
 
         Assert.Equal(33, RowAt(TileUseState.Build, 10, 10).brothers_type);
         Assert.Equal(32, RowAt(TileUseState.Build, 15, 10).brothers_type);
+        Assert.Empty(Errors());
     }
 
     [Fact]

@@ -131,4 +131,10 @@ public sealed class PieceCaseTests
         Assert.DoesNotContain(13, hillCases);
         Assert.Contains(11, hillCases);
     }
+
+    [Theory]
+    [InlineData(5, false, "UI2/Scene/Atlas3/20_5")]
+    [InlineData(5, true, "UI2/Scene/Atlas3/20_25")]
+    [InlineData(17, true, "UI2/Scene/Atlas3/20_37")]
+    public void Ditch_ShowsItsWetOrDryPicture(int brothers, bool wet, string path) => Assert.Equal(path, SceneRaceline.SpritePath(20, brothers, wet));
 }

@@ -1,6 +1,7 @@
 using WalledCity.Game.Core;
 using WalledCity.Game.Editor;
 using WalledCity.Game.Resources;
+using WalledCity.Game.Scene;
 
 namespace WalledCity.Game.Tests.Scene.Autotile;
 
@@ -127,6 +128,45 @@ public sealed class PieceContentTests
             var built = Type(type);
             var land = LandType(type).Take(built.Count).ToList();
             Assert.Equal(built.Select(r => (r.ID32, r.child_type)), land.Select(r => (r.ID32, r.child_type)));
+        }
+    }
+
+    private static System.Text.Json.JsonDocument Models()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "WalledCity.sln"))) dir = dir.Parent;
+        return System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir!.FullName, "content", "models", "models.json")),
+            new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+    }
+
+    /// <summary>A fence has no ditch record to take a wet picture from, so each fence variant's own template draws its case.</summary>
+    [Fact]
+    public void EveryFenceVariant_IsDrawnByItsOwnCaseAndStyle()
+    {
+        using var doc = Models();
+        var byId = doc.RootElement.GetProperty("buildings").EnumerateArray()
+            .Where(r => r.TryGetProperty("id", out _)).ToDictionary(r => r.GetProperty("id").GetInt32(), r => r.GetProperty("style").GetString()!);
+        foreach (var fence in Type(23).Where(r => r.child_type == 21))
+        {
+            Assert.True(byId.TryGetValue(fence.ID32, out var style), "fence " + fence.ID32 + " has no picture of its own");
+            Assert.StartsWith("fence" + fence.the_same, style);
+        }
+    }
+
+    [Fact]
+    public void EveryDitchCase_HasAWetAndADryPicture()
+    {
+        using var doc = Models();
+        var sheet = doc.RootElement.GetProperty("sheets").GetProperty("UI2/Scene/Atlas3");
+        var styles = doc.RootElement.GetProperty("styles");
+        foreach (var ditch in Type(20).Where(r => r.brothers_type >= 2))
+        {
+            foreach (bool wet in new[] { false, true })
+            {
+                string name = SceneRaceline.SpritePath(20, ditch.brothers_type, wet)["UI2/Scene/Atlas3/".Length..];
+                Assert.True(sheet.TryGetProperty(name, out var style), "no picture " + name);
+                Assert.True(styles.TryGetProperty(style.GetString()!, out _));
+            }
         }
     }
 }
