@@ -18,8 +18,6 @@ internal static class GameArt
         ["UI"] = new(() => BuildAtlas("UI")),
         ["Loading"] = new(() => BuildAtlas("Loading")),
         ["Ground"] = new(() => BuildAtlas("Ground")),
-        ["SceneGround"] = new(() => BuildAtlas("SceneGround")),
-        ["Effects"] = new(() => BuildAtlas("Effects")),
     };
 
     /// <summary>Writes "Atlas/UI" and the loading views' "Atlas/Loading" (picture and sprite list) under a content folder.</summary>

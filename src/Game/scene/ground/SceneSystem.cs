@@ -11,8 +11,8 @@ namespace WalledCity.Game.Scene;
 /// </summary>
 public sealed class SceneSystem
 {
-    /// <summary>The sprites of the ground variants when no table row gives them.</summary>
-    public const string GroundVariantAtlas = "Atlas/SceneGround#SceneGround/";
+    /// <summary>The grass variants 4002 to 4011 when no table row gives them: the pictures of the grass rows.</summary>
+    public const string GroundVariantPath = "UI2/Scene/Atlas1/4_grass_";
 
     public int minx;
     public int maxx;
@@ -55,7 +55,7 @@ public sealed class SceneSystem
             if (row.entity_sort > 0) SceneSpriteDict[row.entity_sort] = "UI2/Scene/Atlas1/" + Text(row.type) + "_" + row.ico;
         foreach (var row in buildingAsset.instance?.ProList ?? [])
             if (row.entity_sort > 0) SceneSpriteDict[row.entity_sort] = "UI2/Scene/Atlas1/" + Text(row.type) + "_" + Text(row.ico);
-        for (int i = 4002; i <= 4011; i++) SceneSpriteDict.TryAdd(i, GroundVariantAtlas + Text(i));
+        for (int i = 4002; i <= 4011; i++) SceneSpriteDict.TryAdd(i, GroundVariantPath + Text(i - 4002));
     }
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
@@ -117,13 +117,14 @@ public sealed class SceneSystem
                 Vector2 world = MapCommonMethod.GameVectorToWrold(x, y);
                 if (world.X < MapCommonMethod.minX || world.X > MapCommonMethod.maxX || world.Y < MapCommonMethod.minY || world.Y > MapCommonMethod.maxY) continue;
                 var game = new Vector2(x, y);
-                bool laid = CurrentHasTiles.ContainsKey(game);
+                // A point that carries a tile gets nothing new, so its items are not even looked up.
+                if (CurrentHasTiles.ContainsKey(game)) continue;
                 var items = map.FindOneCellData(x, y, true);
                 if (items.Count > 0)
                 {
                     foreach (var item in items)
                     {
-                        if (MapCommonMethod.WroldToGameVector(item.world_x, item.world_y) != game || laid) continue;
+                        if (MapCommonMethod.WroldToGameVector(item.world_x, item.world_y) != game) continue;
                         int sort;
                         float layer;
                         if (item.id < 1)
@@ -142,7 +143,7 @@ public sealed class SceneSystem
                         _queue.Add(new SceneData { gamePos = game, world = world, index = sort, layer = layer });
                     }
                 }
-                else if (!laid)
+                else
                 {
                     int index = 4002 + (int)(10UL * random >> 32);
                     random ^= random << 13;

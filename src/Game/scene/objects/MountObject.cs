@@ -209,6 +209,8 @@ public class MountObject : YUnitObject
 
     private void FlyAfter(float wait, int item, int amount, int type, Vector2 at)
     {
+        // Timers run on the engine object; without it (tools, record tests) nothing flies.
+        if (!YEngineManager.IsEngineAlive) return;
         float z = Transform.Position.Z;
         Timer_Logic.SetTimer(_ =>
         {

@@ -45,6 +45,7 @@ public class SceneHouse : SceneObject
     /// <summary>0.1 s later the people count flies up where the house then stands; not stopped by <see cref="Remove"/>.</summary>
     public void PeopleFlyIcon(int count)
     {
+        if (!YEngineManager.IsEngineAlive) return;
         Timer_Logic.SetTimer(_ =>
         {
             if (IsDestroyed) return -1f;

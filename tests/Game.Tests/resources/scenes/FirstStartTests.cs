@@ -31,7 +31,6 @@ public sealed class FirstStartTests : IDisposable
         foreach (string folder in new[] { "CommonControl", "f_AssetData", "Scenes", "UIPanel", "Prefabs", "Scene" })
             CopyFolder(Path.Combine(repo, folder), Path.Combine(_content, folder));
         GameArt.WriteAtlas(_content, "Ground");
-        GameArt.WriteAtlas(_content, "SceneGround");
         ComponentTypes.RegisterAssembly(typeof(YEngine).Assembly);
     }
 

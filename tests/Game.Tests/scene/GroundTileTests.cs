@@ -1,0 +1,101 @@
+using System.Numerics;
+using WalledCity.Engine;
+using WalledCity.Engine.Backends.Headless;
+using WalledCity.Game.Core;
+using WalledCity.Game.Map;
+using WalledCity.Game.Resources;
+using WalledCity.Game.Tests.Core;
+using WalledCity.Game.Tests.Persistence;
+using Ground = WalledCity.Game.Scene.SceneSystem;
+
+namespace WalledCity.Game.Tests.Scene;
+
+/// <summary>The ground tiles laid in a window around the screen centre on a 64 × 70 map, at the start zoom 5.</summary>
+[Collection(FrameworkCollection.Name)]
+public sealed class GroundTileTests : IDisposable
+{
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "wc-ground-" + Guid.NewGuid().ToString("N"));
+    private readonly EngineHost _host = new();
+    private readonly Camera _camera;
+    private readonly Ground _ground = new();
+
+    public GroundTileTests()
+    {
+        HeadlessPlatform.Attach(_host);
+        Directory.CreateDirectory(Path.Combine(_content, "Scene", "Model"));
+        File.Copy(Path.Combine(ContentFolder.RepositoryContent, "Scene", "Model", "SceneTile.json"), Path.Combine(_content, "Scene", "Model", "SceneTile.json"));
+        _host.Assets.ContentRoot = _content;
+        ComponentTypes.RegisterAssembly(typeof(YEngine).Assembly);
+        SceneEditorManager.ResetScene();
+        MapCommonMethod.InitMapBound(64, 70);
+        new GameObject("Pools").AddComponent<PoolManager>();
+        var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        _camera = eye.AddComponent<Camera>();
+        _camera.OrthographicSize = 5f;
+        Ground.CurrentHasTiles.Clear();
+        Ground.SceneSpriteDict.Clear();
+        for (int i = 4002; i <= 4011; i++) Ground.SceneSpriteDict[i] = "nothing";
+        LookAt(100, 100);
+    }
+
+    public void Dispose()
+    {
+        Ground.CurrentHasTiles.Clear();
+        Ground.SceneSpriteDict.Clear();
+        _host.Dispose();
+        try { Directory.Delete(_content, true); } catch (IOException) { }
+    }
+
+    private void LookAt(float gx, float gy)
+    {
+        Vector2 world = MapCommonMethod.GameVectorToWrold(gx, gy);
+        _camera.Transform.Position = new Vector3(world, -10f);
+    }
+
+    private static List<Vector2> Points() => Ground.CurrentHasTiles.Keys.ToList();
+
+    [Fact]
+    public void AtTheStartZoom_TheWindowIsFiftySevenByTwentyEightLatticeSteps_WithoutItsLastRow()
+    {
+        _ground.Update();
+
+        Assert.Equal((72, 128, 70, 130), (_ground.minx, _ground.maxx, _ground.nimy, _ground.maxy));
+        var points = Points();
+        Assert.All(points, p => Assert.True(p.X >= 72 && p.X <= 128 && p.Y >= 70 && p.Y < 130 && (p.X + p.Y) % 2 == 0, $"tile at {p}"));
+        int expected = Enumerable.Range(72, 57).Sum(x => Enumerable.Range(70, 60).Count(y => (x + y) % 2 == 0));
+        Assert.Equal(expected, points.Count);
+        Assert.All(Ground.CurrentHasTiles.Values, list => Assert.Single(list));
+    }
+
+    [Fact]
+    public void OneLatticeStep_KeepsTheWindow_TwoStepsRebuildIt_AndTheTilesLeftBehindGoBackToThePool()
+    {
+        _ground.Update();
+        var first = Ground.CurrentHasTiles[new Vector2(72, 70)][0];
+
+        LookAt(101, 100);
+        _ground.Update();
+        Assert.Equal(72, _ground.minx);
+
+        LookAt(102, 100);
+        _ground.Update();
+        Assert.Equal(74, _ground.minx);
+        Assert.DoesNotContain(Points(), p => p.X < 74);
+        Assert.False(first.ActiveSelf);
+        Assert.Contains(Points(), p => p.X == 128);
+    }
+
+    [Fact]
+    public void ZoomingOutToEight_WidensTheWindowByTwentyFourStepsEachWay()
+    {
+        var rig = _camera.GameObject.AddComponent<WalledCity.Game.Scene.CameraMoveController>();
+        LookAt(60, 60);
+        _ground.Update();
+        Assert.Equal((32, 88), (_ground.minx, _ground.maxx));
+
+        rig.mSize = 8f;
+        _ground.Update();
+
+        Assert.Equal((8, 112, 6, 114), (_ground.minx, _ground.maxx, _ground.nimy, _ground.maxy));
+    }
+}
