@@ -93,12 +93,16 @@ public class SceneGreatWall : SceneObject
         }
     }
 
+    /// <summary>The path of the segment's sprite set last, or none.</summary>
+    public string? SegmentSprite { get; private set; }
+
     private void SetSegmentSprite(int type, int number)
     {
+        SegmentSprite = "UI2/Scene/" + type.ToString(CultureInfo.InvariantCulture) + "/" + number.ToString(CultureInfo.InvariantCulture);
         var sprite = spriteRenderer ?? GameObject.GetComponentInChildren<SpriteRenderer>(true);
         if (sprite == null) return;
         SceneSpritePaths.Register();
-        YCommonFunction.SwitchSprite(sprite, "UI2/Scene/" + type.ToString(CultureInfo.InvariantCulture) + "/" + number.ToString(CultureInfo.InvariantCulture));
+        YCommonFunction.SwitchSprite(sprite, SegmentSprite);
     }
 
     /// <summary>The start point of the patrol: a point of the segment's pair, alternating on each refresh.</summary>
