@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using WalledCity.Game.Battle;
 using WalledCity.Game.Map;
 
 namespace WalledCity.PathBench;
@@ -36,6 +37,47 @@ public static class BattleGrid
                 Console.WriteLine($"  {units,5} units, {(far ? "goals across the field" : "near goals"),-24} {fast,8:F1} ms {fastOne,9:F1} ms {plain,14} {plainOne,10}   ({found} found, same routes: {(same ? "yes" : "NO")})");
             }
         }
+    }
+
+    /// <summary>The same requests through the entity system: units asking with path requests, one world update.</summary>
+    public static void ThroughTheSystem()
+    {
+        var setup = new WalledCity.Engine.GameObject("BattleGrid").AddComponent<PathfindingGridSetup>();
+        setup.InitMap();
+        var walkable = Field();
+        for (int i = 0; i < walkable.Length; i++) setup.pathfindingGrid!.GetGridObject(i % W, i / W)!.SetIsWalkable(walkable[i]);
+        Console.WriteLine("battle path system, one world update (search and buffers):   all workers | one worker");
+        foreach (bool far in new[] { false, true })
+        {
+            foreach (int units in new[] { 500, 5000 })
+            {
+                var requests = Requests(units, far);
+                double all = SystemFrame(requests, null), one = SystemFrame(requests, 1);
+                Console.WriteLine($"  {units,5} units, {(far ? "goals across the field" : "near goals"),-24} {all,8:F1} ms {one,10:F1} ms");
+            }
+        }
+    }
+
+    private static double SystemFrame(((int, int) From, (int, int) To)[] requests, int? workers)
+    {
+        using var jobs = new WalledCity.Engine.JobScheduler(workers);
+        using var world = new WalledCity.Engine.World("bench", jobs);
+        world.CreateSystem<Pathfinding>();
+        var manager = world.EntityManager;
+        double time = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            foreach (var (from, to) in requests)
+            {
+                var unit = manager.CreateEntity(WalledCity.Engine.ComponentType.Of<PathFollow>());
+                manager.AddBuffer<PathPosition>(unit);
+                manager.AddComponent(unit, new PathfindingParams { startPosition = new GridCell(from.Item1, from.Item2), endPosition = new GridCell(to.Item1, to.Item2) });
+            }
+            var watch = Stopwatch.StartNew();
+            world.Update(1 / 60f);
+            time = watch.Elapsed.TotalMilliseconds;
+        }
+        return time;
     }
 
     private static bool[] Field()

@@ -21,7 +21,11 @@ if (!args.Contains("--battle"))
     city.Build();
     WalkerRoutes(city);
 }
-if (!args.Contains("--walkers")) BattleGrid.Run();
+if (!args.Contains("--walkers"))
+{
+    BattleGrid.Run();
+    BattleGrid.ThroughTheSystem();
+}
 host.Shutdown();
 
 static void WalkerRoutes(BenchCity city)
@@ -38,6 +42,15 @@ static void WalkerRoutes(BenchCity city)
         ("unreachable (walled-in goal, roads)", NodeType.Way, city.RoadPoint(-120, -120), city.WalledIn, 10),
         ("unreachable (walled-in goal, grass)", NodeType.Grassland, city.RoadPoint(-120, -120), city.WalledIn, 5),
     };
+    var build = new List<double>();
+    for (int i = 0; i < 5; i++)
+    {
+        var watch = Stopwatch.StartNew();
+        paths.InitMap();
+        build.Add(watch.Elapsed.TotalMilliseconds);
+    }
+    build.Sort();
+    Console.WriteLine($"walker grid built from the map (InitMap): median {build[2]:F1} ms, worst {build[^1]:F1} ms");
     Console.WriteLine($"city walker searches, {city.NodeCount:N0} nodes          sets/marks median  worst | linear lists median  worst | same route");
     foreach (var c in cases)
     {

@@ -60,8 +60,20 @@ Console.WriteLine("city entered");
 
 if (mode == "play")
 {
-    Houses(count);
-    while (!window.ShouldClose && !host.QuitRequested) Frame();
+    var row = Houses(count);
+    while (!window.ShouldClose && !host.QuitRequested)
+    {
+        // The row's road joins no entry point and no guard or well stands near: the row is kept served, with its people, by hand.
+        foreach (var house in row)
+        {
+            house.isHaveWay = true;
+            house.isNeedTower = house.isNeedWatchtower = house.isNeedPharmacy = true;
+            house.taxeLacksEeedId = 0;
+            if (house.people_count < 4) house.people_count = 4;
+            if (house.taxesNeedTime <= 0) house.taxesNeedTime = 60;
+        }
+        Frame();
+    }
     host.Shutdown();
     return 0;
 }
@@ -114,7 +126,7 @@ void Step(int i, bool stream, List<double>? times, List<double>? ms)
     long start = Stopwatch.GetTimestamp();
     Frame();
     times?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-    ms?.Add(ground.mSystem.LastUpdateMs);
+    ms?.Add(ground.mSystem!.LastUpdateMs);
 }
 
 void ClearStreamed()
@@ -123,8 +135,8 @@ void ClearStreamed()
         foreach (var tile in tiles) tile.GetComponent<SceneTile>()?.Remove();
     Ground.CurrentHasTiles.Clear();
     // An empty window, so the next streamed block lays its tiles afresh.
-    ground.mSystem.minx = ground.mSystem.nimy = int.MaxValue / 2;
-    ground.mSystem.maxx = ground.mSystem.maxy = int.MinValue / 2;
+    ground.mSystem!.minx = ground.mSystem.nimy = int.MaxValue / 2;
+    ground.mSystem!.maxx = ground.mSystem.maxy = int.MinValue / 2;
 }
 
 static float Ping(float t)
@@ -158,8 +170,9 @@ void Spread(int n)
     Console.WriteLine($"{placed} buildings placed");
 }
 
-void Houses(int n)
+List<DataHaveBuildingInfo.House> Houses(int n)
 {
+    var row = new List<DataHaveBuildingInfo.House>();
     var map = SceneEditorManager.instance;
     var role = RoleManager.instance;
     for (int i = 0; i < n; i++)
@@ -172,10 +185,12 @@ void Houses(int n)
         house.AddPeople(4);
         house.isHaveWay = true;
         house.isTaxes = true;
+        row.Add(house);
         PlayerManager.Send("HouseCantTaxes", [point.id]);
     }
     map.IsUpdateScene = true;
     Console.WriteLine($"{n} houses with their taxes due by the city centre");
+    return row;
 }
 
 GameObject LayWholeField()

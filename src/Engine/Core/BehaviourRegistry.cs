@@ -49,13 +49,13 @@ internal sealed class BehaviourRegistry
     public void RunUpdates()
     {
         foreach (var b in TakeSnapshot(out int n).AsSpan(0, n))
-            if (b != null && b.Started && b.IsActiveAndEnabled) b.RunUpdate();
+            if (b != null && b.HasFrameHooks.Update && b.Started && b.IsActiveAndEnabled) b.RunUpdate();
     }
 
     public void RunLateUpdates()
     {
         foreach (var b in TakeSnapshot(out int n).AsSpan(0, n))
-            if (b != null && b.Started && b.IsActiveAndEnabled) b.RunLateUpdate();
+            if (b != null && b.HasFrameHooks.LateUpdate && b.Started && b.IsActiveAndEnabled) b.RunLateUpdate();
     }
 
     public void StepRoutines(EngineTime time)

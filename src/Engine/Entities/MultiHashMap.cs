@@ -20,7 +20,10 @@ public sealed class MultiHashMap<TKey, TValue>
     private int[] _tails = new int[16];
     private int _mask = 15;
     private int _count;
-    private WriterLane[] _lanes = Array.Empty<WriterLane>();
+    // Below this many entries, linking on one thread is quicker than waking the workers.
+    private const int ParallelLinkMinimum = 8192;
+    private const int LinkParts = 16;
+    private Stage? _stage;
     private bool _pending;
 
     public MultiHashMap(int capacity = 0)
@@ -49,7 +52,7 @@ public sealed class MultiHashMap<TKey, TValue>
     {
         if (_count > 0) Array.Fill(_heads, -1);
         _count = 0;
-        foreach (var lane in _lanes) lane.Count = 0;
+        _stage?.Reset();
         _pending = false;
     }
 
@@ -59,64 +62,45 @@ public sealed class MultiHashMap<TKey, TValue>
         Link(key, value);
     }
 
-    /// <summary>A writer for jobs; call <see cref="CompleteWrites"/> once they are complete.</summary>
+    /// <summary>
+    /// A writer for jobs; call <see cref="CompleteWrites"/> once they are complete. The map must have the capacity
+    /// for everything the jobs add (<see cref="EnsureCapacity"/>): writers cannot grow it.
+    /// </summary>
     public ParallelWriter AsParallelWriter(JobScheduler jobs)
     {
-        if (_lanes.Length < jobs.LaneCount)
-        {
-            int old = _lanes.Length;
-            Array.Resize(ref _lanes, jobs.LaneCount);
-            for (int i = old; i < _lanes.Length; i++) _lanes[i] = new WriterLane();
-        }
+        _stage ??= new Stage();
+        _stage.Prepare(Capacity - _count, jobs.LaneCount);
         _pending = true;
-        return new ParallelWriter(_lanes);
+        return new ParallelWriter(_stage);
     }
 
-    /// <summary>Links what the parallel writers added, merged by sort key (ties keep each lane's order).</summary>
-    public void CompleteWrites()
+    /// <summary>
+    /// Links what the parallel writers added, merged by sort key (ties keep each lane's order). With
+    /// <paramref name="jobs"/> the copying and linking run on the job workers; the result is the same.
+    /// </summary>
+    public void CompleteWrites(JobScheduler? jobs = null)
     {
         if (!_pending) return;
         _pending = false;
-        int added = 0;
-        foreach (var lane in _lanes) added += lane.Count;
+        var stage = _stage!;
+        int added = stage.Count;
+        if (added == 0) return;
         EnsureCapacity(_count + added);
-        Span<int> at = stackalloc int[_lanes.Length];
-        foreach (var lane in _lanes)
+        stage.PlanMerge(_count);
+        int first = _count;
+        if (jobs == null || jobs.WorkerCount == 0 || added < ParallelLinkMinimum)
         {
-            if (!lane.IsSorted()) lane.Sort();
+            for (int p = 0; p < stage.PieceCount; p++) CopyPiece(p);
+            for (int i = first; i < first + added; i++) LinkAt(i);
         }
-        // Each lane is in rising sort-key order (a worker takes its batches in rising order), so a k-way merge
-        // gives the order a single thread would have written.
-        while (true)
+        else
         {
-            int best = -1;
-            int bestKey = 0;
-            for (int l = 0; l < _lanes.Length; l++)
-            {
-                var lane = _lanes[l];
-                if (at[l] >= lane.Count) continue;
-                int key = lane.SortKeys[at[l]];
-                if (best < 0 || key < bestKey)
-                {
-                    best = l;
-                    bestKey = key;
-                }
-            }
-            if (best < 0) break;
-            var from = _lanes[best];
-            int start = at[best];
-            int end = start + 1;
-            // Take the whole run of this lane that sorts before every other lane's next entry.
-            int limit = int.MaxValue;
-            for (int l = 0; l < _lanes.Length; l++)
-            {
-                if (l != best && at[l] < _lanes[l].Count) limit = Math.Min(limit, _lanes[l].SortKeys[at[l]]);
-            }
-            while (end < from.Count && from.SortKeys[end] < limit) end++;
-            for (int i = start; i < end; i++) Link(from.Keys[i], from.Values[i]);
-            at[best] = end;
+            jobs.ScheduleFor(new CopyJob { Map = this }, stage.PieceCount, 4).Complete();
+            int parts = Math.Min(LinkParts, _heads.Length);
+            jobs.ScheduleFor(new LinkJob { Map = this, First = first, End = first + added, Parts = parts }, parts, 1).Complete();
         }
-        foreach (var lane in _lanes) lane.Count = 0;
+        _count = first + added;
+        stage.Reset();
     }
 
     public bool ContainsKey(TKey key) => Head(key) >= 0;
@@ -149,11 +133,25 @@ public sealed class MultiHashMap<TKey, TValue>
         int i = _count++;
         _keys[i] = key;
         _values[i] = value;
+        LinkAt(i);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void LinkAt(int i)
+    {
         _next[i] = -1;
-        int b = Bucket(key);
+        int b = Bucket(_keys[i]);
         if (_heads[b] < 0) _heads[b] = i;
         else _next[_tails[b]] = i;
         _tails[b] = i;
+    }
+
+    private void CopyPiece(int piece)
+    {
+        var stage = _stage!;
+        var (from, length, to) = stage.Pieces[piece];
+        Array.Copy(stage.Keys, from, _keys, to, length);
+        Array.Copy(stage.Values, from, _values, to, length);
     }
 
     private void Rehash(int buckets)
@@ -178,61 +176,226 @@ public sealed class MultiHashMap<TKey, TValue>
     /// <summary>Adds entries from job threads; see <see cref="MultiHashMap{TKey,TValue}"/>.</summary>
     public readonly struct ParallelWriter
     {
-        private readonly WriterLane[] _lanes;
+        private readonly Stage _stage;
 
-        internal ParallelWriter(WriterLane[] lanes) => _lanes = lanes;
+        internal ParallelWriter(Stage stage) => _stage = stage;
 
-        public void Add(int sortKey, TKey key, TValue value) => _lanes[JobScheduler.CurrentLane].Add(sortKey, key, value);
+        public void Add(int sortKey, TKey key, TValue value) => _stage.Add(JobScheduler.CurrentLane, sortKey, key, value);
     }
 
-    internal sealed class WriterLane
+    private struct CopyJob : IJobFor
     {
-        public int[] SortKeys = new int[64];
-        public TKey[] Keys = new TKey[64];
-        public TValue[] Values = new TValue[64];
-        public int Count;
+        public MultiHashMap<TKey, TValue> Map;
 
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Add(int sortKey, TKey key, TValue value)
+        public void Execute(int index) => Map.CopyPiece(index);
+    }
+
+    // Each part links the entries of its own range of buckets, walking all entries in order, so every chain
+    // comes out in entry order and no two threads touch one bucket.
+    private struct LinkJob : IJobFor
+    {
+        public MultiHashMap<TKey, TValue> Map;
+        public int First;
+        public int End;
+        public int Parts;
+
+        public void Execute(int part)
         {
-            if (Count == Keys.Length)
+            var map = Map;
+            int buckets = map._heads.Length;
+            int low = (int)((long)buckets * part / Parts);
+            int high = (int)((long)buckets * (part + 1) / Parts);
+            var keys = map._keys;
+            var next = map._next;
+            var heads = map._heads;
+            var tails = map._tails;
+            for (int i = First; i < End; i++)
             {
-                Array.Resize(ref SortKeys, Count * 2);
-                Array.Resize(ref Keys, Count * 2);
-                Array.Resize(ref Values, Count * 2);
+                int b = map.Bucket(keys[i]);
+                if (b < low || b >= high) continue;
+                next[i] = -1;
+                if (heads[b] < 0) heads[b] = i;
+                else next[tails[b]] = i;
+                tails[b] = i;
             }
-            SortKeys[Count] = sortKey;
-            Keys[Count] = key;
-            Values[Count] = value;
-            Count++;
+        }
+    }
+
+    // What parallel writers add, before it is linked: blocks of entries handed to the lanes as they fill, so
+    // memory is the map's capacity plus a block per lane, taken once.
+    internal sealed class Stage
+    {
+        private const int BlockSize = 256;
+        public int[] SortKeys = Array.Empty<int>();
+        public TKey[] Keys = Array.Empty<TKey>();
+        public TValue[] Values = Array.Empty<TValue>();
+        public (int from, int length, int to)[] Pieces = new (int, int, int)[64];
+        public int PieceCount;
+        private Lane[] _lanes = Array.Empty<Lane>();
+        private int _blocksTaken;
+        private int _blockLimit;
+
+        public int Count
+        {
+            get
+            {
+                int n = 0;
+                foreach (var lane in _lanes) n += lane.Count;
+                return n;
+            }
         }
 
-        public bool IsSorted()
+        public void Prepare(int room, int laneCount)
         {
-            for (int i = 1; i < Count; i++)
+            int blocks = (Math.Max(0, room) + BlockSize - 1) / BlockSize + laneCount;
+            if (blocks * BlockSize > Keys.Length)
             {
-                if (SortKeys[i] < SortKeys[i - 1]) return false;
+                SortKeys = new int[blocks * BlockSize];
+                Keys = new TKey[blocks * BlockSize];
+                Values = new TValue[blocks * BlockSize];
+            }
+            _blockLimit = Keys.Length / BlockSize;
+            if (_lanes.Length < laneCount)
+            {
+                int old = _lanes.Length;
+                Array.Resize(ref _lanes, laneCount);
+                for (int i = old; i < laneCount; i++) _lanes[i] = new Lane();
+            }
+            foreach (var lane in _lanes) lane.Reserve(_blockLimit);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Add(int laneIndex, int sortKey, TKey key, TValue value)
+        {
+            var lane = _lanes[laneIndex];
+            if (lane.Fill == BlockSize || lane.BlockCount == 0)
+            {
+                int block = Interlocked.Increment(ref _blocksTaken) - 1;
+                if (block >= _blockLimit)
+                    throw new InvalidOperationException("parallel writes beyond the map's capacity; raise it with EnsureCapacity first");
+                lane.Blocks[lane.BlockCount++] = block;
+                lane.Fill = 0;
+            }
+            int at = lane.Blocks[lane.BlockCount - 1] * BlockSize + lane.Fill++;
+            SortKeys[at] = sortKey;
+            Keys[at] = key;
+            Values[at] = value;
+        }
+
+        // Cuts the lanes into pieces in merged sort-key order: each piece is contiguous in the stage and goes
+        // to consecutive entries of the map from `to` on.
+        public void PlanMerge(int to)
+        {
+            PieceCount = 0;
+            foreach (var lane in _lanes)
+            {
+                if (!IsSorted(lane)) SortLane(lane);
+            }
+            Span<int> at = stackalloc int[_lanes.Length];
+            while (true)
+            {
+                int best = -1;
+                int bestKey = 0;
+                for (int l = 0; l < _lanes.Length; l++)
+                {
+                    if (at[l] >= _lanes[l].Count) continue;
+                    int key = SortKeys[Slot(_lanes[l], at[l])];
+                    if (best < 0 || key < bestKey)
+                    {
+                        best = l;
+                        bestKey = key;
+                    }
+                }
+                if (best < 0) return;
+                int limit = int.MaxValue;
+                for (int l = 0; l < _lanes.Length; l++)
+                {
+                    if (l != best && at[l] < _lanes[l].Count) limit = Math.Min(limit, SortKeys[Slot(_lanes[l], at[l])]);
+                }
+                var lane = _lanes[best];
+                int i = at[best];
+                bool firstPiece = true;
+                // The first entry goes even when it ties with another lane's next (ties keep lane order).
+                while (i < lane.Count && (firstPiece || SortKeys[Slot(lane, i)] < limit))
+                {
+                    firstPiece = false;
+                    // The rest of this block, or up to the first entry that sorts after another lane's next.
+                    int start = Slot(lane, i);
+                    int blockEnd = Math.Min(lane.Count, (i / BlockSize + 1) * BlockSize);
+                    int j = i + 1;
+                    while (j < blockEnd && SortKeys[Slot(lane, j)] < limit) j++;
+                    AddPiece(start, j - i, to);
+                    to += j - i;
+                    i = j;
+                }
+                at[best] = i;
+            }
+        }
+
+        public void Reset()
+        {
+            foreach (var lane in _lanes)
+            {
+                lane.BlockCount = 0;
+                lane.Fill = 0;
+            }
+            _blocksTaken = 0;
+        }
+
+        private static int Slot(Lane lane, int i) => lane.Blocks[i / BlockSize] * BlockSize + i % BlockSize;
+
+        private void AddPiece(int from, int length, int to)
+        {
+            if (PieceCount == Pieces.Length) Array.Resize(ref Pieces, PieceCount * 2);
+            Pieces[PieceCount++] = (from, length, to);
+        }
+
+        private bool IsSorted(Lane lane)
+        {
+            for (int i = 1; i < lane.Count; i++)
+            {
+                if (SortKeys[Slot(lane, i)] < SortKeys[Slot(lane, i - 1)]) return false;
             }
             return true;
         }
 
-        // Rare (two jobs writing one map in one frame): a stable sort by key, ties in the lane's order.
-        public void Sort()
+        // Rare (two jobs writing one map in one frame): a stable sort of the lane's entries in place.
+        private void SortLane(Lane lane)
         {
-            var order = new long[Count];
-            for (int i = 0; i < Count; i++) order[i] = ((long)SortKeys[i] << 32) | (uint)i;
-            Array.Sort(order);
-            var keys = new TKey[Keys.Length];
-            var values = new TValue[Values.Length];
-            for (int i = 0; i < Count; i++)
+            int n = lane.Count;
+            var order = new long[n];
+            var keys = new TKey[n];
+            var values = new TValue[n];
+            for (int i = 0; i < n; i++)
             {
-                int from = (int)(order[i] & 0xffffffff);
-                keys[i] = Keys[from];
-                values[i] = Values[from];
-                SortKeys[i] = (int)(order[i] >> 32);
+                int s = Slot(lane, i);
+                order[i] = ((long)SortKeys[s] << 32) | (uint)i;
+                keys[i] = Keys[s];
+                values[i] = Values[s];
             }
-            Keys = keys;
-            Values = values;
+            Array.Sort(order);
+            for (int i = 0; i < n; i++)
+            {
+                int s = Slot(lane, i);
+                int from = (int)(order[i] & 0xffffffff);
+                SortKeys[s] = (int)(order[i] >> 32);
+                Keys[s] = keys[from];
+                Values[s] = values[from];
+            }
+        }
+
+        private sealed class Lane
+        {
+            public int[] Blocks = Array.Empty<int>();
+            public int BlockCount;
+            public int Fill;
+
+            public int Count => BlockCount == 0 ? 0 : (BlockCount - 1) * BlockSize + Fill;
+
+            public void Reserve(int blocks)
+            {
+                if (Blocks.Length < blocks) Blocks = new int[blocks];
+            }
         }
     }
 

@@ -150,9 +150,42 @@ public abstract class Behaviour : Component
         Invoke(Start, "Start");
     }
 
-    internal void RunUpdate() => Invoke(Update, "Update");
+    // Whether a behaviour type overrides the per-frame hooks, found once per type: a city holds tens of thousands of
+    // scene objects whose scripts have no per-frame work, and calling their empty hooks twice a frame cost whole
+    // milliseconds.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> FrameHooks = new();
 
-    internal void RunLateUpdate() => Invoke(LateUpdate, "LateUpdate");
+    private (bool Update, bool LateUpdate)? _frameHooks;
+
+    internal (bool Update, bool LateUpdate) HasFrameHooks => _frameHooks ??= FrameHooks.GetOrAdd(GetType(), static type => (
+        Overrides(type, nameof(Update)), Overrides(type, nameof(LateUpdate))));
+
+    private static bool Overrides(Type type, string hook) =>
+        type.GetMethod(hook, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+
+    internal void RunUpdate()
+    {
+        try
+        {
+            Update();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{GetType().Name}.Update on {Name}");
+        }
+    }
+
+    internal void RunLateUpdate()
+    {
+        try
+        {
+            LateUpdate();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{GetType().Name}.LateUpdate on {Name}");
+        }
+    }
 
     internal void RunQuit() => Invoke(OnApplicationQuit, "OnApplicationQuit");
 

@@ -1,21 +1,267 @@
+using System.Globalization;
+using System.Numerics;
+
 namespace WalledCity.Game.Battle;
 
 /// <summary>
-/// The entity manager, as far as the player options and the city start-up reach it. Entity creation and the
-/// sprites of the entity renderer come with the battle code; until then there is nothing to set up.
+/// The one factory of the sprite entities and the registry that ties each entity to its pooled view. It works
+/// on the current host's entity world (<see cref="EngineHost.Entities"/>); its tables live for the run and are
+/// emptied by <see cref="Clear"/>. Main thread only: creation makes structural changes at once.
 /// </summary>
 public sealed class AddEntityManager
 {
-    /// <summary>Whether walking people are created; set from the walking-people option.</summary>
+    public const string SOLDIERENTITY = "Entity/SoldierEntity";
+    public const string UNITMATERIAL = "Texture/SelectedCircleMaterial";
+    public const string sceneTile = "Entity/SceneTile";
+    public const float SoldierPositionOffect = 0.4f;
+    private const string ParkedText = "错了,退出游戏会这样，没事";
+    private static readonly Vector3 Parked = new(9999f, 9999f, 9999f);
+    private static GameObjectTemplate? _sceneTileTemplate;
+
+    /// <summary>Whether walking people are created; set from the walking-people option (nothing reads it).</summary>
     public static bool isMovePeople = true;
 
-    /// <summary>Sets up entity creation once per run; first city entry.</summary>
+    /// <summary>Set by the first <see cref="Init"/>.</summary>
+    public static bool isLock;
+
+    /// <summary>The pooled view of each entity that has one.</summary>
+    public static readonly Dictionary<Entity, SoldierEntity> SoldierDict = new();
+
+    /// <summary>Effect entities by effect id.</summary>
+    public static readonly Dictionary<int, Entity> EffectDict = new();
+
+    /// <summary>Ground tiles shown per tile square; filled by the ground-tile streaming and the map's building removal.</summary>
+    public static readonly Dictionary<Vector2, List<GameObject>> CurrentHasTiles = new();
+
+    /// <summary>Scene-sprite path by picture number (<c>entity_sort</c>).</summary>
+    public static readonly Dictionary<int, string> SceneSpriteDict = new();
+
+    /// <summary>
+    /// The animation table of a unit kind, or none: by default the loaded unit animation tables. A kind without a
+    /// table makes no entity.
+    /// </summary>
+    public static Func<AnimatoinEnum, EntityAnimationTable?> GetAnimatoinType { get; set; } =
+        kind => AnimationManager.GetAnimatoinType(kind) is { } table ? EntityAnimationTable.From(table) : null;
+
+    /// <summary>The current world's entity manager; every operation here goes through it.</summary>
+    public static EntityManager entityManager => EngineHost.Current.Entities.EntityManager;
+
+    /// <summary>Creates the entity systems of the city in the current world (once per world); first city entry.</summary>
     public static void Init()
     {
+        isLock = true;
+        var world = EngineHost.Current.Entities;
+        world.CreateSystem<SummonWorkerMoveEndSystem>();
+        world.CreateSystem<SoldierViewSystem>();
+        world.CreateSystem<DeadSystem>();
+        world.CreateSystem<Pathfinding>();
     }
 
-    /// <summary>Registers the sprites of every landscape and building kind for entity rendering; first city entry.</summary>
+    /// <summary>Forgets the views, effects and tiles of the ended scene (nothing is released).</summary>
+    public static void Clear()
+    {
+        SoldierDict.Clear();
+        EffectDict.Clear();
+        CurrentHasTiles.Clear();
+    }
+
+    /// <summary>Registers the scene sprite of every landscape row, then every building row, that has one; first city entry.</summary>
     public static void LoadSceneNeedSprite()
     {
+        foreach (var row in landscapeAsset.instance?.GetEntityList() ?? [])
+            AddSceneEntity(row.entity_sort, ScenePath(row.type, row.ico));
+        foreach (var row in buildingAsset.instance?.GetEntityList() ?? [])
+            AddSceneEntity(row.entity_sort, ScenePath(row.type, row.ico.ToString(CultureInfo.InvariantCulture)));
     }
+
+    public static void AddSceneEntity(int key, string path) => SceneSpriteDict[key] = path;
+
+    /// <summary>The sprite of a picture number, or none when the number is not registered.</summary>
+    public static Sprite? GetSceneEntityPrefab(int key) =>
+        SceneSpriteDict.TryGetValue(key, out var path) ? SceneManager.instance.CreateSprite(path) : null;
+
+    /// <summary>A ground-tile object, parked out of sight: from its pool once the pool exists, else a new copy of the template.</summary>
+    public static GameObject? LoadSceneTile()
+    {
+        GameObject? tile;
+        var pools = PoolManager.instance;
+        if (pools != null && pools.PoolIsHave(sceneTile))
+        {
+            tile = pools.GetPool(sceneTile, null, false);
+        }
+        else
+        {
+            _sceneTileTemplate ??= YEngineManager.LoadPrefab<GameObjectTemplate>(sceneTile);
+            if (_sceneTileTemplate == null)
+            {
+                Log.Error("ground-tile template missing: " + sceneTile);
+                return null;
+            }
+            tile = YEngineManager.CloneObject(_sceneTileTemplate, null);
+            tile.Name = sceneTile;
+        }
+        if (tile != null) tile.Transform.Position = Parked;
+        return tile;
+    }
+
+    /// <summary>Ambient city people are not made: always the null entity.</summary>
+    public static Entity LoadScenePeopleEntity(AnimatoinEnum kind, float x, float y, float z, AnimatoinDirEnum dir) => Entity.Null;
+
+    /// <summary>City people, animals and camp soldiers are not made: always the null entity.</summary>
+    public static Entity LoadPeopleEntity(AnimatoinEnum kind, float x, float y, float z, AnimatoinDirEnum dir, int heroId) => Entity.Null;
+
+    /// <summary>
+    /// A summoned worker at the point, with its view; the unit row is the one named by the kind's last five
+    /// characters (WORKER12030 reads 12030), else <paramref name="heroId"/>. The null entity when the kind has no
+    /// animation table or no unit id is found. The caller fills the way and the trip.
+    /// </summary>
+    public static Entity LoadSummonWorkerEntity(AnimatoinEnum kind, float x, float y, float z, AnimatoinDirEnum dir, int heroId)
+    {
+        var table = GetAnimatoinType(kind);
+        if (table == null) return Entity.Null;
+        int unitId = UnitIdOf(kind, heroId);
+        if (unitId <= 0) return Entity.Null;
+        var manager = entityManager;
+        var entity = manager.CreateEntity(SummonWorkerArchetype(manager));
+        var row = horeAsset.instance?.GetProperty(unitId);
+        string path = row != null && row.entity_path.Length > 0 ? "Entity/" + row.object_type + "/" + row.entity_path : "";
+        AddEntityDict(entity, kind, path);
+        manager.AddBuffer<PathPoint>(entity);
+        manager.SetComponent(entity, new Position(x, y, z));
+        manager.SetComponent(entity, new MoveSpeed { speed = row?.speed ?? 0f });
+        manager.SetComponent(entity, new CPlayAnimation
+        {
+            animationEnum = table.animatoinEnum,
+            animatoinStatueEnum = AnimatoinStatueEnum.NONE,
+            animatoinDirEnum = dir,
+        });
+        manager.SetComponent(entity, new PathFollow { pathIndex = -1 });
+        return entity;
+    }
+
+    /// <summary>Attaches a pooled view (the default one for an empty path); an entity that has a view keeps it.</summary>
+    public static void AddEntityDict(Entity entity, AnimatoinEnum kind, string path)
+    {
+        if (entity.IsNull || SoldierDict.ContainsKey(entity)) return;
+        var pools = PoolManager.instance;
+        if (pools == null) return;
+        var view = pools.GetPool(path.Length == 0 ? SOLDIERENTITY : path, null, false);
+        if (view == null) return;
+        view.Transform.Position = Parked;
+        var soldier = view.GetComponent<SoldierEntity>();
+        if (soldier == null) return;
+        soldier.Init(kind);
+        SoldierDict[entity] = soldier;
+    }
+
+    /// <summary>The registered view of the entity, or none.</summary>
+    public static SoldierEntity? GetSoldierEntity(Entity entity) => SoldierDict.GetValueOrDefault(entity);
+
+    public static void HideSoldierEntitySprite(Entity entity) => GetSoldierEntity(entity)?.HideSprite();
+
+    /// <summary>Forgets the entity's view and sends it back to its pool.</summary>
+    public static void DeadReleasePrefab(Entity entity)
+    {
+        if (SoldierDict.Remove(entity, out var view)) view.Dead();
+    }
+
+    /// <summary>Adds the dead mark with no delay: the dead system destroys the entity at its next update.</summary>
+    public static void EntityDead(Entity entity) => entityManager.AddComponent(entity, new Dead { currPassTime = 0f });
+
+    /// <summary>Releases the entity's view and marks it dead; the null handle is ignored, a gone entity only logged.</summary>
+    public static void DestroyEntity(Entity entity)
+    {
+        if (entity.IsNull) return;
+        try
+        {
+            DeadReleasePrefab(entity);
+            EntityDead(entity);
+        }
+        catch (Exception ex)
+        {
+            Log.Error(ParkedText + " " + ex.Message);
+        }
+    }
+
+    public static void AddEffcetToDict(int key, Entity entity) => EffectDict[key] = entity;
+
+    public static Entity GetEffectEntity(int key) => EffectDict.GetValueOrDefault(key);
+
+    /// <summary>
+    /// Starts the worker on a random walk of up to <paramref name="steps"/> joined road and bridge cells from the
+    /// road cell under (x, y); nothing when no road lies there.
+    /// </summary>
+    public static void GetWayPath(Entity entity, float x, float y, int steps, WorkerMoveType.MoveType moveType)
+    {
+        var ways = RoleManager.instance.mDataWay.WayDict;
+        if (!ways.TryGetValue(MapCommonMethod.WroldToGameVector(x, y), out var road)) return;
+        var wayList = new List<Vector2>();
+        int index = steps;
+        road.GetCantMoveWayPosition(wayList, new List<Vector2>(), ref index);
+        WorkerBeginMove(entity, wayList, steps, x, y, moveType);
+    }
+
+    /// <summary>Loads a way into the worker (reversed: the goal last walked), and its trip; an empty way does nothing.</summary>
+    public static void WorkerBeginMove(Entity entity, List<Vector2> way, int index, float x, float y, WorkerMoveType.MoveType moveType)
+    {
+        if (way.Count == 0) return;
+        var manager = entityManager;
+        way.Reverse();
+        FillWay(manager, entity, way);
+        manager.AddComponent(entity, new WorkerMoveType
+        {
+            start = new Vector2(x, y),
+            moveEnum = moveType,
+            index = index,
+            direction = Vector3.Zero,
+            nodetype = NodeType.Way,
+        });
+    }
+
+    /// <summary>
+    /// Asks the path finder for the summoned worker's way home or out; an empty answer ends the worker. Without a
+    /// path finder (no city scene) no answer comes and the worker stands.
+    /// </summary>
+    public static void SummonWorkerBeginReturn(Entity entity, Vector2 from, Vector2 to, NodeType nodeType)
+    {
+        PathFinder.instance?.FindPath(from.X, from.Y, to.X, to.Y, nodeType, path =>
+        {
+            var manager = entityManager;
+            if (!manager.Exists(entity)) return;
+            if (path.Count == 0)
+            {
+                EntityDead(entity);
+                return;
+            }
+            path.Reverse();
+            FillWay(manager, entity, path);
+        });
+    }
+
+    internal static int UnitIdOf(AnimatoinEnum kind, int heroId)
+    {
+        string name = kind.ToString();
+        if (name.Length >= 5 && int.TryParse(name.AsSpan(name.Length - 5), NumberStyles.None, CultureInfo.InvariantCulture, out int id))
+            return id;
+        return heroId > 0 ? heroId : 0;
+    }
+
+    private static void FillWay(EntityManager manager, Entity entity, List<Vector2> reversedWay)
+    {
+        var buffer = manager.HasBuffer<PathPoint>(entity) ? manager.GetBuffer<PathPoint>(entity) : manager.AddBuffer<PathPoint>(entity);
+        buffer.Clear();
+        foreach (var point in reversedWay) buffer.Add(new PathPoint { position = point });
+        manager.AddComponent(entity, new PathFollow { pathIndex = reversedWay.Count - 1 });
+    }
+
+    private static EntityArchetype SummonWorkerArchetype(EntityManager manager) => manager.CreateArchetype(
+        ComponentType.Of<Position>(),
+        ComponentType.Of<CPlayAnimation>(),
+        ComponentType.Of<Worker>(),
+        ComponentType.Of<PathFollow>(),
+        ComponentType.Of<MoveSpeed>(),
+        ComponentType.Of<SummonWorkerMoveType>(),
+        ComponentType.Of<PathPoint>());
+
+    private static string ScenePath(int type, string ico) => "UI2/Scene/Atlas1/" + type.ToString(CultureInfo.InvariantCulture) + "_" + ico;
 }

@@ -53,9 +53,9 @@ public sealed class Grid<TGridObject>
         var state = TileUseState.Grass;
         foreach (var item in items)
         {
-            int? type = item.id >= 1 ? RecordTables.Building(item.buidlId)?.type : RecordTables.Landscape(item.buidlId)?.type;
-            if (type == null) continue;
-            state = SceneEditorManager.GetTileUseState(type.Value);
+            int type = MapRows.TypeOf(item);
+            if (type < 0) continue;
+            state = SceneEditorManager.GetTileUseState(type);
             if (state is TileUseState.Hill or TileUseState.Bridge or TileUseState.WallWay or TileUseState.WallHouse) break;
         }
         return state;

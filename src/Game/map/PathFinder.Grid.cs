@@ -18,10 +18,15 @@ public sealed partial class PathFinder
         for (int x = 0; x < sizeX; x++) nodes[x] = new Node?[sizeY];
         restNodes.Clear();
         var map = SceneEditorManager.instance;
+        var items = new List<GridPoint>();
         for (int y = 0; y < sizeY; y++)
         {
             for (int x = y & 1; x < sizeX; x += 2)
-                nodes[x][y] = BuildNode(x, y, map.FindOneCellData(x, y, true));
+            {
+                items.Clear();
+                map.CollectCell(new Vector2(x, y), items);
+                nodes[x][y] = BuildNode(x, y, items);
+            }
         }
         for (int y = 0; y < sizeY; y++)
         {
@@ -42,7 +47,7 @@ public sealed partial class PathFinder
         {
             if (item.id <= 0)
             {
-                var row = RecordTables.Landscape(item.buidlId);
+                var row = MapRows.Landscape(item.buidlId);
                 if (row == null) continue;
                 var kind = SceneEditorManager.GetTileUseState(row.type);
                 if (kind == TileUseState.Rivers && row.child_type != 1) kind = TileUseState.RiverBank;
@@ -53,7 +58,7 @@ public sealed partial class PathFinder
             }
             else
             {
-                var row = RecordTables.Building(item.buidlId);
+                var row = MapRows.Building(item.buidlId);
                 if (row == null) continue;
                 var kind = SceneEditorManager.GetTileUseState(row.type);
                 if (node == null) node = new Node(x, y, kind);
@@ -116,8 +121,8 @@ public sealed partial class PathFinder
     {
         if (!IsReady) return;
         var touched = new List<Node>();
-        buildingProperty? building = point.id >= 1 ? RecordTables.Building(point.buidlId) : null;
-        landscapeProperty? land = point.id >= 1 ? null : RecordTables.Landscape(point.buidlId);
+        buildingProperty? building = point.id >= 1 ? MapRows.Building(point.buidlId) : null;
+        landscapeProperty? land = point.id >= 1 ? null : MapRows.Landscape(point.buidlId);
         if (building == null && land == null) return;
         var kind = SceneEditorManager.GetTileUseState(building?.type ?? land!.type);
         foreach (var cell in SceneEditorManager.instance.NeedCellList(point))

@@ -61,6 +61,12 @@ public sealed partial class Pathfinding
         return lowest.index;
     }
 
+    /// <summary>Appends a found path to a path buffer, goal first; nothing when the goal was not reached.</summary>
+    public static void CalculatePath(PathNode[] pathNodeArray, PathNode endNode, DynamicBuffer<PathPosition> pathPositionBuffer)
+    {
+        foreach (var (x, y) in CalculatePath(pathNodeArray, endNode)) pathPositionBuffer.Add(new PathPosition { position = new GridCell(x, y) });
+    }
+
     /// <summary>The cells of a found path, goal first; empty when the goal was not reached.</summary>
     public static List<(int x, int y)> CalculatePath(PathNode[] pathNodeArray, PathNode endNode)
     {

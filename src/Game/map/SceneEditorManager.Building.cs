@@ -7,6 +7,7 @@ namespace WalledCity.Game.Map;
 public sealed partial class SceneEditorManager
 {
     private readonly List<Vector2> _footprint = new();
+    private readonly List<Vector2> _clearedTiles = new();
 
     /// <summary>
     /// Issues a new map item with the next instance id and stores it in the building store. The id counter is written
@@ -100,16 +101,23 @@ public sealed partial class SceneEditorManager
         return item;
     }
 
-    /// <summary>
-    /// Asks the ground tiles under the footprint of building <paramref name="id"/> at a point to go: the ground-tile
-    /// pass redraws the map without the covered cells.
-    /// </summary>
+    /// <summary>Takes the ground tiles laid under the footprint of building <paramref name="id"/> at a point off the map.</summary>
     public void NewClearGrassTile(int id, Vector2 point)
     {
         var row = MapRows.Building(id);
         if (row == null) return;
         _footprint.Clear();
         MapCommonMethod.AppendCells(row.size_x, row.size_y, MapCommonMethod.WroldToCell(point), _footprint);
+        _clearedTiles.Clear();
+        foreach (var cell in _footprint)
+        {
+            var game = MapCommonMethod.WroldToGameVector(cell);
+            if (!WalledCity.Game.Scene.SceneSystem.CurrentHasTiles.TryGetValue(game, out var tiles)) continue;
+            foreach (var tile in tiles)
+                if (!tile.IsDestroyed) tile.GetComponent<SceneTile>()?.Remove();
+            _clearedTiles.Add(game);
+        }
+        foreach (var game in _clearedTiles) WalledCity.Game.Scene.SceneSystem.CurrentHasTiles.Remove(game);
         if (_footprint.Count > 0) IsUpdateScene = true;
     }
 

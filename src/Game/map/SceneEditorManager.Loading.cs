@@ -14,6 +14,7 @@ public sealed partial class SceneEditorManager
     {
         UseGridDitc.Clear();
         _layerList.Clear();
+        _anchored.Clear();
     }
 
     /// <summary>

@@ -72,7 +72,7 @@ public sealed partial class SceneEditorManager
     /// <summary>White cell icons on the footprint of a building under the pointer parent.</summary>
     public void SecletTileShowCell(GridPoint item)
     {
-        var parent = TileObjMgr.MoustSelectTileParent;
+        var parent = TileObjMgr.instance.MoustSelectTileParent;
         ReleaseGridIcon(parent);
         if (item.id <= 0 || MapRows.Building(item.buidlId) == null) return;
         foreach (var cell in NeedCellList(item))
@@ -129,7 +129,7 @@ public sealed partial class SceneEditorManager
         float z = MathF.Min((point.Y - 5) * YCommonFunction.DepthFactor, 0);
         foreach (var (cell, sprite) in ServerCellLine(id, point))
         {
-            var piece = Icon(ServerLine, TileObjMgr.LineObjsParent);
+            var piece = Icon(ServerLine, TileObjMgr.instance.LineObjsParent);
             if (piece == null) continue;
             piece.Transform.Position = new Vector3(cell, z);
             var renderer = piece.GetComponent<SpriteRenderer>() ?? piece.GetComponentInChildren<SpriteRenderer>(true);
@@ -267,13 +267,13 @@ public sealed partial class SceneEditorManager
     /// <summary>Shows or hides the bubbles, only while the player's bubble option is on.</summary>
     public void SceneHarvestIcons(bool show)
     {
-        if (RoleManager.instance.isSceneHavevestIcon) TileObjMgr.MountObjsParent.SetActive(show);
+        if (RoleManager.instance.isSceneHavevestIcon) TileObjMgr.instance.MountObjsParent.SetActive(show);
     }
 
     /// <summary>Shows the bubbles exactly when the player's bubble option is on.</summary>
     public void SceneMountObjsParent()
     {
         if (!EngineHost.HasCurrent) return;
-        TileObjMgr.MountObjsParent.SetActive(RoleManager.instance.isSceneHavevestIcon);
+        TileObjMgr.instance.MountObjsParent.SetActive(RoleManager.instance.isSceneHavevestIcon);
     }
 }

@@ -77,13 +77,17 @@ public sealed partial class SceneEditorManager
 
         for (int gx = (int)min.X; gx <= max.X; gx++)
         {
-            for (int gy = (int)min.Y; gy < max.Y; gy++)
+            // Only the points of the column's parity are cell centres: start on the first and step by two.
+            int gy = (int)min.Y;
+            if (!MapCommonMethod.GamePosiontIsCanUse(gx, gy)) gy++;
+            for (; gy < max.Y; gy += 2)
             {
                 var game = new Vector2(gx, gy);
                 cachev = game;
-                if (!MapCommonMethod.GamePosiontIsCanUse(gx, gy) || !MapCommonMethod.IsInside(MapCommonMethod.GameVectorToWrold(game))) continue;
+                if (!MapCommonMethod.IsInside(MapCommonMethod.GameVectorToWrold(game))) continue;
                 if (!SceneObjectDist.TryGetValue(game, out var shown))
                 {
+                    if (!HasAnchoredItem(game)) continue;
                     _cellItems.Clear();
                     CollectCell(game, _cellItems);
                     for (int i = 0; i < _cellItems.Count; i++)
@@ -158,7 +162,8 @@ public sealed partial class SceneEditorManager
         return true;
     }
 
-    private static GameObject? Pool(string path) => PoolManager.instance?.GetPool(path, null, false);
+    private static GameObject? Pool(string path) =>
+        PoolManager.instance is { IsDestroyed: false } pools ? pools.GetPool(path, null, false) : null;
 
     /// <summary>Prepares the scene object script of a new object: depth, ids, and its start for buildings and animals.</summary>
     public void SetBuildZValue(GameObject obj, int buildId, long id)

@@ -34,6 +34,10 @@ public sealed partial class SceneEditorManager : YBaseController<SceneEditorMana
     // The layers as a list in creation order, for the per-cell walks that must not allocate an enumerator.
     private readonly List<Dictionary<Vector2, GridPoint>> _layerList = new();
 
+    // How many layer entries are the anchor cell of their item, by game vector: the streaming pass skips every cell
+    // without one at the cost of one look-up, instead of asking each layer.
+    private readonly Dictionary<Vector2, int> _anchored = new();
+
     /// <summary>Set to true, the ground tiles are refreshed on their next pass.</summary>
     public bool IsUpdateScene;
 
@@ -74,6 +78,7 @@ public sealed partial class SceneEditorManager : YBaseController<SceneEditorMana
     public override void End()
     {
         mMsgMesh.Clear();
+        AddEntityManager.Clear();
     }
 
     protected override void Update()
@@ -154,7 +159,12 @@ public sealed partial class SceneEditorManager : YBaseController<SceneEditorMana
         var cells = NeedCellList(point);
         if (cells.Count == 0) return;
         var layer = Layer(GetTileUseState(type));
-        foreach (var cell in cells) layer.TryAdd(MapCommonMethod.WroldToGameVector(cell), point);
+        var anchor = MapCommonMethod.WroldToGameVector(point.world);
+        foreach (var cell in cells)
+        {
+            var game = MapCommonMethod.WroldToGameVector(cell);
+            if (layer.TryAdd(game, point) && game == anchor) _anchored[game] = _anchored.GetValueOrDefault(game) + 1;
+        }
     }
 
     /// <summary>
@@ -169,7 +179,13 @@ public sealed partial class SceneEditorManager : YBaseController<SceneEditorMana
         foreach (var cell in NeedCellList(point))
         {
             var game = MapCommonMethod.WroldToGameVector(cell);
-            if (layer.TryGetValue(game, out var held) && (ReferenceEquals(held, point) || held.id == point.id)) layer.Remove(game);
+            if (!layer.TryGetValue(game, out var held) || !(ReferenceEquals(held, point) || held.id == point.id)) continue;
+            layer.Remove(game);
+            if (game == MapCommonMethod.WroldToGameVector(held.world) && _anchored.TryGetValue(game, out int n))
+            {
+                if (n <= 1) _anchored.Remove(game);
+                else _anchored[game] = n - 1;
+            }
         }
     }
 
@@ -207,6 +223,9 @@ public sealed partial class SceneEditorManager : YBaseController<SceneEditorMana
     public List<GridPoint> FindOneCellData(Vector2 point, bool isGame) => FindOneCellData(point.X, point.Y, isGame);
 
     public List<GridPoint> FindOneCellData(Vector2 world, int isGame) => FindOneCellData(world.X, world.Y, isGame != 0);
+
+    /// <summary>Whether some layer holds an item on its own anchor cell at a game vector.</summary>
+    public bool HasAnchoredItem(Vector2 game) => _anchored.ContainsKey(game);
 
     /// <summary>Appends the items on a game vector to a caller's list, without allocating.</summary>
     public void CollectCell(Vector2 game, List<GridPoint> into)

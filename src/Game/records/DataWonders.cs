@@ -115,7 +115,8 @@ public class DataWonders : Save_Object
         var stages = marvellousSpectacleAsset.instance?.GetMap().GetValueOrDefault(buildId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (stages == null) return null;
         int workers = RecordTables.Building(buildId)?.need_worker ?? 0;
-        RoleManager.instance.SetRoleData(1006, workers, false);
+        // Its workers leave the idle people; they are not counted as employed workers.
+        RoleManager.instance.SetRoleData(1004, -workers, true);
         var wonder = new Wonders();
         wonder.InitData(id, buildId);
         wonder.NextEngineering(workers, stages.need_time.Length > 0 ? stages.need_time[0] : 0);

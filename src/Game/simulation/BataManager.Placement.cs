@@ -159,17 +159,7 @@ public sealed partial class BataManager
     }
 
     /// <summary>A wonder starts its first stage; its workers leave the idle people.</summary>
-    private static void AddWonder(GridPoint point, buildingProperty row)
-    {
-        var stages = marvellousSpectacleAsset.instance?.GetMap().GetValueOrDefault(row.Only_id);
-        if (stages == null) return;
-        var hub = RoleManager.instance;
-        var wonder = new DataWonders.Wonders();
-        hub.SetRoleData(1004, -row.need_worker, true);
-        wonder.InitData(point.id, point.buidlId);
-        wonder.NextEngineering(row.need_worker, stages.need_time.Length > 0 ? stages.need_time[0] : 0);
-        hub.mWonders.Add(wonder);
-    }
+    private static void AddWonder(GridPoint point, buildingProperty row) => RoleManager.instance.mWonders.PlaceWonder(point.id, point.buidlId);
 
     /// <summary>A building about to move withdraws its service coverage from its old cells.</summary>
     public static void ChangeSceneObjectOldData(long id, int build_id, float x, float y)
@@ -198,10 +188,12 @@ public sealed partial class BataManager
     /// <summary>Drops the saved records of a map item being taken off the map.</summary>
     public static void ClearSceneObjectAndData(GridPoint point)
     {
+        // A landscape item (id 0 or below) names a landscape row: the building table says nothing about it.
+        if (point.id <= 0) return;
         var row = RecordTables.Building(point.buidlId);
         if (row == null) return;
         var hub = RoleManager.instance;
-        if (point.id > 0 && hub.mAllBuilding.ContainsKey(point.id)) hub.mHaveHouserInfo.OnClear(point);
+        if (hub.mAllBuilding.ContainsKey(point.id)) hub.mHaveHouserInfo.OnClear(point);
         switch (row.type)
         {
             case 2:

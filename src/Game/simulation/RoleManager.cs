@@ -8,8 +8,9 @@ namespace WalledCity.Game.Simulation;
 
 /// <summary>
 /// The player-data hub: one instance of every city record, made and read from its file on first use, the run-time
-/// building indices, and the changes of the player's stock by resource id. The records are made on the main
-/// thread at start-up; the getters take a lock so a background loop reaching one first still gets the one instance.
+/// building indices, and the changes of the player's stock by resource id. Everything that reads or changes the
+/// records runs on the main thread (the city loops included); the getters' lock only keeps a record that a pool
+/// thread might reach first a single instance.
 /// </summary>
 public sealed partial class RoleManager : YManagerTemplate<RoleManager>
 {

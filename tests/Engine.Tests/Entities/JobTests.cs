@@ -45,6 +45,16 @@ public sealed class JobTests
     }
 
     [Fact]
+    public void MultiHashMap_ParallelWritesBeyondItsCapacity_AreRefused()
+    {
+        using var jobs = new JobScheduler(2);
+        var map = new MultiHashMap<int, int>(10);
+        var error = Assert.Throws<InvalidOperationException>(() =>
+            jobs.ScheduleFor(new MapFor { Writer = map.AsParallelWriter(jobs) }, 5000, 16).Complete());
+        Assert.Contains("capacity", error.Message);
+    }
+
+    [Fact]
     public void MultiHashMap_ReadsByKey_AndOnlyGrows()
     {
         var map = new MultiHashMap<int, int>();
@@ -94,14 +104,14 @@ public sealed class JobTests
     private static string FillMap(JobScheduler jobs)
     {
         using var world = new World("map", jobs);
-        var map = new MultiHashMap<int, int>();
         var manager = world.EntityManager;
         using var made = world.Temp.Allocate<Entity>(30_000);
+        var map = new MultiHashMap<int, int>(made.Length);
         manager.CreateEntities(manager.CreateArchetype(ComponentType.Of<Health>()), made.AsSpan());
         for (int i = 0; i < made.Length; i++) manager.SetComponent(made[i], new Health { Value = i * 7919 });
         var query = manager.CreateQuery(ComponentType.Of<Health>());
         query.ScheduleParallel(new MapFill { Writer = map.AsParallelWriter(jobs) }).Complete();
-        map.CompleteWrites();
+        map.CompleteWrites(jobs);
         var text = new System.Text.StringBuilder();
         for (int key = 0; key < 50; key++)
         {
@@ -165,6 +175,13 @@ public sealed class JobTests
             var health = chunk.GetSpan<Health>();
             for (int i = 0; i < chunk.Count; i++) Writer.Add(firstEntityIndex + i, health[i].Value % 50, health[i].Value);
         }
+    }
+
+    private struct MapFor : IJobFor
+    {
+        public MultiHashMap<int, int>.ParallelWriter Writer;
+
+        public void Execute(int index) => Writer.Add(index, index % 3, index);
     }
 
     private struct Fill : IJobFor

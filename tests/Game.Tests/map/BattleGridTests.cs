@@ -47,8 +47,9 @@ public sealed class BattleGridTests : MapHarness
     {
         var cell = new Vector3(-19.9f + 0.2f * 150, -9.9f + 0.2f * 50, 0);
         MapCommonMethod.InitMapBound(100, 100);
-        // A house: its id is also no row of the landscape table, which must not decide.
-        Map.AddGridData(new GridPoint(5, House, cell.X, cell.Y));
+        // A building whose id is also a tree's landscape row: the building row (a house) decides, not the tree's.
+        Rows(TestTables.B(Tree, 6, 93));
+        Map.AddGridData(new GridPoint(5, Tree, cell.X, cell.Y));
         var river = new Vector3(-19.9f + 0.2f * 20, -9.9f + 0.2f * 20, 0);
         Map.AddGridData(new GridPoint(0, River, river.X, river.Y) { rotate = 1 });
         var bridged = new Vector3(-19.9f + 0.2f * 40, -9.9f + 0.2f * 20, 0);

@@ -40,6 +40,8 @@ public sealed class MapStreamingTests : MapModelHarness
 
     public override void Dispose()
     {
+        GameObject.Destroy(_pools.GameObject);
+        PoolManager.instance = null;
         _host.Dispose();
         try
         {

@@ -75,20 +75,23 @@ public sealed class GlobalDataTests : WorldRecordsHarness
         city.relationValue = 90;
         city.archer = 0;
         var walkers = Walkers();
-        Hub.mPalace = new Palace { id = 88 };
+        var walks = new List<WalkerTrip>();
+        walkers.TripAsked += walks.Add;
+        Hub.mPalace = Place<Palace>(6046, 50, 50);
+        QuietRoad(50, 51, isOff: false);
 
         Send("CityDataAidEvent", AidFrom(103));
 
         Assert.Equal("253", DialogManager.LastTip);
         Assert.Empty(Hub.mDataMarch.mMarchs);
         RunTimersFor(1900);
-        Assert.Empty(walkers.Walks);
+        Assert.Empty(walks);
         RunTimersFor(1200);
-        var walk = Assert.Single(walkers.Walks);
-        Assert.Equal((88L, 12026, WorkerMoveType.MoveType.Once), (walk.buildId, walk.walkerId, walk.move));
-        Assert.Equal(walkers.merchantPoints[1], walk.start);
+        var walk = Assert.Single(walks);
+        Assert.Equal((nameof(PeopleManager.PeopleFindPathMoveToBuild), 12026), (walk.Kind, (int)walk.Anim));
+        Assert.Equal((walkers.merchantPoints[1], GameOf(50, 51)), (walk.Start, Map.MapCommonMethod.WroldToGameVector(walk.Goal)));
         RunTimersFor(5000);
-        Assert.Single(walkers.Walks);
+        Assert.Single(walks);
     }
 
     [Fact]

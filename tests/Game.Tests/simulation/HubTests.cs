@@ -78,6 +78,37 @@ public sealed class HubTests : SimulationHarness
     }
 
     [Fact]
+    public void ShortfallOfFive_AgainstOneNoneAndNineWorkers_TakesOneSkipsOneAndTakesFour()
+    {
+        var first = Add(Record.mClays, 1, 6040);
+        var second = Add(Record.mKilns, 2, 6042);
+        var third = Add(Record.mMills, 3, 6004);
+        (first.workers, second.workers, third.workers) = (1, 0, 9);
+        Role.people = 0;
+
+        Hub.SetRoleData(1004, -5, true);
+
+        Assert.Equal((0, 0, 5), (first.workers, second.workers, third.workers));
+        Assert.Equal(0, Role.people);
+    }
+
+    [Theory]
+    [InlineData(1004, -3, false, 2, 0, 0, 0, 0)]
+    [InlineData(1006, 4, false, 0, 3, 0, 6, 2)]
+    [InlineData(1006, 4, false, 0, 3, 0, 2, 0)]
+    [InlineData(1006, -2, false, 0, -5, 5, 1, 3)]
+    public void PopulationIds_ChangeTheirCounts(int id, int num, bool isother, int maxPeople, int people, int worker, int lack, int lackAfter)
+    {
+        (Role.max_people, Role.people, Role.worker, Role.lackWorker) = (maxPeople, people, worker, lack);
+
+        Hub.SetRoleData(id, num, isother);
+
+        if (id == 1004) Assert.Equal(Math.Max(0, maxPeople + num), Role.max_people);
+        else Assert.Equal((people - num, worker + num), (Role.people, Role.worker));
+        Assert.Equal(lackAfter, Role.lackWorker);
+    }
+
+    [Fact]
     public void HandOut_SkipsABuildingWithoutRoad()
     {
         var farm = Add(Record.mCrops, 1, 6003);

@@ -199,9 +199,10 @@ public sealed class SaveQueueTests : CityRecordsHarness
             }
             else
             {
-                // A folder where the record's temporary file should be: the write cannot even begin.
+                // A folder where the write's temporary file should go: the file cannot be written.
+                var role = Role;
                 Directory.CreateDirectory(RecordFile(nameof(DataRoleInfo)) + SaveFileWriter.TempSuffix);
-                YCommonFunction.AddSaves(Role);
+                YCommonFunction.AddSaves(role);
             }
             DialogManager.ClearLastTip();
 

@@ -176,7 +176,7 @@ public class CameraMoveController : DraggableCamera
             _zoomAnchor = null;
             base.Drag(delta);
         }
-        if (SceneCamera.IsMobilePlatform) EditSystem.Update(CameraCentrePoint(), false, false);
+        if (SceneCamera.IsMobilePlatform) EditSystem.instance.Update(CameraCentrePoint(), false, false);
     }
 
     /// <summary>A drag that began on an object: an edit command takes the pointer's cell, else the map pans.</summary>
@@ -184,7 +184,7 @@ public class CameraMoveController : DraggableCamera
     {
         Vector2 world = IsometricUtil.ScreenToWorld(Input.MousePosition);
         Vector2 cell = MapCommonMethod.WorldToOwnPos(world.X, world.Y);
-        if (EditSystem.Update(cell, false, false)) return;
+        if (EditSystem.instance.Update(cell, false, false)) return;
         Drag(delta);
     }
 

@@ -1,19 +1,35 @@
 namespace WalledCity.Game.Scene;
 
-/// <summary>Runs the city's ground-tile streaming once per frame, after the camera moved.</summary>
+/// <summary>
+/// Starts the city's ground-tile streaming: the ground pictures, and the entity system that lays the tiles each frame.
+/// While this object is disabled the system lays nothing.
+/// </summary>
 public class SceneGround : YUnitObject
 {
-    public readonly SceneSystem mSystem = new();
+    [TemplateIgnore] public SceneSystem? mSystem;
+
+    protected override void Awake() => mSystem = SceneSystem.InCurrentWorld();
 
     protected override void Start()
     {
-        if (SceneSystem.SceneSpriteDict.Count == 0) SceneSystem.LoadSceneNeedSprite();
+        if (SceneSystem.SceneSpriteDict.Count < 10) SceneSystem.LoadSceneNeedSprite();
     }
 
-    protected override void LateUpdate() => mSystem.Update();
+    protected override void OnEnable()
+    {
+        if (mSystem == null) return;
+        mSystem.ResetWindow();
+        mSystem.Enabled = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (mSystem != null) mSystem.Enabled = false;
+    }
 
     protected override void OnDestroy()
     {
+        if (mSystem != null) mSystem.Enabled = false;
         SceneSystem.CurrentHasTiles.Clear();
     }
 }

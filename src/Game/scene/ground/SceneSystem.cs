@@ -7,9 +7,10 @@ namespace WalledCity.Game.Scene;
 /// Lays the city's ground: one flat sprite per lattice point in a window around the screen centre, the ground
 /// picture of the map item anchored there or one of ten random grass variants (4002 to 4011) on empty ground. The
 /// window is rebuilt only when the view left it by more than a lattice step (or the map asks), so a still camera
-/// costs two comparisons; tiles that fall outside go back to the pool. Main thread, once per frame.
+/// costs two comparisons; tiles that fall outside go back to the pool. An entity system of the city's world: it runs
+/// once per frame on the main thread, after the behaviours moved the camera, and schedules no jobs.
 /// </summary>
-public sealed class SceneSystem
+public sealed class SceneSystem : SystemBase
 {
     /// <summary>The grass variants 4002 to 4011 when no table row gives them: the pictures of the grass rows.</summary>
     public const string GroundVariantPath = "UI2/Scene/Atlas1/4_grass_";
@@ -25,11 +26,11 @@ public sealed class SceneSystem
     private readonly List<SceneData> _queue = new();
     private readonly List<Vector2> _dropped = new();
 
-    /// <summary>Ground tiles laid, by lattice point.</summary>
-    public static readonly Dictionary<Vector2, List<GameObject>> CurrentHasTiles = new();
+    /// <summary>Ground tiles laid, by lattice point: the entity manager's registry, which the map's building removal also clears.</summary>
+    public static Dictionary<Vector2, List<GameObject>> CurrentHasTiles => AddEntityManager.CurrentHasTiles;
 
-    /// <summary>Sprite path by ground picture number, from the table rows' <c>entity_sort</c>; first city entry.</summary>
-    public static readonly Dictionary<int, string> SceneSpriteDict = new();
+    /// <summary>Sprite path by ground picture number, from the table rows' <c>entity_sort</c>: the entity manager's map.</summary>
+    public static Dictionary<int, string> SceneSpriteDict => AddEntityManager.SceneSpriteDict;
 
     private static readonly Dictionary<int, Sprite?> Sprites = new();
 
@@ -49,7 +50,6 @@ public sealed class SceneSystem
     public static void LoadSceneNeedSprite()
     {
         SceneSpritePaths.Register();
-        SceneSpriteDict.Clear();
         Sprites.Clear();
         foreach (var row in landscapeAsset.instance?.ProList ?? [])
             if (row.entity_sort > 0) SceneSpriteDict[row.entity_sort] = "UI2/Scene/Atlas1/" + Text(row.type) + "_" + row.ico;
@@ -70,9 +70,25 @@ public sealed class SceneSystem
     }
 
     /// <summary>A tile from the pool, or none when the template is missing.</summary>
-    public static GameObject? LoadSceneTile() => PoolManager.instance?.GetPool(SceneTile.PoolPath, null, false);
+    public static GameObject? LoadSceneTile() => PoolManager.instance?.GetPool(SceneTile.PoolPath, null, false) ?? AddEntityManager.LoadSceneTile();
 
     public static bool GamePosiontIsCanUse(float gx, float gy) => gx % 2f == gy % 2f;
+
+    /// <summary>The system of the current host's world, made on first use.</summary>
+    public static SceneSystem InCurrentWorld()
+    {
+        var world = EngineHost.Current.Entities;
+        return world.GetExistingSystem<SceneSystem>() ?? world.CreateSystem<SceneSystem>();
+    }
+
+    protected override void OnUpdate() => Update();
+
+    /// <summary>Forgets the window, so the next update lays the tiles afresh (a new city scene).</summary>
+    public void ResetWindow()
+    {
+        minx = nimy = int.MaxValue / 2;
+        maxx = maxy = int.MinValue / 2;
+    }
 
     public void Update()
     {

@@ -105,7 +105,7 @@ public class RefreshCityScene : RefreshScene
     private void Select(Vector2 world)
     {
         var map = SceneEditorManager.instance;
-        map.ReleaseGridIcon(TileObjMgr.MoustSelectTileParent);
+        map.ReleaseGridIcon(TileObjMgr.instance.MoustSelectTileParent);
         var items = SceneEditorManager.instance.FindOneCellData(world.X, world.Y, false);
         GridPoint? item = TopBuilding(items);
         if (item == null)
@@ -130,7 +130,7 @@ public class RefreshCityScene : RefreshScene
         if (RoleManager.instance.mAllBuilding.TryGetValue(item.id, out var build) && build.isHaveFire && !build.isNeedWatchtower) return;
         if (row.grid_count > 0)
         {
-            TileObjMgr.LineObjsParent.Transform.Position = new Vector3(item.world_x, item.world_y, 0f);
+            TileObjMgr.instance.LineObjsParent.Transform.Position = new Vector3(item.world_x, item.world_y, 0f);
             map.ShowServerCellLine(item.buidlId, new Vector2(item.world_x, item.world_y));
         }
         map.SelectSceneObjectData(item.buidlId, new Vector2(item.world_x, item.world_y), item);
@@ -164,16 +164,16 @@ public class RefreshCityScene : RefreshScene
         map.ClearGridData(item, true);
         map.UpdateSceneTile(true);
         var data = new ConstructionStateData { gridPoint = item };
-        TileObjMgr.m_CurrentSelection = shown.GameObject;
-        TileObjMgr.m_CurrentSelectedID = item.buidlId;
-        EditSystem.state = EditState.Move;
+        TileObjMgr.instance.m_CurrentSelection = shown.GameObject;
+        TileObjMgr.instance.m_CurrentSelectedID = item.buidlId;
+        EditSystem.instance.state = 3;
         Mode = GamePattern.MovePattern;
-        EditSystem.PaintObject();
+        EditSystem.instance.PaintObject();
         SceneManager.instance.ShowWindos(ConstructionStatePanel, data);
     }
 
     /// <summary>Returns every piece of the service-range outline to the pool.</summary>
-    public void ReLine() => ReleaseChildren(TileObjMgr.LineObjsParent);
+    public void ReLine() => ReleaseChildren(TileObjMgr.instance.LineObjsParent);
 
     /// <summary>A cell marker on each footprint cell of the item.</summary>
     public void AddSod(GridPoint item)

@@ -33,7 +33,7 @@ public class SceneHouse : SceneObject
     {
         if (!RoleManager.instance.mHaveHouserInfo.mHouses.TryGetValue(id, out var house) || !house.isTaxes) return;
         ReleaseMount();
-        var bubble = FromPool(MountObject.PoolPath, TileObjMgr.MountObjsParent);
+        var bubble = FromPool(MountObject.PoolPath, TileObjMgr.instance.MountObjsParent);
         if (bubble == null) return;
         mountObj = bubble;
         var mount = bubble.GetComponent<MountObject>() ?? bubble.AddComponent<MountObject>();

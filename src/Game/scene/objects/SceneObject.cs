@@ -24,8 +24,8 @@ public partial class SceneObject : Scene2DObject
 
     [TemplateIgnore] public List<GameObject>? EffectPlagueList;
 
-    /// <summary>The thief walker's entity, none while there is no thief.</summary>
-    [TemplateIgnore] public object? entity;
+    /// <summary>The thief walker's entity; the null entity while there is no thief.</summary>
+    [TemplateIgnore] public Entity entity = Entity.Null;
 
     /// <summary>The centre of the map cell holding the object; worked out again only after the object moved.</summary>
     public Vector2 world
@@ -129,7 +129,7 @@ public partial class SceneObject : Scene2DObject
         return TileData.SetPoint(slot, item) && item != null;
     }
 
-    public virtual void ReceiveMsg(Dictionary<TileNeighbour, List<int>> table)
+    public virtual void ReceiveMsg(Dictionary<TileNeighbour, List<int>>? table)
     {
         var data = TileData;
         data.isTop = IsCanUseGrid(TileNeighbour.Top);
@@ -144,7 +144,7 @@ public partial class SceneObject : Scene2DObject
     }
 
     /// <summary>The shown scene objects of the neighbours the last check stored; it does not check again.</summary>
-    public virtual List<SceneObject> SendMsg(Dictionary<TileNeighbour, List<int>> table)
+    public virtual List<SceneObject> SendMsg(Dictionary<TileNeighbour, List<int>>? table)
     {
         var list = new List<SceneObject>();
         foreach (GridPoint? item in TileData.Neighbours())
@@ -155,13 +155,13 @@ public partial class SceneObject : Scene2DObject
         return list;
     }
 
-    public virtual void BeginSendMsg(Dictionary<TileNeighbour, List<int>> table)
+    public virtual void BeginSendMsg(Dictionary<TileNeighbour, List<int>>? table)
     {
         foreach (var neighbour in SendMsg(table)) neighbour.ReceiveMsg(table);
     }
 
     /// <summary>The auto-tiled pieces choose their sprite here.</summary>
-    public virtual void IsMeetChangeTile(Dictionary<TileNeighbour, List<int>> table)
+    public virtual void IsMeetChangeTile(Dictionary<TileNeighbour, List<int>>? table)
     {
     }
 

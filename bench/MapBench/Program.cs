@@ -1,0 +1,242 @@
+using System.Diagnostics;
+using System.Numerics;
+using WalledCity.Engine;
+using WalledCity.Engine.Backends.Raylib;
+using WalledCity.Game.Core;
+using WalledCity.Game.Map;
+using WalledCity.Game.Resources;
+using WalledCity.Game.Scene;
+using WalledCity.Game.UI;
+
+// Map benchmark, on the shipped city map and art (the content the game builds):
+//  1. streaming: the camera pans the whole map edge to edge, row by row, at the widest zoom; the streaming pass is
+//     timed each frame (with its allocations), beside the simple alternative of making every scene object at entry.
+//  2. city view: the whole map shown plus 20,000 placed buildings, panned the same way; frames per second.
+// Whole frames are timed, presenting included. Vsync is off so the figures are what the machine can do.
+const int Width = 1280, Height = 720;
+const float WidestZoom = 8f;
+
+string content = Option("--content") ?? FindContent();
+int buildings = int.TryParse(Option("--buildings"), out int b) ? b : 20_000;
+bool withGround = Option("--ground") != "off";
+string only = Option("--only") ?? "all";
+if (!RaylibPlatform.HasDisplay)
+{
+    Console.Error.WriteLine("MapBench needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+    return 1;
+}
+Log.ToConsole = false;
+string saves = Path.Combine(Path.GetTempPath(), "wc-mapbench-" + Guid.NewGuid().ToString("N"));
+PlatformPaths.OverridePersistentDataPath(saves);
+using var platform = RaylibPlatform.TryStart(new WindowSettings { Title = "MapBench", Width = Width, Height = Height, VSync = false, Resizable = false, TargetFrameRate = 0 }, out string? error);
+if (platform == null)
+{
+    Console.Error.WriteLine("MapBench cannot open its window: " + error);
+    return 2;
+}
+ComponentTypes.RegisterAssembly(typeof(YEngine).Assembly);
+UISpriteAtlases.Register();
+var chunk = MapFile.ReadChunk(Path.Combine(content, "MapData", "City", "0-0"));
+if (chunk == null)
+{
+    Console.Error.WriteLine("MapBench: no shipped map under " + content);
+    return 3;
+}
+var pieces = chunk.mTreeDict.Values.SelectMany(l => l).ToList();
+Console.WriteLine($"shipped map: {pieces.Count:N0} landscape pieces on {GridManager.CityRows} x {GridManager.CityColumns} cells; widest zoom {WidestZoom}");
+
+var path = PanPath();
+Console.WriteLine($"pan: {path.Count:N0} frames edge to edge at the widest zoom");
+Console.WriteLine();
+
+if (only is "all" or "stream")
+{
+var streamed = RunStreaming(streamAll: false);
+var upfront = RunStreaming(streamAll: true);
+Console.WriteLine($"{"way",-34} {"setup s",8} {"frame med ms",13} {"frame max ms",13} {"pass med ms",12} {"pass max ms",12} {"alloc B/pass",13} {"live objects",13}");
+foreach (var r in new[] { streamed, upfront })
+    Console.WriteLine($"{r.Name,-34} {r.Setup,8:F2} {r.Frames.Median,13:F2} {r.Frames.Max,13:F2} {r.Passes.Median,12:F3} {r.Passes.Max,12:F2} {r.AllocPerQuietPass,13:F0} {r.Live,13:N0}");
+Console.WriteLine("alloc B/pass: bytes allocated by a streaming pass that made no new object (the steady state of a pan).");
+Console.WriteLine();
+}
+if (only is "all" or "city")
+{
+
+var city = RunCity(buildings);
+Console.WriteLine($"{"city view",-34} {"objects",9} {"fps",8} {"frame med ms",13} {"frame p99 ms",13} {"sprites/frame",14}");
+Console.WriteLine($"{city.Name,-34} {city.Live,9:N0} {1000.0 / city.Frames.Mean,8:F1} {city.Frames.Median,13:F2} {city.Frames.P99,13:F2} {city.SpritesPerFrame,14:N0}");
+}
+try
+{
+    SaveFileWriter.WaitForPendingWrites(TimeSpan.FromSeconds(20));
+    Directory.Delete(saves, true);
+}
+catch (IOException)
+{
+}
+return 0;
+
+Result RunStreaming(bool streamAll)
+{
+    using var host = NewCity(out var map, out var camera);
+    var clock = Stopwatch.StartNew();
+    if (streamAll)
+        for (int gx = 0; gx <= 2 * GridManager.CityRows; gx += 40)
+            for (int gy = 0; gy <= 2 * GridManager.CityColumns; gy += 40)
+                map.StreamAround(new Vector2(gx, gy), 3f, true);
+    double setup = clock.Elapsed.TotalSeconds;
+    var frames = new Times();
+    var passes = new Times();
+    long quietBytes = 0, quietPasses = 0;
+    foreach (var at in path)
+    {
+        long start = Stopwatch.GetTimestamp();
+        camera.Transform.Position = new Vector3(at, -10);
+        int shownBefore = map.SceneObjectDist.Count;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long passStart = Stopwatch.GetTimestamp();
+        map.UpdateScenery();
+        passes.Add(Stopwatch.GetElapsedTime(passStart).TotalMilliseconds);
+        if (map.SceneObjectDist.Count == shownBefore)
+        {
+            quietBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            quietPasses++;
+        }
+        host.RunFrame(1.0 / 60.0);
+        host.PresentFrame();
+        frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
+    int live = map.SceneObjectDist.Values.Sum(l => l.Count);
+    return new Result(streamAll ? "every object made at entry" : "streaming around the camera", setup, frames, passes,
+        quietPasses == 0 ? 0 : (double)quietBytes / quietPasses, live, 0);
+}
+
+Result RunCity(int count)
+{
+    using var host = NewCity(out var map, out var camera);
+    for (int gx = 0; gx <= 2 * GridManager.CityRows; gx += 40)
+        for (int gy = 0; gy <= 2 * GridManager.CityColumns; gy += 40)
+            map.StreamAround(new Vector2(gx, gy), 3f, true);
+    var rows = buildingAsset.instance!.ProList.Where(r => r.type == 6 && r.size_x <= 2).ToList();
+    var rng = new Random(7);
+    int placed = 0;
+    for (int tries = 0; placed < count && tries < count * 20; tries++)
+    {
+        var row = rows[rng.Next(rows.Count)];
+        var at = MapCommonMethod.CellToWrold(rng.Next(-250, 250), rng.Next(-250, 250));
+        if (!MapCommonMethod.IsInside(at) || map.TileIsUse(row.ID32, at)) continue;
+        if (map.CreateBuild(row.ID32, at) != null) placed++;
+    }
+    Console.Error.WriteLine($"city view: {placed:N0} buildings placed");
+    if (Option("--scripts") == "off")
+        foreach (var list in map.SceneObjectDist.Values)
+            foreach (var o in list)
+                if (o.GetComponent<Scene2DObject>() is { } sc) sc.Enabled = false;
+    var frames = new Times();
+    long sprites = 0;
+    int n = 0;
+    double passMs = 0, runMs = 0;
+    foreach (var at in path.Where((_, i) => i % 2 == 0))
+    {
+        long start = Stopwatch.GetTimestamp();
+        camera.Transform.Position = new Vector3(at, -10);
+        map.UpdateScenery();
+        long afterPass = Stopwatch.GetTimestamp();
+        host.RunFrame(1.0 / 60.0);
+        long afterRun = Stopwatch.GetTimestamp();
+        host.PresentFrame();
+        frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        passMs += Stopwatch.GetElapsedTime(start, afterPass).TotalMilliseconds;
+        runMs += Stopwatch.GetElapsedTime(afterPass, afterRun).TotalMilliseconds;
+        sprites += host.Rendering.LastFrameStats.SpritesDrawn;
+        n++;
+    }
+    Console.Error.WriteLine($"city view: streaming {passMs / Math.Max(1, n):F2} ms, frame update and draw {runMs / Math.Max(1, n):F2} ms a frame before presenting");
+    int live = map.SceneObjectDist.Values.Sum(l => l.Count);
+    return new Result($"whole map + {placed:N0} buildings", 0, frames, new Times(), 0, live, n == 0 ? 0 : sprites / n);
+}
+
+EngineHost NewCity(out SceneEditorManager map, out Camera camera)
+{
+    var host = new EngineHost();
+    host.MakeCurrent();
+    platform.Attach(host);
+    host.Assets.ContentRoot = content;
+    BuildGridManager.instance.mQuadTree = new GridDataHandler("City");
+    BuildGridManager.instance.GetBuildDatas();
+    var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+    eye.Transform.Position = new Vector3(0, 0, -10);
+    camera = eye.AddComponent<Camera>();
+    camera.OrthographicSize = WidestZoom;
+    camera.BackgroundColor = new Color(0x2f, 0x4a, 0x2a);
+    if (withGround) new GameObject("Ground").AddComponent<SceneGround>();
+    var grid = new GameObject("Map");
+    grid.AddComponent<IsometricGrid>();
+    grid.AddComponent<GridManager>();
+    new GameObject("Pools").AddComponent<PoolManager>();
+    SceneEditorManager.ResetScene();
+    map = grid.AddComponent<SceneEditorManager>();
+    foreach (var piece in pieces) map.AddGridData(new GridPoint(piece.id, piece.buidlId, piece.world_x, piece.world_y) { rotate = piece.rotate });
+    return host;
+}
+
+// Rows 16 world units apart from the bottom of the map to the top, each crossed at 0.5 units a frame, with a short
+// climb between rows: every part of the map passes through the view.
+List<Vector2> PanPath()
+{
+    var points = new List<Vector2>();
+    float halfW = WidestZoom * Width / Height, halfH = WidestZoom;
+    float left = -104 + halfW, right = 104 - halfW;
+    bool forward = true;
+    for (float y = -52 + halfH; y <= 52 - halfH + 0.01f; y += 2 * halfH)
+    {
+        for (float s = 0; s <= right - left; s += 0.5f) points.Add(new Vector2(forward ? left + s : right - s, y));
+        if (y + 2 * halfH <= 52 - halfH + 0.01f)
+            for (float c = 0; c < 2 * halfH; c += 0.5f) points.Add(new Vector2(forward ? right : left, y + c));
+        forward = !forward;
+    }
+    return points;
+}
+
+static string FindContent()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+    {
+        foreach (string config in new[] { "Release", "Debug" })
+        {
+            string candidate = Path.Combine(dir.FullName, "src", "App", "bin", config, "net10.0", "Content");
+            if (Directory.Exists(Path.Combine(candidate, "MapData"))) return candidate;
+        }
+    }
+    return "Content";
+}
+
+string? Option(string name)
+{
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+}
+
+internal sealed record Result(string Name, double Setup, Times Frames, Times Passes, double AllocPerQuietPass, int Live, long SpritesPerFrame);
+
+internal sealed class Times
+{
+    private readonly List<double> _ms = new();
+
+    public void Add(double ms) => _ms.Add(ms);
+
+    public double Median => Percentile(50);
+
+    public double P99 => Percentile(99);
+
+    public double Max => _ms.Count == 0 ? 0 : _ms.Max();
+
+    public double Mean => _ms.Count == 0 ? 0 : _ms.Average();
+
+    public double Percentile(double p)
+    {
+        if (_ms.Count == 0) return 0;
+        var sorted = _ms.Order().ToList();
+        return sorted[Math.Min(sorted.Count - 1, (int)(p / 100 * sorted.Count))];
+    }
+}

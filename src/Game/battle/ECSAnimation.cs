@@ -1,0 +1,36 @@
+namespace WalledCity.Game.Battle;
+
+/// <summary>Animation requests on sprite entities.</summary>
+public static class ECSAnimation
+{
+    /// <summary>
+    /// Forces the state and facing (0 is taken as 1) on the entity when the kind's animation table has them;
+    /// otherwise nothing. With <paramref name="hasOnComplete"/>, <paramref name="onComplete"/> follows it.
+    /// </summary>
+    public static void PlayAnimForced(Entity entity, AnimatoinEnum kind, AnimatoinStatueEnum state, int direction,
+        bool hasOnComplete = false, AnimatoinStatueEnum onComplete = AnimatoinStatueEnum.NONE)
+    {
+        if (direction == 0) direction = 1;
+        var table = AddEntityManager.GetAnimatoinType(kind);
+        if (table == null || !table.Has(state, direction)) return;
+        var manager = AddEntityManager.entityManager;
+        if (!manager.Exists(entity)) return;
+        manager.AddComponent(entity, new CPlayAnimation
+        {
+            animationEnum = kind,
+            animatoinStatueEnum = state,
+            animatoinDirEnum = (AnimatoinDirEnum)direction,
+            forced = true,
+            hasOnComplete = hasOnComplete,
+            onCompleteState = onComplete,
+        });
+    }
+
+    /// <summary>A plain (not forced) request, as the walking systems make.</summary>
+    internal static CPlayAnimation Request(AnimatoinEnum kind, AnimatoinStatueEnum state, AnimatoinDirEnum direction) => new()
+    {
+        animationEnum = kind,
+        animatoinStatueEnum = state,
+        animatoinDirEnum = direction,
+    };
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace WalledCity.Game.Scene;
+
+/// <summary>
+/// The re-tile cycle shared by the auto-tiled pieces. Asking a piece (<see cref="Ask"/>) makes it gather its eight
+/// neighbour flags and name a case; a piece whose case changed is replaced by a variant for it
+/// (<see cref="Replace"/>), and the replaced piece's neighbours are asked in turn, depth first: the first
+/// neighbour's whole chain runs before the second is asked. The asks wait on an explicit stack rather than the call
+/// stack, so a large area never overflows it, and each cell may be replaced once per cycle: with consistent tables
+/// a replaced piece already shows its case, so a second replacement means a table whose variant for a case carries
+/// another marker, which is logged and ends the cycle instead of looping for ever. Main thread only.
+/// </summary>
+public static class AutoTileCycle
+{
+    private static readonly Stack<(SceneObject Piece, Dictionary<TileNeighbour, List<int>>? Table)> Pending = new();
+    private static readonly HashSet<Vector2> Replaced = new();
+    private static bool _running;
+    private static bool _stopped;
+
+    /// <summary>How many pieces the last finished cycle replaced.</summary>
+    public static int LastReplacements { get; private set; }
+
+    /// <summary>Whether the last finished cycle was cut off by an inconsistent table.</summary>
+    public static bool LastStopped { get; private set; }
+
+    /// <summary>Asks the pieces in order, each with the same table; inside a running cycle they join it.</summary>
+    public static void Ask(IEnumerable<SceneObject> pieces, Dictionary<TileNeighbour, List<int>>? table)
+    {
+        bool outer = Begin();
+        try
+        {
+            Push(pieces, table);
+            if (outer) Drain();
+        }
+        finally
+        {
+            if (outer) End();
+        }
+    }
+
+    public static void Ask(SceneObject piece, Dictionary<TileNeighbour, List<int>>? table) => Ask([piece], table);
+
+    /// <summary>
+    /// Replaces the piece on a cell by configuration <paramref name="newId"/>: its map item goes, the variant comes
+    /// with the saved state its kind keeps, and the new piece's neighbours are asked. False when refused.
+    /// </summary>
+    public static bool Replace(SceneObject piece, int newId, Dictionary<TileNeighbour, List<int>>? table)
+    {
+        bool outer = Begin();
+        try
+        {
+            if (_stopped) return false;
+            var map = SceneEditorManager.instance;
+            Vector2 cell = piece.world;
+            if (!Replaced.Add(cell))
+            {
+                Log.Error("re-tiling stopped: the piece at " + cell + " (row " + piece.buildId + ") was asked to change again in one cycle; its variant table names a variant that does not show its case");
+                _stopped = true;
+                Pending.Clear();
+                return false;
+            }
+            var row = RecordTables.Building(piece.buildId);
+            var layer = SceneEditorManager.GetTileUseState(row?.type ?? 0);
+            var item = map.GetUseGridPoint(layer, cell, false);
+            // The spread follows the neighbours this piece found when it was asked; the new piece has not looked yet.
+            var neighbours = piece.SendMsg(table);
+            var carried = TileRecordCarry.Take(item);
+            map.ClearGridData(item, false);
+            var made = map.CreateBuild(newId, cell);
+            var script = made?.GetComponent<SceneObject>();
+            if (script != null) TileRecordCarry.Give(carried, BuildGridManager.Get(script.id));
+            if (script != null) Push(neighbours, table);
+            if (outer) Drain();
+            return made != null;
+        }
+        finally
+        {
+            if (outer) End();
+        }
+    }
+
+    private static bool Begin()
+    {
+        if (_running) return false;
+        _running = true;
+        _stopped = false;
+        Replaced.Clear();
+        Pending.Clear();
+        return true;
+    }
+
+    private static void End()
+    {
+        LastReplacements = Replaced.Count;
+        LastStopped = _stopped;
+        Replaced.Clear();
+        Pending.Clear();
+        _running = false;
+    }
+
+    private static void Push(IEnumerable<SceneObject> pieces, Dictionary<TileNeighbour, List<int>>? table)
+    {
+        var list = pieces as IList<SceneObject> ?? pieces.ToList();
+        for (int i = list.Count - 1; i >= 0; i--) Pending.Push((list[i], table));
+    }
+
+    private static void Drain()
+    {
+        while (Pending.Count > 0 && !_stopped)
+        {
+            var (piece, table) = Pending.Pop();
+            if (piece.IsDestroyed || !piece.GameObject.ActiveInHierarchy) continue;
+            piece.ReceiveMsg(table);
+        }
+    }
+}

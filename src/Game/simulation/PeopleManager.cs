@@ -1,0 +1,254 @@
+using System.Numerics;
+
+namespace WalledCity.Game.Simulation;
+
+/// <summary>
+/// The city scene's walker controller. Every 5 s it visits the buildings of the twenty kinds that send people out
+/// and starts the walkers that are due near the camera (ambient workers, crop labourers, fishers, caravans); every
+/// 120 s it has the save queue write the dirty records; it walks the soldiers of allied aid marches in and out, and
+/// holds the map's entry points. It moves nothing itself: each walker is an entity that follows its way.
+/// Main thread only.
+/// </summary>
+public sealed partial class PeopleManager : YBaseController<PeopleManager>
+{
+    /// <summary>A building's road access point when it has none.</summary>
+    public static readonly Vector2 NoWay = new(99999f, 99999f);
+
+    /// <summary>Walkers start only for buildings this close to the screen centre, in world units.</summary>
+    public const float CameraRange = 10.0f;
+
+    public readonly MsgMesh mMsgMesh = new();
+
+    /// <summary>The map's entry points by number, in world units; 1 is where land walkers come in.</summary>
+    public readonly Dictionary<int, Vector2> merchantPoints = new()
+    {
+        [1] = new Vector2(-100f, 48.6f),
+        [2] = new Vector2(-99.93f, -28.17f),
+        [3] = new Vector2(23.233f, -49.767f),
+        [4] = new Vector2(99.97f, 19.74f),
+        [5] = new Vector2(67.186f, -49.749f),
+    };
+
+    /// <summary>The walker slots of each building, by instance id.</summary>
+    public readonly Dictionary<long, List<WorkStatue>> WorkStDict = new();
+
+    /// <summary>The animation kind of each caravan unit: the member named after the unit.</summary>
+    public readonly Dictionary<int, AnimatoinEnum> TradePeopleAnims = new()
+    {
+        [12043] = AnimatoinEnum.WORKER12043,
+        [12041] = AnimatoinEnum.WORKER12041,
+        [12042] = AnimatoinEnum.WORKER12042,
+        [12049] = AnimatoinEnum.WORKER12049,
+        [12047] = AnimatoinEnum.WORKER12047,
+        [12048] = AnimatoinEnum.WORKER12048,
+        [12044] = AnimatoinEnum.WORKER12044,
+        [12045] = AnimatoinEnum.WORKER12045,
+        [12046] = AnimatoinEnum.WORKER12046,
+    };
+
+    /// <summary>The soldier walkers standing for the aid march of each city.</summary>
+    public readonly Dictionary<int, List<Entity>> citySoldierEntitys = new();
+
+    /// <summary>The summoned worker of each building, by the building's instance id.</summary>
+    public readonly Dictionary<long, Entity> SummonWorkerList = new();
+
+    // The world point under the screen centre for the pass under way; null outside a pass.
+    private Vector2? _passCentre;
+
+    private Random _random = Random.Shared;
+
+    public DataHaveBuildingInfo mHaveHouserInfo => RoleManager.instance.mHaveHouserInfo;
+
+    /// <summary>Replaces the random source, so that a test can repeat a schedule.</summary>
+    internal Random RandomSource { set => _random = value; }
+
+    public override void Init()
+    {
+        base.Init();
+        mMsgMesh.RegEvent(EventKey.MarchEndEvent, MarchEndEvent);
+        mMsgMesh.RegEvent(EventKey.MarchBackCityEvent, MarchBackCityEvent);
+        mMsgMesh.RegTimer(_ =>
+        {
+            TimingSaveData();
+            return 120f;
+        }, 120f, this);
+        mMsgMesh.RegTimer(_ =>
+        {
+            BeginLoop();
+            return 5f;
+        }, 2f, this);
+    }
+
+    public override void End()
+    {
+        BataManager.instance.BeginSaveData();
+        mMsgMesh.Clear();
+    }
+
+    public void TimingSaveData() => BataManager.instance.BeginSaveData();
+
+    /// <summary>The walker loop: every building of the twenty kinds, in a fixed order of kinds.</summary>
+    public void BeginLoop()
+    {
+        var record = mHaveHouserInfo;
+        _passCentre = IsometricUtil.CameraCentrePoint;
+        try
+        {
+            Ambient(record.mWells.Values, 12008, AnimatoinEnum.WORKER12008);
+            Ambient(record.mTowers.Values, 12038, AnimatoinEnum.WORKER12038);
+            Ambient(record.mTourTowers.Values, 12037, AnimatoinEnum.WORKER12037);
+            foreach (var farm in record.mCrops.Values) PeopleFindPathToLabour(farm, WorkerMoveType.MoveType.Stop1);
+            Ambient(record.mHerbClinics.Values, 12025, AnimatoinEnum.WORKER12025);
+            Ambient(record.mBazaars.Values.Where(b => b.Stores.Count > 0), 12006, AnimatoinEnum.WORKER12006);
+            Ambient(record.mAncestors.Values, 12007, AnimatoinEnum.WORKER12007);
+            Ambient(record.mMusicSchools.Values, 12030, AnimatoinEnum.WORKER12030);
+            foreach (var port in record.mFishingPorts.Values) FisherAnimation(port);
+            Ambient(record.mLevyDutys.Values, 12039, AnimatoinEnum.WORKER12039);
+            foreach (var post in record.mTradingPosts.Values) TradeCaravanMove(post);
+            Ambient(record.mHuntsmanTents.Values.Where(t => t.isWork == 1 && !t.isHarvest), 12019, AnimatoinEnum.WORKER12019);
+            Ambient(record.mAcrobaticsSchools.Values, 12031, AnimatoinEnum.WORKER12031);
+            Ambient(record.mOperaSchools.Values, 12032, AnimatoinEnum.WORKER12032);
+            Ambient(record.mBuddhistTemples.Values, 12028, AnimatoinEnum.WORKER12028);
+            Ambient(record.mBuddhistPagodas.Values, 12028, AnimatoinEnum.WORKER12028);
+            Ambient(record.mDaoistShrines.Values, 12027, AnimatoinEnum.WORKER12027);
+            Ambient(record.mDaoistTemples.Values, 12027, AnimatoinEnum.WORKER12027);
+            Ambient(record.mConfucianTemples.Values, 12029, AnimatoinEnum.WORKER12029);
+            Ambient(record.mAcupunctureClinics.Values, 12026, AnimatoinEnum.WORKER12026);
+        }
+        finally
+        {
+            _passCentre = null;
+        }
+    }
+
+    private void Ambient<T>(IEnumerable<T> buildings, int heroId, AnimatoinEnum anim) where T : DataHaveBuildingInfo.Building
+    {
+        // The camera test comes first: most buildings are far from it, and it is cheaper than the row look-up.
+        foreach (var building in buildings)
+        {
+            if (!IsAtCameraRange(building)) continue;
+            OneBuildMoveWorker(building, heroId, RecordTables.Building(building.build_id)?.worker_count ?? 0, anim, WorkerMoveType.MoveType.Return);
+        }
+    }
+
+    /// <summary>
+    /// Paces the ambient workers of one building near the camera: each of its <paramref name="countWorker"/> slots
+    /// sends a worker at a random moment within 4 s once due, and falls due again its walk's steps plus 10 to 19 s later.
+    /// </summary>
+    public void OneBuildMoveWorker(DataHaveBuildingInfo.Building building, int heroId, int countWorker, AnimatoinEnum animType,
+        WorkerMoveType.MoveType moveType)
+    {
+        if (!IsAtCameraRange(building)) return;
+        int steps = MoveCount(heroId);
+        long id = building.id;
+        void Send() => PeopleFindPathAtBuild(id, heroId, animType, moveType);
+        if (!WorkStDict.TryGetValue(id, out var slots))
+        {
+            slots = new List<WorkStatue>();
+            WorkStDict[id] = slots;
+        }
+        else
+        {
+            foreach (var slot in slots)
+                if (Due(slot)) Later(() => { Send(); slot.endTime = Now + steps + _random.Next(10, 20); });
+        }
+        for (int n = slots.Count; n < countWorker; n++)
+        {
+            Later(() =>
+            {
+                var slot = new WorkStatue();
+                Send();
+                slot.endTime = Now + steps + _random.Next(10, 20);
+                slots.Add(slot);
+            });
+        }
+    }
+
+    /// <summary>Paces a single walker slot: when due (or new) the action runs at once and the slot waits <paramref name="time"/> s.</summary>
+    public void AnimationQueue(long id, int time, Action action)
+    {
+        if (WorkStDict.TryGetValue(id, out var slots) && slots.Count > 0)
+        {
+            foreach (var slot in slots)
+            {
+                if (!Due(slot)) continue;
+                action();
+                slot.endTime = Now + time;
+            }
+            return;
+        }
+        var first = new WorkStatue();
+        WorkStDict[id] = [first];
+        action();
+        first.endTime = Now + time;
+    }
+
+    /// <summary>Whether the building's map item lies within <see cref="CameraRange"/> of the world point under the screen centre.</summary>
+    public bool IsAtCameraRange(DataHaveBuildingInfo.Building building)
+    {
+        var point = BuildGridManager.Get(building.id);
+        if (point == null) return false;
+        var centre = _passCentre ?? IsometricUtil.CameraCentrePoint;
+        return Vector2.Distance(point.world, centre) <= CameraRange;
+    }
+
+    /// <summary>
+    /// The road access point of a building: its own position for a bazaar, else the first cell of the ring around
+    /// its footprint that holds a connected road; <see cref="NoWay"/> when there is none.
+    /// </summary>
+    public Vector2 IsBuildHaveWay(long id)
+    {
+        var point = BuildGridManager.Get(id);
+        var row = point == null ? null : RecordTables.Building(point.buidlId);
+        if (point == null || row == null) return NoWay;
+        if (row.type == 6 && row.child_type == 5) return point.world;
+        var ways = RoleManager.instance.mDataWay.WayDict;
+        foreach (var cell in SceneEditorManager.instance.FindBuildPeripheryPoint(row.size_x, row.size_y, point.world_x, point.world_y))
+            if (ways.TryGetValue(MapCommonMethod.WroldToGameVector(cell), out var way) && !way.isOff) return cell;
+        return NoWay;
+    }
+
+    private void MarchEndEvent(object?[] args)
+    {
+        if (args.Length == 0 || args[0] is not DataMarch.March march) return;
+        if (march.type != 1 || Now - march.startTime > 2) return;
+        foreach (var (kind, count) in march.carrySoldier)
+        {
+            for (int i = 0; i < SoldierWalkers(count); i++)
+                SoldierPointToPointMove(merchantPoints[1], march.pos + InsideCircle(1.5f), kind, march.tagetCityId);
+        }
+    }
+
+    private void MarchBackCityEvent(object?[] args)
+    {
+        if (args.Length == 0 || args[0] is not DataMarch.March march) return;
+        SoldierBackCityMove(merchantPoints[1], march.tagetCityId);
+    }
+
+    /// <summary>One soldier walker stands for up to 50 soldiers.</summary>
+    private static int SoldierWalkers(int count) => count <= 0 ? 0 : (count + 49) / 50;
+
+    private static long Now => YCommonFunction.GetNetworkTime();
+
+    private static bool Due(WorkStatue slot) => Now >= slot.endTime;
+
+    /// <summary>The road steps of a unit's walk; a unit without a row walks none.</summary>
+    private static int MoveCount(int heroId) =>
+        horeAsset.instance?.GetMap().GetValueOrDefault(heroId.ToString(System.Globalization.CultureInfo.InvariantCulture))?.move_count ?? 0;
+
+    /// <summary>Runs <paramref name="action"/> once after a random 0 to 4 s, while the controller lives.</summary>
+    private void Later(Action action) => After((float)(_random.NextDouble() * 4.0), action);
+
+    private void After(float seconds, Action action) => Timer_Logic.SetTimer(_ =>
+    {
+        action();
+        return -1;
+    }, seconds, this);
+
+    private Vector2 InsideCircle(float radius)
+    {
+        double angle = _random.NextDouble() * Math.PI * 2;
+        double r = radius * Math.Sqrt(_random.NextDouble());
+        return new Vector2((float)(r * Math.Cos(angle)), (float)(r * Math.Sin(angle)));
+    }
+}
