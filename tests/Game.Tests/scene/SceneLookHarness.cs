@@ -90,7 +90,7 @@ public class SceneLookHarness : CityRecordsHarness
 
     /// <summary>The bubbles standing under the bubble parent.</summary>
     public static List<MountObject> Bubbles() =>
-        TileObjMgr.MountObjsParent.Transform.Children.Select(c => c.GameObject).Where(g => g.ActiveSelf)
+        TileObjMgr.instance.MountObjsParent.Transform.Children.Select(c => c.GameObject).Where(g => g.ActiveSelf)
             .Select(g => g.GetComponent<MountObject>()).OfType<MountObject>().ToList();
 
     public override void Dispose()

@@ -17,7 +17,7 @@ internal sealed class AnimalBehaviour
     public AnimatoinEnum aEnum;
 
     /// <summary>The last move given to the figure.</summary>
-    public FigureMove LastMove;
+    public MoveTo LastMove;
 
     /// <summary>The last behaviour chosen (0 wander, 1 to 3 an idle animation) and the wait before the next choice.</summary>
     public (int Choice, int Wait) LastChoice;
@@ -32,10 +32,10 @@ internal sealed class AnimalBehaviour
     public void Load(Vector2 home, Component owner)
     {
         if (!animalEntity.IsNull) return;
-        animalEntity = SceneFigures.LoadPeopleEntity(aEnum, home.X, home.Y, 0f, AnimatoinDirEnum.Up, 0);
+        animalEntity = AddEntityManager.LoadPeopleEntity(aEnum, home.X, home.Y, 0f, AnimatoinDirEnum.Up, 0);
         if (animalEntity.IsNull) return;
-        SceneFigures.SetMove(animalEntity, FigureMove.Still);
-        SceneFigures.PlayAnimForced(animalEntity, aEnum, AnimatoinStatueEnum.WORK1, Random.Shared.Next(1, 9));
+        AddEntityManager.entityManager.AddComponent(animalEntity, default(MoveTo));
+        ECSAnimation.PlayAnimForced(animalEntity, aEnum, AnimatoinStatueEnum.WORK1, Random.Shared.Next(1, 9));
         RandomAnimation(home, owner);
     }
 
@@ -47,14 +47,14 @@ internal sealed class AnimalBehaviour
         {
             wait = Random.Shared.Next(4, 6);
             Vector2 target = home + InsideUnitCircle() * 1.5f;
-            LastMove = new FigureMove(true, new Vector3(target, 0f), Vector3.Zero, 0.3f, AnimatoinStatueEnum.WORK1);
-            SceneFigures.SetMove(animalEntity, LastMove);
+            LastMove = new MoveTo { move = true, position = new Vector3(target, 0f), lastMoveDir = Vector3.Zero, moveSpeed = 0.3f, statueEnum = AnimatoinStatueEnum.WORK1 };
+            SetMove(LastMove);
         }
         else
         {
-            LastMove = FigureMove.Still;
-            SceneFigures.SetMove(animalEntity, LastMove);
-            SceneFigures.PlayAnimForced(animalEntity, aEnum, AnimatoinStatueEnum.WORK1 + (c - 1), Random.Shared.Next(1, 9));
+            LastMove = default;
+            SetMove(LastMove);
+            ECSAnimation.PlayAnimForced(animalEntity, aEnum, AnimatoinStatueEnum.WORK1 + (c - 1), Random.Shared.Next(1, 9));
         }
         LastChoice = (c, wait);
         Timer = Timer_Logic.SetTimer(_ =>
@@ -68,7 +68,7 @@ internal sealed class AnimalBehaviour
     {
         if (!animalEntity.IsNull)
         {
-            SceneFigures.DestroyEntity(animalEntity);
+            AddEntityManager.DestroyEntity(animalEntity);
             animalEntity = Entity.Null;
         }
         if (Timer != null)
@@ -76,6 +76,12 @@ internal sealed class AnimalBehaviour
             Timer.StopTimer();
             Timer = null;
         }
+    }
+
+    private void SetMove(MoveTo move)
+    {
+        var manager = AddEntityManager.entityManager;
+        if (!animalEntity.IsNull && manager.Exists(animalEntity) && manager.HasComponent<MoveTo>(animalEntity)) manager.SetComponent(animalEntity, move);
     }
 
     private static Vector2 InsideUnitCircle()

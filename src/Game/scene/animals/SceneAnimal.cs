@@ -19,7 +19,7 @@ public class SceneAnimal : SceneObject, IMapAnimal
     /// <summary>The last behaviour chosen (0 wander, 1 to 3 an idle animation) and the seconds to the next choice.</summary>
     public (int Choice, int Wait) LastChoice => _figure.LastChoice;
 
-    public FigureMove LastMove => _figure.LastMove;
+    public MoveTo LastMove => _figure.LastMove;
 
     public override void Init()
     {

@@ -17,7 +17,7 @@ public class SceneAnimalRes : SceneObject, IMapAnimal
 
     public (int Choice, int Wait) LastChoice => _figure.LastChoice;
 
-    public FigureMove LastMove => _figure.LastMove;
+    public MoveTo LastMove => _figure.LastMove;
 
     public override void Init()
     {

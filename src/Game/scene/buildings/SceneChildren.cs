@@ -14,7 +14,7 @@ internal static class SceneChildren
     /// <summary>A pooled bubble under the bubble parent, at the owner's position; none when the pool has none.</summary>
     public static MountObject? Bubble(SceneObject owner)
     {
-        var go = PoolManager.instance?.GetPool(MountObject.PoolPath, TileObjMgr.MountObjsParent, false);
+        var go = PoolManager.instance?.GetPool(MountObject.PoolPath, TileObjMgr.instance.MountObjsParent, false);
         if (go == null) return null;
         owner.mountObj = go;
         var mount = go.GetComponent<MountObject>() ?? go.AddComponent<MountObject>();

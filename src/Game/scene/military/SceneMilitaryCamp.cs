@@ -91,10 +91,10 @@ public class SceneMilitaryCamp : SceneObject
         for (int i = 1; i <= wanted - have; i++)
         {
             Vector2 at = position(have + i);
-            var figure = SceneFigures.LoadPeopleEntity(kind, at.X, at.Y, 0f, AnimatoinDirEnum.Up, unit);
+            var figure = AddEntityManager.LoadPeopleEntity(kind, at.X, at.Y, 0f, AnimatoinDirEnum.Up, unit);
             if (figure.IsNull) continue;
             SoldierList.Add(figure);
-            SceneFigures.PlayAnimForced(figure, kind, AnimatoinStatueEnum.IDLE, Random.Shared.Next(1, 9));
+            ECSAnimation.PlayAnimForced(figure, kind, AnimatoinStatueEnum.IDLE, Random.Shared.Next(1, 9));
         }
     }
 
@@ -103,7 +103,7 @@ public class SceneMilitaryCamp : SceneObject
         base.Remove();
         SceneChildren.Show(this, "China_Industry", false);
         SceneChildren.Show(this, "SprAmbientIdle", false);
-        foreach (var figure in SoldierList) SceneFigures.DestroyEntity(figure);
+        foreach (var figure in SoldierList) AddEntityManager.DestroyEntity(figure);
         SoldierList.Clear();
     }
 }

@@ -11,7 +11,7 @@ internal static class WonderCountdown
         if (wonder == null) return;
         Release(ref label);
         if (wonder.isFinish) return;
-        var go = PoolManager.instance?.GetPool(PoolPath, TileObjMgr.MountObjsParent, false);
+        var go = PoolManager.instance?.GetPool(PoolPath, TileObjMgr.instance.MountObjsParent, false);
         if (go == null) return;
         label = go;
         var time = go.GetComponent<BuildingTime>() ?? go.AddComponent<BuildingTime>();
