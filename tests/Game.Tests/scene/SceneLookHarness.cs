@@ -95,6 +95,7 @@ public class SceneLookHarness : CityRecordsHarness
 
     public override void Dispose()
     {
+        YLoadSceneManager.instance.mCurGameProgress = GameProgress.GP_NONE;
         base.Dispose();
         _framework.Dispose();
     }

@@ -263,6 +263,23 @@ public sealed class WorkAndWonderLookTests : SceneLookHarness
         Assert.Equal("UI2/Scene/31/" + sprite, wall.SegmentSprite);
     }
 
+    [Theory]
+    [InlineData("7", 1, "UI2/Scene/31/307", false)]
+    [InlineData("wall", 1, null, false)]
+    [InlineData("7", 0, null, true)]
+    public void AGreatWallSegmentOutsideTheCity_ShowsTheFinishedWall(string model, int brothers, string? sprite, bool finishedLook)
+    {
+        YLoadSceneManager.instance.mCurGameProgress = GameProgress.GP_GreatWall1;
+        TestTables.Install<landscapeAsset, landscapeProperty>([new landscapeProperty { Only_id = "31005", type = 31, brothers_type = brothers, model = model }]);
+        var wall = Segment(-5, 31005);
+
+        wall.Init();
+
+        Assert.True(Shows(wall.GameObject, "China_Mon"));
+        Assert.Equal(sprite, wall.SegmentSprite);
+        Assert.Equal((finishedLook, !finishedLook), (Shows(wall.GameObject, "China_Mon_GreatWall"), Shows(wall.GameObject, "Primary")));
+    }
+
     [Fact]
     public void AFinishedWall_ShowsTheFinishedLook_AlternatesItsPatrolStarts_AndHandsItsSoldierBackWhenItGoes()
     {
