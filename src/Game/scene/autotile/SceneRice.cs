@@ -37,7 +37,7 @@ public class SceneRice : SceneObject
         ".  .  .  .  .  .  .  .  .  .  .  29 .  .  30 21",
     ]);
 
-    [TemplateIgnore] public SpriteData[] CropIco = [];
+    public SpriteData[] CropIco = [];
 
     [TemplateIgnore] public int index = -1;
 
