@@ -77,7 +77,7 @@ public static class ModelStep
             string sprite = SpriteFor(styleName, styleNode, fu, fv, rule.Vary ? row.Child : -1, sprites, file);
             templates.Add(("Scene/Model/" + row.Type.ToString(CultureInfo.InvariantCulture) + "/" + row.Model,
                 Template(row.Id, sprite, row.SizeX, row.SizeY, flat.Contains(styleName), withScript: true,
-                    script: rule.Script ?? SceneScripts.Of(row.Building, row.Type, row.Child), brush: rule.Brush)));
+                    script: rule.Script ?? SceneScripts.Of(row.Building, row.Type, row.Child), brush: rule.Brush, child: row.Child)));
         }
         Add(sprites, "Model/gridico", Clone(styles["gridico"]!));
         Add(sprites, "Model/sod", Clone(styles["sod"]!));
@@ -249,7 +249,7 @@ public static class ModelStep
     /// bottom corner of the footprint, lands on that corner of the footprint around the anchor cell.
     /// </summary>
     private static string Template(int buildId, string sprite, int sizeX, int sizeY, bool flat, bool withScript, int order = 0,
-        string script = "Scene2DObject", JsonObject? brush = null)
+        string script = "Scene2DObject", JsonObject? brush = null, int child = 0)
     {
         float ox = (-(sizeX / 2) + (sizeY / 2)) * CellWidth / 2f;
         float oy = (-(sizeX / 2) - (sizeY / 2) - 1) * CellHeight / 2f;
@@ -277,6 +277,7 @@ public static class ModelStep
                 ["components"] = new JsonArray(renderer),
             }),
         };
+        if (withScript) SceneLooks.Dress(node, script, child, sizeX, sizeY);
         return node.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
