@@ -143,7 +143,7 @@ public sealed class VideoPlayer : Behaviour
 
     private void ShowFrame(int index)
     {
-        if (_clip == null || index == _frame && TargetImage?.Texture == _clip.Frames[index].Texture) return;
+        if (_clip == null || (index == _frame && TargetImage?.Texture == _clip.Frames[index].Texture)) return;
         _frame = index;
         if (TargetImage == null || TargetImage.IsDestroyed) return;
         var sprite = _clip.Frames[index];
