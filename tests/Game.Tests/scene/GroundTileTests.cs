@@ -98,4 +98,14 @@ public sealed class GroundTileTests : IDisposable
 
         Assert.Equal((8, 112, 6, 114), (_ground.minx, _ground.maxx, _ground.nimy, _ground.maxy));
     }
+
+    [Fact]
+    public void WithoutARig_TheWindowFollowsTheCamerasOwnSize()
+    {
+        _camera.OrthographicSize = 8f;
+        LookAt(60, 60);
+        _ground.Update();
+
+        Assert.Equal((8, 112, 6, 114), (_ground.minx, _ground.maxx, _ground.nimy, _ground.maxy));
+    }
 }
