@@ -4,7 +4,7 @@ namespace WalledCity.Game.UI;
 
 /// <summary>
 /// Stand-in until the main HUD is merged: the corner of the HUD that shows the role level and the gold, kept in
-/// step with the role record each frame the window is open.
+/// step with the role record each frame the window is open, and a small build list (a house, a road, demolish).
 /// </summary>
 public sealed class MainUIPanel : HotfixComponent
 {
@@ -12,16 +12,49 @@ public sealed class MainUIPanel : HotfixComponent
     private Text? mGold;
     private (int Level, int Gold) _shown = (-1, -1);
 
+    public const int HouseId = 6001, RoadId = 2001;
+
+    private YCommonBt? mBuildHouse;
+    private YCommonBt? mBuildRoad;
+    private YCommonBt? mDemolish;
+
     public override bool OnInit(object?[] arguments) => true;
 
     public override bool FindObject()
     {
         mLv = mMainPlane?.GetFObject<Text>("F_Lv");
         mGold = mMainPlane?.GetFObject("F_GoldButton")?.GetComponentInChildren<Text>();
+        mBuildHouse = mMainPlane?.GetFObject<YCommonBt>("F_BuildHouse");
+        mBuildRoad = mMainPlane?.GetFObject<YCommonBt>("F_BuildRoad");
+        mDemolish = mMainPlane?.GetFObject<YCommonBt>("F_Demolish");
         return true;
     }
 
-    public override bool AddComponentEvent() => true;
+    public override bool AddComponentEvent()
+    {
+        if (mBuildHouse != null) mBuildHouse.nBtEvent = _ => Build(HouseId);
+        if (mBuildRoad != null) mBuildRoad.nBtEvent = _ => Build(RoadId);
+        if (mDemolish != null) mDemolish.nBtEvent = _ => Demolish();
+        return true;
+    }
+
+    /// <summary>The build list: places the building through the construction bar, paid piece by piece.</summary>
+    public static void Build(int id)
+    {
+        var row = RecordTables.Building(id);
+        if (row == null) return;
+        SceneManager.instance.CloseWindos(UIPlane.ConstructionStatePanel);
+        SceneManager.instance.CloseWindos(UIPlane.EditorStatePanel);
+        RoleManager.instance.mGamePattern = GamePattern.CraterPattern;
+        SceneManager.instance.ShowWindos(UIPlane.ConstructionStatePanel, new ConstructionStateData { buildPro = row });
+    }
+
+    public static void Demolish()
+    {
+        SceneManager.instance.CloseWindos(UIPlane.ConstructionStatePanel);
+        RoleManager.instance.mGamePattern = GamePattern.ClearPattern;
+        SceneManager.instance.ShowWindos(UIPlane.EditorStatePanel);
+    }
 
     public override bool AddResEvent() => true;
 
