@@ -138,6 +138,7 @@ Result RunCity(int count)
     long sprites = 0, drawCalls = 0;
     int n = 0;
     double passMs = 0, runMs = 0;
+    var (processTicks, threadTicks) = (CpuTicks("/proc/self/stat"), CpuTicks("/proc/thread-self/stat"));
     foreach (var at in path.Where((_, i) => i % 2 == 0).Take(frameLimit))
     {
         if (n == 100 && shot != null) host.Rendering.RequestScreenshot(shot);
@@ -155,6 +156,11 @@ Result RunCity(int count)
         drawCalls += host.Rendering.LastFrameStats.DrawCalls;
         n++;
     }
+    // CPU time in clock ticks (1/100 s): the frame loop's thread, and the whole process (with the software GL's
+    // drawing threads), a figure the machine's load hardly changes.
+    double tickMs = 10.0 / Math.Max(1, n);
+    double mainCpu = (CpuTicks("/proc/thread-self/stat") - threadTicks) * tickMs, allCpu = (CpuTicks("/proc/self/stat") - processTicks) * tickMs;
+    Console.Error.WriteLine($"city view: CPU a frame: {mainCpu:F1} ms on the frame loop's thread, {allCpu - mainCpu:F1} ms on the others (the software GL's drawing threads)");
     if (shot != null) host.Rendering.WaitForScreenshots(TimeSpan.FromSeconds(10));
     Console.Error.WriteLine($"city view: streaming {passMs / Math.Max(1, n):F2} ms, frame update and draw {runMs / Math.Max(1, n):F2} ms a frame before presenting, {drawCalls / Math.Max(1, n):N0} draw calls a frame");
     int live = map.SceneObjectDist.Values.Sum(l => l.Count);
@@ -201,6 +207,20 @@ List<Vector2> PanPath()
         forward = !forward;
     }
     return points;
+}
+
+static long CpuTicks(string statFile)
+{
+    try
+    {
+        string stat = File.ReadAllText(statFile);
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture);
+    }
+    catch (IOException)
+    {
+        return 0;
+    }
 }
 
 static string FindContent()
