@@ -77,7 +77,7 @@ public static class ModelStep
             string sprite = SpriteFor(styleName, styleNode, fu, fv, rule.Vary ? row.Child : -1, sprites, file);
             templates.Add(("Scene/Model/" + row.Type.ToString(CultureInfo.InvariantCulture) + "/" + row.Model,
                 Template(row.Id, sprite, row.SizeX, row.SizeY, flat.Contains(styleName), withScript: true,
-                    script: rule.Script ?? SceneScripts.Of(row.Building, row.Type, row.Child), brush: rule.Brush)));
+                    script: rule.Script ?? SceneScripts.Of(row.Building, row.Type, row.Child), brush: rule.Brush, child: row.Child)));
         }
         Add(sprites, "Model/gridico", Clone(styles["gridico"]!));
         Add(sprites, "Model/sod", Clone(styles["sod"]!));
@@ -90,6 +90,7 @@ public static class ModelStep
         }
         templates.Add(("Scene/Model/gridico", Template(0, "Model/gridico", 1, 1, true, withScript: false, order: 50)));
         templates.Add(("Scene/Model/sod", Template(0, "Model/sod", 1, 1, true, withScript: false, order: -50)));
+        templates.Add(("Scene/Model/selection", Template(0, "Model/gridico", 1, 1, true, withScript: false, order: 55)));
         templates.Add(("Scene/Model/Entity/ServerLine", Template(0, "Model/line", 1, 1, true, withScript: false, order: 60)));
 
         // Rows drawn as ground tiles also get their ground picture, each row a variant of its style.
@@ -248,7 +249,7 @@ public static class ModelStep
     /// bottom corner of the footprint, lands on that corner of the footprint around the anchor cell.
     /// </summary>
     private static string Template(int buildId, string sprite, int sizeX, int sizeY, bool flat, bool withScript, int order = 0,
-        string script = "Scene2DObject", JsonObject? brush = null)
+        string script = "Scene2DObject", JsonObject? brush = null, int child = 0)
     {
         float ox = (-(sizeX / 2) + (sizeY / 2)) * CellWidth / 2f;
         float oy = (-(sizeX / 2) - (sizeY / 2) - 1) * CellHeight / 2f;
@@ -276,6 +277,7 @@ public static class ModelStep
                 ["components"] = new JsonArray(renderer),
             }),
         };
+        if (withScript) SceneLooks.Dress(node, script, child, sizeX, sizeY);
         return node.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
