@@ -51,7 +51,11 @@ public sealed class AddEntityManager
     {
         isLock = true;
         var world = EngineHost.Current.Entities;
+        world.CreateSystem<SummonWorkerSystem>();
+        world.CreateSystem<SummonWorkingTimerSystem>();
         world.CreateSystem<SummonWorkerMoveEndSystem>();
+        world.CreateSystem<BoatmanPositionSystem>();
+        world.CreateSystem<BoatmanSystem>();
         world.CreateSystem<SoldierViewSystem>();
         world.CreateSystem<DeadSystem>();
         world.CreateSystem<Pathfinding>();
@@ -136,6 +140,35 @@ public sealed class AddEntityManager
             animatoinDirEnum = dir,
         });
         manager.SetComponent(entity, new PathFollow { pathIndex = -1 });
+        return entity;
+    }
+
+    /// <summary>
+    /// A boat that stands in for <paramref name="worker"/> on water, with its view; the unit row is the one named
+    /// by the kind's name from its seventh character on (WORKER12024 reads 12024). The null entity when the kind
+    /// has no animation table or names no unit.
+    /// </summary>
+    public static Entity LoadBoatmanEntity(Entity worker, AnimatoinEnum kind, float x, float y, float z, AnimatoinDirEnum dir)
+    {
+        var table = GetAnimatoinType(kind);
+        if (table == null) return Entity.Null;
+        string name = kind.ToString();
+        if (name.Length <= 6 || !int.TryParse(name.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out int unitId))
+            return Entity.Null;
+        var manager = entityManager;
+        var entity = manager.CreateEntity(
+            ComponentType.Of<Position>(), ComponentType.Of<CPlayAnimation>(), ComponentType.Of<Boatman>());
+        var row = horeAsset.instance?.GetProperty(unitId);
+        string path = row != null && row.entity_path.Length > 0 ? "Entity/" + row.object_type + "/" + row.entity_path : "";
+        AddEntityDict(entity, kind, path);
+        manager.SetComponent(entity, new Position(x, y, z));
+        manager.SetComponent(entity, new Boatman { workerEntity = worker, position = Vector3.Zero });
+        manager.SetComponent(entity, new CPlayAnimation
+        {
+            animationEnum = table.animatoinEnum,
+            animatoinStatueEnum = AnimatoinStatueEnum.NONE,
+            animatoinDirEnum = dir,
+        });
         return entity;
     }
 
@@ -230,7 +263,9 @@ public sealed class AddEntityManager
             if (!manager.Exists(entity)) return;
             if (path.Count == 0)
             {
-                EntityDead(entity);
+                // Frees the worker's building for a new summon as well.
+                if (PeopleManager.instance is { } people && people.SummonWorkerList.ContainsValue(entity)) people.RecycleWorker(entity);
+                else EntityDead(entity);
                 return;
             }
             path.Reverse();

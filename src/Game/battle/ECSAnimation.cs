@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace WalledCity.Game.Battle;
 
 /// <summary>Animation requests on sprite entities.</summary>
@@ -33,4 +35,12 @@ public static class ECSAnimation
         animatoinStatueEnum = state,
         animatoinDirEnum = direction,
     };
+
+    /// <summary>The facing of a move in the ground plane: eight 45° sectors of the whole-degree angle, Up for none.</summary>
+    public static AnimatoinDirEnum GetAnimDir(Vector3 direction)
+    {
+        if (direction.X == 0f && direction.Y == 0f) return AnimatoinDirEnum.Up;
+        int angle = AnimationManager.GetAngleFromVector(direction.X, direction.Y, direction.Z);
+        return (AnimatoinDirEnum)YCommonFunction.AnimDirection(angle);
+    }
 }
