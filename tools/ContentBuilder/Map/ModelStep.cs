@@ -90,6 +90,7 @@ public static class ModelStep
         }
         templates.Add(("Scene/Model/gridico", Template(0, "Model/gridico", 1, 1, true, withScript: false, order: 50)));
         templates.Add(("Scene/Model/sod", Template(0, "Model/sod", 1, 1, true, withScript: false, order: -50)));
+        templates.Add(("Scene/Model/selection", Template(0, "Model/gridico", 1, 1, true, withScript: false, order: 55)));
         templates.Add(("Scene/Model/Entity/ServerLine", Template(0, "Model/line", 1, 1, true, withScript: false, order: 60)));
 
         // Rows drawn as ground tiles also get their ground picture, each row a variant of its style.
