@@ -56,6 +56,8 @@ public sealed class AddEntityManager
         world.CreateSystem<SummonWorkerMoveEndSystem>();
         world.CreateSystem<BoatmanPositionSystem>();
         world.CreateSystem<BoatmanSystem>();
+        world.CreateSystem<SpriteSheetAnimationSystem>();
+        world.CreateSystem<PlayAnimationSystem>();
         world.CreateSystem<SoldierViewSystem>();
         world.CreateSystem<DeadSystem>();
         world.CreateSystem<Pathfinding>();
@@ -67,6 +69,7 @@ public sealed class AddEntityManager
         SoldierDict.Clear();
         EffectDict.Clear();
         CurrentHasTiles.Clear();
+        FrameSprites.Clear();
     }
 
     /// <summary>Registers the scene sprite of every landscape row, then every building row, that has one; first city entry.</summary>
@@ -133,6 +136,7 @@ public sealed class AddEntityManager
         manager.AddBuffer<PathPoint>(entity);
         manager.SetComponent(entity, new Position(x, y, z));
         manager.SetComponent(entity, new MoveSpeed { speed = row?.speed ?? 0f });
+        manager.SetComponent(entity, AnimationData(table));
         manager.SetComponent(entity, new CPlayAnimation
         {
             animationEnum = table.animatoinEnum,
@@ -157,12 +161,14 @@ public sealed class AddEntityManager
             return Entity.Null;
         var manager = entityManager;
         var entity = manager.CreateEntity(
-            ComponentType.Of<Position>(), ComponentType.Of<CPlayAnimation>(), ComponentType.Of<Boatman>());
+            ComponentType.Of<Position>(), ComponentType.Of<CAnimationData>(), ComponentType.Of<CSpriteSheetAnimation>(),
+            ComponentType.Of<CPlayAnimation>(), ComponentType.Of<Boatman>());
         var row = horeAsset.instance?.GetProperty(unitId);
         string path = row != null && row.entity_path.Length > 0 ? "Entity/" + row.object_type + "/" + row.entity_path : "";
         AddEntityDict(entity, kind, path);
         manager.SetComponent(entity, new Position(x, y, z));
         manager.SetComponent(entity, new Boatman { workerEntity = worker, position = Vector3.Zero });
+        manager.SetComponent(entity, AnimationData(table));
         manager.SetComponent(entity, new CPlayAnimation
         {
             animationEnum = table.animatoinEnum,
@@ -186,6 +192,30 @@ public sealed class AddEntityManager
         soldier.Init(kind);
         SoldierDict[entity] = soldier;
     }
+
+    /// <summary>
+    /// Frame <paramref name="index"/> of a kind's sheet, the sprite "&lt;KIND&gt;/&lt;index&gt;" of the atlas
+    /// "Atlas/Units/&lt;KIND&gt;"; none for a kind without a sheet or an index outside it. Each frame is loaded once.
+    /// </summary>
+    public static Sprite? GetEntitySprite(AnimatoinEnum kind, int index)
+    {
+        if (index < 0) return null;
+        if (!FrameSprites.TryGetValue(kind, out var frames))
+        {
+            int count = GetAnimatoinType(kind)?.TotalCount ?? 0;
+            FrameSprites[kind] = frames = new (bool, Sprite?)[count];
+        }
+        if (index >= frames.Length) return null;
+        ref var frame = ref frames[index];
+        if (frame.looked) return frame.sprite;
+        string name = kind.ToString();
+        frame = (true, YEngineManager.LoadPrefab<Sprite>(
+            "Atlas/Units/" + name + "#" + name + "/" + index.ToString(CultureInfo.InvariantCulture)));
+        return frame.sprite;
+    }
+
+    // Looked up once each, found or not: a kind without a sheet asks no more than once per frame index.
+    private static readonly Dictionary<AnimatoinEnum, (bool looked, Sprite? sprite)[]> FrameSprites = new();
 
     /// <summary>The registered view of the entity, or none.</summary>
     public static SoldierEntity? GetSoldierEntity(Entity entity) => SoldierDict.GetValueOrDefault(entity);
@@ -289,8 +319,13 @@ public sealed class AddEntityManager
         manager.AddComponent(entity, new PathFollow { pathIndex = reversedWay.Count - 1 });
     }
 
+    private static CAnimationData AnimationData(EntityAnimationTable table) =>
+        new() { frameCount = table.TotalCount, layer = table.layer, animatoinEnum = table.animatoinEnum };
+
     private static EntityArchetype SummonWorkerArchetype(EntityManager manager) => manager.CreateArchetype(
         ComponentType.Of<Position>(),
+        ComponentType.Of<CAnimationData>(),
+        ComponentType.Of<CSpriteSheetAnimation>(),
         ComponentType.Of<CPlayAnimation>(),
         ComponentType.Of<Worker>(),
         ComponentType.Of<PathFollow>(),
