@@ -58,6 +58,7 @@ public sealed class AddEntityManager
         world.CreateSystem<BoatmanSystem>();
         world.CreateSystem<SpriteSheetAnimationSystem>();
         world.CreateSystem<PlayAnimationSystem>();
+        if (SummonWorkerDebugHook.Wanted) world.CreateSystem<SummonWorkerDebugHook>();
         world.CreateSystem<SoldierViewSystem>();
         world.CreateSystem<DeadSystem>();
         world.CreateSystem<Pathfinding>();
