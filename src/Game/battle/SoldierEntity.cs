@@ -4,7 +4,7 @@ namespace WalledCity.Game.Battle;
 
 /// <summary>
 /// The pooled view of a sprite entity: a "Sprite" child with the sprite renderer, moved to the entity each frame
-/// with the depth of its height on screen, so it sorts with every other world sprite.
+/// with the map's depth of its ground point, so it sorts with the scenery and buildings standing about it.
 /// </summary>
 public class SoldierEntity : YUnitObject
 {
@@ -19,16 +19,21 @@ public class SoldierEntity : YUnitObject
     public Entity boatEntity = Entity.Null;
     public int currFrame = -10;
 
-    /// <summary>Takes the kind and its depth layer, and sets the depth from the current height.</summary>
+    /// <summary>Takes the kind and its table's layer, and sets the depth from the current height.</summary>
     public void Init(AnimatoinEnum kind)
     {
         aEnum = kind;
         layer = AddEntityManager.GetAnimatoinType(kind)?.layer ?? 0f;
         var p = Transform.Position;
-        Transform.Position = new Vector3(p.X, p.Y, SetLayer(p.Y, layer));
+        Transform.Position = new Vector3(p.X, p.Y, SetLayer(p.Y));
     }
 
-    public static float SetLayer(float y, float height) => (y + height) * DepthFactor;
+    /// <summary>
+    /// The depth of a walker at world height <paramref name="y"/>: that of a map object standing on the same ground
+    /// point. The unit tables' layer is not added: as world height it put the walker about 0.73 further back, behind
+    /// the ground pictures and scenery of the cell in front of it, so that it never showed.
+    /// </summary>
+    public static float SetLayer(float y) => YCommonFunction.GetPositionLayerSize(0f, y, 0f, 0f);
 
     /// <summary>
     /// Shows the sprite, swaps in the sheet frame when it changed (a frame without a sprite keeps the one shown),
@@ -45,7 +50,7 @@ public class SoldierEntity : YUnitObject
         }
         var p = Transform.Position;
         if (p.X != position.X || p.Y != position.Y)
-            Transform.Position = new Vector3(position.X, position.Y, SetLayer(position.Y, layer));
+            Transform.Position = new Vector3(position.X, position.Y, SetLayer(position.Y));
     }
 
     /// <summary>Reaction to the terrain under the walker in the city (hills, bridges, water).</summary>
