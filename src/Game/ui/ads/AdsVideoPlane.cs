@@ -33,6 +33,7 @@ public sealed class AdsVideoPlane : YBasePlane
         mCloseButton = GetFObject<YCommonBt>("F_CloseButton");
         _closed = false;
         _left = CountdownSeconds;
+        mCountDown?.Transform.Parent?.GameObject.SetActive(true);
         mCloseButton?.GameObject.SetActive(false);
         if (mCloseButton != null) mCloseButton.nBtEvent = _ => CloseAd();
         if (mAd == null || mVideoPlayer == null || mImage == null)
@@ -59,6 +60,7 @@ public sealed class AdsVideoPlane : YBasePlane
         _left = Math.Max(0f, _left - seconds);
         WriteCountDown();
         if (_left > 0f) return;
+        mCountDown?.Transform.Parent?.GameObject.SetActive(false);
         mCloseButton?.GameObject.SetActive(true);
     }
 

@@ -37,15 +37,21 @@ public sealed partial class UnionExample : YBaseController<UnionExample>
         get
         {
             if (YBaseController<UnionExample>.instance is { IsDestroyed: false } live) return live;
-            var go = new GameObject("UnionExample");
-            return go.AddComponent<UnionExample>();
+            var made = new GameObject("UnionExample").AddComponent<UnionExample>();
+            // An object made outside a running scene may wake later; it is the controller from now on.
+            YBaseController<UnionExample>.instance = made;
+            return made;
         }
     }
 
     /// <summary>The slot id given with each load, one per ad kind; a build may set its own.</summary>
     public static readonly Dictionary<AdKind, string> SlotIds = Enum.GetValues<AdKind>().ToDictionary(k => k, k => "walledcity-" + k);
 
-    protected override void Start() => LoadFullScreenVideoAd();
+    // The first ad is asked for as the controller wakes, so that it is ready by the time the player taps.
+    public override void Init()
+    {
+        if (fullScreenVideoAd == null) LoadFullScreenVideoAd();
+    }
 
     /// <summary>Loads the next full-screen clip, unless one is already held.</summary>
     public void LoadFullScreenVideoAd()

@@ -15,6 +15,7 @@ public sealed class ChapterPanel : HotfixComponent
     public up_levelProperty? upLeve;
 
     private bool _started;
+    private bool _byButton;
 
     /// <summary>True once this card handed its chapter to the task manager.</summary>
     public bool Started => _started;
@@ -41,6 +42,7 @@ public sealed class ChapterPanel : HotfixComponent
         if (mBack != null)
             mBack.nBtEvent = _ =>
             {
+                _byButton = true;
                 CloseMySelf(false);
                 StartChapter();
             };
@@ -78,7 +80,7 @@ public sealed class ChapterPanel : HotfixComponent
     public override void Clear()
     {
         // A card closed by another window (or a reset) would otherwise lose its chapter for good.
-        if (upLeve != null && !_started)
+        if (upLeve != null && !_started && !_byButton)
         {
             Log.Info("chapter card closed without its button; chapter " + upLeve.level.ToString(CultureInfo.InvariantCulture) + " starts");
             StartChapter();
