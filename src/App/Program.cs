@@ -37,7 +37,8 @@ using (QuitSignals.Register(host.Quit))
     platform.Attach(host);
     // Scene files name the game's components, so the engine must know them before the first scene loads.
     ComponentTypes.RegisterAssembly(typeof(YEngine).Assembly);
-    YEngine.EscapePressed = static () => Input.GetKeyDown(KeyCode.Escape);
+    // While a placement is out, Escape cancels it instead of quitting.
+    YEngine.EscapePressed = static () => Input.GetKeyDown(KeyCode.Escape) && !WalledCity.Game.Editor.InputOperationHandler.TakesEscape;
     if (host.Scenes.LoadScene(FirstScene) == null)
         return Fail($"Walled City cannot load its first scene \"{FirstScene}\"", 3);
     int fps = FramePacer.Choose(settings.MaxFrameRate, platform.Window.RefreshRate);

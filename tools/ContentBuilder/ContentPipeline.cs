@@ -67,6 +67,7 @@ public static class ContentPipeline
         ];
         cache.RunOrReplay("models", StepCache.Files(modelInputs), output, () => Map.ModelStep.Run(content, style, output));
         Units.UnitSheets.Run(art, output);
+        cache.RunOrReplay("video", StepCache.Files([Path.Combine(art, Video.VideoClips.RecipeFile)]), output, () => Video.VideoClips.Run(art, output));
         report.RemovedFiles = output.RemoveStale();
         return report;
     }

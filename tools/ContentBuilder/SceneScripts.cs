@@ -5,8 +5,8 @@ public static class SceneScripts
 {
     public static string Of(bool building, int type, int child)
     {
-        if (!building) return "Scene2DObject";
+        if (!building) return Map.SceneLooks.LandscapeScript(type, child) ?? "Scene2DObject";
         if (type == 6 && (child == 1 || child == 36)) return "SceneHouse";
-        return "SceneObject";
+        return Map.SceneLooks.BuildingScript(type, child) ?? "SceneObject";
     }
 }

@@ -22,6 +22,7 @@ public static class SpritePainters
             new BackdropPainter(),
             new PanelPainter(),
             new IconPainter(),
+            new Map.RoadwayPainter(),
         ];
         return painters.ToDictionary(p => p.Kind, StringComparer.Ordinal);
     }

@@ -18,6 +18,7 @@ internal static class AssetLoaderRegistry
         Register(typeof(GameObjectTemplate), s => GameObjectTemplate.Parse(s.ReadAllText(), s.Path), [".json"]);
         Register(typeof(SceneDescription), s => SceneDescription.Parse(s.ReadAllText(), s.Path), [".json"]);
         Register(typeof(AudioClip), AudioClip.Load, [".wav", ".ogg"]);
+        Register(typeof(VideoClip), VideoClip.Load, [VideoClip.Extension]);
         RegisterPathLoader(typeof(Font), LoadFont);
     }
 

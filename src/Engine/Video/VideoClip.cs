@@ -1,93 +1,120 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace WalledCity.Engine;
 
 /// <summary>
-/// A clip of the game's own format: frames held in sprite atlases and shown at a fixed frame rate, with an
-/// optional sound. The clip file "&lt;path&gt;.clip.json" names its atlases (content paths without ".atlas.json"),
-/// the frames in order (sprite names found in those atlases), the frame rate and the sound's content path.
+/// A short film of our own format: frames cut from sprite atlases, shown at a frame rate, with an optional sound.
+/// A clip file "Video/cg" is "Video/cg.clip.json":
+/// {"fps":12,"frames":48,"width":256,"height":192,"atlases":["cg_0","cg_1"],"sound":"Audio/4/battle_win"}
+/// where the atlases sit beside the clip file (".atlas.json" each) and frame n is the sprite named "n" of the first
+/// atlas that has it. A clip whose frames cannot all be found keeps the frames before the first missing one.
 /// </summary>
 public sealed class VideoClip
 {
-    /// <summary>Clips longer than this many frames are refused: a clip file is outside input.</summary>
+    public const string Extension = ".clip.json";
     public const int MaxFrames = 4096;
+    public const float MaxFrameRate = 60f;
+    private const int MaxAtlases = 64;
 
-    private static readonly ConditionalWeakTable<IGraphicsBackend, Dictionary<string, VideoClip>> Loaded = new();
+    private readonly Sprite[] _frames;
 
-    public VideoClip(string name, IReadOnlyList<Sprite> frames, float frameRate, AudioClip? sound)
+    private VideoClip(string name, float frameRate, Sprite[] frames, AudioClip? sound)
     {
         Name = name;
-        Frames = frames;
         FrameRate = frameRate;
+        _frames = frames;
         Sound = sound;
     }
 
     public string Name { get; }
 
-    public IReadOnlyList<Sprite> Frames { get; }
-
-    /// <summary>Frames per second, above 0.</summary>
+    /// <summary>Frames a second (above 0).</summary>
     public float FrameRate { get; }
 
+    public IReadOnlyList<Sprite> Frames => _frames;
+
+    public int FrameCount => _frames.Length;
+
+    /// <summary>Played with the picture from its start, or null for a silent clip.</summary>
     public AudioClip? Sound { get; }
 
     /// <summary>Seconds from the first frame to the end of the last.</summary>
-    public float Length => Frames.Count / FrameRate;
+    public float Length => _frames.Length / FrameRate;
 
-    /// <summary>True when the content folder holds a clip file at that path.</summary>
-    public static bool Exists(string path) => File.Exists(Path.Combine(Assets.ContentRoot, path + ".clip.json"));
-
-    /// <summary>
-    /// The clip at that content path ("Video/cg"), or null (logged) when it is missing or cannot be read. A clip is
-    /// read once per graphics backend and content folder; later loads share its frames.
-    /// </summary>
-    public static VideoClip? Load(string path)
+    /// <summary>A clip made in code (tests, generated films). A frame rate outside (0, 60] is held to that range.</summary>
+    public static VideoClip FromFrames(string name, float frameRate, IEnumerable<Sprite> frames, AudioClip? sound = null)
     {
-        string root = Assets.ContentRoot;
-        string file = Path.Combine(root, path + ".clip.json");
-        var cache = EngineHost.HasCurrent ? Loaded.GetOrCreateValue(EngineHost.Current.Graphics) : null;
-        if (cache != null && cache.TryGetValue(file, out var known)) return known;
-        var clip = Read(path, root, file);
-        if (clip != null && cache != null) cache[file] = clip;
-        return clip;
+        var list = frames.Take(MaxFrames).ToArray();
+        return new VideoClip(name, ClampRate(frameRate), list, sound);
     }
 
-    private static VideoClip? Read(string path, string root, string file)
+    /// <summary>The asset loader: reads the clip file, its atlases and its sound. Throws on a file that is not a clip.</summary>
+    public static VideoClip Load(AssetSource source)
     {
-        if (!File.Exists(file))
+        using var doc = JsonDocument.Parse(source.ReadAllBytes());
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException("a clip file is a JSON object");
+        float fps = root.TryGetProperty("fps", out var f) && f.ValueKind == JsonValueKind.Number ? (float)f.GetDouble() : 0f;
+        if (!(fps > 0f) || !float.IsFinite(fps)) throw new JsonException("a clip needs a frame rate above 0");
+        int count = root.TryGetProperty("frames", out var n) && n.ValueKind == JsonValueKind.Number && n.TryGetInt32(out int c) ? c : 0;
+        if (count < 0 || count > MaxFrames) throw new JsonException($"a clip has 0 to {MaxFrames} frames, not {count}");
+
+        string folder = ClipFolder(source);
+        var atlases = new List<SpriteAtlas>();
+        if (root.TryGetProperty("atlases", out var list) && list.ValueKind == JsonValueKind.Array)
         {
-            Log.Warning($"video clip {path} is missing");
-            return null;
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
-            var json = doc.RootElement;
-            float rate = json.TryGetProperty("frameRate", out var r) ? r.GetSingle() : 0f;
-            if (!(rate > 0f && rate <= 120f)) throw new InvalidDataException($"frame rate {rate} is outside 0 to 120");
-            var atlases = new List<SpriteAtlas>();
-            foreach (var a in json.GetProperty("atlases").EnumerateArray())
-                atlases.Add(SpriteAtlas.Load(Path.Combine(root, a.GetString() + ".atlas.json")));
-            var frames = new List<Sprite>();
-            foreach (var f in json.GetProperty("frames").EnumerateArray())
+            foreach (var item in list.EnumerateArray().Take(MaxAtlases))
             {
-                if (frames.Count >= MaxFrames) throw new InvalidDataException($"more than {MaxFrames} frames");
-                string name = f.GetString() ?? "";
-                var sprite = atlases.Select(atlas => atlas.GetSprite(name)).FirstOrDefault(s => s != null)
-                    ?? throw new InvalidDataException($"frame \"{name}\" is in none of its atlases");
-                frames.Add(sprite);
+                string? atlasName = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
+                if (string.IsNullOrEmpty(atlasName) || atlasName.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(atlasName))
+                {
+                    Log.Warning($"video clip {source.Path}: atlas entry \"{atlasName}\" skipped");
+                    continue;
+                }
+                var atlas = SpriteAtlas.Load(Path.Combine(folder, atlasName + ".atlas.json"));
+                if (atlas.IsLoaded) atlases.Add(atlas);
             }
-            if (frames.Count == 0) throw new InvalidDataException("the clip has no frames");
-            AudioClip? sound = json.TryGetProperty("sound", out var s) && s.GetString() is { Length: > 0 } soundPath
-                ? Assets.TryLoad<AudioClip>(soundPath)
-                : null;
-            return new VideoClip(path, frames, rate, sound);
         }
-        catch (Exception ex) when (ex is JsonException or IOException or InvalidDataException or KeyNotFoundException or InvalidOperationException)
+
+        var frames = new List<Sprite>(count);
+        for (int i = 0; i < count; i++)
         {
-            Log.Error($"video clip {path} cannot be read: {ex.Message}");
-            return null;
+            string frameName = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Sprite? sprite = null;
+            foreach (var atlas in atlases)
+                if (atlas.TryGetSprite(frameName, out var s)) { sprite = s; break; }
+            if (sprite == null)
+            {
+                Log.Warning($"video clip {source.Path}: frame {i} of {count} is missing; the clip ends before it");
+                break;
+            }
+            frames.Add(sprite);
         }
+
+        AudioClip? sound = null;
+        if (root.TryGetProperty("sound", out var snd) && snd.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(snd.GetString()))
+            sound = source.Database.Load<AudioClip>(snd.GetString()!);
+
+        string name = Path.GetFileName(source.Path);
+        if (name.EndsWith(".clip", StringComparison.Ordinal)) name = name[..^".clip".Length];
+        return new VideoClip(name, ClampRate(fps), frames.ToArray(), sound);
     }
+
+    /// <summary>The frame shown <paramref name="seconds"/> after the start, held to the first and last frames.</summary>
+    public int FrameAt(double seconds)
+    {
+        if (_frames.Length == 0 || !(seconds > 0)) return 0;
+        double index = Math.Floor(seconds * FrameRate);
+        return index >= _frames.Length ? _frames.Length - 1 : (int)index;
+    }
+
+    private static float ClampRate(float fps) => float.IsFinite(fps) && fps > 0f ? Math.Min(fps, MaxFrameRate) : 1f;
+
+    private static string ClipFolder(AssetSource source)
+    {
+        if (source.FilePath != null) return Path.GetDirectoryName(Path.GetFullPath(source.FilePath)) ?? ".";
+        return Path.Combine(source.Database.ContentRoot, Path.GetDirectoryName(source.Path) ?? "");
+    }
+
+    public override string ToString() => $"{Name} ({FrameCount} frames at {FrameRate} fps)";
 }

@@ -3,113 +3,174 @@ using WalledCity.Engine.UI;
 namespace WalledCity.Engine;
 
 /// <summary>
-/// Plays a <see cref="VideoClip"/> into a UI graphic: an image gets each frame's sprite, a raw image the frame's
-/// texture and its part of it. The clip's sound plays through an audio source on the same object when one is
-/// given. Time runs with the frame clock; the last frame stays up when the clip ends.
+/// Plays a <see cref="VideoClip"/> into a raw image: the image shows the current frame's part of its atlas. Time
+/// runs on the unscaled clock, so a paused game (time scale 0) does not stop a film, and a slow frame skips the
+/// frames it missed instead of slowing the film down. The clip's sound plays on <see cref="AudioOutput"/> (or a
+/// source added beside the player); without an audio device it is silent and the picture runs the same.
 /// </summary>
 public sealed class VideoPlayer : Behaviour
 {
+    private VideoClip? _clip;
     private double _time;
-    private int _shown = -1;
+    private int _frame = -1;
+    private bool _playing;
+    private bool _paused;
 
-    public VideoClip? Clip { get; set; }
+    /// <summary>The film. Changing it stops what plays.</summary>
+    public VideoClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (_clip == value) return;
+            Stop();
+            _clip = value;
+        }
+    }
 
-    /// <summary>The content path of the clip a template names ("Video/cg"); loaded at <see cref="Play"/> when no clip is set.</summary>
-    public string ClipPath { get; set; } = "";
+    /// <summary>The image the frames are shown in.</summary>
+    public RawImage? TargetImage { get; set; }
 
-    /// <summary>Where the frames are shown: an <see cref="Image"/> or a <see cref="RawImage"/>.</summary>
-    public Graphic? Target { get; set; }
+    /// <summary>Where the clip's sound plays; when null, a source on the player's object is used (added on first play).</summary>
+    public AudioSource? AudioOutput { get; set; }
 
-    /// <summary>The source that plays the clip's sound, or none for a silent clip.</summary>
-    public AudioSource? Audio { get; set; }
-
+    /// <summary>Starts again from the first frame at the end instead of stopping.</summary>
     public bool IsLooping { get; set; }
 
-    public bool IsPlaying { get; private set; }
+    /// <summary>Starts playing when the player is enabled.</summary>
+    public bool PlayOnAwake { get; set; }
 
-    /// <summary>Seconds into the clip.</summary>
+    /// <summary>Run once each time the film reaches its end (each round when looping).</summary>
+    [TemplateIgnore]
+    public Action<VideoPlayer>? LoopPointReached { get; set; }
+
+    /// <summary>Run with a message when a film cannot be played (no clip, a clip without frames).</summary>
+    [TemplateIgnore]
+    public Action<VideoPlayer, string>? ErrorReceived { get; set; }
+
+    [TemplateIgnore]
+    public bool IsPlaying => _playing && !_paused;
+
+    [TemplateIgnore]
+    public bool IsPaused => _paused;
+
+    /// <summary>Seconds since the film's start (within the current round when looping).</summary>
+    [TemplateIgnore]
     public double Time => _time;
 
-    /// <summary>The index of the frame on show, or -1 before the first.</summary>
-    public int Frame => _shown;
+    /// <summary>The frame shown, or -1 before the first play.</summary>
+    [TemplateIgnore]
+    public int Frame => _frame;
 
-    /// <summary>Raised once when a clip that does not loop has shown its last frame for its full time.</summary>
-    public event Action<VideoPlayer>? LoopPointReached;
+    /// <summary>Seconds left to the end of the film (0 when stopped at its end or without a clip).</summary>
+    [TemplateIgnore]
+    public double TimeLeft => _clip == null ? 0 : Math.Max(0, _clip.Length - _time);
 
-    /// <summary>Raised instead of playing when there is nothing to play or nowhere to show it.</summary>
-    public event Action<VideoPlayer, string>? ErrorReceived;
-
+    /// <summary>Plays from the start, or goes on after a pause. A missing or empty clip reports an error instead.</summary>
     public void Play()
     {
-        if (Clip == null && ClipPath.Length > 0) Clip = VideoClip.Load(ClipPath);
-        if (Clip == null || Target == null)
+        if (IsDestroyed) return;
+        if (_paused)
         {
-            IsPlaying = false;
-            ErrorReceived?.Invoke(this, Clip == null ? "no clip to play" : "no graphic to show the clip in");
+            _paused = false;
+            OutputSource(false)?.UnPause();
             return;
         }
-        IsPlaying = true;
-        _time = 0;
-        _shown = -1;
-        ShowFrame(0);
-        if (Audio != null && Clip.Sound != null)
+        if (_clip == null || _clip.FrameCount == 0)
         {
-            Audio.Clip = Clip.Sound;
-            Audio.Loop = IsLooping;
-            Audio.Play();
+            string message = _clip == null ? "no clip to play" : $"clip {_clip.Name} has no frames";
+            Stop();
+            ErrorReceived?.Invoke(this, message);
+            return;
         }
+        _playing = true;
+        _time = 0;
+        ShowFrame(0);
+        StartSound();
     }
 
+    public void Pause()
+    {
+        if (!_playing || _paused) return;
+        _paused = true;
+        OutputSource(false)?.Pause();
+    }
+
+    /// <summary>Stops and goes back to the start; the image keeps the last frame shown.</summary>
     public void Stop()
     {
-        IsPlaying = false;
-        Audio?.Stop();
+        bool wasPlaying = _playing;
+        _playing = false;
+        _paused = false;
+        _time = 0;
+        if (wasPlaying) OutputSource(false)?.Stop();
     }
 
-    /// <summary>Moves the clip on by that many seconds.</summary>
+    /// <summary>Moves the film on by <paramref name="seconds"/> (the update does this each frame with the unscaled delta).</summary>
     public void Advance(double seconds)
     {
-        if (!IsPlaying || Clip == null || seconds <= 0) return;
+        if (!_playing || _paused || _clip == null || !(seconds > 0) || !double.IsFinite(seconds)) return;
+        double length = _clip.Length;
         _time += seconds;
-        int count = Clip.Frames.Count;
-        int frame = (int)Math.Floor(_time * Clip.FrameRate);
-        if (frame >= count)
+        if (_time < length)
         {
-            if (IsLooping)
-            {
-                _time %= Clip.Length;
-                frame = (int)Math.Floor(_time * Clip.FrameRate) % count;
-            }
-            else
-            {
-                ShowFrame(count - 1);
-                IsPlaying = false;
-                Audio?.Stop();
-                LoopPointReached?.Invoke(this);
-                return;
-            }
+            ShowFrame(_clip.FrameAt(_time));
+            return;
         }
-        ShowFrame(frame);
+        if (IsLooping)
+        {
+            _time %= length;
+            ShowFrame(_clip.FrameAt(_time));
+            StartSound();
+            LoopPointReached?.Invoke(this);
+            return;
+        }
+        ShowFrame(_clip.FrameCount - 1);
+        _time = length;
+        _playing = false;
+        OutputSource(false)?.Stop();
+        LoopPointReached?.Invoke(this);
     }
 
-    protected override void Update() => Advance(WalledCity.Engine.Time.DeltaTime);
+    protected override void OnEnable()
+    {
+        if (PlayOnAwake && !_playing) Play();
+    }
 
-    protected override void OnDestroy() => Stop();
+    protected override void Update() => Advance(Engine.Time.UnscaledDeltaTime);
+
+    protected override void OnDisable() => Stop();
 
     private void ShowFrame(int index)
     {
-        if (Clip == null || index == _shown) return;
-        _shown = index;
-        var sprite = Clip.Frames[index];
-        switch (Target)
-        {
-            case Image image:
-                image.Sprite = sprite;
-                break;
-            case RawImage raw:
-                raw.Texture = sprite.Texture;
-                raw.UVRect = new Rect(sprite.U0, sprite.VTop, sprite.U1 - sprite.U0, sprite.VBottom - sprite.VTop);
-                break;
-        }
+        if (_clip == null || (index == _frame && TargetImage?.Texture == _clip.Frames[index].Texture)) return;
+        _frame = index;
+        if (TargetImage == null || TargetImage.IsDestroyed) return;
+        var sprite = _clip.Frames[index];
+        var texture = sprite.Texture;
+        var r = sprite.Rect;
+        TargetImage.Texture = texture;
+        TargetImage.UVRect = new Rect(r.X / texture.Width, r.Y / texture.Height, r.Width / texture.Width, r.Height / texture.Height);
+    }
+
+    private void StartSound()
+    {
+        if (_clip?.Sound == null) return;
+        var source = OutputSource(true);
+        if (source == null) return;
+        source.Loop = false;
+        source.Clip = _clip.Sound;
+        source.Time = 0f;
+        source.Play();
+    }
+
+    private AudioSource? OutputSource(bool create)
+    {
+        if (AudioOutput is { IsDestroyed: false }) return AudioOutput;
+        if (!create && _clip?.Sound == null) return null;
+        var found = GameObject.GetComponent<AudioSource>();
+        if (found == null && create) found = GameObject.AddComponent<AudioSource>();
+        AudioOutput = found;
+        return found;
     }
 }

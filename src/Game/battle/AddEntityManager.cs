@@ -37,10 +37,11 @@ public sealed class AddEntityManager
     public static readonly Dictionary<int, string> SceneSpriteDict = new();
 
     /// <summary>
-    /// The animation table of a unit kind, or none. A kind without a table makes no entity. Set by the unit
-    /// animation tables when they load.
+    /// The animation table of a unit kind, or none: by default the loaded unit animation tables. A kind without a
+    /// table makes no entity.
     /// </summary>
-    public static Func<AnimatoinEnum, EntityAnimationTable?> GetAnimatoinType { get; set; } = _ => null;
+    public static Func<AnimatoinEnum, EntityAnimationTable?> GetAnimatoinType { get; set; } =
+        kind => AnimationManager.GetAnimatoinType(kind) is { } table ? EntityAnimationTable.From(table) : null;
 
     /// <summary>The current world's entity manager; every operation here goes through it.</summary>
     public static EntityManager entityManager => EngineHost.Current.Entities.EntityManager;
@@ -217,7 +218,10 @@ public sealed class AddEntityManager
         });
     }
 
-    /// <summary>Asks the path finder for the summoned worker's way home or out; an empty answer ends the worker.</summary>
+    /// <summary>
+    /// Asks the path finder for the summoned worker's way home or out; an empty answer ends the worker. Without a
+    /// path finder (no city scene) no answer comes and the worker stands.
+    /// </summary>
     public static void SummonWorkerBeginReturn(Entity entity, Vector2 from, Vector2 to, NodeType nodeType)
     {
         PathFinder.instance?.FindPath(from.X, from.Y, to.X, to.Y, nodeType, path =>

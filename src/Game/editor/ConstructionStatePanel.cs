@@ -108,7 +108,10 @@ public sealed class ConstructionStatePanel : HotfixComponent
         switch (Pattern)
         {
             case GamePattern.CraterPattern:
-                ConfirmBuild(Data.buildPro);
+                // A single building placed without a brush has no next spot to go on to: the bar closes, as the
+                // catalogue does for buildings that are not laid in runs.
+                if (ConfirmBuild(Data.buildPro) && Data.buildPro.is_continuous != 1 && EditSystem.instance.cmd is PaintOperation { Tile: null })
+                    CloseMySelf(false);
                 return;
             case GamePattern.MovePattern:
                 ConfirmMove();
@@ -116,24 +119,25 @@ public sealed class ConstructionStatePanel : HotfixComponent
         }
     }
 
-    private static void ConfirmBuild(buildingProperty row)
+    private static bool ConfirmBuild(buildingProperty row)
     {
         int gold = row.need_gold;
         if (RoleManager.instance.mRoleInfo.gold < gold)
         {
             DialogManager.ShowTips("142");
-            return;
+            return false;
         }
         if (!EditSystem.instance.WorkContinous(row.ID32))
         {
             DialogManager.ShowTips("91");
-            return;
+            return false;
         }
         RoleManager.instance.SetRoleData(GoldId, -gold, false);
         SceneEditorManager.instance.IsUpdateScene = true;
         YCommonFunction.AddSaves(RoleManager.instance.mHaveHouserInfo);
         BataManager.isBuildSave = true;
         PlayerManager.Send("BeginBuilding", [row.ID32]);
+        return true;
     }
 
     private void ConfirmMove()

@@ -16,6 +16,14 @@ public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandl
 
     private Vector2? _lastPointer;
 
+    private static long _cancelFrame = -1;
+
+    /// <summary>Whether Escape belongs to the placement this frame: a preview is out, or Escape just cancelled one.</summary>
+    public static bool TakesEscape =>
+        (HasInstance && instance.IsPlacing) || (EngineHost.HasCurrent && _cancelFrame == Time.FrameCount);
+
+    private bool IsPlacing => EditSystem.HasInstance && EditSystem.instance.cmd is PaintOperation { PaintingObject: not null };
+
     /// <summary>The button flags of this frame; both false while the pointer is over the interface.</summary>
     public void HandleMouse()
     {
@@ -47,6 +55,7 @@ public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandl
         }
         if (Input.GetKeyDown(KeyCode.Escape) || (Input.GetMouseButtonDown(1) && !UIUtil.IsTouchedUI()))
         {
+            _cancelFrame = Time.FrameCount;
             CancelPlacement();
             return;
         }

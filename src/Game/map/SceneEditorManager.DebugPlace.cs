@@ -13,6 +13,7 @@ public sealed partial class SceneEditorManager
 
     private void DebugPlaceUnderPointer()
     {
+        if (DebugPlace) SceneLookDebug.Update(this);
         if (!DebugPlace || !Input.GetKeyDown(KeyCode.F9)) return;
         var house = buildingAsset.instance?.ProList.FirstOrDefault(r => r.type == 6 && r.child_type == 1);
         if (house == null) return;

@@ -37,6 +37,8 @@ public class WorldRecordsHarness : CityRecordsHarness
         _ownHost = EngineHost.HasCurrent ? null : new EngineHost();
         _searchHost = EngineHost.Current;
         MapCommonMethod.InitMapBound(260, 260);
+        // A pools controller left by an earlier test would make placements look for scene templates these tables lack.
+        YBaseController<PoolManager>.instance = null;
         _paths = new GameObject("Paths");
         _paths.AddComponent<PathFinder>().InitMap();
         SceneManager.ClearLastWindow();

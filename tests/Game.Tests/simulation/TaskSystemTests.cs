@@ -91,6 +91,25 @@ public sealed class TaskSystemTests : TaskHarness
     }
 
     [Fact]
+    public void TestLevel_MovesToTheAskedLevel2sLater_WithItsTasks_AndAskingForTheCurrentLevelDoesNothing()
+    {
+        InstallTasks(T(1, 1, "BuildingTowerTask"), T(2, 7, "BuildingWayTask", 4));
+        var tasks = StartTasks();
+        tasks.TestLevel(1);
+        RunTimersFor(3000);
+        Assert.Null(SceneManager.LastWindow);
+
+        tasks.TestLevel(7);
+        RunTimersFor(1900);
+        Assert.Equal(1, Role.level);
+        RunTimersFor(200);
+
+        Assert.Equal(7, Role.level);
+        Assert.Equal(["BuildingWayTask"], TaskRecord.finishTask.Keys);
+        Assert.Equal((TaskManager.UpgradePanel, 7), (SceneManager.LastWindow, (int)SceneManager.LastWindowArgs[0]!));
+    }
+
+    [Fact]
     public void AtTheLastLevel_FinishingItsTasks_LogsFullLevel_AndTheLevelStays()
     {
         InstallTasks(T(1, Levels, "BuildingTowerTask"));

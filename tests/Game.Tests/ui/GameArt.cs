@@ -39,6 +39,20 @@ internal static class GameArt
     }
 
     /// <summary>The game's font atlas cut to <paramref name="characters"/>, its texture made on the host's graphics.</summary>
+    /// <summary>
+    /// A two-frame stand-in (10 fps) of the built film "Video/&lt;name&gt;", for windows whose templates name a film:
+    /// the content builder's films take a while to paint.
+    /// </summary>
+    public static void WriteFilm(string contentRoot, string name = "cg", int frames = 2)
+    {
+        string video = Path.Combine(contentRoot, "Video");
+        Directory.CreateDirectory(video);
+        PngFile.Write(Path.Combine(video, name + "_0.png"), new byte[20 * 10 * 4], 20, 10);
+        File.WriteAllText(Path.Combine(video, name + "_0.atlas.json"),
+            "{\"texture\":\"" + name + "_0.png\",\"sprites\":[{\"name\":\"0\",\"x\":0,\"y\":0,\"w\":10,\"h\":10},{\"name\":\"1\",\"x\":10,\"y\":0,\"w\":10,\"h\":10}]}");
+        File.WriteAllText(Path.Combine(video, name + ".clip.json"), "{\"fps\":10,\"frames\":" + frames + ",\"atlases\":[\"" + name + "_0\"]}");
+    }
+
     public static Font Font(EngineHost host, string characters)
     {
         var set = new SortedSet<int>();

@@ -34,6 +34,7 @@ internal sealed class WindowHarness : IDisposable
         Directory.CreateDirectory(Path.Combine(Root, "f_AssetData"));
         File.Copy(Path.Combine(RepoRoot, "content", "f_AssetData", "local_langAsset.json"), Path.Combine(Root, "f_AssetData", "local_langAsset.json"));
         if (art) GameArt.WriteUiAtlas(Root);
+        if (art) GameArt.WriteFilm(Root);
         attach?.Invoke(Host);
         Host.Assets.ContentRoot = Root;
         if (attach == null) Host.UI.ScreenSize = new Vector2(1280, 720);

@@ -14,7 +14,7 @@ public static class MapPainters
     public static IReadOnlyDictionary<string, ISpritePainter> All { get; } = new ISpritePainter[]
     {
         new BankPainter(), new HillPainter(), new FieldPainter(), new BridgePainter(), new ShoalPainter(),
-        new GridIconPainter(), new LinePainter(), new SodPainter(),
+        new GridIconPainter(), new LinePainter(), new SodPainter(), new RoadwayPainter(),
     }.ToDictionary(p => p.Kind, StringComparer.Ordinal);
 
     internal static readonly string[] Edges = ["leftTop", "rightTop", "leftDown", "rightDown"];
@@ -324,8 +324,9 @@ public sealed class GridIconPainter : ISpritePainter
         using (var canvas = new SKCanvas(bitmap))
         using (var path = MapPainters.Path(inner))
         {
-            Ink.Fill(canvas, path, new SKColor(255, 255, 255, 90));
-            Ink.Stroke(canvas, path, new SKColor(255, 255, 255, 230), 2.4f);
+            // Pale green, so that an untinted (free) cell reads green and a red tint still reads red.
+            Ink.Fill(canvas, path, new SKColor(150, 255, 140, 110));
+            Ink.Stroke(canvas, path, new SKColor(200, 255, 190, 235), 2.4f);
         }
         return new SpriteImage(bitmap, style.HalfWidth, style.TileHeight, trim: false);
     }

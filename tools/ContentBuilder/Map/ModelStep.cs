@@ -40,9 +40,9 @@ public static class ModelStep
 
     public static bool IsSource(string relative) => relative.StartsWith(RecipeFolder + "/", StringComparison.Ordinal);
 
-    private sealed record Rule(int Type, int[]? Child, int? Size, int? Id, string[] Styles, bool Vary);
+    private sealed record Rule(int Type, int[]? Child, int? Size, int? Id, string[] Styles, bool Vary, int[]? Brothers = null, string? Script = null, JsonObject? Brush = null);
 
-    private sealed record Row(int Id, int Type, int Child, int SizeX, int SizeY, string Model, bool Building, int EntitySort = 0, string Ico = "");
+    private sealed record Row(int Id, int Type, int Child, int SizeX, int SizeY, string Model, bool Building, int EntitySort = 0, string Ico = "", int Brothers = 0);
 
     /// <summary>The atlas of the ground pictures: "UI2/Scene/Atlas1/" + type + "_" + ico of every row drawn as a ground tile.</summary>
     public const string GroundAtlasName = "UI2/Scene/Atlas1";
@@ -76,7 +76,8 @@ public static class ModelStep
             int fu = row.SizeY, fv = row.SizeX;
             string sprite = SpriteFor(styleName, styleNode, fu, fv, rule.Vary ? row.Child : -1, sprites, file);
             templates.Add(("Scene/Model/" + row.Type.ToString(CultureInfo.InvariantCulture) + "/" + row.Model,
-                Template(row.Id, sprite, row.SizeX, row.SizeY, flat.Contains(styleName), withScript: true, script: SceneScripts.Of(row.Building, row.Type, row.Child))));
+                Template(row.Id, sprite, row.SizeX, row.SizeY, flat.Contains(styleName), withScript: true,
+                    script: rule.Script ?? SceneScripts.Of(row.Building, row.Type, row.Child), brush: rule.Brush, child: row.Child)));
         }
         Add(sprites, "Model/gridico", Clone(styles["gridico"]!));
         Add(sprites, "Model/sod", Clone(styles["sod"]!));
@@ -89,6 +90,7 @@ public static class ModelStep
         }
         templates.Add(("Scene/Model/gridico", Template(0, "Model/gridico", 1, 1, true, withScript: false, order: 50)));
         templates.Add(("Scene/Model/sod", Template(0, "Model/sod", 1, 1, true, withScript: false, order: -50)));
+        templates.Add(("Scene/Model/selection", Template(0, "Model/gridico", 1, 1, true, withScript: false, order: 55)));
         templates.Add(("Scene/Model/Entity/ServerLine", Template(0, "Model/line", 1, 1, true, withScript: false, order: 60)));
 
         // Rows drawn as ground tiles also get their ground picture, each row a variant of its style.
@@ -102,6 +104,7 @@ public static class ModelStep
             node["name"] = row.Type.ToString(CultureInfo.InvariantCulture) + "_" + row.Ico;
             ground.Add(Paint(node["name"]!.GetValue<string>(), node, style, file));
         }
+        ground.AddRange(RoadTiles(content, style));
         if (ground.Count > 0)
         {
             var groundSheet = AtlasComposer.Compose(ground, 2, maxSize) ?? throw new RecipeException(file, "the ground pictures do not fit");
@@ -119,17 +122,36 @@ public static class ModelStep
         return templates.Count;
     }
 
+    /// <summary>The road tiles "UI2/Scene/Atlas1/2_ico" of the recipe models/roadtiles.json, one per road row's ico.</summary>
+    private static IEnumerable<FinishedSprite> RoadTiles(string content, ArtStyle style)
+    {
+        string file = Path.Combine(content, RecipeFolder, RoadTileFile);
+        if (!File.Exists(file)) yield break;
+        using JsonDocument doc = RecipeJson.Parse(file, file);
+        var root = JsonNode.Parse(doc.RootElement.GetRawText(), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
+        foreach (var node in root["sprites"]!.AsArray())
+        {
+            var sprite = node!.AsObject();
+            yield return Paint(sprite["name"]!.GetValue<string>(), Clone(sprite), style, file);
+        }
+    }
+
+    public const string RoadTileFile = "roadtiles.json";
+
     private static List<Rule> Rules(JsonArray list) => list.Select(n =>
     {
         var o = n!.AsObject();
         var style = o["style"]!;
         string[] styles = style is JsonArray a ? a.Select(s => s!.GetValue<string>()).ToArray() : [style.GetValue<string>()];
         return new Rule(o["type"]!.GetValue<int>(), o["child"]?.AsArray().Select(c => c!.GetValue<int>()).ToArray(),
-            o["size"]?.GetValue<int>(), o["id"]?.GetValue<int>(), styles, o["vary"]?.GetValue<bool>() ?? false);
+            o["size"]?.GetValue<int>(), o["id"]?.GetValue<int>(), styles, o["vary"]?.GetValue<bool>() ?? false,
+            o["brothers"]?.AsArray().Select(c => c!.GetValue<int>()).ToArray(), o["script"]?.GetValue<string>(),
+            o["brush"] is JsonObject brush ? Clone(brush) : null);
     }).ToList();
 
     private static bool Matches(Rule rule, Row row) =>
-        rule.Type == row.Type && (rule.Id == null || rule.Id == row.Id) && (rule.Child == null || rule.Child.Contains(row.Child)) && (rule.Size == null || rule.Size == Math.Max(row.SizeX, row.SizeY));
+        rule.Type == row.Type && (rule.Id == null || rule.Id == row.Id) && (rule.Child == null || rule.Child.Contains(row.Child)) && (rule.Size == null || rule.Size == Math.Max(row.SizeX, row.SizeY))
+        && (rule.Brothers == null || rule.Brothers.Contains(row.Brothers));
 
     private static IEnumerable<Row> ReadRows(string table, bool building)
     {
@@ -144,7 +166,7 @@ public static class ModelStep
             string model = r.TryGetProperty("model", out var m)
                 ? m.ValueKind == JsonValueKind.Number ? m.GetInt32().ToString(CultureInfo.InvariantCulture) : m.GetString()!
                 : "0";
-            yield return new Row(id, Int("type"), Int("child_type"), Math.Max(1, Int("size_x")), Math.Max(1, Int("size_y")), model, building, Int("entity_sort"), ico);
+            yield return new Row(id, Int("type"), Int("child_type"), Math.Max(1, Int("size_x")), Math.Max(1, Int("size_y")), model, building, Int("entity_sort"), ico, Int("brothers_type"));
         }
     }
 
@@ -226,12 +248,15 @@ public static class ModelStep
     /// A template: the row's scene object script, and its picture as a child placed so that the sprite's pivot, the
     /// bottom corner of the footprint, lands on that corner of the footprint around the anchor cell.
     /// </summary>
-    private static string Template(int buildId, string sprite, int sizeX, int sizeY, bool flat, bool withScript, int order = 0, string script = "Scene2DObject")
+    private static string Template(int buildId, string sprite, int sizeX, int sizeY, bool flat, bool withScript, int order = 0,
+        string script = "Scene2DObject", JsonObject? brush = null, int child = 0)
     {
         float ox = (-(sizeX / 2) + (sizeY / 2)) * CellWidth / 2f;
         float oy = (-(sizeX / 2) - (sizeY / 2) - 1) * CellHeight / 2f;
         var components = new JsonArray();
         if (withScript) components.Add(new JsonObject { ["type"] = script, ["fields"] = new JsonObject { ["buildId"] = buildId } });
+        // A placement brush of the row's kind, with the lists set on it (a road brush's variant positions, say).
+        if (brush != null) components.Add(Clone(brush));
         var renderer = new JsonObject
         {
             ["type"] = "SpriteRenderer",
@@ -252,6 +277,7 @@ public static class ModelStep
                 ["components"] = new JsonArray(renderer),
             }),
         };
+        if (withScript) SceneLooks.Dress(node, script, child, sizeX, sizeY);
         return node.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 

@@ -99,6 +99,8 @@ public partial class DataWay
                 return null;
             }
             if (oldRow.type != 2) return null;
+            // Graded roads (grade 2 and 3) choose their tile through their scene piece's own re-tile cycle.
+            if (oldRow.brothers_type is 2 or 3) return null;
             var newRow = RoadRow(type);
             if (newRow == null) return null;
             if (oldRow.brothers_type == newRow.brothers_type)

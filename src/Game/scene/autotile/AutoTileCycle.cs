@@ -63,12 +63,14 @@ public static class AutoTileCycle
             var row = RecordTables.Building(piece.buildId);
             var layer = SceneEditorManager.GetTileUseState(row?.type ?? 0);
             var item = map.GetUseGridPoint(layer, cell, false);
+            // The spread follows the neighbours this piece found when it was asked; the new piece has not looked yet.
+            var neighbours = piece.SendMsg(table);
             var carried = TileRecordCarry.Take(item);
             map.ClearGridData(item, false);
             var made = map.CreateBuild(newId, cell);
             var script = made?.GetComponent<SceneObject>();
             if (script != null) TileRecordCarry.Give(carried, BuildGridManager.Get(script.id));
-            if (script != null) Push(script.SendMsg(table), table);
+            if (script != null) Push(neighbours, table);
             if (outer) Drain();
             return made != null;
         }

@@ -7,6 +7,7 @@ internal static class RoadSprite
     {
         var renderer = piece.spriteRenderer ?? piece.GameObject.GetComponentInChildren<SpriteRenderer>(true);
         if (renderer == null) return;
+        SceneSpritePaths.Register();
         var sprite = YEngineManager.LoadPrefab<Sprite>(path);
         if (sprite == null)
         {

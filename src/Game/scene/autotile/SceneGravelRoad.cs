@@ -67,7 +67,7 @@ public class SceneGravelRoad : SceneObject
             3 => TileManager.instance.HighGradeWayTileIndexs,
             _ => null,
         };
-        if (candidates == null || row.child_type == found) return;
+        if (candidates == null || AutoTileClass.Of(this)?.MarkerOf(row) == found) return;
         if (!candidates.TryGetValue((TileNeighbour)found, out var list) || list.Count == 0) return;
         int position = list[Random.Shared.Next(0, list.Count)];
         var variants = buildingAsset.instance?.GetList(row.type);

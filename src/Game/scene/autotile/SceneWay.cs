@@ -4,7 +4,7 @@ namespace WalledCity.Game.Scene;
 
 /// <summary>
 /// The plain road piece. The road record chooses every plain road's tile and changes the map item's row in place;
-/// the piece only redraws when the record tells it so ("SceneWayEvent" with its instance id). Asked by the re-tile
+/// the piece redraws when it is shown and when the record tells it so ("SceneWayEvent" with its instance id). Asked by the re-tile
 /// cycle it gathers its flags and changes nothing.
 /// </summary>
 public class SceneWay : SceneObject
@@ -16,6 +16,8 @@ public class SceneWay : SceneObject
         if (isStart) return;
         base.Init();
         RegOwnEvent(WayEvent, _ => InitData());
+        // Every road row shares one template, so a road shown anew (after streaming or a load) draws its own tile.
+        InitData();
     }
 
     /// <summary>Redraws from the map item's current row: sprite "UI2/Scene/Atlas1/type_ico". The object keeps its name, by which the pool takes it back.</summary>

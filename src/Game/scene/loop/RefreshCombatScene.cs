@@ -10,13 +10,10 @@ public class RefreshCombatScene : RefreshScene
     public override void OnClickUp(Vector2 position)
     {
         if (OverInterface()) return;
-        if (!SoldierPlacementOn()) return;
+        if (BattleManager.instance.strongholdEditor != StrongholdEditor.PlaceIn) return;
         Vector2 world = ScreenToWorld(position);
         PlayerManager.Send("PlaceInSoldierEditoEvent", [new Vector3(world, 0f)]);
     }
-
-    /// <summary>Whether the battle's soldier placement is on; the placement state comes with the battle's entity code.</summary>
-    protected virtual bool SoldierPlacementOn() => false;
 
     public override void Init() => base.Init();
 

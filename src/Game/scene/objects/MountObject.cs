@@ -37,13 +37,14 @@ public class MountObject : YUnitObject
         mAction = () => CollectTaxes(house);
     }
 
-    public void InitCrops(int id, long buildId)
+    /// <summary>The harvest bubble of a farm (<paramref name="id"/>) for the crop of the plot row <paramref name="buildId"/>.</summary>
+    public void InitCrops(long id, int buildId)
     {
-        var row = buildingAsset.instance?.GetProperty(id);
+        var row = buildingAsset.instance?.GetProperty(buildId);
         int item = row != null && row.yield_res.Length > 0 ? row.yield_res[0] : 0;
         SetIcon(item);
         Vector2 at = new(Transform.Position.X, Transform.Position.Y);
-        mAction = () => HarvestCrop(buildId, item, at);
+        mAction = () => HarvestCrop(id, buildId, item, at);
     }
 
     public void InitProduct(DataHaveBuildingInfo.Building build)
@@ -113,10 +114,10 @@ public class MountObject : YUnitObject
         return true;
     }
 
-    public bool HarvestCrop(long buildId, int item, Vector2 at)
+    public bool HarvestCrop(long farmId, int cropId, int item, Vector2 at)
     {
-        if (RoleManager.instance.mAllBuilding.TryGetValue(buildId, out var farm) && !farm.isAllMeet) return Refuse("29");
-        return ProtocolsManager.instance.HarvestCrop((int)buildId, amount =>
+        if (RoleManager.instance.mAllBuilding.TryGetValue(farmId, out var farm) && !farm.isAllMeet) return Refuse("29");
+        return ProtocolsManager.instance.HarvestCrop(cropId, amount =>
         {
             PlaySound("4/getcard");
             FlyCredit(item, amount, at);

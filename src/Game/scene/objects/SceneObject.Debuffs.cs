@@ -31,7 +31,7 @@ public partial class SceneObject
 
         if (build.isHaveThief && !build.isNeedWatchtower)
         {
-            entity ??= RequestThief(row);
+            if (entity == Entity.Null) entity = RequestThief(row);
             ReleaseMount();
         }
         else
@@ -70,19 +70,24 @@ public partial class SceneObject
     }
 
     /// <summary>
-    /// The first ring point on a connected road gets a thief walker. The city's entity factory makes no walkers, so
-    /// none comes back and no thief is shown; nothing here depends on one.
+    /// A thief walker on the first ring point that is a connected road, sent on a looping road walk. The city's entity
+    /// factory makes no walkers yet, so the null entity comes back and no thief is shown; nothing here depends on one.
     /// </summary>
-    private object? RequestThief(buildingProperty? row)
+    private Entity RequestThief(buildingProperty? row)
     {
         var point = BuildGridManager.Get(id);
-        if (row == null || point == null) return null;
+        if (row == null || point == null) return Entity.Null;
         var roads = RoleManager.instance.mDataWay.WayDict;
         foreach (Vector2 ring in SceneEditorManager.instance.FindBuildPeripheryPoint(row.size_x, row.size_y, point.world_x, point.world_y))
         {
-            if (roads.TryGetValue(MapCommonMethod.WroldToGameVector(ring), out var way) && !way.isOff) return null;
+            if (!roads.TryGetValue(MapCommonMethod.WroldToGameVector(ring), out var way) || way.isOff) continue;
+            var thief = AddEntityManager.LoadScenePeopleEntity(AnimatoinEnum.WORKER12052, ring.X, ring.Y, 0f, AnimatoinDirEnum.Up);
+            if (thief == Entity.Null) return Entity.Null;
+            int steps = horeAsset.instance?.GetProperty(12052)?.move_count ?? 0;
+            AddEntityManager.GetWayPath(thief, ring.X, ring.Y, steps, WorkerMoveType.MoveType.Loop);
+            return thief;
         }
-        return null;
+        return Entity.Null;
     }
 
     public void RecycleFireDebuffEffect()
@@ -101,7 +106,8 @@ public partial class SceneObject
 
     public void RecycleThiefDebuffEffect()
     {
-        if (entity == null) return;
-        entity = null;
+        if (entity == Entity.Null) return;
+        AddEntityManager.DestroyEntity(entity);
+        entity = Entity.Null;
     }
 }

@@ -24,8 +24,8 @@ public partial class SceneObject : Scene2DObject
 
     [TemplateIgnore] public List<GameObject>? EffectPlagueList;
 
-    /// <summary>The thief walker's entity, none while there is no thief.</summary>
-    [TemplateIgnore] public object? entity;
+    /// <summary>The thief walker's entity; the null entity while there is no thief.</summary>
+    [TemplateIgnore] public Entity entity = Entity.Null;
 
     /// <summary>The centre of the map cell holding the object; worked out again only after the object moved.</summary>
     public Vector2 world

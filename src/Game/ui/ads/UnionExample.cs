@@ -1,59 +1,58 @@
+using WalledCity.Engine;
+
 namespace WalledCity.Game.UI;
 
 /// <summary>
-/// Keeps one full-screen video ad loaded and pays its reward when the player closes it: gold and crystal, or a
-/// speed-up token, by <see cref="adsEnum"/>. The ads are the game's own clips, shown full-screen with a countdown
-/// and a close button (<see cref="AdsVideoPlane"/>); the watched ads are counted per day.
+/// The ad controller of the city scene: keeps one full-screen video ad loaded, shows it when asked, pays the
+/// reward of <see cref="adsEnum"/> when the player closes it (watched or skipped), counts it in the day's ad
+/// counters, tells the game, and loads the next one. The HUD's ad buttons set <see cref="adsEnum"/> on
+/// <see cref="YBaseController{T}.instance"/> and call <see cref="ShowFullScreenVideoAd"/>.
 /// </summary>
-public sealed partial class UnionExample : YBaseController<UnionExample>
+public partial class UnionExample : YBaseController<UnionExample>
 {
-    /// <summary>The store setting of builds that show ads.</summary>
-    public const int AdStoreKind = 1;
+    public const int GoldReward = 1000;
 
-    public const string AdsVideoPlanePath = "CommonControl/AdsVideoPlane";
+    private AdNative? _adNative;
 
-    /// <summary>The ad clips; each load takes the next, round and round.</summary>
-    public static readonly IReadOnlyList<string> AdClips = ["Video/ad_1", "Video/ad_2"];
+    [TemplateIgnore]
+    public FullScreenVideoAd? rewardAd;
 
-    public AdHandle? rewardAd;
-    public AdHandle? fullScreenVideoAd;
-    public AdHandle? bannerAd;
-    public AdHandle? splashAd;
-    public AdHandle? expressSplashAd;
-    public AdHandle? feedAd;
-    public AdHandle? intersititialAd;
-    public AdHandle? mBannerAd;
-    public AdHandle? mIntersititialAd;
-    public AdHandle? mExpressFeedad;
-    public AdHandle? mExpressBannerAd;
-    public AdHandle? mExpressInterstitialAd;
+    [TemplateIgnore]
+    public FullScreenVideoAd? fullScreenVideoAd;
+
+    [TemplateIgnore]
+    public object? bannerAd, splashAd, expressSplashAd, feedAd, intersititialAd;
+
+    [TemplateIgnore]
+    public object? mBannerAd, mIntersititialAd;
+
+    /// <summary>The platform side's current activity; the desktop has none.</summary>
+    [TemplateIgnore]
+    public object? activity;
+
+    [TemplateIgnore]
+    public object? mNativeAdManager, mSplashAdManager;
+
+    [TemplateIgnore]
+    public object? mExpressFeedad, mExpressBannerAd, mExpressInterstitialAd;
+
+    [TemplateIgnore]
     public AdsType adsEnum = AdsType.Geld;
 
-    private int _nextClip;
-
-    /// <summary>The ad layer's own controller, made on first use when no scene carries one.</summary>
-    public static new UnionExample instance
+    /// <summary>The ad loader, made on first use; every use asks for the permissions still lacking.</summary>
+    [TemplateIgnore]
+    public AdNative adNative
     {
         get
         {
-            if (YBaseController<UnionExample>.instance is { IsDestroyed: false } live) return live;
-            var made = new GameObject("UnionExample").AddComponent<UnionExample>();
-            // An object made outside a running scene may wake later; it is the controller from now on.
-            YBaseController<UnionExample>.instance = made;
-            return made;
+            _adNative ??= new AdNative();
+            _adNative.RequestPermissionIfNecessary();
+            return _adNative;
         }
     }
 
-    /// <summary>The slot id given with each load, one per ad kind; a build may set its own.</summary>
-    public static readonly Dictionary<AdKind, string> SlotIds = Enum.GetValues<AdKind>().ToDictionary(k => k, k => "walledcity-" + k);
+    protected override void Start() => LoadFullScreenVideoAd();
 
-    // The first ad is asked for as the controller wakes, so that it is ready by the time the player taps.
-    public override void Init()
-    {
-        if (fullScreenVideoAd == null) LoadFullScreenVideoAd();
-    }
-
-    /// <summary>Loads the next full-screen clip, unless one is already held.</summary>
     public void LoadFullScreenVideoAd()
     {
         if (fullScreenVideoAd != null)
@@ -61,47 +60,59 @@ public sealed partial class UnionExample : YBaseController<UnionExample>
             Log.Error("广告已经加载");
             return;
         }
-        string clip = AdClips[_nextClip++ % AdClips.Count];
-        var ad = new AdHandle(AdKind.FullScreenVideo, SlotIds[AdKind.FullScreenVideo], clip);
-        if (!VideoClip.Exists(clip))
+        var slot = new AdSlot
         {
-            Log.Error("OnFullScreenError: " + "the clip \"" + clip + "\" is missing");
-            return;
-        }
-        Log.Info("OnFullScreenAdLoad");
-        AttachFullScreenListeners(ad);
-        fullScreenVideoAd = ad;
-        Log.Info("OnFullScreenVideoCached");
-        ad.isDownloaded = true;
+            CodeId = AdSettings.SlotId("fullScreenVideo"),
+            SupportDeepLink = true,
+            ImageAcceptedWidth = 1080,
+            ImageAcceptedHeight = 1920,
+            Orientation = 1,
+        };
+        adNative.LoadFullScreenVideoAd(slot, new FullScreenVideoAdListener(this));
     }
 
-    /// <summary>Shows the held clip; without one the HUD is told that no ad is ready.</summary>
     public void ShowFullScreenVideoAd()
     {
-        var ad = fullScreenVideoAd;
-        if (ad == null)
+        if (fullScreenVideoAd == null)
         {
-            PlayerManager.Send("AdvertisingHintEvent", []);
+            PlayerManager.Send(EventKey.AdvertisingHintEvent, []);
             Log.Error("请先加载广告");
             return;
         }
-        if (!ad.isDownloaded) return;
-        SceneManager.instance.ShowWindos(AdsVideoPlanePath, ad);
+        if (fullScreenVideoAd.IsDownloaded) fullScreenVideoAd.ShowFullScreenVideoAd();
     }
 
-    /// <summary>Pays the reward of the closed ad, counts it, and loads the next.</summary>
-    public void OnFullScreenClosed()
+    public override void Clear()
+    {
+        base.Clear();
+        DisposeAds();
+    }
+
+    public override void End() => DisposeAds();
+
+    public void DisposeAds()
+    {
+        rewardAd = null;
+        fullScreenVideoAd = null;
+        bannerAd = splashAd = expressSplashAd = feedAd = intersititialAd = null;
+        mBannerAd = mIntersititialAd = null;
+        mExpressFeedad = mExpressBannerAd = mExpressInterstitialAd = null;
+    }
+
+    /// <summary>Pays the reward of <see cref="adsEnum"/>, then forgets the ad and asks for the next.</summary>
+    public void OnFullScreenAdClose()
     {
         var role = RoleManager.instance;
-        var counts = role.mDataAdvertisingCount;
         switch (adsEnum)
         {
             case AdsType.Geld:
+            {
+                var counts = role.mDataAdvertisingCount;
                 counts.count++;
-                PlayerManager.Send("AdvertisingCountEvent", []);
+                PlayerManager.Send(EventKey.AdvertisingCountEvent, []);
                 counts.SaveFile();
-                role.SetRoleData(1001, 1000, false);
-                EffectManager.instance.AddUIFlyQueue(10035, 1000, false);
+                role.SetRoleData(1001, GoldReward, false);
+                EffectManager.instance.AddUIFlyQueue(10035, GoldReward, false);
                 YTAudio.instance?.PlayEffectAudio("4/pay_gold");
                 int crystal = RoleManager.getCrystal;
                 role.SetRoleData(1005, crystal, false);
@@ -110,19 +121,23 @@ public sealed partial class UnionExample : YBaseController<UnionExample>
                     EffectManager.instance.AddUIFlyQueue(10043, crystal, false);
                     return -1f;
                 }, 0.1f, null);
-                PlayerManager.Send("ClickAdvertising", []);
+                PlayerManager.Send(TaskEvent.ClickAdvertising, []);
                 break;
+            }
             case AdsType.Expedite:
+            {
+                var counts = role.mDataAdvertisingCount;
                 counts.speedCount++;
-                PlayerManager.Send("AdvertisingCountEvent", []);
+                PlayerManager.Send(EventKey.AdvertisingCountEvent, []);
                 counts.SaveFile();
                 role.SetRoleData(1007, 1, false);
                 EffectManager.instance.AddUIFlyQueue(10044, 1, false);
                 YTAudio.instance?.PlayEffectAudio("4/getcard");
-                PlayerManager.Send("ClickAdvertising", []);
+                PlayerManager.Send(TaskEvent.ClickAdvertising, []);
                 break;
+            }
             case AdsType.Task:
-                PlayerManager.Send("ClickAdvertising", [TaskManager.instance?.currentTaskId ?? 0]);
+                PlayerManager.Send(TaskEvent.ClickAdvertising, [TaskManager.instance?.currentTaskId ?? 0]);
                 role.SetRoleData(1007, 1, false);
                 EffectManager.instance.AddUIFlyQueue(10044, 1, false);
                 YTAudio.instance?.PlayEffectAudio("4/getcard");
@@ -134,34 +149,67 @@ public sealed partial class UnionExample : YBaseController<UnionExample>
         LoadFullScreenVideoAd();
     }
 
-    public override void Clear()
+    private sealed class FullScreenVideoAdListener(UnionExample owner) : IFullScreenVideoAdListener
     {
-        base.Clear();
-        DisposeAds();
+        public void OnError(int code, string message) => Log.Error("OnFullScreenError: " + message);
+
+        public void OnFullScreenVideoAdLoad(FullScreenVideoAd ad)
+        {
+            Log.Info("OnFullScreenAdLoad");
+            ad.SetFullScreenVideoAdInteractionListener(new FullScreenAdInteractionListener(owner));
+            ad.SetDownloadListener(new AppDownloadListener());
+            owner.fullScreenVideoAd = ad;
+        }
+
+        public void OnFullScreenVideoCached()
+        {
+            Log.Info("OnFullScreenVideoCached");
+            if (owner.fullScreenVideoAd != null) owner.fullScreenVideoAd.IsDownloaded = true;
+        }
     }
 
-    /// <summary>Forgets every held ad.</summary>
-    public void DisposeAds()
+    private sealed class FullScreenAdInteractionListener(UnionExample owner) : IFullScreenVideoAdInteractionListener
     {
-        mExpressFeedad = mExpressBannerAd = mExpressInterstitialAd = null;
-        rewardAd = fullScreenVideoAd = bannerAd = splashAd = expressSplashAd = feedAd = intersititialAd = null;
-        mBannerAd = mIntersititialAd = null;
-    }
+        public void OnAdShow() => Log.Info("fullScreenVideoAd show");
 
-    private void AttachFullScreenListeners(AdHandle ad)
-    {
-        ad.OnShow = () => Log.Info("fullScreenVideoAd show");
-        ad.OnVideoComplete = () =>
+        public void OnAdVideoBarClick() => Log.Info("fullScreenVideoAd bar click");
+
+        public void OnAdClose()
+        {
+            // The controller may have gone with its scene while the ad was up; nothing is paid then.
+            if (owner.IsDestroyed) return;
+            owner.OnFullScreenAdClose();
+        }
+
+        public void OnVideoComplete()
         {
             Log.Info("看完了获取奖励");
             Log.Info("fullScreenVideoAd complete");
-        };
-        ad.OnSkippedVideo = () => Log.Info("fullScreenVideoAd OnSkippedVideo");
-        ad.OnVideoError = message =>
+        }
+
+        public void OnSkippedVideo() => Log.Info("fullScreenVideoAd OnSkippedVideo");
+
+        public void OnVideoError()
         {
-            PlayerManager.Send("AdvertisingHintEvent", []);
-            Log.Info("fullScreenVideoAd OnVideoError " + message);
-        };
-        ad.OnAdClose = OnFullScreenClosed;
+            PlayerManager.Send(EventKey.AdvertisingHintEvent, []);
+            Log.Info("fullScreenVideoAd OnVideoError");
+        }
+    }
+
+    private sealed class AppDownloadListener : IAppDownloadListener
+    {
+        public void OnIdle()
+        {
+        }
+
+        public void OnDownloadActive(long totalBytes, long currBytes, string fileName, string appName) => Log.Info("下载中，点击下载区域暂停");
+
+        public void OnDownloadPaused(long totalBytes, long currBytes, string fileName, string appName) => Log.Info("下载暂停，点击下载区域继续");
+
+        public void OnDownloadFailed(long totalBytes, long currBytes, string fileName, string appName) => Log.Error("下载失败，点击下载区域重新下载");
+
+        public void OnDownloadFinished(long totalBytes, string fileName, string appName) => Log.Info("下载完成，点击下载区域重新下载");
+
+        public void OnInstalled(string fileName, string appName) => Log.Info("安装完成，点击下载区域打开");
     }
 }

@@ -31,6 +31,9 @@ public sealed partial class MainUIPanel : HotfixComponent
     public const int SpeedAdCap = 400000;
     public const int QuickRoadId = 2001;
 
+    /// <summary>The store setting of builds that show ads (1); builds of other stores leave the ad buttons as the template has them.</summary>
+    public const int AdStoreKind = 1;
+
     public int CityState = 8191;
     public int EditorState;
     public int MoveState;
@@ -155,7 +158,7 @@ public sealed partial class MainUIPanel : HotfixComponent
         Bind(mAlarmBtn, _ => Open(CityMarchPanel));
         Bind(mEditorBtn, _ => DemolishMode());
         Bind(mMapButton, _ => OpenSmallMap());
-        Bind(mBuildBtn, _ => Open(BuildingItemPanel));
+        Bind(mBuildBtn, _ => OpenBuildCatalogue());
         Bind(mArmyBtn, _ => Open(HaveSoldierPanel));
         Bind(mBagBtn, _ => Open(MainBagPanel));
         Bind(mWorldBtn, _ => DialogManager.ShowTips(WorldLockedKey));
@@ -235,7 +238,7 @@ public sealed partial class MainUIPanel : HotfixComponent
     /// <summary>The ad buttons come at level 9, in builds whose store shows ads.</summary>
     public void ShowAds()
     {
-        if ((YEngineManager.GetEngines() as YEngine)?.storeKind != UnionExample.AdStoreKind) return;
+        if ((YEngineManager.GetEngines() as YEngine)?.storeKind != AdStoreKind) return;
         bool show = Role.level >= 9;
         SetActive(mAdvBtn, show);
         SetActive(mAdvExpediteBtn, show);
@@ -366,8 +369,7 @@ public sealed partial class MainUIPanel : HotfixComponent
             DialogManager.ShowTips("1162");
             return;
         }
-        UnionExample.instance.adsEnum = AdsType.Geld;
-        UnionExample.instance.ShowFullScreenVideoAd();
+        ShowAd(AdsType.Geld);
     }
 
     private void ShowSpeedAd()
@@ -377,8 +379,20 @@ public sealed partial class MainUIPanel : HotfixComponent
             DialogManager.ShowTips("1162");
             return;
         }
-        UnionExample.instance.adsEnum = AdsType.Expedite;
-        UnionExample.instance.ShowFullScreenVideoAd();
+        ShowAd(AdsType.Expedite);
+    }
+
+    private static void ShowAd(AdsType kind)
+    {
+        var ads = UnionExample.instance;
+        if (ads == null)
+        {
+            Log.Warning("no ad controller in the scene; the ad is not shown");
+            PlayerManager.Send("AdvertisingHintEvent", []);
+            return;
+        }
+        ads.adsEnum = kind;
+        ads.ShowFullScreenVideoAd();
     }
 
     private void QuickRoad()
@@ -389,6 +403,26 @@ public sealed partial class MainUIPanel : HotfixComponent
 
     /// <summary>What the construction bar opens with for the quick road.</summary>
     public static ConstructionStateData QuickRoadData() => new() { buildPro = buildingAsset.instance?.GetProperty(QuickRoadId) };
+
+    /// <summary>The first house the build button places while the game ships no building catalogue window.</summary>
+    public const int FirstHouseId = 6001;
+
+    /// <summary>
+    /// Opens the building catalogue; while no catalogue window ships, the button places the first house through
+    /// the construction bar instead, so that a new city can still be built.
+    /// </summary>
+    public static void OpenBuildCatalogue()
+    {
+        if (Assets.Database.Exists(BuildingItemPanel, ".json"))
+        {
+            Open(BuildingItemPanel);
+            return;
+        }
+        var row = buildingAsset.instance?.GetProperty(FirstHouseId);
+        if (row == null) return;
+        RoleManager.instance.mGamePattern = GamePattern.CraterPattern;
+        Open(ConstructionStatePanel, new ConstructionStateData { buildPro = row });
+    }
 
     private void DemolishMode()
     {

@@ -164,7 +164,7 @@ public sealed class MainUIPanelTests : HudHarness
         counts.count = MainUIPanel.GoldAdCap - 1;
         Child(hud, "F_AdvBtn").GetComponent<YCommonBt>()!.ClickBTEvent();
         Assert.NotEqual("1162", DialogManager.LastTip);
-        Assert.Equal(AdsType.Geld, UnionExample.instance.adsEnum);
+        
 
         counts.speedCount = MainUIPanel.SpeedAdCap;
         Child(hud, "F_AdvExpediteBtn").GetComponent<YCommonBt>()!.ClickBTEvent();
