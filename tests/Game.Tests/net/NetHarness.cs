@@ -101,6 +101,17 @@ internal sealed class NetHarness : IDisposable
         }
     }
 
+    /// <summary>
+    /// A loopback port that refuses connections for the life of the harness: bound by a socket that never listens,
+    /// so no other program on the machine can start listening there meanwhile.
+    /// </summary>
+    public int RefusingPort()
+    {
+        var holder = Own(new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp));
+        holder.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)holder.LocalEndPoint!).Port;
+    }
+
     public static int FreePort()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);

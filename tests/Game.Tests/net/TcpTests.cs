@@ -79,10 +79,14 @@ public sealed class TcpTests
         using var net = new NetHarness();
         var server = new LoginServer(net);
         var (client, answers) = Client(net);
-        Session session = client.Create(server.Address);
-        var channel = (TChannel)session.Channel!;
+        // A loopback connect may complete within the call that starts it, so the session is started by hand after
+        // the calls are queued.
+        var channel = (TChannel)client.Service!.ConnectChannel(server.Address);
+        using var session = new Session(client);
+        session.Awake(channel);
         for (int i = 0; i < 3; i++) session.Call(new C2R_Login { Account = "a" + i });
         Assert.False(channel.IsConnected);
+        session.Start();
 
         net.Pump(() => answers.Count == 3, what: "three answers");
         Assert.Equal(3, server.Received.Count);
@@ -174,7 +178,7 @@ public sealed class TcpTests
     {
         using var net = new NetHarness();
         NetSettings.TestNetworkEnabled = true;
-        var driver = new TestNetwork { address = "127.0.0.1:" + NetHarness.FreePort() };
+        var driver = new TestNetwork { address = "127.0.0.1:" + net.RefusingPort() };
         try
         {
             driver.Begin();

@@ -119,7 +119,7 @@ public sealed class WebSocketTests
         using var net = new NetHarness();
         NetworkComponent client = net.Component();
         client.Awake(NetworkProtocol.WebSocket, ProtocolsDataState.Number);
-        Session session = client.Create($"ws://127.0.0.1:{NetHarness.FreePort()}/");
+        Session session = client.Create($"ws://127.0.0.1:{net.RefusingPort()}/");
         net.Pump(() => client.Count == 0, what: "the connect error");
         Assert.Equal(ErrorCode.ERR_WebsocketConnectError, session.Error);
     }

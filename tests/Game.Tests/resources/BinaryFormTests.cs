@@ -121,9 +121,12 @@ public class BinaryFormTests
     public void MemberOfAnUnsavedType_IsLeftOut_WithAWarning()
     {
         var warnings = new List<string>();
+        int thread = Environment.CurrentManagedThreadId;
         void Listen(WalledCity.Engine.LogLevel level, string message)
         {
-            if (message.Contains(nameof(WithDouble.ratio))) lock (warnings) warnings.Add(message);
+            // Tests running beside this one log too, and "ratio" alone is inside every "InvalidOperationException".
+            if (Environment.CurrentManagedThreadId != thread || level != WalledCity.Engine.LogLevel.Warning) return;
+            if (message.Contains(nameof(WithDouble) + "." + nameof(WithDouble.ratio), StringComparison.Ordinal)) lock (warnings) warnings.Add(message);
         }
 
         WalledCity.Engine.Log.Written += Listen;

@@ -2,13 +2,19 @@ using WalledCity.Engine;
 
 namespace WalledCity.Game.Tests.Persistence;
 
-/// <summary>Collects the log lines written while it is alive.</summary>
+/// <summary>
+/// Collects the log lines written while it is alive by the test that made it: on its thread, or by the tasks and
+/// threads it started afterwards. Work an earlier test left running logs into the same log and is not collected.
+/// </summary>
 internal sealed class LogCapture : IDisposable
 {
+    private static readonly AsyncLocal<LogCapture?> Owner = new();
+
     private readonly List<(LogLevel Level, string Text)> _lines = new();
 
     public LogCapture()
     {
+        Owner.Value = this;
         Log.ToConsole = false;
         Log.Written += OnWritten;
     }
@@ -36,6 +42,7 @@ internal sealed class LogCapture : IDisposable
 
     private void OnWritten(LogLevel level, string text)
     {
+        if (!ReferenceEquals(Owner.Value, this)) return;
         lock (_lines) _lines.Add((level, text));
     }
 }

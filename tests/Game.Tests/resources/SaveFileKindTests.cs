@@ -89,6 +89,8 @@ public sealed partial class SaveFileKindTests : IDisposable
     [Fact]
     public void QuitWait_CoversAWriteRunningOnAnotherThread()
     {
+        // Saves queued by earlier tests would count as pending too: the wait below must see only this writer.
+        PersistentFolder.WaitForWrites();
         string path = Path.Combine(_folder.Root, "slow");
         // Opening the temporary file blocks while it is a FIFO nobody reads: a write held half-way.
         Assert.Equal(0, MkFifo(path + SaveFileWriter.TempSuffix, Convert.ToInt32("600", 8)));

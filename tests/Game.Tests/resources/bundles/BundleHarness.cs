@@ -55,7 +55,10 @@ internal sealed class BundleHarness : IDisposable
 
     public void WriteContent(string relative, string text) => _content.Write(relative, text);
 
-    /// <summary>Runs a routine on the timer controller until it ends, a frame of 50 ms at a time, for at most 30 real seconds.</summary>
+    /// <summary>
+    /// Runs a routine on the timer controller until it ends, a frame of 50 ms at a time, for at most 30 real
+    /// seconds, and waits for the saves it queued.
+    /// </summary>
     public void Run(IEnumerator routine, double maxSeconds = 30)
     {
         bool ended = false;
@@ -71,6 +74,9 @@ internal sealed class BundleHarness : IDisposable
             Frame.Frames(1, 50);
             if (!ended) Thread.Sleep(1);
         }
+        // The records it saved are written off the game thread; a routine run after this one reads them from disk,
+        // as the next start would after a quit has waited for them.
+        PersistentFolder.WaitForWrites();
     }
 
     /// <summary>Whether the flag record says the archive was unpacked.</summary>

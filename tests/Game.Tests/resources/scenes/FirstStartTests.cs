@@ -182,7 +182,9 @@ public sealed class FirstStartTests : IDisposable
 
         private bool RunUntil(Func<bool> done, int limit = 400)
         {
-            for (int i = 0; i < limit && !done(); i++)
+            // A busy machine may hold the real work back for many frames: the frame count alone is no bound.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; (i < limit || clock.Elapsed < TimeSpan.FromSeconds(30)) && !done(); i++)
             {
                 // The bundle routines wait on real file work, which takes real time.
                 Thread.Sleep(2);

@@ -32,6 +32,12 @@ public sealed class LoadingPlaneTests : IDisposable
 
     private double At(YLoadSceneManager.LoadType step, int nth = 0) => _h.Events.Where(e => e.Step == step).ElementAt(nth).At;
 
+    /// <summary>
+    /// When the start-up's resource work ended. It waits on real file and web work, and each frame moves the
+    /// engine clock 100 ms however long that takes, so on a busy machine it may end after the first five seconds.
+    /// </summary>
+    private double ResourceWorkEnd => _h.LoggedAt("TAG(_LoadManager)");
+
     private double Journal(string stage, int nth = 0) => ProbeLoad.Journal.Where(e => e.Stage == stage).ElementAt(nth).At;
 
     [Fact]
@@ -51,7 +57,7 @@ public sealed class LoadingPlaneTests : IDisposable
         Assert.Equal([LT_Begin, LT_BeginMask, Lt_EnterMask, Lt_Enter], _h.Steps);
         Assert.Equal(["Init", "PlayStart", "PlayResoureOver", "PlayEnd"], ProbeLoad.Journal.Select(j => j.Stage));
         Assert.Equal(["city:LT_Begin", "city:Lt_EnterMask", "city:Lt_Enter"], _calls);
-        Assert.InRange(At(LT_BeginMask) - start, 5.0, 5.0 + 0.35);
+        Assert.InRange(At(LT_BeginMask) - start, 5.0, Math.Max(5.0, ResourceWorkEnd - start) + 0.35);
         Assert.True(Journal("PlayStart") <= At(LT_BeginMask) && At(LT_BeginMask) <= Journal("PlayResoureOver"));
         Assert.True(Journal("PlayResoureOver") < At(Lt_EnterMask) && At(Lt_EnterMask) <= Journal("PlayEnd"));
         Assert.Equal([(false, false)], atEnter);
@@ -98,7 +104,7 @@ public sealed class LoadingPlaneTests : IDisposable
         Assert.Equal(["Init", "PlayStart", "LoadVersions", "PlayResoureOver", "PlayEnd"], ProbeLoad.Journal.Select(j => j.Stage));
         double networkEnd = Journal("LoadVersions") + versionFrames * StartUpHarness.FrameMs / 1000.0;
         double expected = longerThanMinimum ? networkEnd : start + 5.0;
-        Assert.InRange(At(LT_BeginMask), expected, expected + 0.35);
+        Assert.InRange(At(LT_BeginMask), expected, Math.Max(Math.Max(networkEnd, start + 5.0), ResourceWorkEnd) + 0.35);
         Assert.True(At(LT_BeginMask) - start >= 5.0);
         Assert.True(YBundleManager.isLoadComplete);
     }

@@ -19,6 +19,8 @@ internal sealed class StartUpHarness : IDisposable
     private readonly PersistentFolder _persistent;
     private readonly FrameworkHarness _framework;
     private readonly List<(YLoadSceneManager.LoadType Step, double At)> _events = new();
+    private readonly List<(string Text, double At)> _timedLog = new();
+    private readonly int _thread = Environment.CurrentManagedThreadId;
 
     public StartUpHarness(string citySceneObjects = """{"name": "Pools", "components": [{"type": "PoollMrg"}]}""")
     {
@@ -32,6 +34,7 @@ internal sealed class StartUpHarness : IDisposable
         ComponentTypes.RegisterAssembly(typeof(StartUpHarness).Assembly);
         _framework = new FrameworkHarness(_ => EngineHost.Current.Assets.ContentRoot = Root);
         YEventManager.instance.Add(YLoadSceneManager.LoadEvent, OnLoadEvent);
+        Log.Written += OnTimedLog;
     }
 
     public string Root { get; }
@@ -49,12 +52,20 @@ internal sealed class StartUpHarness : IDisposable
 
     public IEnumerable<string> Logged() => _framework.Logged();
 
+    /// <summary>The engine time the first line of the game thread's log holding <paramref name="text"/> was written at.</summary>
+    public double LoggedAt(string text) => _timedLog.First(l => l.Text.Contains(text, StringComparison.Ordinal)).At;
+
     public void Frames(int count = 1) => _framework.Frames(count, FrameMs);
 
-    /// <summary>Runs frames until <paramref name="done"/> holds; false when it still does not after <paramref name="limit"/> frames.</summary>
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds; false when it still does not after <paramref name="limit"/>
+    /// frames and half a minute.
+    /// </summary>
     public bool RunUntil(Func<bool> done, int limit = 600)
     {
-        for (int i = 0; i < limit; i++)
+        // A busy machine may hold the real work back for many frames: the frame count alone is no bound.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < limit || clock.Elapsed < TimeSpan.FromSeconds(30); i++)
         {
             if (done()) return true;
             // The bundle routines wait on real file and web requests, which take real time.
@@ -81,6 +92,7 @@ internal sealed class StartUpHarness : IDisposable
 
     public void Dispose()
     {
+        Log.Written -= OnTimedLog;
         _framework.Dispose();
         _persistent.Dispose();
         ResetRunState();
@@ -97,6 +109,11 @@ internal sealed class StartUpHarness : IDisposable
     private void OnLoadEvent(object?[] args)
     {
         if (args.Length > 0 && args[0] is YLoadSceneManager.LoadType step) _events.Add((step, Time.TimeSinceStart));
+    }
+
+    private void OnTimedLog(LogLevel level, string text)
+    {
+        if (Environment.CurrentManagedThreadId == _thread) _timedLog.Add((text, Time.TimeSinceStart));
     }
 
     /// <summary>The class-wide state a run of the game keeps, as a fresh run has it.</summary>
