@@ -20,6 +20,8 @@ string content = Option("--content") ?? FindContent();
 int buildings = int.TryParse(Option("--buildings"), out int b) ? b : 20_000;
 bool withGround = Option("--ground") != "off";
 string only = Option("--only") ?? "all";
+int frameLimit = int.TryParse(Option("--frames"), out int fl) ? fl : int.MaxValue;
+string? shot = Option("--shot");
 if (!RaylibPlatform.HasDisplay)
 {
     Console.Error.WriteLine("MapBench needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
@@ -133,11 +135,13 @@ Result RunCity(int count)
             foreach (var o in list)
                 if (o.GetComponent<Scene2DObject>() is { } sc) sc.Enabled = false;
     var frames = new Times();
-    long sprites = 0;
+    long sprites = 0, drawCalls = 0;
     int n = 0;
     double passMs = 0, runMs = 0;
-    foreach (var at in path.Where((_, i) => i % 2 == 0))
+    var (processTicks, threadTicks) = (CpuTicks("/proc/self/stat"), CpuTicks("/proc/thread-self/stat"));
+    foreach (var at in path.Where((_, i) => i % 2 == 0).Take(frameLimit))
     {
+        if (n == 100 && shot != null) host.Rendering.RequestScreenshot(shot);
         long start = Stopwatch.GetTimestamp();
         camera.Transform.Position = new Vector3(at, -10);
         map.UpdateScenery();
@@ -149,9 +153,16 @@ Result RunCity(int count)
         passMs += Stopwatch.GetElapsedTime(start, afterPass).TotalMilliseconds;
         runMs += Stopwatch.GetElapsedTime(afterPass, afterRun).TotalMilliseconds;
         sprites += host.Rendering.LastFrameStats.SpritesDrawn;
+        drawCalls += host.Rendering.LastFrameStats.DrawCalls;
         n++;
     }
-    Console.Error.WriteLine($"city view: streaming {passMs / Math.Max(1, n):F2} ms, frame update and draw {runMs / Math.Max(1, n):F2} ms a frame before presenting");
+    // CPU time in clock ticks (1/100 s): the frame loop's thread, and the whole process (with the software GL's
+    // drawing threads), a figure the machine's load hardly changes.
+    double tickMs = 10.0 / Math.Max(1, n);
+    double mainCpu = (CpuTicks("/proc/thread-self/stat") - threadTicks) * tickMs, allCpu = (CpuTicks("/proc/self/stat") - processTicks) * tickMs;
+    Console.Error.WriteLine($"city view: CPU a frame: {mainCpu:F1} ms on the frame loop's thread, {allCpu - mainCpu:F1} ms on the others (the software GL's drawing threads)");
+    if (shot != null) host.Rendering.WaitForScreenshots(TimeSpan.FromSeconds(10));
+    Console.Error.WriteLine($"city view: streaming {passMs / Math.Max(1, n):F2} ms, frame update and draw {runMs / Math.Max(1, n):F2} ms a frame before presenting, {drawCalls / Math.Max(1, n):N0} draw calls a frame");
     int live = map.SceneObjectDist.Values.Sum(l => l.Count);
     return new Result($"whole map + {placed:N0} buildings", 0, frames, new Times(), 0, live, n == 0 ? 0 : sprites / n);
 }
@@ -196,6 +207,20 @@ List<Vector2> PanPath()
         forward = !forward;
     }
     return points;
+}
+
+static long CpuTicks(string statFile)
+{
+    try
+    {
+        string stat = File.ReadAllText(statFile);
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture);
+    }
+    catch (IOException)
+    {
+        return 0;
+    }
 }
 
 static string FindContent()

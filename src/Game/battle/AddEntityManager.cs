@@ -51,7 +51,14 @@ public sealed class AddEntityManager
     {
         isLock = true;
         var world = EngineHost.Current.Entities;
+        world.CreateSystem<SummonWorkerSystem>();
+        world.CreateSystem<SummonWorkingTimerSystem>();
         world.CreateSystem<SummonWorkerMoveEndSystem>();
+        world.CreateSystem<BoatmanPositionSystem>();
+        world.CreateSystem<BoatmanSystem>();
+        world.CreateSystem<SpriteSheetAnimationSystem>();
+        world.CreateSystem<PlayAnimationSystem>();
+        if (SummonWorkerDebugHook.Wanted) world.CreateSystem<SummonWorkerDebugHook>();
         world.CreateSystem<SoldierViewSystem>();
         world.CreateSystem<DeadSystem>();
         world.CreateSystem<Pathfinding>();
@@ -63,6 +70,7 @@ public sealed class AddEntityManager
         SoldierDict.Clear();
         EffectDict.Clear();
         CurrentHasTiles.Clear();
+        FrameSprites.Clear();
     }
 
     /// <summary>Registers the scene sprite of every landscape row, then every building row, that has one; first city entry.</summary>
@@ -129,6 +137,7 @@ public sealed class AddEntityManager
         manager.AddBuffer<PathPoint>(entity);
         manager.SetComponent(entity, new Position(x, y, z));
         manager.SetComponent(entity, new MoveSpeed { speed = row?.speed ?? 0f });
+        manager.SetComponent(entity, AnimationData(table));
         manager.SetComponent(entity, new CPlayAnimation
         {
             animationEnum = table.animatoinEnum,
@@ -136,6 +145,37 @@ public sealed class AddEntityManager
             animatoinDirEnum = dir,
         });
         manager.SetComponent(entity, new PathFollow { pathIndex = -1 });
+        return entity;
+    }
+
+    /// <summary>
+    /// A boat that stands in for <paramref name="worker"/> on water, with its view; the unit row is the one named
+    /// by the kind's name from its seventh character on (WORKER12024 reads 12024). The null entity when the kind
+    /// has no animation table or names no unit.
+    /// </summary>
+    public static Entity LoadBoatmanEntity(Entity worker, AnimatoinEnum kind, float x, float y, float z, AnimatoinDirEnum dir)
+    {
+        var table = GetAnimatoinType(kind);
+        if (table == null) return Entity.Null;
+        string name = kind.ToString();
+        if (name.Length <= 6 || !int.TryParse(name.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out int unitId))
+            return Entity.Null;
+        var manager = entityManager;
+        var entity = manager.CreateEntity(
+            ComponentType.Of<Position>(), ComponentType.Of<CAnimationData>(), ComponentType.Of<CSpriteSheetAnimation>(),
+            ComponentType.Of<CPlayAnimation>(), ComponentType.Of<Boatman>());
+        var row = horeAsset.instance?.GetProperty(unitId);
+        string path = row != null && row.entity_path.Length > 0 ? "Entity/" + row.object_type + "/" + row.entity_path : "";
+        AddEntityDict(entity, kind, path);
+        manager.SetComponent(entity, new Position(x, y, z));
+        manager.SetComponent(entity, new Boatman { workerEntity = worker, position = Vector3.Zero });
+        manager.SetComponent(entity, AnimationData(table));
+        manager.SetComponent(entity, new CPlayAnimation
+        {
+            animationEnum = table.animatoinEnum,
+            animatoinStatueEnum = AnimatoinStatueEnum.NONE,
+            animatoinDirEnum = dir,
+        });
         return entity;
     }
 
@@ -153,6 +193,30 @@ public sealed class AddEntityManager
         soldier.Init(kind);
         SoldierDict[entity] = soldier;
     }
+
+    /// <summary>
+    /// Frame <paramref name="index"/> of a kind's sheet, the sprite "&lt;KIND&gt;/&lt;index&gt;" of the atlas
+    /// "Atlas/Units/&lt;KIND&gt;"; none for a kind without a sheet or an index outside it. Each frame is loaded once.
+    /// </summary>
+    public static Sprite? GetEntitySprite(AnimatoinEnum kind, int index)
+    {
+        if (index < 0) return null;
+        if (!FrameSprites.TryGetValue(kind, out var frames))
+        {
+            int count = GetAnimatoinType(kind)?.TotalCount ?? 0;
+            FrameSprites[kind] = frames = new (bool, Sprite?)[count];
+        }
+        if (index >= frames.Length) return null;
+        ref var frame = ref frames[index];
+        if (frame.looked) return frame.sprite;
+        string name = kind.ToString();
+        frame = (true, YEngineManager.LoadPrefab<Sprite>(
+            "Atlas/Units/" + name + "#" + name + "/" + index.ToString(CultureInfo.InvariantCulture)));
+        return frame.sprite;
+    }
+
+    // Looked up once each, found or not: a kind without a sheet asks no more than once per frame index.
+    private static readonly Dictionary<AnimatoinEnum, (bool looked, Sprite? sprite)[]> FrameSprites = new();
 
     /// <summary>The registered view of the entity, or none.</summary>
     public static SoldierEntity? GetSoldierEntity(Entity entity) => SoldierDict.GetValueOrDefault(entity);
@@ -230,7 +294,9 @@ public sealed class AddEntityManager
             if (!manager.Exists(entity)) return;
             if (path.Count == 0)
             {
-                EntityDead(entity);
+                // Frees the worker's building for a new summon as well.
+                if (PeopleManager.instance is { } people && people.SummonWorkerList.ContainsValue(entity)) people.RecycleWorker(entity);
+                else EntityDead(entity);
                 return;
             }
             path.Reverse();
@@ -254,8 +320,13 @@ public sealed class AddEntityManager
         manager.AddComponent(entity, new PathFollow { pathIndex = reversedWay.Count - 1 });
     }
 
+    private static CAnimationData AnimationData(EntityAnimationTable table) =>
+        new() { frameCount = table.TotalCount, layer = table.layer, animatoinEnum = table.animatoinEnum };
+
     private static EntityArchetype SummonWorkerArchetype(EntityManager manager) => manager.CreateArchetype(
         ComponentType.Of<Position>(),
+        ComponentType.Of<CAnimationData>(),
+        ComponentType.Of<CSpriteSheetAnimation>(),
         ComponentType.Of<CPlayAnimation>(),
         ComponentType.Of<Worker>(),
         ComponentType.Of<PathFollow>(),

@@ -30,12 +30,19 @@ public class SoldierEntity : YUnitObject
 
     public static float SetLayer(float y, float height) => (y + height) * DepthFactor;
 
-    /// <summary>Shows the sprite and moves the view to the entity when its ground position changed.</summary>
+    /// <summary>
+    /// Shows the sprite, swaps in the sheet frame when it changed (a frame without a sprite keeps the one shown),
+    /// and moves the view to the entity when its ground position changed.
+    /// </summary>
     public virtual void SetInfo(Vector3 position, int frame)
     {
         var sprite = SpriteRenderer();
         if (sprite != null && !sprite.GameObject.ActiveSelf) sprite.GameObject.SetActive(true);
-        currFrame = frame;
+        if (frame != currFrame && AddEntityManager.GetEntitySprite(aEnum, frame) is { } picture)
+        {
+            if (sprite != null) sprite.Sprite = picture;
+            currFrame = frame;
+        }
         var p = Transform.Position;
         if (p.X != position.X || p.Y != position.Y)
             Transform.Position = new Vector3(position.X, position.Y, SetLayer(position.Y, layer));

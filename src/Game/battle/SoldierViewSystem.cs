@@ -18,7 +18,10 @@ public sealed class SoldierViewSystem : SystemBase
                 continue;
             }
             if (!manager.HasComponent<Position>(entity)) continue;
-            view.SetInfo(manager.GetComponent<Position>(entity).Value, view.currFrame);
+            int frame = manager.HasComponent<CSpriteSheetAnimation>(entity)
+                ? manager.GetComponent<CSpriteSheetAnimation>(entity).currentFrame
+                : view.currFrame;
+            view.SetInfo(manager.GetComponent<Position>(entity).Value, frame);
         }
         foreach (var entity in _gone) AddEntityManager.SoldierDict.Remove(entity);
         _gone.Clear();

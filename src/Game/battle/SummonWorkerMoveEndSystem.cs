@@ -58,6 +58,7 @@ public sealed class SummonWorkerMoveEndSystem : SystemBase
                 if (trip.haveNum > 0 && trip.itemId > 0)
                 {
                     RoleManager.instance.SetRoleResData(trip.itemId, trip.haveNum);
+                    FlyUp(here, trip.itemId, trip.haveNum);
                     trip.haveNum = 0;
                 }
                 if (resources.GetNumble(trip.id) <= 0)
@@ -88,6 +89,16 @@ public sealed class SummonWorkerMoveEndSystem : SystemBase
         EntityManager.SetComponent(entity, trip);
         PostUpdateCommands.RemoveComponent<WorkerStatue>(entity);
         PeopleManager.instance?.RetureSummonWorker(trip.id, trip.buildId, position, entity);
+    }
+
+    /// <summary>The credited load rises as a number over the worker; nothing when no pool controller exists.</summary>
+    private static void FlyUp(Vector3 at, int itemId, int amount)
+    {
+        var go = PoolManager.instance?.GetPool(FlyObject.PoolPath, null, false);
+        if (go == null) return;
+        var fly = go.GetComponent<FlyObject>() ?? go.AddComponent<FlyObject>();
+        fly.SetPosition(at);
+        fly.InitRes(itemId, amount, 0);
     }
 
     private void Play(Entity entity, AnimatoinStatueEnum state, Vector3 direction)

@@ -9,9 +9,12 @@ public static partial class YCommonFunction
     /// cell away for the corners (Top, Down, Left, Rigth), half a cell each way across an edge. Any other value gives
     /// (0, 0).
     /// </summary>
-    public static Vector2 GetNeighbourPosiont(TileNeighbour state, Vector3 pos)
+    public static Vector2 GetNeighbourPosiont(TileNeighbour state, Vector3 pos) =>
+        NeighbourOf(MapCommonMethod.WorldToOwnPos(pos.X, pos.Y, 0f), state);
+
+    /// <summary>The map position of the neighbour <paramref name="state"/> of the cell whose centre is <paramref name="cell"/>.</summary>
+    public static Vector2 NeighbourOf(Vector2 cell, TileNeighbour state)
     {
-        Vector2 p = MapCommonMethod.WorldToOwnPos(pos.X, pos.Y, 0f);
         float w = MapCommonMethod.width;
         float h = MapCommonMethod.height;
         Vector2? offset = state switch
@@ -27,6 +30,6 @@ public static partial class YCommonFunction
             TileNeighbour.RigthDown => new Vector2(w / 2f, -h / 2f),
             _ => null,
         };
-        return offset is { } o ? p + o : Vector2.Zero;
+        return offset is { } o ? cell + o : Vector2.Zero;
     }
 }

@@ -35,7 +35,7 @@ public sealed partial class PeopleManager
     {
         var start = IsBuildHaveWay(id);
         if (start == NoWay) return;
-        var entity = AddEntityManager.LoadScenePeopleEntity(animType, start.X, start.Y, 0f, AnimatoinDirEnum.Up);
+        var entity = MakeWalker(animType, start);
         TripAsked?.Invoke(new WalkerTrip(nameof(PeopleFindPathAtBuild), start, start, animType, NodeType.Blocked));
         if (entity.IsNull) return;
         AddEntityManager.GetWayPath(entity, start.X, start.Y, MoveCount(heroId), moveType);
@@ -49,7 +49,7 @@ public sealed partial class PeopleManager
         var field = BuildGridManager.Get(farm.HaveCrops[_random.Next(farm.HaveCrops.Count)]);
         if (field == null) return;
         Route(nameof(BeginMoveToLabour), start, field.world, NodeType.Crop, animType,
-            () => AddEntityManager.LoadScenePeopleEntity(animType, start.X, start.Y, 0f, AnimatoinDirEnum.Up),
+            () => MakeWalker(animType, start),
             (entity, way) => PrepareWalker(entity, way, start, moveType, NodeType.Crop));
     }
 
@@ -58,7 +58,7 @@ public sealed partial class PeopleManager
         var start = IsBuildHaveWay(id);
         if (start == NoWay) return;
         Route(nameof(PeopleFindPathBuildMoveToPoint), start, goal, NodeType.Way, animType,
-            () => AddEntityManager.LoadScenePeopleEntity(animType, start.X, start.Y, 0f, AnimatoinDirEnum.Up),
+            () => MakeWalker(animType, start),
             (entity, way) => PrepareWalker(entity, way, goal, moveType, NodeType.Way));
     }
 
@@ -70,7 +70,7 @@ public sealed partial class PeopleManager
         var goal = IsBuildHaveWay(id);
         if (goal == NoWay) return;
         Route(nameof(PeopleFindPathMoveToBuild), start, goal, NodeType.Way, animType,
-            () => AddEntityManager.LoadScenePeopleEntity(animType, start.X, start.Y, 0f, AnimatoinDirEnum.Up),
+            () => MakeWalker(animType, start),
             (entity, way) => PrepareWalker(entity, way, goal, moveType, NodeType.Way));
     }
 
@@ -85,7 +85,7 @@ public sealed partial class PeopleManager
         var goal = IsBuildHaveWay(toId);
         if (start == NoWay || goal == NoWay) return;
         Route(nameof(PeopleFindPathBuildMoveToBuild), start, goal, NodeType.Way, animType,
-            () => AddEntityManager.LoadScenePeopleEntity(animType, start.X, start.Y, 0f, AnimatoinDirEnum.Up),
+            () => MakeWalker(animType, start),
             (entity, way) =>
             {
                 PrepareWalker(entity, way, start, moveType, NodeType.Way);
@@ -96,7 +96,7 @@ public sealed partial class PeopleManager
     /// <summary>A walker made first and routed after; a route that comes back empty marks it dead.</summary>
     public void PeopleFindPathToGarget(Vector2 start, Vector2 goal, AnimatoinEnum animType, WorkerMoveType.MoveType moveType, NodeType pathType)
     {
-        var entity = AddEntityManager.LoadScenePeopleEntity(animType, start.X, start.Y, 0f, AnimatoinDirEnum.Up);
+        var entity = MakeWalker(animType, start);
         TripAsked?.Invoke(new WalkerTrip(nameof(PeopleFindPathToGarget), start, goal, animType, pathType));
         if (entity.IsNull) return;
         RouteRequests++;
@@ -326,6 +326,10 @@ public sealed partial class PeopleManager
             if (!entity.IsNull) prepare(entity, way);
         });
     }
+
+    /// <summary>A walker of <paramref name="anim"/> standing at <paramref name="at"/>, facing up.</summary>
+    private static Entity MakeWalker(AnimatoinEnum anim, Vector2 at) =>
+        AddEntityManager.LoadScenePeopleEntity(anim, at.X, at.Y, 0f, AnimatoinDirEnum.Up);
 
     /// <summary>Loads the route into the walker, goal first, so that it walks from the start towards index 0.</summary>
     private static void PrepareWalker(Entity entity, List<Vector2> way, Vector2 anchor, WorkerMoveType.MoveType move, NodeType nodeType)

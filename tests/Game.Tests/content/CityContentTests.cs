@@ -78,10 +78,10 @@ public sealed class CityContentTests
     }
 
     [Fact]
-    public void CropKinds_HaveOnePlotRowEach_WithACycle_AndTheirFarmHasAnArea()
+    public void CropKinds_HaveAPlotRowEach_EveryPlotRowHasACycle_AndTheirFarmHasAnArea()
     {
         var plots = BuildingRows.Value.Where(r => r.type == 15).ToList();
-        Assert.Equal(Enumerable.Range(1, 9), plots.Select(p => p.child_type).Order());
+        Assert.Equal(Enumerable.Range(1, 9), plots.Select(p => p.child_type).Distinct().Order());
         foreach (var plot in plots)
         {
             Assert.True(plot.yield_time >= 6, $"plot {plot.Only_id} has no cycle");

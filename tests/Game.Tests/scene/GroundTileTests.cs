@@ -98,4 +98,31 @@ public sealed class GroundTileTests : IDisposable
 
         Assert.Equal((8, 112, 6, 114), (_ground.minx, _ground.maxx, _ground.nimy, _ground.maxy));
     }
+
+    [Fact]
+    public void ARebuild_KeepsTheTilesStillInTheWindow_AndLaysAgainOnlyAPointWhoseTileWasTakenAway()
+    {
+        _ground.Update();
+        var kept = Ground.CurrentHasTiles[new Vector2(100, 100)][0];
+        var taken = new Vector2(110, 110);
+        Ground.CurrentHasTiles.Remove(taken);
+
+        LookAt(102, 100);
+        _ground.Update();
+
+        Assert.Same(kept, Ground.CurrentHasTiles[new Vector2(100, 100)][0]);
+        Assert.True(Ground.CurrentHasTiles.ContainsKey(taken));
+        Assert.Equal(74, _ground.minx);
+        Assert.All(Ground.CurrentHasTiles.Values, list => Assert.Single(list));
+    }
+
+    [Fact]
+    public void WithoutARig_TheWindowFollowsTheCamerasOwnSize()
+    {
+        _camera.OrthographicSize = 8f;
+        LookAt(60, 60);
+        _ground.Update();
+
+        Assert.Equal((8, 112, 6, 114), (_ground.minx, _ground.maxx, _ground.nimy, _ground.maxy));
+    }
 }

@@ -94,7 +94,8 @@ public sealed class SceneLookContentTests
         {
             var template = Template("Scene/Model/15/" + row!["model"]!.ToString());
             var stages = template["components"]![0]!["fields"]!["CropIco"]!.AsArray();
-            Assert.Equal(6, stages.Count);
+            // A paddy has two looks, planted and growing; every other plot one per stage.
+            Assert.Equal(template["components"]![0]!["type"]!.ToString() == "SceneRice" ? 2 : 6, stages.Count);
             Assert.All(stages, s => Assert.NotEmpty(s!["Icons"]!.AsArray()));
         }
     }

@@ -13,8 +13,8 @@ namespace WalledCity.Game.Tests.Simulation;
 
 /// <summary>
 /// Summoned workers on the entity world: chosen resource pieces, the summon and its routes, a shuttle out and home
-/// with the goods credited, and recycling. The walking itself belongs to the battle layer's movement, which is not
-/// there yet; <see cref="WalkToEnds"/> stands in for it by putting each walker at the end of its way.
+/// with the goods credited, and recycling. <see cref="WalkToEnds"/> puts each walker at the end of its way at once,
+/// so the tests need not wait out the walk.
 /// </summary>
 [Collection(CityRecordsCollection.Name)]
 public sealed class SummonWorkerTests : WalkerHarness
@@ -75,7 +75,8 @@ public sealed class SummonWorkerTests : WalkerHarness
         var worker = Assert.Single(People.SummonWorkerList).Value;
         Assert.Single(Workers());
         var way = Entities.GetBuffer<PathPoint>(worker);
-        Assert.Equal(way.Length - 1, Entities.GetComponent<PathFollow>(worker).pathIndex);
+        // Loaded from its start; the frames that answered the searches may have walked it a waypoint on.
+        Assert.InRange(Entities.GetComponent<PathFollow>(worker).pathIndex, way.Length - 2, way.Length - 1);
         Assert.Equal(Map.MapCommonMethod.WroldToGameVector(tree.world), Map.MapCommonMethod.WroldToGameVector(way[0].position));
         var trip = Entities.GetComponent<SummonWorkerMoveType>(worker);
         Assert.Equal((home, tree.id, Logger, 10007, SummonWorkerMoveType.MoveType.Work1, AnimatoinStatueEnum.WALK),

@@ -70,7 +70,7 @@ public sealed class BankPainter : ISpritePainter
         var style = context.Style;
         var edges = recipe.TextList("edges", MapPainters.Edges);
         float band = recipe.Number("band", 0.3f, 0.05f, 0.5f);
-        var water = MapPainters.Tile(recipe, context, "water");
+        var water = MapPainters.Tile(recipe, context, recipe.Text("material", "water"));
         var bitmap = water.Bitmap.Copy();
         water.Dispose();
         var d = MapPainters.Diamond(style, 1, 1, 0, 0);

@@ -112,6 +112,26 @@ public static class ModelStep
             output.Write(GroundAtlasName + ".atlas.json", Encoding.UTF8.GetBytes(AtlasWriter.Json(groundSheet, Path.GetFileName(GroundAtlasName) + ".png", ppu)));
         }
 
+        // Sheets of pictures a piece switches to by name, each sprite painted from a style.
+        if (root["sheets"] is JsonObject sheets)
+        {
+            foreach (var (atlas, entries) in sheets)
+            {
+                var painted = new List<FinishedSprite>();
+                foreach (var (spriteName, styleRef) in entries!.AsObject())
+                {
+                    string styleKey = styleRef!.GetValue<string>();
+                    if (styles[styleKey] is not JsonObject sheetStyle) throw new RecipeException(file, $"sheet '{atlas}' sprite '{spriteName}': no style '{styleKey}'");
+                    var node = Clone(sheetStyle);
+                    node["name"] = spriteName;
+                    painted.Add(Paint(spriteName, node, style, file));
+                }
+                var sheetImage = AtlasComposer.Compose(painted, 2, maxSize) ?? throw new RecipeException(file, $"the sheet '{atlas}' does not fit");
+                output.Write(atlas + ".png", AtlasWriter.EncodePng(sheetImage));
+                output.Write(atlas + ".atlas.json", Encoding.UTF8.GetBytes(AtlasWriter.Json(sheetImage, Path.GetFileName(atlas) + ".png", ppu)));
+            }
+        }
+
         var finished = new List<FinishedSprite>();
         foreach (var (name, node) in sprites.OrderBy(s => s.Key, StringComparer.Ordinal)) finished.Add(Paint(name, node, style, file));
         var sheet = AtlasComposer.Compose(finished, 2, maxSize)

@@ -72,6 +72,18 @@ public static class SceneLooks
                 }
                 fields["CropIco"] = stages;
                 break;
+            case "SceneRice":
+                // A paddy's two looks: freshly planted, and growing (drawn from the rice's middle stage).
+                fields["CropState"] = 9;
+                var looks = new JsonArray();
+                foreach (int stage in new[] { 0, 3 })
+                {
+                    var icons = new JsonArray();
+                    for (int v = 0; v < CropVariants; v++) icons.Add(Asset(CropSprite(9, stage, v)));
+                    looks.Add(new JsonObject { ["Icons"] = icons });
+                }
+                fields["CropIco"] = looks;
+                break;
             case "SceneWorkSite":
                 children.Add(Look("China_Industry", "Looks/smoke", 0.1f * halfW, top, true));
                 break;

@@ -29,21 +29,19 @@ public sealed class TChannel : AChannel
 
     private TService TService => (TService)Service;
 
-    public TChannel(IPEndPoint ipEndPoint, TService service) : base(service, ChannelType.Connect)
+    public TChannel(IPEndPoint ipEndPoint, TService service)
+        : this(new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp), service, ChannelType.Connect)
     {
-        int packetSize = service.PacketSizeLength;
-        packetSizeCache = new byte[packetSize];
-        memoryStream = service.MemoryStreamManager.GetStream("message", ushort.MaxValue);
-        socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-        parser = new PacketParser(packetSize, recvBuffer, memoryStream);
-        innArgs!.Completed += OnComplete;
-        outArgs!.Completed += OnComplete;
         RemoteAddress = ipEndPoint;
-        isConnected = false;
-        isSending = false;
     }
 
-    public TChannel(Socket socket, TService service) : base(service, ChannelType.Accept)
+    public TChannel(Socket socket, TService service) : this(socket, service, ChannelType.Accept)
+    {
+        RemoteAddress = (IPEndPoint?)socket.RemoteEndPoint;
+        isConnected = true;
+    }
+
+    private TChannel(Socket socket, TService service, ChannelType type) : base(service, type)
     {
         int packetSize = service.PacketSizeLength;
         packetSizeCache = new byte[packetSize];
@@ -53,9 +51,6 @@ public sealed class TChannel : AChannel
         parser = new PacketParser(packetSize, recvBuffer, memoryStream);
         innArgs!.Completed += OnComplete;
         outArgs!.Completed += OnComplete;
-        RemoteAddress = (IPEndPoint?)socket.RemoteEndPoint;
-        isConnected = true;
-        isSending = false;
     }
 
     public override MemoryStream Stream => memoryStream;
@@ -175,41 +170,15 @@ public sealed class TChannel : AChannel
     {
         if (socket == null || innArgs == null) return;
         int size = recvBuffer.ChunkSize - recvBuffer.LastIndex;
-        try
-        {
-            innArgs.SetBuffer(recvBuffer.Last, recvBuffer.LastIndex, size);
-        }
-        catch (Exception ex)
-        {
-            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
-                "socket set buffer error: {0}, {1}, {2}", recvBuffer.Last.Length, recvBuffer.LastIndex, size), ex);
-        }
-        bool pending;
-        try
-        {
-            pending = socket.ReceiveAsync(innArgs);
-        }
-        catch (ObjectDisposedException)
-        {
-            return;
-        }
-        if (!pending) OnRecvComplete(innArgs);
+        if (DoneAtOnce(socket, innArgs, recvBuffer.Last, recvBuffer.LastIndex, size, static (s, a) => s.ReceiveAsync(a)))
+            OnRecvComplete(innArgs);
     }
 
     private void OnRecvComplete(object? o)
     {
         if (socket == null) return;
         var e = (SocketAsyncEventArgs)o!;
-        if (e.SocketError != SocketError.Success)
-        {
-            OnError(SocketErrorNumber(e.SocketError));
-            return;
-        }
-        if (e.BytesTransferred == 0)
-        {
-            OnError(ErrorCode.ERR_PeerDisconnect);
-            return;
-        }
+        if (!Transferred(e)) return;
         recvBuffer.LastIndex += e.BytesTransferred;
         if (recvBuffer.LastIndex == recvBuffer.ChunkSize)
         {
@@ -256,41 +225,15 @@ public sealed class TChannel : AChannel
         }
         isSending = true;
         int sendSize = (int)Math.Min(sendBuffer.ChunkSize - sendBuffer.FirstIndex, sendBuffer.Length);
-        try
-        {
-            outArgs.SetBuffer(sendBuffer.First, sendBuffer.FirstIndex, sendSize);
-        }
-        catch (Exception ex)
-        {
-            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
-                "socket set buffer error: {0}, {1}, {2}", sendBuffer.First.Length, sendBuffer.FirstIndex, sendSize), ex);
-        }
-        bool pending;
-        try
-        {
-            pending = socket.SendAsync(outArgs);
-        }
-        catch (ObjectDisposedException)
-        {
-            return;
-        }
-        if (!pending) OnSendComplete(outArgs);
+        if (DoneAtOnce(socket, outArgs, sendBuffer.First, sendBuffer.FirstIndex, sendSize, static (s, a) => s.SendAsync(a)))
+            OnSendComplete(outArgs);
     }
 
     private void OnSendComplete(object? o)
     {
         if (socket == null) return;
         var e = (SocketAsyncEventArgs)o!;
-        if (e.SocketError != SocketError.Success)
-        {
-            OnError(SocketErrorNumber(e.SocketError));
-            return;
-        }
-        if (e.BytesTransferred == 0)
-        {
-            OnError(ErrorCode.ERR_PeerDisconnect);
-            return;
-        }
+        if (!Transferred(e)) return;
         sendBuffer.FirstIndex += e.BytesTransferred;
         if (sendBuffer.FirstIndex == sendBuffer.ChunkSize)
         {
@@ -298,6 +241,49 @@ public sealed class TChannel : AChannel
             sendBuffer.RemoveFirst();
         }
         StartSend();
+    }
+
+    /// <summary>
+    /// Points <paramref name="args"/> at a slice of <paramref name="chunk"/> and starts <paramref name="start"/> on it;
+    /// true when the transfer finished at once, so that its completion must be run here rather than by the socket.
+    /// A socket closed under the call counts as still pending: nothing more happens on it.
+    /// </summary>
+    private static bool DoneAtOnce(Socket socket, SocketAsyncEventArgs args, byte[] chunk, int offset, int count,
+        Func<Socket, SocketAsyncEventArgs, bool> start)
+    {
+        try
+        {
+            args.SetBuffer(chunk, offset, count);
+        }
+        catch (Exception ex)
+        {
+            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
+                "socket set buffer error: {0}, {1}, {2}", chunk.Length, offset, count), ex);
+        }
+        try
+        {
+            return !start(socket, args);
+        }
+        catch (ObjectDisposedException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Reports a failed transfer, or one of no bytes (the peer closed), as the channel's error.</summary>
+    private bool Transferred(SocketAsyncEventArgs e)
+    {
+        if (e.SocketError != SocketError.Success)
+        {
+            OnError(SocketErrorNumber(e.SocketError));
+            return false;
+        }
+        if (e.BytesTransferred == 0)
+        {
+            OnError(ErrorCode.ERR_PeerDisconnect);
+            return false;
+        }
+        return true;
     }
 
     /// <summary>The socket error as the Windows socket number the error table uses (10061 for a refused connection).</summary>

@@ -43,9 +43,11 @@ public static class AutoTileCycle
 
     /// <summary>
     /// Replaces the piece on a cell by configuration <paramref name="newId"/>: its map item goes, the variant comes
-    /// with the saved state its kind keeps, and the new piece's neighbours are asked. False when refused.
+    /// with the saved state its kind keeps, and the new piece's neighbours are asked. False when refused. A
+    /// replacement that asks nobody (<paramref name="askNeighbours"/> false) cannot start a loop, so it does not
+    /// take the cell's one turn.
     /// </summary>
-    public static bool Replace(SceneObject piece, int newId, Dictionary<TileNeighbour, List<int>>? table)
+    public static bool Replace(SceneObject piece, int newId, Dictionary<TileNeighbour, List<int>>? table, bool askNeighbours = true)
     {
         bool outer = Begin();
         try
@@ -53,7 +55,7 @@ public static class AutoTileCycle
             if (_stopped) return false;
             var map = SceneEditorManager.instance;
             Vector2 cell = piece.world;
-            if (!Replaced.Add(cell))
+            if (askNeighbours && !Replaced.Add(cell))
             {
                 Log.Error("re-tiling stopped: the piece at " + cell + " (row " + piece.buildId + ") was asked to change again in one cycle; its variant table names a variant that does not show its case");
                 _stopped = true;
@@ -70,7 +72,7 @@ public static class AutoTileCycle
             var made = map.CreateBuild(newId, cell);
             var script = made?.GetComponent<SceneObject>();
             if (script != null) TileRecordCarry.Give(carried, BuildGridManager.Get(script.id));
-            if (script != null) Push(neighbours, table);
+            if (script != null && askNeighbours) Push(neighbours, table);
             if (outer) Drain();
             return made != null;
         }

@@ -13,6 +13,10 @@ public class CameraMoveController : DraggableCamera
 {
     private static CameraMoveController? _current;
 
+    // Every rig that woke and is not destroyed: a scene without a rig is asked for one every frame by the ground
+    // tiles, and walking the whole scene for it cost more than the rest of the frame.
+    private static readonly List<CameraMoveController> Awoken = new();
+
     /// <summary>The box that bounds the view; the rig's own box collider when not set.</summary>
     [TemplateIgnore] public BoxCollider2D? mRectBox;
 
@@ -60,13 +64,19 @@ public class CameraMoveController : DraggableCamera
     /// <summary>The screen point the last wheel zoom aims at, while the camera eases to the new size.</summary>
     private Vector2? _zoomAnchor;
 
-    /// <summary>The scene's rig, found by type on first use and kept while it lives.</summary>
+    /// <summary>The scene's rig: the first awake one on an active object of the active scene, kept while it lives.</summary>
     public static CameraMoveController? current
     {
         get
         {
             if (SceneFind.IsLive(_current)) return _current;
-            _current = SceneFind.FindInScene<CameraMoveController>();
+            _current = null;
+            foreach (var rig in Awoken)
+            {
+                if (!SceneFind.IsLive(rig) || !rig.GameObject.ActiveInHierarchy) continue;
+                _current = rig;
+                break;
+            }
             return _current;
         }
     }
@@ -74,11 +84,14 @@ public class CameraMoveController : DraggableCamera
     protected override void Awake()
     {
         base.Awake();
+        Awoken.RemoveAll(rig => rig.IsDestroyed || rig == this);
+        Awoken.Add(this);
         InitCamera();
     }
 
     protected override void OnDestroy()
     {
+        Awoken.Remove(this);
         if (_current == this) _current = null;
     }
 

@@ -26,6 +26,9 @@ public sealed class SceneSystem : SystemBase
     private readonly List<SceneData> _queue = new();
     private readonly List<Vector2> _dropped = new();
 
+    // Beside Collect, by point of the window (x-major): whether a tile is laid there.
+    private bool[] _laid = [];
+
     /// <summary>Ground tiles laid, by lattice point: the entity manager's registry, which the map's building removal also clears.</summary>
     public static Dictionary<Vector2, List<GameObject>> CurrentHasTiles => AddEntityManager.CurrentHasTiles;
 
@@ -101,7 +104,8 @@ public sealed class SceneSystem : SystemBase
     {
         if (SceneSpriteDict.Count == 0) return;
         var map = SceneEditorManager.instance;
-        float s = CameraMoveController.current?.mSize ?? 5f;
+        // Without a rig (a view that places its camera itself) the window follows the camera's own size.
+        float s = CameraMoveController.current?.mSize ?? Camera.Main?.OrthographicSize ?? 5f;
         int k = (int)(s * ((s - 3f) * 0.8f));
         Vector2 centre = IsometricUtil.GameCentrePoint;
         int cx = (int)centre.X, cy = (int)centre.Y;
@@ -118,13 +122,35 @@ public sealed class SceneSystem : SystemBase
         nimy = Math.Max(0, wMinY);
         maxx = Math.Min(wMaxX, 2 * MapCommonMethod.row);
         maxy = Math.Min(wMaxY, 2 * MapCommonMethod.column);
-        Collect(map);
+        // Drop takes only points outside the new window and Collect looks only inside it, so their order does not
+        // change what is laid; dropping first leaves the registry holding just the window's tiles to mark.
         Drop();
+        MarkLaid();
+        Collect(map);
         Lay();
+    }
+
+    /// <summary>
+    /// Marks the window's points that carry a tile, from one walk over the registry: asking the registry for each
+    /// of the window's thousands of points cost milliseconds a frame while the camera pans.
+    /// </summary>
+    private void MarkLaid()
+    {
+        int width = maxx - minx + 1, height = maxy - nimy + 1;
+        if (width <= 0 || height <= 0) return;
+        if (_laid.Length < width * height) _laid = new bool[width * height];
+        Array.Clear(_laid, 0, width * height);
+        foreach (var point in CurrentHasTiles.Keys)
+        {
+            int x = (int)point.X, y = (int)point.Y;
+            if (x != point.X || y != point.Y || x < minx || x > maxx || y < nimy || y > maxy) continue;
+            _laid[(x - minx) * height + (y - nimy)] = true;
+        }
     }
 
     private void Collect(SceneEditorManager map)
     {
+        int height = maxy - nimy + 1;
         for (int x = minx; x <= maxx; x++)
         {
             for (int y = nimy; y < maxy; y++)
@@ -134,7 +160,7 @@ public sealed class SceneSystem : SystemBase
                 if (world.X < MapCommonMethod.minX || world.X > MapCommonMethod.maxX || world.Y < MapCommonMethod.minY || world.Y > MapCommonMethod.maxY) continue;
                 var game = new Vector2(x, y);
                 // A point that carries a tile gets nothing new, so its items are not even looked up.
-                if (CurrentHasTiles.ContainsKey(game)) continue;
+                if (_laid[(x - minx) * height + (y - nimy)]) continue;
                 var items = map.FindOneCellData(x, y, true);
                 if (items.Count > 0)
                 {

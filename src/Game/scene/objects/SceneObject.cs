@@ -100,24 +100,7 @@ public partial class SceneObject : Scene2DObject
     public virtual Vector2 GetNeighbourPosiont(TileNeighbour slot, Vector2 point) =>
         Neighbour(MapCommonMethod.WorldToOwnPos(point.X, point.Y), slot);
 
-    private static Vector2 Neighbour(Vector2 at, TileNeighbour slot)
-    {
-        float w = MapCommonMethod.width, h = MapCommonMethod.height;
-        Vector2? offset = slot switch
-        {
-            TileNeighbour.Centre => Vector2.Zero,
-            TileNeighbour.Top => new Vector2(0f, h),
-            TileNeighbour.Down => new Vector2(0f, -h),
-            TileNeighbour.Left => new Vector2(-w, 0f),
-            TileNeighbour.Rigth => new Vector2(w, 0f),
-            TileNeighbour.LeftTop => new Vector2(-w / 2f, h / 2f),
-            TileNeighbour.RigthTop => new Vector2(w / 2f, h / 2f),
-            TileNeighbour.LeftDown => new Vector2(-w / 2f, -h / 2f),
-            TileNeighbour.RigthDown => new Vector2(w / 2f, -h / 2f),
-            _ => null,
-        };
-        return offset is { } o ? at + o : Vector2.Zero;
-    }
+    private static Vector2 Neighbour(Vector2 at, TileNeighbour slot) => YCommonFunction.NeighbourOf(at, slot);
 
     /// <summary>Whether an item of the object's own layer kind lies on the neighbour; remembered in <see cref="TileData"/>.</summary>
     public virtual bool IsCanUseGrid(TileNeighbour slot)

@@ -1,0 +1,134 @@
+using WalledCity.Game.Editor;
+using WalledCity.Game.Map;
+using WalledCity.Game.Scene;
+using WalledCity.Game.Tests.Records;
+
+namespace WalledCity.Game.Tests.Editor;
+
+/// <summary>
+/// Walls, towers, paddies, ditches and fences laid with their brushes join their neighbours; a re-tiled wall keeps
+/// its damage and a re-tiled paddy its crop's growth.
+/// </summary>
+[Collection(CityRecordsCollection.Name)]
+public sealed class LandscapeLayingTests : LandscapeHarness
+{
+    // Engine-cell steps: (cx, cy+1) is the left-top neighbour, (cx, cy-1) right-down, (cx+1, cy) right-top, (cx-1, cy) left-down.
+
+    [Fact]
+    public void AWallLine_JoinsEndToEnd_AndARetiledWallKeepsItsDamage()
+    {
+        Lay(WallPost, (30, 31), (30, 30));
+        var end = At(TileUseState.Wall, 30, 30)!;
+        Hub.mDataCityWall.mCityWalls.Single(w => w.id == end.id).hp = 123;
+
+        Lay(WallPost, (30, 29));
+
+        Assert.Equal(12, RowAt(TileUseState.Wall, 30, 31).child_type);
+        Assert.Equal(14, RowAt(TileUseState.Wall, 30, 30).child_type);
+        Assert.Equal(13, RowAt(TileUseState.Wall, 30, 29).child_type);
+        var middle = At(TileUseState.Wall, 30, 30)!;
+        Assert.NotEqual(end.id, middle.id);
+        Assert.Equal(123, Hub.mDataCityWall.mCityWalls.Single(w => w.id == middle.id).hp);
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
+    public void AWallCell_ThatWouldCompleteASolidBlock_IsRefused()
+    {
+        Lay(WallPost, (40, 40), (41, 40), (40, 41));
+        Begin(WallPost);
+        DragTo(41, 41);
+        Assert.False(EditSystem.instance.WorkContinous(WallPost));
+        EditSystem.instance.DespwanPaintingObject();
+        Assert.Null(At(TileUseState.Wall, 41, 41));
+    }
+
+    [Fact]
+    public void ATower_HidesTheSidePiecesWhereWallsJoin_AndReTilesThem()
+    {
+        Lay(WallPost, (19, 26), (20, 23));
+        Lay(Tower, (20, 25));
+
+        var tower = SceneObject.ShownObject(At(TileUseState.Wall, 20, 25)!)!;
+        Assert.IsType<SceneWallTower>(tower);
+        bool Shown(string name) => tower.Transform.Find(name)!.GameObject.ActiveSelf;
+        Assert.False(Shown("8"));
+        Assert.False(Shown("4"));
+        Assert.True(Shown("7") && Shown("3") && Shown("5") && Shown("6"));
+    }
+
+    [Fact]
+    public void ADitchLine_TakesTheCaseOfItsEdges_AndCornerDitchesDoNotJoin()
+    {
+        Lay(Ditch, (70, 70), (71, 70), (72, 70), (73, 71));
+
+        Assert.Equal(8, RowAt(TileUseState.Raceline, 70, 70).brothers_type);
+        Assert.Equal(3, RowAt(TileUseState.Raceline, 71, 70).brothers_type);
+        Assert.Equal(10, RowAt(TileUseState.Raceline, 72, 70).brothers_type);
+        Assert.Equal(17, RowAt(TileUseState.Raceline, 73, 71).brothers_type);
+    }
+
+    [Fact]
+    public void AFenceOnARoad_TakesTheCrossingByTheWayTheRoadRunsOn()
+    {
+        Lay(PlainRoad, (10, 10), (10, 11), (15, 10), (16, 10));
+        Lay(Fence, (10, 10), (15, 10));
+
+        Assert.Equal(33, RowAt(TileUseState.Build, 10, 10).brothers_type);
+        Assert.Equal(32, RowAt(TileUseState.Build, 15, 10).brothers_type);
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
+    public void AFenceLine_Joins_AndOtherBuildingsOfItsLayerDoNotCount()
+    {
+        Build(Logging, 30, 12);
+        Lay(Fence, (30, 10), (31, 10));
+
+        Assert.Equal(22, RowAt(TileUseState.Build, 30, 10).brothers_type);
+        Assert.Equal(22, RowAt(TileUseState.Build, 31, 10).brothers_type);
+    }
+
+    [Fact]
+    public void Paddies_GrowOnlyInAFarmsRange_AndARetiledPaddyKeepsItsCropsGrowth()
+    {
+        Build(RiceFarm, 20, 20);
+        Begin(Paddy);
+        DragTo(60, 20);
+        Assert.False(EditSystem.instance.WorkContinous(Paddy));
+        EditSystem.instance.DespwanPaintingObject();
+
+        Lay(Paddy, (22, 22));
+        var first = At(TileUseState.Crop, 22, 22)!;
+        var plot = Hub.mDataCrop.GetCropItem(9, first.id)!;
+        plot.index = 3;
+
+        Lay(Paddy, (23, 22));
+
+        var replaced = At(TileUseState.Crop, 22, 22)!;
+        Assert.NotEqual(first.id, replaced.id);
+        Assert.NotEqual(20, RowAt(TileUseState.Crop, 22, 22).brothers_type);
+        Assert.Equal(3, Hub.mDataCrop.GetCropItem(9, replaced.id)!.index);
+    }
+
+    [Fact]
+    public void RiverPatches_KeepTheWaterTheyOverlap_AndOpenWaterFormsTwoCellsFromLand()
+    {
+        Lay(RiverPatch, (21, 21));
+        Assert.Equal((1, 1), (RowAt(TileUseState.Rivers, 21, 21).child_type, RowAt(TileUseState.Rivers, 21, 21).brothers_type));
+        Assert.Equal(2, RowAt(TileUseState.Rivers, 22, 22).child_type);
+        Assert.Equal(3, RowAt(TileUseState.Rivers, 20, 20).child_type);
+        Assert.Equal(6, RowAt(TileUseState.Rivers, 21, 22).child_type);
+        long kept = At(TileUseState.Rivers, 20, 21)!.id;
+
+        Lay(RiverPatch, (21, 21));
+        Assert.Equal(kept, At(TileUseState.Rivers, 20, 21)!.id);
+
+        Lay(RiverPatch, (23, 21), (21, 23), (23, 23));
+
+        Assert.Equal((1, 0), (RowAt(TileUseState.Rivers, 22, 22).child_type, RowAt(TileUseState.Rivers, 22, 22).brothers_type));
+        Assert.Equal((1, 1), (RowAt(TileUseState.Rivers, 21, 21).child_type, RowAt(TileUseState.Rivers, 21, 21).brothers_type));
+        Assert.Equal(9, RowAt(TileUseState.Rivers, 21, 20).child_type);
+        Assert.Empty(Errors());
+    }
+}
