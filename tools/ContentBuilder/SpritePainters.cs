@@ -21,6 +21,7 @@ public static class SpritePainters
             new PixelPainter(),
             new BackdropPainter(),
             new PanelPainter(),
+            new IconPainter(),
             new Map.RoadwayPainter(),
         ];
         return painters.ToDictionary(p => p.Kind, StringComparer.Ordinal);

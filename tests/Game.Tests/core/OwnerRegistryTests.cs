@@ -125,7 +125,9 @@ public sealed class OwnerRegistryTests : IDisposable
         unregistered.Clear();
         table.UpdateMethods(key);
         Assert.Empty(seen);
-        Assert.Empty(table.mResEvents[key]);
+        // Other tests' windows may hold sets under the same key; only this test's sets must be gone.
+        Assert.DoesNotContain(first.id, table.mResEvents[key].Keys);
+        Assert.DoesNotContain(second.id, table.mResEvents[key].Keys);
     }
 
     [Fact]

@@ -28,7 +28,6 @@ public class TaskHarness : SimulationHarness
         TestTables.Install<up_levelAsset, up_levelProperty>(
             Enumerable.Range(1, Levels).Select(l => new up_levelProperty { Only_id = l.ToString(), level = l }));
         SceneManager.ClearLastWindow();
-        NoviceManager.instance.Asked.Clear();
     }
 
     public TaskManager Tasks => TaskManager.instance!;

@@ -174,7 +174,7 @@ public sealed class TaskSystemTests : TaskHarness
         Assert.Equal(1, chapter.chapter);
 
         tasks.BeginUpdateChapterEvent(1);
-        Assert.Equal([0], NoviceManager.instance.Asked);
+        Assert.Equal((NoviceManager.NovicePlanePath, Hub.mDataNovice.mNovice.id), (SceneManager.LastWindow, (int)SceneManager.LastWindowArgs[0]!));
         Assert.Equal(["ChapterUpLv"], PostedNames("ChapterUpLv"));
     }
 
@@ -233,7 +233,7 @@ public sealed class TaskSystemTests : TaskHarness
         Assert.Equal(Enumerable.Range(0, needing).Select(i => i < struck), stores.Select(Hit));
         Assert.Equal(needing, Logged(LogLevel.Info).Count(l => l.StartsWith("进业了BeginInformOtherBuild")));
         Assert.False(mill.isHaveFire || mill.isHaveThief || mill.isHavePlague);
-        Assert.Equal([step], NoviceManager.instance.Asked);
+        Assert.Equal((NoviceManager.NovicePlanePath, step), (SceneManager.LastWindow, (int)SceneManager.LastWindowArgs[0]!));
     }
 
     [Fact]

@@ -25,6 +25,7 @@ internal static class GameArt
     {
         WriteAtlas(contentRoot, "UI");
         WriteAtlas(contentRoot, "Loading");
+        WriteInterfaceAtlases(contentRoot);
     }
 
     /// <summary>Writes the atlas "Atlas/<paramref name="name"/>" (one of the recipes above) under a content folder; each is painted once per run.</summary>
@@ -61,6 +62,37 @@ internal static class GameArt
         var font = Engine.UI.Font.FromJson(FontAtlasBuilder.Json(atlas, "Main.png"), "Main")!;
         font.Texture = host.Graphics.CreateTexture(atlas.Width, atlas.Height, atlas.Rgba, "font");
         return font;
+    }
+
+    private static readonly Dictionary<string, Lazy<(byte[] Png, string Json)>> InterfaceAtlases = new()
+    {
+        ["UI2/Icon"] = new(() => BuildAtlasAt("UI2/Icon")),
+        ["UI2/Common"] = new(() => BuildAtlasAt("UI2/Common")),
+    };
+
+    /// <summary>Writes the interface icons and skins ("UI2/Icon", "UI2/Common") under a content folder.</summary>
+    public static void WriteInterfaceAtlases(string contentRoot)
+    {
+        foreach (var (path, atlas) in InterfaceAtlases)
+        {
+            string png = Path.Combine(contentRoot, path + ".png");
+            Directory.CreateDirectory(Path.GetDirectoryName(png)!);
+            File.WriteAllBytes(png, atlas.Value.Png);
+            File.WriteAllText(Path.Combine(contentRoot, path + ".atlas.json"), atlas.Value.Json, new UTF8Encoding(false));
+        }
+    }
+
+    private static (byte[], string) BuildAtlasAt(string path)
+    {
+        string art = Path.Combine(WindowHarness.RepoRoot, "content", ContentPipeline.ArtFolder);
+        string styleFile = Path.Combine(art, ArtStyle.FileName);
+        var style = ArtStyle.Read(styleFile, styleFile);
+        string file = Path.Combine(art, path + ".json");
+        JsonElement root;
+        using (var document = RecipeJson.Parse(file, file)) root = document.RootElement.Clone();
+        var recipe = AtlasRecipe.Read(root, path, file, style);
+        var sheet = ContentPipeline.BuildSheet(recipe, style);
+        return (AtlasWriter.EncodePng(sheet), AtlasWriter.Json(sheet, Path.GetFileName(path) + ".png", recipe.PixelsPerUnit));
     }
 
     private static (byte[], string) BuildAtlas(string name)

@@ -34,6 +34,11 @@ public static class MapPainters
         return [view.P(0, 0, 0), view.P(fu, 0, 0), view.P(fu, fv, 0), view.P(0, fv, 0)];
     }
 
+    /// <summary>The diamond of one cell, shrunk by <paramref name="scale"/> about the tile's centre.</summary>
+    internal static SKPoint[] ShrunkCell(ArtStyle style, float scale) =>
+        Diamond(style, 1, 1, 0, 0).Select(p => new SKPoint(style.HalfWidth + (p.X - style.HalfWidth) * scale,
+            style.HalfHeight + (p.Y - style.HalfHeight) * scale)).ToArray();
+
     internal static SKPath Path(params SKPoint[] points)
     {
         var path = new SKPath();
@@ -319,8 +324,7 @@ public sealed class GridIconPainter : ISpritePainter
     {
         var style = context.Style;
         var bitmap = SpriteImage.NewBitmap(style.TileWidth, style.TileHeight);
-        var d = MapPainters.Diamond(style, 1, 1, 0, 0);
-        var inner = d.Select(p => new SKPoint(style.HalfWidth + (p.X - style.HalfWidth) * 0.9f, style.HalfHeight + (p.Y - style.HalfHeight) * 0.9f)).ToArray();
+        var inner = MapPainters.ShrunkCell(style, 0.9f);
         using (var canvas = new SKCanvas(bitmap))
         using (var path = MapPainters.Path(inner))
         {
@@ -367,8 +371,7 @@ public sealed class SodPainter : ISpritePainter
     {
         var style = context.Style;
         var bitmap = SpriteImage.NewBitmap(style.TileWidth, style.TileHeight);
-        var d = MapPainters.Diamond(style, 1, 1, 0, 0);
-        var inner = d.Select(p => new SKPoint(style.HalfWidth + (p.X - style.HalfWidth) * 0.86f, style.HalfHeight + (p.Y - style.HalfHeight) * 0.86f)).ToArray();
+        var inner = MapPainters.ShrunkCell(style, 0.86f);
         using (var canvas = new SKCanvas(bitmap))
         using (var path = MapPainters.Path(inner))
         {

@@ -140,7 +140,9 @@ public sealed class TChannel : AChannel
         if (socket == null || outArgs == null) return;
         outArgs.RemoteEndPoint = ipEndPoint;
         if (socket.ConnectAsync(outArgs)) return;
-        OnConnectComplete(outArgs);
+        // A loopback connect may end within the call, refused or made: its end still comes on a later main-thread
+        // turn, so that the session being created is never disposed before its creator holds it.
+        OneThreadSynchronizationContext.Instance.Post(OnConnectComplete, outArgs);
     }
 
     private void OnConnectComplete(object? o)

@@ -53,24 +53,7 @@ public class SceneMilitaryCamp : SceneObject
 
     public void BuildStatue(DataHaveBuildingInfo.Building record)
     {
-        ProductBubble.ReleaseUnlessReady(this, record);
-        if (record.isWork != 0)
-        {
-            if (record.isHarvest)
-            {
-                IsHarvestProduct(record);
-                SceneChildren.Show(this, "China_Industry", false);
-            }
-            else
-            {
-                SceneChildren.Show(this, "China_Industry", true);
-            }
-        }
-        else
-        {
-            SceneChildren.Show(this, "China_Industry", false);
-            if (record.isHarvest) IsHarvestProduct(record);
-        }
+        ProductBubble.ShowWorkState(this, record, recruits: true);
         SceneChildren.Show(this, "SprAmbientIdle", false);
     }
 

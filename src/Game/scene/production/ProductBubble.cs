@@ -17,6 +17,19 @@ internal static class ProductBubble
         else mount.InitProduct(record);
     }
 
+    /// <summary>
+    /// The working look of a producing building: its bubble taken away once collected, the bubble of a ready batch,
+    /// and the industry sign lit only while it works with nothing ready. Returns whether the building works.
+    /// </summary>
+    public static bool ShowWorkState(SceneObject owner, DataHaveBuildingInfo.Building record, bool recruits)
+    {
+        ReleaseUnlessReady(owner, record);
+        bool working = record.isWork != 0;
+        if (record.isHarvest) Show(owner, record, recruits);
+        SceneChildren.Show(owner, "China_Industry", working && !record.isHarvest);
+        return working;
+    }
+
     /// <summary>Takes the bubble away unless the building still has a batch to give.</summary>
     public static void ReleaseUnlessReady(SceneObject owner, DataHaveBuildingInfo.Building record)
     {

@@ -54,26 +54,8 @@ public class SceneBuilding : SceneObject
 
     public void BuildStatue(DataHaveBuildingInfo.Building record)
     {
-        ProductBubble.ReleaseUnlessReady(this, record);
-        if (record.isWork != 0)
-        {
-            if (record.isHarvest)
-            {
-                IsHarvestProduct(record);
-                SceneChildren.Show(this, "China_Industry", false);
-            }
-            else
-            {
-                SceneChildren.Show(this, "China_Industry", true);
-            }
-            SceneChildren.Show(this, "SprAmbientIdle", false);
-        }
-        else
-        {
-            SceneChildren.Show(this, "China_Industry", false);
-            SceneChildren.Show(this, "SprAmbientIdle", true);
-            if (record.isHarvest) IsHarvestProduct(record);
-        }
+        bool working = ProductBubble.ShowWorkState(this, record, recruits: false);
+        SceneChildren.Show(this, "SprAmbientIdle", !working);
     }
 
     public void IsHarvestProduct(DataHaveBuildingInfo.Building record) => ProductBubble.Show(this, record, recruits: false);

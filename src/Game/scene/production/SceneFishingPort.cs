@@ -33,26 +33,8 @@ public class SceneFishingPort : SceneObject
             ReleaseMount();
             return;
         }
-        ProductBubble.ReleaseUnlessReady(this, record);
-        if (record.isWork != 0)
-        {
-            SceneChildren.Show(this, "SprAmbientIdle", false);
-            if (record.isHarvest)
-            {
-                SceneChildren.Show(this, "China_Industry", false);
-                IsHarvestProduct(record);
-            }
-            else
-            {
-                SceneChildren.Show(this, "China_Industry", true);
-            }
-        }
-        else
-        {
-            SceneChildren.Show(this, "China_Industry", false);
-            SceneChildren.Show(this, "SprAmbientIdle", true);
-            if (record.isHarvest) IsHarvestProduct(record);
-        }
+        bool working = ProductBubble.ShowWorkState(this, record, recruits: false);
+        SceneChildren.Show(this, "SprAmbientIdle", !working);
     }
 
     public void IsHarvestProduct(DataHaveBuildingInfo.Building record) => ProductBubble.Show(this, record, recruits: false);

@@ -50,7 +50,7 @@ public sealed class FirstStartTests : IDisposable
 
             Assert.Contains("第一次进入游戏", run.Logged);
             Assert.Equal((20000, 1), (RoleManager.instance.mRoleInfo.gold, RoleManager.instance.mRoleInfo.level));
-            Assert.Equal(("1", "20000"), run.Hud());
+            Assert.Equal(("lv:1", "20000"), run.Hud());
             run.Frames(2);
             Assert.True(WalledCity.Game.Scene.SceneSystem.CurrentHasTiles.Count > 0, "no ground tiles laid");
             Assert.NotNull(Camera.Main?.GetComponent<CameraMoveController>());
@@ -68,7 +68,7 @@ public sealed class FirstStartTests : IDisposable
             Assert.Contains("开始进入游戏", again.Logged);
             Assert.DoesNotContain("第一次进入游戏", again.Logged);
             Assert.False(StartLogin.isStartGame);
-            Assert.Equal(("1", "23456"), again.Hud());
+            Assert.Equal(("lv:1", "23456"), again.Hud());
         }
     }
 
@@ -162,7 +162,7 @@ public sealed class FirstStartTests : IDisposable
             var hud = YEngineManager.GetActiveWindos(PoollMrg.MainUIPanel);
             Assert.NotNull(hud);
             var texts = hud!.GameObject.GetComponentsInChildren<Text>(includeInactive: true);
-            return (texts.First(t => t.GameObject.Name == "F_Lv").Value, texts.First(t => t.GameObject.Name == "F_GoldText").Value);
+            return (texts.First(t => t.GameObject.Name == "F_Lv").Value, texts.First(t => t.GameObject.Name == "F_GoldButtonLabel").Value);
         }
 
         public T? Find<T>() where T : Component =>

@@ -1,0 +1,209 @@
+using WalledCity.Engine.UI;
+using WalledCity.Game.Core;
+using WalledCity.Game.Records;
+using WalledCity.Game.Resources;
+using WalledCity.Game.Simulation;
+using WalledCity.Game.Tests.Records;
+using WalledCity.Game.UI;
+using static WalledCity.Game.Records.DataHaveBuildingInfo;
+
+namespace WalledCity.Game.Tests.UI.Panels;
+
+[Collection(CityRecordsCollection.Name)]
+public sealed class MainUIPanelTests : HudHarness
+{
+    private const string Hud = "UIPanel/QVR/MainUIPanel";
+
+    private static readonly string[] Containers =
+        ["F_Army", "F_Build", "F_Bag", "F_World", "F_Editor", "F_Alarm", "F_Task", "F_People", "F_Way", "F_Help", "F_Adv", "F_AdvExpedite", "F_Archive"];
+
+    private MainUIPanel OpenHud() => Open<MainUIPanel>(Hud);
+
+    [Fact]
+    public void NewGame_ShowsEveryContainer_NoAlarm_EmptyRing_AndTildeAdCounts()
+    {
+        var hud = OpenHud();
+
+        Assert.All(Containers, name => Assert.True(Child(hud, name).ActiveSelf, name));
+        Assert.False(Child(hud, "F_AlarmBtn").ActiveSelf);
+        Assert.True(Child(hud, "F_Del").ActiveSelf);
+        Assert.Equal(0f, Child(hud, "F_PeopleMethod").GetComponent<Image>()!.FillAmount);
+        Assert.EndsWith("\n(～/～)", Label(hud, "F_AdvBtn"));
+        Assert.EndsWith("\n(～/～)", Label(hud, "F_AdvExpediteBtn"));
+        Assert.Equal("lv:" + Role.level, Label(hud, "F_Lv"));
+    }
+
+    [Fact]
+    public void StockLabels_FollowTheRecordsLive_AndNegativePeopleShowAsZero()
+    {
+        var hud = OpenHud();
+
+        Hub.SetRoleData(1001, 250, false);
+        Hub.SetRoleData(1005, 7, false);
+        Assert.Equal(Role.gold.ToString(), Label(hud, "F_GoldButton"));
+        Assert.Equal(Role.crystal.ToString(), Label(hud, "F_CrystalButton"));
+
+        Role.people = -4;
+        Role.max_people = 12;
+        SceneManager.EventUpdateMethods(ResourceType.People);
+        Assert.Equal("0/12", Label(hud, "F_ PeopleButton"));
+    }
+
+    [Fact]
+    public void ExperienceBar_IsTheFinishedShare_AndEmptyWithoutTasks()
+    {
+        TaskRecord.finishTask.Clear();
+        var hud = OpenHud();
+        Assert.Equal("0/0", Label(hud, "F_ExpText"));
+        Assert.Equal(0f, Child(hud, "F_ExpSlider").GetComponent<Slider>()!.Value);
+
+        TaskRecord.finishTask["a"] = new DataTask.TaskInfo { isFinish = true };
+        TaskRecord.finishTask["b"] = new DataTask.TaskInfo();
+        TaskRecord.finishTask["c"] = new DataTask.TaskInfo();
+        SceneManager.EventUpdateMethods(ResourceType.Exp);
+
+        Assert.Equal("1/3", Label(hud, "F_ExpText"));
+        Assert.Equal(1f / 3f, Child(hud, "F_ExpSlider").GetComponent<Slider>()!.Value, 3);
+    }
+
+    [Theory]
+    [InlineData(GamePattern.ClearPattern, false)]
+    [InlineData(GamePattern.CraterPattern, false)]
+    [InlineData(GamePattern.MovePattern, false)]
+    [InlineData(GamePattern.ClickBuildPattern, false)]
+    [InlineData(GamePattern.CityPattern, true)]
+    public void ModeMasks_ShowTheStripOnlyInTheCityMode(GamePattern mode, bool shown)
+    {
+        var hud = OpenHud();
+        hud.UpdateState(mode == GamePattern.CityPattern ? 0 : hud.CityState);
+
+        Hub.mGamePattern = mode;
+        Post("GamePatternEvent");
+
+        Assert.All(Containers, name => Assert.Equal(shown, Child(hud, name).ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(GamePattern.RolePattern)]
+    [InlineData(GamePattern.AutoPattern)]
+    public void RoleAndAutoModes_KeepWhatThePreviousModeShowed(GamePattern mode)
+    {
+        var hud = OpenHud();
+        Hub.mGamePattern = GamePattern.ClearPattern;
+        Post("GamePatternEvent");
+
+        Hub.mGamePattern = mode;
+        Post("GamePatternEvent");
+
+        Assert.All(Containers, name => Assert.False(Child(hud, name).ActiveSelf));
+    }
+
+    [Fact]
+    public void DemolishButton_EntersTheClearMode_HidesTheStrip_AndOpensTheDemolishBar()
+    {
+        var hud = OpenHud();
+
+        Child(hud, "F_EditorBtn").GetComponent<YCommonBt>()!.ClickBTEvent();
+
+        Assert.Equal(GamePattern.ClearPattern, Hub.mGamePattern);
+        Assert.All(Containers, name => Assert.False(Child(hud, name).ActiveSelf));
+        Assert.Equal(MainUIPanel.EditorStatePanel, SceneManager.LastWindow);
+    }
+
+    [Fact]
+    public void RoadButton_OpensTheConstructionBarWithTheQuickRoadRow()
+    {
+        TestTables.Install<buildingAsset, buildingProperty>(TestTables.Buildings().Append(TestTables.B(MainUIPanel.QuickRoadId, 2, 1)));
+        var hud = OpenHud();
+
+        Child(hud, "F_WayBtn").GetComponent<YCommonBt>()!.ClickBTEvent();
+
+        Assert.Equal(GamePattern.CraterPattern, Hub.mGamePattern);
+        Assert.Equal(MainUIPanel.ConstructionStatePanel, SceneManager.LastWindow);
+        var data = Assert.IsType<WalledCity.Game.Editor.ConstructionStateData>(Assert.Single(SceneManager.LastWindowArgs));
+        Assert.Equal(MainUIPanel.QuickRoadId, data.buildPro!.ID32);
+    }
+
+    [Fact]
+    public void MapButton_HidesUntilTheSmallMapReportsItsClose()
+    {
+        var hud = OpenHud();
+
+        Child(hud, "F_MapButton").GetComponent<YCommonBt>()!.ClickBTEvent();
+        Assert.False(Child(hud, "F_MapButton").ActiveSelf);
+        Assert.Equal([50], SceneManager.LastWindowArgs);
+
+        Post("SmallMapClose");
+        Assert.True(Child(hud, "F_MapButton").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(LanguageType.English, "Unlocks at level 20")]
+    [InlineData(LanguageType.SimplifiedChinese, "等级达到20级后解锁")]
+    public void WorldButton_TipIsInThePlayersLanguage(LanguageType language, string expected)
+    {
+        YConfigManager.instance.SetLanguage(language);
+        var hud = OpenHud();
+
+        Child(hud, "F_WorldBtn").GetComponent<YCommonBt>()!.ClickBTEvent();
+
+        Assert.Equal(expected, YCommonFunction.TranslationString(DialogManager.LastTip));
+    }
+
+    [Fact]
+    public void AdCaps_RefuseWithTheTip_AndJustBelowStillShows()
+    {
+        var hud = OpenHud();
+        var counts = Hub.mDataAdvertisingCount;
+
+        counts.count = MainUIPanel.GoldAdCap;
+        Child(hud, "F_AdvBtn").GetComponent<YCommonBt>()!.ClickBTEvent();
+        Assert.Equal("1162", DialogManager.LastTip);
+
+        DialogManager.ClearLastTip();
+        counts.count = MainUIPanel.GoldAdCap - 1;
+        Child(hud, "F_AdvBtn").GetComponent<YCommonBt>()!.ClickBTEvent();
+        Assert.NotEqual("1162", DialogManager.LastTip);
+        
+
+        counts.speedCount = MainUIPanel.SpeedAdCap;
+        Child(hud, "F_AdvExpediteBtn").GetComponent<YCommonBt>()!.ClickBTEvent();
+        Assert.Equal("1162", DialogManager.LastTip);
+    }
+
+    [Fact]
+    public void MoveInCycle_CountsDown_Pulses_ThenATapFillsThreeHousesAndCountsAgainForTheFourth()
+    {
+        var houses = Enumerable.Range(1, 4).Select(i => AddHouse(100 + i)).ToList();
+        var hud = OpenHud();
+        hud.Random = new Random(7);
+        var ring = Child(hud, "F_PeopleMethod").GetComponent<Image>()!;
+
+        hud.InitMovePeople();
+        Assert.False(Child(hud, "F_Del").ActiveSelf);
+        Assert.Equal(1f, ring.FillAmount);
+        Assert.InRange(hud.peopleMoveTotal, 5f, 10f);
+
+        hud.InitPeopleMoveToCity();
+        Assert.All(houses, h => Assert.Equal(0, h.people_count));
+
+        while (hud.peopleMoveTotal > 0f) hud.CountDownStep();
+        Assert.Equal(0f, ring.FillAmount);
+        Assert.True(hud.IsPulsing);
+
+        hud.InitPeopleMoveToCity();
+
+        Assert.False(hud.IsPulsing);
+        Assert.Equal(3, houses.Count(h => h.people_count > 0));
+        Assert.Equal(0, houses[3].people_count);
+        Assert.Equal(1f, ring.FillAmount);
+    }
+
+    private House AddHouse(long id)
+    {
+        var house = Add(Record.mHouses, id, 6001);
+        house.isHaveWay = true;
+        house.moveToPeople = 3;
+        return house;
+    }
+}

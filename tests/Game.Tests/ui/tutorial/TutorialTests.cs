@@ -1,0 +1,236 @@
+using System.Numerics;
+using WalledCity.Engine;
+using WalledCity.Engine.UI;
+using WalledCity.Game.Core;
+using WalledCity.Game.Resources;
+using WalledCity.Game.Tests.Content;
+using WalledCity.Game.Tests.Records;
+using WalledCity.Game.Tests.UI.Panels;
+using WalledCity.Game.UI;
+
+namespace WalledCity.Game.Tests.UI.Tutorial;
+
+[Collection(CityRecordsCollection.Name)]
+public sealed class TutorialTests : HudHarness
+{
+    private static noviceProperty Step(int id, int type, int next, int jump = 0, float nextTime = 0f, string condition = "",
+        int[]? pos = null, int[]? size = null, int posType = 8) =>
+        new()
+        {
+            Only_id = id.ToString(), type = type, dialog = "novice_1", next_id = next, jump = jump, next_time = nextTime, condition = condition,
+            uibutton_pos = pos ?? [-392, 64], uibutton_size = size ?? [104, 96], pos_type = posType, delay = 0.01f,
+        };
+
+    private static void Steps(params noviceProperty[] rows) => TestTables.Install<noviceAsset, noviceProperty>(rows);
+
+    private static NovicePlane Begin(int id)
+    {
+        NoviceManager.instance.mNovicePlane = null;
+        NoviceManager.instance.Begin(id);
+        var plane = NoviceManager.instance.mNovicePlane;
+        Assert.NotNull(plane);
+        return plane!;
+    }
+
+    private static void Show() => Frames(4, 0.1);
+
+    private void Wait(long ms)
+    {
+        for (long t = 0; t < ms; t += 100)
+        {
+            RunTimersFor(100);
+            Frames(1, 0.1);
+        }
+    }
+
+    [Fact]
+    public void Begin_WhileAnOverlayIsOpen_ChangesNothing_AndAClosedOneMakesRoom()
+    {
+        Steps(Step(1, 2, 0), Step(101, 2, 0));
+        var first = Begin(1);
+
+        Assert.Null(NoviceManager.instance.Begin(101));
+        Assert.Null(NoviceManager.instance.Begin(0));
+        Assert.Same(first, NoviceManager.instance.mNovicePlane);
+        Assert.Equal(1, first.GetCurNovice()!.ID32);
+
+        first.CloseMySelf(false);
+        Frames(2);
+        Assert.Equal(101, NoviceManager.instance.Begin(101)?.ID32);
+    }
+
+    [Fact]
+    public void SpeechStep_WaitsForTheTap_ThenShowsItsNext_AndTheChainEndClosesTheOverlay()
+    {
+        Steps(Step(1, 2, 2), Step(2, 2, 0));
+        var plane = Begin(1);
+        Show();
+        Assert.True(plane.mMaskButton!.GameObject.ActiveSelf);
+        Assert.Equal(YCommonFunction.TranslationString("novice_1"), plane.mBig_dec!.Value);
+
+        plane.mMaskButton.ClickBTEvent();
+        Assert.Equal(2, plane.GetCurNovice()!.ID32);
+
+        Show();
+        plane.mMaskButton.ClickBTEvent();
+        Frames(2);
+        Assert.Null(NoviceManager.instance.mNovicePlane);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(4, false)]
+    public void StepActions_RunOnlyForTheTablesNumbers(int jump, bool houseSpot)
+    {
+        NoviceManager.instance.isBuildHouse = false;
+        Steps(Step(1, 2, 0, jump: jump));
+
+        Begin(1);
+
+        Assert.Equal(houseSpot, NoviceManager.instance.isBuildHouse);
+        NoviceManager.instance.isBuildHouse = false;
+    }
+
+    [Fact]
+    public void HoleOverNothing_ThreeMissesCloseTheOverlay_ButATimedStepMovesOnAtTheFirst()
+    {
+        Steps(Step(1, 3, 2, pos: [5000, 5000]), Step(2, 3, 0, nextTime: 2f, pos: [5000, 5000]), Step(3, 3, 0, pos: [5000, 5000]));
+        var plane = Begin(1);
+        Show();
+
+        plane.ClickRayButon();
+        plane.ClickRayButon();
+        Assert.NotNull(NoviceManager.instance.mNovicePlane);
+        plane.ClickRayButon();
+        Frames(2);
+        Assert.Null(NoviceManager.instance.mNovicePlane);
+
+        var timed = Begin(2);
+        Show();
+        timed.ClickRayButon();
+        Frames(2);
+        Assert.Null(NoviceManager.instance.mNovicePlane);
+    }
+
+    [Theory]
+    [InlineData("1,F_BuildBtn", true)]
+    [InlineData("1,F_TaskBtn", false)]
+    [InlineData("0", true)]
+    [InlineData("x,F_BuildBtn", true)]
+    public void HoleOverTheBuildButton_ClicksItWhenTheRuleAllows(string condition, bool clicked)
+    {
+        var hud = Open<MainUIPanel>("UIPanel/QVR/MainUIPanel");
+        int clicks = 0;
+        Child(hud, "F_BuildBtn").GetComponent<YCommonBt>()!.nBtEvent = _ => clicks++;
+        Steps(Step(1, 3, 2, condition: condition), Step(2, 2, 0));
+        var plane = Begin(1);
+        Show();
+
+        plane.ClickRayButon();
+
+        Assert.Equal(clicked ? 1 : 0, clicks);
+        Assert.Equal(clicked ? 2 : 1, plane.GetCurNovice()!.ID32);
+    }
+
+    [Fact]
+    public void MalformedCondition_IsLoggedAndReadAsModeZero()
+    {
+        var errors = new List<string>();
+        void OnLog(LogLevel level, string text)
+        {
+            if (level == LogLevel.Error) errors.Add(text);
+        }
+        Log.Written += OnLog;
+        try
+        {
+            Assert.Equal((0, null), NovicePlane.ReadCondition("x,F_BuildBtn", 7));
+            Assert.Equal((1, "F_BuildBtn"), NovicePlane.ReadCondition("1,F_BuildBtn", 7));
+            Assert.Equal((0, null), NovicePlane.ReadCondition("", 7));
+            Assert.Equal((1, null), NovicePlane.ReadCondition("1", 7));
+        }
+        finally
+        {
+            Log.Written -= OnLog;
+        }
+        Assert.Single(errors, e => e.Contains("step 7") && e.Contains("x,F_BuildBtn"));
+    }
+
+    [Theory]
+    [InlineData(120, 115, 120, 120)]
+    [InlineData(120, 100, 120, 100)]
+    [InlineData(90, 100, 100, 100)]
+    public void HoleSize_NearlySquareBecomesSquare(float w, float h, float ew, float eh) =>
+        Assert.Equal(new Vector2(ew, eh), NovicePlane.HoleSize(new Vector2(w, h)));
+
+    [Fact]
+    public void NoWaitPlane_ReleasesWhenItsWindowOpens_OrAfterFiveSeconds()
+    {
+        Steps(Step(1, 2, 2), Step(2, 2, 0));
+        var plane = Begin(1);
+        var hold = new NoviceManager.NoWaitPlane();
+
+        hold.OpenInit(new noviceProperty { param = "UIPanel/QVR/LvTaskPanel" });
+        Assert.True(plane.mIsWait);
+        Wait(2000);
+        Assert.True(plane.mIsWait);
+        Open<LvTaskPanel>("UIPanel/QVR/LvTaskPanel");
+        Wait(1100);
+        Assert.False(plane.mIsWait);
+
+        hold.OpenInit(new noviceProperty { param = "UIPanel/QVR/ShopPanel" });
+        Wait(4500);
+        Assert.True(plane.mIsWait);
+        Wait(1000);
+        Assert.False(plane.mIsWait);
+    }
+
+    [Fact]
+    public void PlayNovice_OpensTheSavedStep_AndAFinishedLastStepOpensNothing()
+    {
+        Steps(Step(1, 2, 0));
+        var saved = Hub.mDataNovice.mNovice;
+        saved.id = 1;
+        saved.isFinish = true;
+        NoviceManager.instance.mNovicePlane = null;
+
+        NoviceManager.instance.PlayNovice();
+        Assert.Null(NoviceManager.instance.mNovicePlane);
+
+        saved.isFinish = false;
+        NoviceManager.instance.PlayNovice();
+        Assert.Equal(1, NoviceManager.instance.mNovicePlane?.GetCurNovice()?.ID32);
+    }
+
+    [Fact]
+    public void Marks_TakeTheFirstFreeNumberedId()
+    {
+        NoviceMark.mNoviceMarks.Clear();
+        var a = new GameObject("a").AddComponent<NoviceMark>();
+        var b = new GameObject("b").AddComponent<NoviceMark>();
+        var c = new GameObject("c").AddComponent<NoviceMark>();
+
+        a.SetMarkID("X");
+        b.SetMarkID("X#1");
+        c.SetMarkIDAdd("X");
+
+        Assert.Equal("X#2", c.mMarkID);
+        Assert.Same(c, NoviceMark.mNoviceMarks["X#2"]);
+        c.SetMarkID("");
+        Assert.False(NoviceMark.mNoviceMarks.ContainsKey("X#2"));
+        NoviceMark.mNoviceMarks.Clear();
+    }
+
+    [Fact]
+    public void ShippedSteps_HaveTheirTextsInBothLanguages_AndTheChapterSteps()
+    {
+        var rows = WorldContentTests.Rows<noviceAsset, noviceProperty>();
+        Assert.Contains(rows, r => r.ID32 == 1);
+        Assert.All(new[] { 101, 102, 103 }, id => Assert.Contains(rows, r => r.ID32 == id));
+        foreach (var language in new[] { LanguageType.English, LanguageType.SimplifiedChinese })
+        {
+            YConfigManager.instance.SetLanguage(language);
+            Assert.All(rows, r => Assert.NotEqual(r.dialog, YCommonFunction.TranslationString(r.dialog)));
+        }
+    }
+}
