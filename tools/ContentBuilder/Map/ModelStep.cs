@@ -77,7 +77,7 @@ public static class ModelStep
             string sprite = SpriteFor(styleName, styleNode, fu, fv, rule.Vary ? row.Child : -1, sprites, file);
             templates.Add(("Scene/Model/" + row.Type.ToString(CultureInfo.InvariantCulture) + "/" + row.Model,
                 Template(row.Id, sprite, row.SizeX, row.SizeY, flat.Contains(styleName), withScript: true,
-                    script: rule.Script ?? SceneScripts.Of(row.Building, row.Type, row.Child), brush: rule.Brush, child: row.Child)));
+                    script: rule.Script ?? SceneScripts.Of(row.Building, row.Type, row.Child), brush: BrushFor(rule.Brush, row, rows), child: row.Child)));
         }
         Add(sprites, "Model/gridico", Clone(styles["gridico"]!));
         Add(sprites, "Model/sod", Clone(styles["sod"]!));
@@ -188,6 +188,22 @@ public static class ModelStep
                 : "0";
             yield return new Row(id, Int("type"), Int("child_type"), Math.Max(1, Int("size_x")), Math.Max(1, Int("size_y")), model, building, Int("entity_sort"), ico, Int("brothers_type"));
         }
+    }
+
+    /// <summary>
+    /// The brush of a row's template. A hill piece brush without its list gets the positions, in the landscape
+    /// variant list of the row's type, of the variants of the row's own shape, so a piece places its own shape.
+    /// </summary>
+    private static JsonObject? BrushFor(JsonObject? brush, Row row, List<Row> rows)
+    {
+        if (brush == null || brush["type"]?.GetValue<string>() != "HillsTile" || brush["fields"]?["CentreList"] != null) return brush;
+        var positions = rows.Where(r => !r.Building && r.Type == row.Type)
+            .Select((r, i) => (r.Child, Position: i + 1)).Where(p => p.Child == row.Child).Select(p => (JsonNode)JsonValue.Create(p.Position)!);
+        var made = Clone(brush);
+        var fields = made["fields"] as JsonObject ?? new JsonObject();
+        fields["CentreList"] = new JsonArray(positions.ToArray());
+        made["fields"] = fields;
+        return made;
     }
 
     private static JsonObject Clone(JsonNode node) => JsonNode.Parse(node.ToJsonString())!.AsObject();

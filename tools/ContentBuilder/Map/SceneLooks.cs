@@ -83,6 +83,14 @@ public static class SceneLooks
                     looks.Add(new JsonObject { ["Icons"] = icons });
                 }
                 fields["CropIco"] = looks;
+                // Young shoots while the rice grows, sheaves once it is ripe; the paddy shows one or neither.
+                children.Add(Look("objects1", "Looks/paddy_sprouts", 0f, bottom + 0.2f, false));
+                children.Add(Look("objects2", "Looks/paddy_sheaves", 0.05f, bottom + 0.22f, false));
+                break;
+            case "SceneWallTower":
+                // Stone flanks at the tower's foot, one per wall joint below it; a joint with no wall keeps its flank.
+                foreach (var (name, x, y, sprite) in TowerSides)
+                    children.Add(Look(name, sprite, x, bottom + y, true));
                 break;
             case "SceneWorkSite":
                 children.Add(Look("China_Industry", "Looks/smoke", 0.1f * halfW, top, true));
@@ -166,6 +174,14 @@ public static class SceneLooks
                 break;
         }
     }
+
+    /// <summary>The tower's side pieces: which joint hides each and where it stands from the bottom corner.</summary>
+    private static readonly (string Name, float X, float Y, string Sprite)[] TowerSides =
+    [
+        ("8", -0.3f, 0.22f, "Looks/tower_side_left"), ("7", -0.22f, 0.12f, "Looks/tower_side_left"),
+        ("3", -0.1f, 0.05f, "Looks/tower_side_left"), ("5", 0.1f, 0.05f, "Looks/tower_side_right"),
+        ("4", 0.22f, 0.12f, "Looks/tower_side_right"), ("6", 0.3f, 0.22f, "Looks/tower_side_right"),
+    ];
 
     public static string CropSprite(int child, int stage, int variant) =>
         "Looks/crop_" + child.ToString(CultureInfo.InvariantCulture) + "_" + stage.ToString(CultureInfo.InvariantCulture) + "_" + variant.ToString(CultureInfo.InvariantCulture);
