@@ -57,6 +57,11 @@ public sealed class HillSlopePainter : ISpritePainter
         using (var paint = new SKPaint { IsAntialias = false, Style = SKPaintStyle.Fill })
         using (var path = new SKPath())
         {
+            // The cell's own ground first: a cell that holds a piece shows no ground tile, and the hill's foot fades
+            // into this grass.
+            using (var ground = SKImage.FromBitmap(grass.Bitmap))
+                canvas.DrawImage(ground, new SKRect(0, Supersample * margin, width * Supersample, Supersample * (margin + style.TileHeight)),
+                    new SKSamplingOptions(SKFilterMode.Linear));
             float metric = style.HalfWidth * MathF.Sqrt(2f) / Steps;
             // Back to front, one small quad at a time.
             for (int s = 0; s <= 2 * (Steps - 1); s++)

@@ -5,7 +5,7 @@ using WalledCity.ContentBuilder.Recipes;
 namespace WalledCity.ContentBuilder.Map;
 
 /// <summary>
-/// A loess land cell: the yellow-brown earth fills the cell and frays out into the grass beneath only on its open
+/// A loess land cell: the yellow-brown earth fills the cell and frays into grass only on its open
 /// sides ("edges") and inner corners ("corners"), by the same distance to the land outside the patch in every
 /// variant, so joined loess cells read as one patch with a ragged rim.
 /// </summary>
@@ -23,6 +23,7 @@ public sealed class LoesslandPainter : ISpritePainter
             $"{{\"material\":\"loess\",\"cracks\":{recipe.Int("cracks", 5, 0, 60)},\"pebbles\":{recipe.Int("pebbles", 6, 0, 200)},\"textureSeed\":{recipe.Int("textureSeed", 0, 0, 1000)}}}");
         using var doc = System.Text.Json.JsonDocument.Parse(texture);
         using var earth = new Painters.TilePainter().Paint(new RecipeNode(doc.RootElement.Clone(), recipe.File, recipe.Where, style.Palette), context);
+        using var grass = MapPainters.Tile(recipe, context, "grass");
         SKColor rim = MapPainters.Named(style.Palette, "loessDark", new SKColor(0xb0, 0x8a, 0x52));
         var fray = new PeriodicNoise(new Rng(Rng.SeedOf("loess/fray")), 5, 3);
 
@@ -38,10 +39,11 @@ public sealed class LoesslandPainter : ISpritePainter
                 float d = field.Distance(u, v);
                 if (d < 1f) d += 0.22f * (fray.Sample(u, v) - 0.5f);
                 float cover = CellField.Smooth(0.02f, fade, d);
-                if (cover <= 0f) continue;
-                // The earth darkens a little where grass starts to grow through it.
+                // The earth darkens a little where grass starts to grow through it; beyond, the ground's own grass
+                // (a cell that holds a piece shows no ground tile).
                 var c = Tint.Mix(e, rim, 0.35f * (1f - CellField.Smooth(fade * 0.5f, fade * 1.6f, d)));
-                bitmap.SetPixel(x, y, c.WithAlpha((byte)MathF.Round(e.Alpha * cover)));
+                c = Tint.Mix(grass.Bitmap.GetPixel(x, y), c, cover);
+                bitmap.SetPixel(x, y, c.WithAlpha(e.Alpha));
             }
         }
         return new SpriteImage(bitmap, width / 2f, height, trim: false);

@@ -8,7 +8,7 @@ namespace WalledCity.ContentBuilder.Map;
 /// A river cell: water, with a sandy shore on the sides that face land ("edges") and at the inner corners whose
 /// diagonal neighbour is land ("corners"). The shore follows the distance to the land, the same in every variant, so
 /// the cells of a river join into one body of water with one smooth shore; its wobble and the water and sand
-/// textures repeat every cell, and the shore's land side fades out onto the ground beneath.
+/// textures repeat every cell, and the shore's land side frays into the grass of the ground tiles.
 /// </summary>
 public sealed class ShorePainter : ISpritePainter
 {
@@ -21,6 +21,7 @@ public sealed class ShorePainter : ISpritePainter
         var field = CellField.Read(recipe, band + 0.22f);
         using var water = MapPainters.Tile(recipe, context, "water");
         using var sand = MapPainters.Tile(recipe, context, "sand");
+        using var grass = MapPainters.Tile(recipe, context, "grass");
         SKColor wet = MapPainters.Named(style.Palette, "sandDark", new SKColor(0xc4, 0xa8, 0x74));
         SKColor shallow = MapPainters.Named(style.Palette, "waterLight", new SKColor(0x7f, 0xb8, 0xc6));
         var wobble = new PeriodicNoise(new Rng(Rng.SeedOf("shore/wobble")), 3, 2);
@@ -51,11 +52,11 @@ public sealed class ShorePainter : ISpritePainter
                     float damp = CellField.Smooth(band - 0.09f, band, d);
                     c = Tint.Mix(s, wet, 0.75f * damp);
                 }
-                // The land side frays out onto the ground, so the cell's own edge never shows as a line.
+                // The land side frays into grass, the ground's own (a cell that holds a piece shows no ground tile),
+                // so the cell's edge never shows as a line.
                 float lip = CellField.Smooth(0.01f, 0.1f, d + 0.08f * (fray.Sample(u, v) - 0.5f));
-                byte alpha = (byte)MathF.Round(w.Alpha * lip);
-                if (alpha == 0) continue;
-                bitmap.SetPixel(x, y, c.WithAlpha(alpha));
+                c = Tint.Mix(grass.Bitmap.GetPixel(x, y), c, lip);
+                bitmap.SetPixel(x, y, c.WithAlpha(w.Alpha));
             }
         }
         return new SpriteImage(bitmap, width / 2f, height, trim: false);
