@@ -5,8 +5,10 @@ namespace WalledCity.Game.Editor;
 /// <summary>
 /// The editor's pointer state, and the desktop's placement pointer: while a preview is out it follows the mouse as
 /// soon as the mouse moves with no button held (a phone follows the screen centre instead); a drag that starts on
-/// the preview carries it through the camera's object drag, one that starts elsewhere pans; the right button or
-/// Escape cancels the placement.
+/// the preview carries it through the camera's object drag, one that starts elsewhere pans; a click on the map (a
+/// press and release that did not drag) or Enter presses the construction bar's confirm at the cell under the
+/// pointer, so a wall or a road is laid by clicking cell after cell; the right button or Escape cancels the
+/// placement. The camera's grid overlay shows only while a preview is out.
 /// </summary>
 public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandler>
 {
@@ -17,6 +19,13 @@ public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandl
     private Vector2? _lastPointer;
 
     private static long _cancelFrame = -1;
+
+    /// <summary>How far, in pixels, the pointer may move between press and release for the press to count as a click.</summary>
+    public const float ClickSlop = 6f;
+
+    private Vector2? _pressAt;
+
+    private GridGL? _grid;
 
     /// <summary>Whether Escape belongs to the placement this frame: a preview is out, or Escape just cancelled one.</summary>
     public static bool TakesEscape =>
@@ -46,11 +55,15 @@ public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandl
     public void Refresh()
     {
         HandleMouse();
-        if (SceneCamera.IsMobilePlatform || !EngineHost.HasCurrent) return;
+        if (!EngineHost.HasCurrent) return;
         var edit = EditSystem.instance;
-        if (edit.cmd is not PaintOperation paint || paint.PaintingObject == null)
+        bool placing = edit.cmd is PaintOperation { PaintingObject: not null };
+        ShowGrid(placing);
+        if (SceneCamera.IsMobilePlatform) return;
+        if (!placing)
         {
             _lastPointer = null;
+            _pressAt = null;
             return;
         }
         if (Input.GetKeyDown(KeyCode.Escape) || (Input.GetMouseButtonDown(1) && !UIUtil.IsTouchedUI()))
@@ -60,11 +73,46 @@ public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandl
             return;
         }
         Vector2 pointer = Input.MousePosition;
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
+        {
+            PressConfirm();
+            return;
+        }
+        if (Input.GetMouseButtonDown(0)) _pressAt = UIUtil.IsTouchedUI() ? null : pointer;
+        if (Input.GetMouseButtonUp(0) && _pressAt is { } pressed)
+        {
+            _pressAt = null;
+            if (Vector2.Distance(pressed, pointer) <= ClickSlop && !UIUtil.IsTouchedUI())
+            {
+                MovePreviewTo(edit, pointer);
+                _lastPointer = pointer;
+                PressConfirm();
+                return;
+            }
+        }
         bool moved = _lastPointer != pointer;
         _lastPointer = pointer;
         if (!moved || !Input.MousePresent || Input.GetMouseButton(0) || UIUtil.IsTouchedUI()) return;
+        MovePreviewTo(edit, pointer);
+    }
+
+    private static void MovePreviewTo(EditSystem edit, Vector2 pointer)
+    {
         Vector2 world = IsometricUtil.ScreenToWorld(pointer);
         edit.Update(MapCommonMethod.WorldToOwnPos(world.X, world.Y), false, false);
+    }
+
+    /// <summary>Presses the construction bar's confirm button, so paying, saving and the tips go the button's way.</summary>
+    private static void PressConfirm()
+    {
+        var bar = SceneManager.instance.GetActiveWindos(UIPlane.ConstructionStatePanel);
+        bar?.mMainPlane?.GetFObject<YCommonBt>("F_ConfirmButton")?.ClickBTEvent();
+    }
+
+    private void ShowGrid(bool show)
+    {
+        if (_grid == null || _grid.IsDestroyed) _grid = Camera.Main?.GameObject.GetComponent<GridGL>();
+        if (_grid != null) _grid.showOnRender = show;
     }
 
     /// <summary>Closes the construction bar when it is open (its close ends the placement and puts a moved building back), else ends the placement.</summary>

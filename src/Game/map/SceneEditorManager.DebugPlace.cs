@@ -4,7 +4,7 @@ namespace WalledCity.Game.Map;
 
 // A tester's hook while the build catalogue does not exist: with WALLEDCITY_DEBUG_PLACE=1 in the environment, F9
 // places the first house row at the cell under the pointer through CreateBuild and marks the building store for the
-// next save, and the number keys 1 to 8 start the placement editor on a landscape piece, as the build list does.
+// next save, and the number keys 1 to 0 start the placement editor on a landscape piece, as the build list does.
 // Without the variable the keys do nothing, so a player cannot place buildings for free.
 public sealed partial class SceneEditorManager
 {
@@ -12,11 +12,17 @@ public sealed partial class SceneEditorManager
 
     private static readonly bool DebugPlace = Environment.GetEnvironmentVariable(DebugPlaceVariable) == "1";
 
-    /// <summary>The pieces the number keys 1 to 8 start placing: wall, tower, gate, fence, paddy, ditch, river, hill.</summary>
-    public static readonly int[] DebugPieceIds = [5002, 5043, 5001, 23018, 15118, 20017, 9201, 10101];
+    /// <summary>
+    /// The pieces the number keys 1 to 0 start placing: wall, tower, gate, fence, paddy, ditch, river, hill,
+    /// waterwheel, loess land.
+    /// </summary>
+    public static readonly int[] DebugPieceIds = [5002, 5043, 5001, 23018, 15118, 20017, 9201, 10101, 6079, 8102];
 
     private static readonly KeyCode[] DebugPieceKeys =
-        [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6, KeyCode.Alpha7, KeyCode.Alpha8];
+    [
+        KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5,
+        KeyCode.Alpha6, KeyCode.Alpha7, KeyCode.Alpha8, KeyCode.Alpha9, KeyCode.Alpha0,
+    ];
 
     private void DebugPlaceUnderPointer()
     {

@@ -1,3 +1,4 @@
+using WalledCity.Game.Map;
 using WalledCity.Game.Records;
 using WalledCity.Game.Resources;
 using static WalledCity.Game.Records.DataHaveBuildingInfo;
@@ -42,6 +43,16 @@ public sealed class CityContentTests
     [Theory]
     [MemberData(nameof(NamedIds))]
     public void EveryNamedBuildingId_HasARow(int id) => Assert.True(Buildings.ContainsKey(id), $"no building row {id}");
+
+    [Fact]
+    public void BuildingsThatStandHalfInTheRiver_AreNotBlockedByRiverCells()
+    {
+        // The bank test wants two river cells under the footprint, so a river layer among the blockers would refuse
+        // every spot.
+        var bank = BuildingRows.Value.Where(r => (r.type == 6 && r.child_type is 19 or 47) || r.type is 18 or 21).ToList();
+        Assert.NotEmpty(bank);
+        Assert.All(bank, r => Assert.DoesNotContain((int)TileUseState.Rivers, r.is_meet_puton));
+    }
 
     [Fact]
     public void BuildingIds_AreUnique() =>

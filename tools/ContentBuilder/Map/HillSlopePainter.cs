@@ -21,7 +21,7 @@ public sealed class HillSlopePainter : ISpritePainter
     public SpriteImage Paint(RecipeNode recipe, PaintContext context)
     {
         var style = context.Style;
-        float rise = recipe.Number("height", 30f, 4f, 80f);
+        float rise = recipe.Number("height", 40f, 4f, 80f);
         var open = recipe.TextList("edges", CellField.EdgeNames);
         var corners = recipe.Has("corners") ? recipe.TextList("corners", CellField.CornerNames) : [];
         // Only the sides facing the viewer slope; the far sides end in a crest whose fall is out of sight behind the
@@ -77,10 +77,10 @@ public sealed class HillSlopePainter : ISpritePainter
                     float du = ((z10 + z11) - (z00 + z01)) / 2f, dv = ((z01 + z11) - (z00 + z10)) / 2f;
                     float lit = style.Light.Factor(new Vector3(-du * 1.1547f, -dv * 1.1547f, metric));
                     // The sun's shading drawn stronger than on buildings, so the gentle slopes read as a hill.
-                    float shade = Math.Clamp(1f + 2.4f * (lit - 1f), 0.5f, 1.03f);
+                    float shade = Math.Clamp(1f + 3.2f * (lit - 1f), 0.45f, 1.06f);
                     float steep = Math.Clamp(MathF.Sqrt(du * du + dv * dv) / metric, 0f, 1f);
                     float top = Math.Clamp(z00 / rise, 0f, 1f);
-                    var c = Tint.Mix(Ground(cu, cv), light, 0.12f * top * top);
+                    var c = Tint.Mix(Ground(cu, cv), light, 0.12f * top * top + Math.Clamp(2.5f * (lit - 1f), 0f, 0.3f));
                     // Grass at the foot lies a little in the hill's shade.
                     c = Tint.Shade(c, 0.9f + 0.1f * MathF.Sqrt(top));
                     if (shade < 1f) c = Tint.Mix(c, earth, Math.Clamp(0.9f * steep * (1f - shade), 0f, 0.35f));

@@ -15,6 +15,7 @@ public static class MapPainters
     {
         new BankPainter(), new HillPainter(), new FieldPainter(), new BridgePainter(), new ShoalPainter(),
         new GridIconPainter(), new LinePainter(), new SodPainter(), new RoadwayPainter(),
+        new CityWallPainter(), new DitchPainter(), new PaddyPainter(), new FencePainter(),
     }.ToDictionary(p => p.Kind, StringComparer.Ordinal);
 
     internal static readonly string[] Edges = ["leftTop", "rightTop", "leftDown", "rightDown"];

@@ -231,6 +231,12 @@ public static class ModelStep
         if (child >= 0 && kind != "building") node["seed"] = child * 7919 + 13;
         if (child >= 0 && kind == "field") node["crop"] = CropColor(child);
         Add(sprites, name, node);
+        if (kind == "paddy")
+        {
+            var grown = Clone(node);
+            grown["stage"] = "growing";
+            Add(sprites, name + SceneLooks.GrownPaddy, grown);
+        }
         return name;
     }
 

@@ -22,6 +22,9 @@ public static class SceneLooks
 
     public const int WonderStages = 3;
 
+    /// <summary>The suffix of a paddy sprite's growing look, painted beside its planted look.</summary>
+    public const string GrownPaddy = "_grown";
+
     private static readonly HashSet<int> Workshops = [9, 10, 11, 13, 16, 17, 21, 22, 23, 24, 25, 26, 27, 28, 43, 48];
 
     /// <summary>The event numbering of crops (<c>CropType</c>) by the plot row's child type 1 to 9.</summary>
@@ -73,16 +76,12 @@ public static class SceneLooks
                 fields["CropIco"] = stages;
                 break;
             case "SceneRice":
-                // A paddy's two looks: freshly planted, and growing (drawn from the rice's middle stage).
+                // A paddy's two looks, freshly planted and growing, both drawn for the paddy's own case.
                 fields["CropState"] = 9;
-                var looks = new JsonArray();
-                foreach (int stage in new[] { 0, 3 })
-                {
-                    var icons = new JsonArray();
-                    for (int v = 0; v < CropVariants; v++) icons.Add(Asset(CropSprite(9, stage, v)));
-                    looks.Add(new JsonObject { ["Icons"] = icons });
-                }
-                fields["CropIco"] = looks;
+                var planted = children[0]!["components"]!.AsArray()[0]!["fields"]!["Sprite"]!["asset"]!.GetValue<string>();
+                fields["CropIco"] = new JsonArray(
+                    new JsonObject { ["Icons"] = new JsonArray(new JsonObject { ["asset"] = planted }) },
+                    new JsonObject { ["Icons"] = new JsonArray(new JsonObject { ["asset"] = planted + GrownPaddy }) });
                 // Young shoots while the rice grows, sheaves once it is ripe; the paddy shows one or neither.
                 children.Add(Look("objects1", "Looks/paddy_sprouts", 0f, bottom + 0.2f, false));
                 children.Add(Look("objects2", "Looks/paddy_sheaves", 0.05f, bottom + 0.22f, false));

@@ -5,7 +5,8 @@ namespace WalledCity.Game.Scene;
 
 /// <summary>
 /// Lays the city's ground: one flat sprite per lattice point in a window around the screen centre, the ground
-/// picture of the map item anchored there or one of ten random grass variants (4002 to 4011) on empty ground. The
+/// picture of the map item anchored there or one of ten random grass variants (4002 to 4011) on empty ground and
+/// under items without a ground picture. The
 /// window is rebuilt only when the view left it by more than a lattice step (or the map asks), so a still camera
 /// costs two comparisons; tiles that fall outside go back to the pool. An entity system of the city's world: it runs
 /// once per frame on the main thread, after the behaviours moved the camera, and schedules no jobs.
@@ -162,6 +163,7 @@ public sealed class SceneSystem : SystemBase
                 // A point that carries a tile gets nothing new, so its items are not even looked up.
                 if (_laid[(x - minx) * height + (y - nimy)]) continue;
                 var items = map.FindOneCellData(x, y, true);
+                int queued = _queue.Count;
                 if (items.Count > 0)
                 {
                     foreach (var item in items)
@@ -185,16 +187,21 @@ public sealed class SceneSystem : SystemBase
                         _queue.Add(new SceneData { gamePos = game, world = world, index = sort, layer = layer });
                     }
                 }
-                else
-                {
-                    int index = 4002 + (int)(10UL * random >> 32);
-                    random ^= random << 13;
-                    random ^= random >> 17;
-                    random ^= random << 5;
-                    _queue.Add(new SceneData { gamePos = game, world = world, index = index, layer = 0f });
-                }
+                // Trees, stones, walls and the other cells of a building bring no ground picture of their own: they
+                // stand on grass like empty ground, or the camera's background would show through around them.
+                if (_queue.Count == queued) _queue.Add(new SceneData { gamePos = game, world = world, index = NextGrass(), layer = 0f });
             }
         }
+    }
+
+    /// <summary>One of the ten grass variants, from the xorshift draw.</summary>
+    private int NextGrass()
+    {
+        int index = 4002 + (int)(10UL * random >> 32);
+        random ^= random << 13;
+        random ^= random >> 17;
+        random ^= random << 5;
+        return index;
     }
 
     private void Drop()

@@ -68,7 +68,9 @@ public class RefreshScene
             if (mCameraRoot != null) latePointion = RigPosition();
             isPress = true;
         }
-        else if (Input.GetMouseButtonUp(0))
+        // A quick tap can press and release within one frame: the release still ends the press, or the tap
+        // would count as held and lift the building under it half a second later.
+        if (Input.GetMouseButtonUp(0) || (isPress && !Input.GetMouseButton(0)))
         {
             isPress = false;
             if (isPressble)
@@ -78,10 +80,7 @@ public class RefreshScene
             }
             return;
         }
-        else if (!isPress)
-        {
-            return;
-        }
+        if (!isPress) return;
         if (mCameraRoot != null && Vector2.DistanceSquared(RigPosition(), latePointion) < 0.01f)
         {
             timer += Time.DeltaTime;
