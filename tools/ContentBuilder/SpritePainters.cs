@@ -23,6 +23,9 @@ public static class SpritePainters
             new PanelPainter(),
             new IconPainter(),
             new Map.RoadwayPainter(),
+            new Map.ShorePainter(),
+            new Map.LoesslandPainter(),
+            new Map.HillSlopePainter(),
         ];
         return painters.ToDictionary(p => p.Kind, StringComparer.Ordinal);
     }

@@ -102,11 +102,24 @@ public sealed class MapGenerator
                 count++;
                 mask |= 1 << i;
             }
-            int piece = count == 0 ? _plan.Piece("river")
+            int piece = count == 0 ? InnerCorner(game) ?? _plan.Piece("river")
                 : count == 1 && _plan.Banks.TryGetValue(names[land], out int side) ? side
                 : _plan.Pieces.ContainsKey("bankSides") ? _plan.Piece("bankSides") + mask : _plan.Piece("bank");
             Lay(game, piece);
         }
+    }
+
+    // Water on all four sides: a land cell at one of its corners makes it the inner corner of a shore.
+    private int? InnerCorner(Vector2 game)
+    {
+        (string Name, Vector2 Step)[] corners = [("top", new(0, 2)), ("down", new(0, -2)), ("left", new(-2, 0)), ("right", new(2, 0))];
+        foreach (var (name, step) in corners)
+        {
+            var next = game + step;
+            if (_river.Contains(next) || !MapCommonMethod.IsInside(MapCommonMethod.GameVectorToWrold(next))) continue;
+            if (_plan.BankCorners.TryGetValue(name, out int piece)) return piece;
+        }
+        return null;
     }
 
     private static float DistanceToLine(Vector2 p, IReadOnlyList<Vector2> points)

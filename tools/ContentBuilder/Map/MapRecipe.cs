@@ -19,6 +19,9 @@ public sealed class MapRecipe
     public int Columns { get; init; }
     public required Dictionary<string, int[]> Pieces { get; init; }
     public required Dictionary<string, int> Banks { get; init; }
+
+    /// <summary>The water pieces by the one diagonal neighbour that is land ("top", "down", "left", "right").</summary>
+    public Dictionary<string, int> BankCorners { get; init; } = new(StringComparer.Ordinal);
     public List<Circle> Open { get; } = new();
     public List<River> Rivers { get; } = new();
     public List<Circle> Hills { get; } = new();
@@ -45,11 +48,17 @@ public sealed class MapRecipe
         {
             var pieces = new Dictionary<string, int[]>(StringComparer.Ordinal);
             var banks = new Dictionary<string, int>(StringComparer.Ordinal);
+            var corners = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var p in root.GetProperty("pieces").EnumerateObject())
             {
                 if (p.Name == "banks")
                 {
                     foreach (var b in p.Value.EnumerateObject()) banks[b.Name] = b.Value.GetInt32();
+                    continue;
+                }
+                if (p.Name == "bankCorners")
+                {
+                    foreach (var b in p.Value.EnumerateObject()) corners[b.Name] = b.Value.GetInt32();
                     continue;
                 }
                 pieces[p.Name] = p.Value.ValueKind == JsonValueKind.Array ? p.Value.EnumerateArray().Select(e => e.GetInt32()).ToArray() : [p.Value.GetInt32()];
@@ -64,6 +73,7 @@ public sealed class MapRecipe
                 Columns = Bounded(root.GetProperty("columns").GetInt32(), file),
                 Pieces = pieces,
                 Banks = banks,
+                BankCorners = corners,
                 ScatterTrees = scatter.GetProperty("trees").GetSingle(),
                 ScatterStones = scatter.GetProperty("stones").GetSingle(),
                 StonesNearHills = scatter.GetProperty("stonesNearHills").GetSingle(),

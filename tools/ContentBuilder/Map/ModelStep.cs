@@ -36,6 +36,9 @@ public static class ModelStep
         ("UI2/Common/line_rightup2", ["rightTop", "rightDown"]),
     ];
 
+    /// <summary>The kinds of piece that lie on the ground under everything else, whatever their style is called.</summary>
+    private static readonly string[] GroundKinds = ["shore", "loessland"];
+
     private static readonly string[] RoofColors = ["roof", "roofGrey", "roofGlaze", "roofGreen", "#8a4a3a", "#5e6a7a", "#a8683a"];
 
     public static bool IsSource(string relative) => relative.StartsWith(RecipeFolder + "/", StringComparison.Ordinal);
@@ -76,7 +79,7 @@ public static class ModelStep
             int fu = row.SizeY, fv = row.SizeX;
             string sprite = SpriteFor(styleName, styleNode, fu, fv, rule.Vary ? row.Child : -1, sprites, file);
             templates.Add(("Scene/Model/" + row.Type.ToString(CultureInfo.InvariantCulture) + "/" + row.Model,
-                Template(row.Id, sprite, row.SizeX, row.SizeY, flat.Contains(styleName), withScript: true,
+                Template(row.Id, sprite, row.SizeX, row.SizeY, flat.Contains(styleName) || GroundKinds.Contains(styleNode["kind"]!.GetValue<string>()), withScript: true,
                     script: rule.Script ?? SceneScripts.Of(row.Building, row.Type, row.Child), brush: BrushFor(rule.Brush, row, rows), child: row.Child)));
         }
         Add(sprites, "Model/gridico", Clone(styles["gridico"]!));
