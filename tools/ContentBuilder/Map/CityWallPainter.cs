@@ -67,7 +67,9 @@ public sealed class CityWallPainter : ISpritePainter
             // A face is open where the plan stops; inside the plan the square in front covers it.
             bool leftOpen = j < 2 && !shape.Filled(i, j + 1);
             bool rightOpen = i < 2 && !shape.Filled(i + 1, j);
-            mason.Body(box, leftOpen, rightOpen);
+            // An arm's end on a joined front side is drawn too, unoutlined: the piece there covers it, or it
+            // stands for the wall running on if that piece draws nothing over it.
+            mason.Body(box, leftOpen || j == 2, rightOpen || i == 2);
             if (leftOpen)
             {
                 // Upright edges only where the face turns a corner, not where the next square carries it on.
