@@ -42,6 +42,30 @@ public sealed class OwnerRegistryTests : IDisposable
     }
 
     [Fact]
+    public void ManyOwnersOnOneName_EachTakesBackItsOwnHandler_AndTheRestKeepTheirOrder()
+    {
+        var seen = new List<int>();
+        AnyCallEvent shared = _ => seen.Add(-1);
+        var meshes = new List<MsgMesh>();
+        for (int i = 0; i < 1000; i++)
+        {
+            var mesh = new MsgMesh();
+            int n = i;
+            // Every tenth owner listens with one shared handler: clearing it must take back its own subscription,
+            // not the last-added copy of the handler.
+            if (i % 10 == 0) mesh.RegEvent("Piece", shared);
+            else mesh.RegEvent("Piece", _ => seen.Add(n));
+            meshes.Add(mesh);
+        }
+        for (int i = 0; i < 1000; i += 3) meshes[i].Clear();
+
+        Bus.Send("Piece");
+
+        var expected = Enumerable.Range(0, 1000).Where(i => i % 3 != 0).Select(i => i % 10 == 0 ? -1 : i);
+        Assert.Equal(expected, seen);
+    }
+
+    [Fact]
     public void AMeshCanBeUsedAgainAfterClear()
     {
         var mesh = new MsgMesh();

@@ -67,7 +67,9 @@ public sealed class CityWallPainter : ISpritePainter
             // A face is open where the plan stops; inside the plan the square in front covers it.
             bool leftOpen = j < 2 && !shape.Filled(i, j + 1);
             bool rightOpen = i < 2 && !shape.Filled(i + 1, j);
-            mason.Body(box, leftOpen, rightOpen);
+            // An arm's end on a joined front side is drawn too, unoutlined: the piece there covers it, or it
+            // stands for the wall running on if that piece draws nothing over it.
+            mason.Body(box, leftOpen || j == 2, rightOpen || i == 2);
             if (leftOpen)
             {
                 // Upright edges only where the face turns a corner, not where the next square carries it on.
@@ -124,11 +126,11 @@ public sealed class CityWallPainter : ISpritePainter
     private static Block Strip(bool alongU, float a0, float a1, float c0, float c1, float z0, float z1) =>
         alongU ? new Block(a0, c0, a1, c1, z0, z1) : new Block(c0, a0, c1, a1, z0, z1);
 
-    /// <summary>A lone square pier, crenellated all round, that the first wall laid stands as.</summary>
+    /// <summary>A lone square pier of the wall's own thickness and height, crenellated all round: the first wall laid.</summary>
     private static void Post(Mason mason, float width, float height)
     {
-        float h = (width / 2f) + 0.05f;
-        var box = new Block(0.5f - h, 0.5f - h, 0.5f + h, 0.5f + h, 0f, height + 4f);
+        float h = width / 2f;
+        var box = new Block(0.5f - h, 0.5f - h, 0.5f + h, 0.5f + h, 0f, height);
         mason.Body(box, true, true);
         mason.FaceEdges(box, left: true, false, false);
         mason.FaceEdges(box, left: false, false, false);

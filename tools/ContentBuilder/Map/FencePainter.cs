@@ -85,7 +85,7 @@ public sealed class FencePainter : ISpritePainter
             _make = make;
             _color = make switch
             {
-                "bamboo" => new SKColor(0xb8, 0xa8, 0x5c),
+                "bamboo" => new SKColor(0xa8, 0x98, 0x3e),
                 "stone" => new SKColor(0xa8, 0xa2, 0x98),
                 "hedge" => new SKColor(0x4f, 0x7e, 0x36),
                 _ => new SKColor(0x8a, 0x5a, 0x32),
@@ -160,7 +160,8 @@ public sealed class FencePainter : ISpritePainter
         {
             var foot = _view.P(u, v, 0f);
             float h = 17f;
-            using var pen = Ink.Pen(Tint.Shade(_color, 0.95f), 2.4f);
+            Ink.Line(_canvas, foot, new SKPoint(foot.X, foot.Y - h), Tint.Alpha(_style.Outline, 0.7f), 3.6f);
+            using var pen = Ink.Pen(Tint.Shade(_color, 0.95f), 2.6f);
             pen.StrokeCap = SKStrokeCap.Butt;
             _canvas.DrawLine(foot, new SKPoint(foot.X, foot.Y - h), pen);
             Ink.Line(_canvas, new SKPoint(foot.X + 0.7f, foot.Y), new SKPoint(foot.X + 0.7f, foot.Y - h), Tint.Scale(_color, 0.7f), 0.8f);

@@ -6,8 +6,11 @@ namespace WalledCity.Game.Core;
 /// </summary>
 public sealed class EventGather
 {
-    /// <summary>Plain handlers, called in the order they were added.</summary>
+    /// <summary>An owner's plain handler (the bus keeps a name's plain handlers in its entry's handler list).</summary>
     public AnyCallEvent? mAnyEvents;
+
+    /// <summary>Where the owner's plain handler sits in the bus's list, to take it back without a search.</summary>
+    public LinkedListNode<AnyCallEvent>? mAnyNode;
 
     /// <summary>The first typed registration of the name; it holds the chain of every typed handler of the name.</summary>
     public ToolEvent? mTActions;

@@ -5,6 +5,9 @@ public sealed class HandleEvent
 {
     public readonly EventGather mGather = new();
 
+    /// <summary>The name's plain handlers.</summary>
+    public readonly PlainHandlers mPlain = new();
+
     /// <summary>Asks the name's getter; the empty value of <typeparamref name="S"/> when there is none.</summary>
     public S? GetTEvent<T, S>(T value)
     {
@@ -18,7 +21,7 @@ public sealed class HandleEvent
     /// <summary>Runs the plain handlers with the array, then the typed handlers with its first element.</summary>
     internal void Deliver(object?[] args)
     {
-        mGather.mAnyEvents?.Invoke(args);
+        mPlain.Invoke(args);
         mGather.mTActions?.CallBack(args);
     }
 }

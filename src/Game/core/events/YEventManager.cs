@@ -24,11 +24,10 @@ public sealed class YEventManager : YManagerTemplate<YEventManager>
 
     public void Add(string key, AnyCallEvent call) => _AddAnyEvent(key, call);
 
-    public void _AddAnyEvent(string key, AnyCallEvent call)
-    {
-        var gather = GetOrCreate(key).mGather;
-        gather.mAnyEvents += call;
-    }
+    public void _AddAnyEvent(string key, AnyCallEvent call) => AddPlain(key, call);
+
+    /// <summary>Adds a plain handler and returns where it sits, for the owner to take it back.</summary>
+    public LinkedListNode<AnyCallEvent> AddPlain(string key, AnyCallEvent call) => GetOrCreate(key).mPlain.Add(call);
 
     /// <summary>Adds a typed handler; keep the registration to remove it. All typed handlers of a name take one type.</summary>
     public ToolEvent AddEvent<T>(string key, Action<T> call)
@@ -57,7 +56,7 @@ public sealed class YEventManager : YManagerTemplate<YEventManager>
     /// <summary>Removes the last-added occurrence of a plain handler from the name.</summary>
     public void RemoveEvent(string key, AnyCallEvent call)
     {
-        if (mImEvents.TryGetValue(key, out var handle)) handle.mGather.mAnyEvents -= call;
+        if (mImEvents.TryGetValue(key, out var handle)) handle.mPlain.RemoveLast(call);
     }
 
     /// <summary>Removes one typed registration; the other registrations of its name keep working.</summary>
@@ -76,7 +75,12 @@ public sealed class YEventManager : YManagerTemplate<YEventManager>
     /// <summary>Removes what an owner's record holds: its plain handler, its typed registration and its getter.</summary>
     public void RemoveEvent(string key, EventGather gather)
     {
-        if (gather.mAnyEvents != null) RemoveEvent(key, gather.mAnyEvents);
+        if (gather.mAnyNode != null)
+        {
+            if (mImEvents.TryGetValue(key, out var handle)) handle.mPlain.Remove(gather.mAnyNode);
+            gather.mAnyNode = null;
+        }
+        else if (gather.mAnyEvents != null) RemoveEvent(key, gather.mAnyEvents);
         RemoveEvent(gather.mTActions);
         if (gather.mGetEvent != null)
         {
@@ -96,7 +100,7 @@ public sealed class YEventManager : YManagerTemplate<YEventManager>
     {
         if (!mImEvents.TryGetValue(key, out var handle)) return;
         var gather = handle.mGather;
-        gather.mAnyEvents?.Invoke([value]);
+        handle.mPlain.Invoke([value]);
         switch (gather.mTActions)
         {
             case null:

@@ -9,8 +9,8 @@ public sealed class EventStorage
     public void RegAnyEvent(string key, AnyCallEvent callEvent)
     {
         Claim(key);
-        YEventManager.instance.Add(key, callEvent);
-        mEvents.Add(key, new EventGather { mAnyEvents = callEvent });
+        var node = YEventManager.instance.AddPlain(key, callEvent);
+        mEvents.Add(key, new EventGather { mAnyEvents = callEvent, mAnyNode = node });
     }
 
     public void RegAction<T>(string key, Action<T> call)

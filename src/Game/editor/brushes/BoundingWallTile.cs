@@ -20,14 +20,7 @@ public class BoundingWallTile : OneCellTile
         return item != null || !PatchTile.BlockedBy(row.is_meet_puton, cell);
     }
 
-    public override void BeginSetValue()
-    {
-        var data = TileData;
-        foreach (var slot in EdgeSlots) SetFlag(data, slot, IsCanUseGrid(slot));
-        var holder = NewTile;
-        isMeet = !Map.TileOneIsUse(SelectedId, world) && SelectedRow != null;
-        Map.ShowOneTileCell(world, holder, !isMeet);
-    }
+    public override void BeginSetValue() => CheckEdgesAndCell();
 
     public override bool BenigCraterTile()
     {

@@ -4,7 +4,7 @@ namespace WalledCity.Game.Editor;
 /// The wall brush: a free cell where the new wall would not complete a solid two by two block of wall cells;
 /// the commit lays the starting variant and re-tiles it and the walls around it with the wall table.
 /// </summary>
-public class CityWallTile : Tiles
+public class CityWallTile : OneCellTile
 {
     private readonly List<int> Defaults = [25];
 
@@ -13,17 +13,6 @@ public class CityWallTile : Tiles
     public override void StartInit()
     {
         if (TileIndexs.Count == 0) TileIndexs = TileManager.instance.WallTileIndexs;
-    }
-
-    public override bool IsCanUseGrid(TileNeighbour slot)
-    {
-        var row = SelectedRow;
-        if (row == null || slot < TileNeighbour.Centre || slot > TileNeighbour.RigthDown) return false;
-        var cell = GetNeighbourPosiont(slot);
-        var item = Map.GetUseGridPoint(SceneEditorManager.GetTileUseState(row.type), cell, false);
-        if (slot == TileNeighbour.Centre) return item == null && !PatchTile.BlockedBy(row.is_meet_puton, cell);
-        TileData.SetPoint(slot, item);
-        return item != null || !PatchTile.BlockedBy(row.is_meet_puton, cell);
     }
 
     public override void BeginSetValue()

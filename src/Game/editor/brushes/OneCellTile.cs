@@ -24,6 +24,16 @@ public abstract class OneCellTile : Tiles
         return item != null || !PatchTile.BlockedBy(row.is_meet_puton, cell);
     }
 
+    /// <summary>The check of the brushes that join along cell edges: the four edge slots, then one cell icon by the one-cell test.</summary>
+    protected void CheckEdgesAndCell()
+    {
+        var data = TileData;
+        foreach (var slot in EdgeSlots) SetFlag(data, slot, IsCanUseGrid(slot));
+        var holder = NewTile;
+        isMeet = !Map.TileOneIsUse(SelectedId, world) && SelectedRow != null;
+        Map.ShowOneTileCell(world, holder, !isMeet);
+    }
+
     /// <summary>Asks the new piece, then the shown pieces of the stored items of the given slots, each in its own cycle.</summary>
     protected void AskAround(SceneObject? made, IEnumerable<TileNeighbour> slots)
     {

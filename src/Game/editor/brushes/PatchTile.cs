@@ -15,11 +15,42 @@ public abstract class PatchTile : Tiles
     /// <summary>The ids of the selected type's rows in table order, from the table this brush reads.</summary>
     protected abstract IReadOnlyList<int> VariantIds(int type);
 
+    // The nine slot lists: 1-based positions in the selected type's rows. Each brush sets its own defaults and a
+    // template may carry others.
+    public List<int> CentreList = [];
+    public List<int> TopList = [];
+    public List<int> DownList = [];
+    public List<int> LeftList = [];
+    public List<int> RigthList = [];
+    public List<int> LeftTopList = [];
+    public List<int> RigthTopList = [];
+    public List<int> LeftDownList = [];
+    public List<int> RigthDownList = [];
+
     /// <summary>The list a slot of the patch paints from; none for the slots it does not paint.</summary>
-    protected abstract List<int>? SlotList(TileNeighbour slot);
+    protected List<int>? SlotList(TileNeighbour slot) => slot switch
+    {
+        TileNeighbour.Centre => CentreList,
+        TileNeighbour.Top => TopList,
+        TileNeighbour.Down => DownList,
+        TileNeighbour.Left => LeftList,
+        TileNeighbour.Rigth => RigthList,
+        TileNeighbour.LeftTop => LeftTopList,
+        TileNeighbour.RigthTop => RigthTopList,
+        TileNeighbour.LeftDown => LeftDownList,
+        TileNeighbour.RigthDown => RigthDownList,
+        _ => null,
+    };
+
+    /// <summary>The inner-corner lists the pieces read from the table, after the nine slot lists.</summary>
+    protected abstract IEnumerable<(TileNeighbour Key, List<int> List)> AngleLists();
 
     /// <summary>The table keys and their lists, in the order they enter the table.</summary>
-    protected abstract IEnumerable<(TileNeighbour Key, List<int> List)> TableLists();
+    protected IEnumerable<(TileNeighbour Key, List<int> List)> TableLists()
+    {
+        for (var slot = TileNeighbour.Centre; slot <= TileNeighbour.RigthDown; slot++) yield return (slot, SlotList(slot)!);
+        foreach (var angle in AngleLists()) yield return angle;
+    }
 
     protected override void OnStart() => FillTable();
 

@@ -5,14 +5,7 @@ public class RacelineTile : OneCellTile
 {
     public const int LoneDitch = 20017;
 
-    public override void BeginSetValue()
-    {
-        var data = TileData;
-        foreach (var slot in EdgeSlots) SetFlag(data, slot, IsCanUseGrid(slot));
-        var holder = NewTile;
-        isMeet = !Map.TileOneIsUse(SelectedId, world) && SelectedRow != null;
-        Map.ShowOneTileCell(world, holder, !isMeet);
-    }
+    public override void BeginSetValue() => CheckEdgesAndCell();
 
     public override bool BenigCraterTile()
     {
