@@ -80,9 +80,14 @@ public sealed class HillSlopePainter : ISpritePainter
                     float shade = Math.Clamp(1f + 3.2f * (lit - 1f), 0.45f, 1.06f);
                     float steep = Math.Clamp(MathF.Sqrt(du * du + dv * dv) / metric, 0f, 1f);
                     float top = Math.Clamp(z00 / rise, 0f, 1f);
-                    var c = Tint.Mix(Ground(cu, cv), light, 0.12f * top * top + Math.Clamp(2.5f * (lit - 1f), 0f, 0.3f));
-                    // Grass at the foot lies a little in the hill's shade.
-                    c = Tint.Shade(c, 0.9f + 0.1f * MathF.Sqrt(top));
+                    var c = Tint.Mix(Ground(cu, cv), light, 0.14f + 0.12f * top * top + Math.Clamp(2.5f * (lit - 1f), 0f, 0.3f));
+                    // The outline of the hill drawn in light and shade, not ink: a dark line where the slope leaves the
+                    // ground and a light one where it meets the top, both following the distance to the land.
+                    float g = Math.Max(0f, field.Distance(cu, cv));
+                    float foot = g < 1f ? MathF.Exp(-MathF.Pow((g - 0.25f) / 0.1f, 2f)) : 0f;
+                    float brow = g < 1f ? MathF.Exp(-MathF.Pow((g - 0.86f) / 0.09f, 2f)) : 0f;
+                    c = Tint.Mix(c, light, 0.4f * brow);
+                    c = Tint.Shade(c, (0.9f + 0.1f * MathF.Sqrt(top)) * (1f - 0.26f * foot));
                     if (shade < 1f) c = Tint.Mix(c, earth, Math.Clamp(0.9f * steep * (1f - shade), 0f, 0.35f));
                     // The sunlit crest along the far sides, where the hill drops away out of sight.
                     float crest = MathF.Max(crestLeft ? 1f - CellField.Smooth(0f, 0.09f, cu) : 0f, crestRight ? 1f - CellField.Smooth(0f, 0.09f, cv) : 0f);

@@ -30,6 +30,7 @@ public sealed class MapGenerator
         LayHills(cells);
         LayOres();
         LayArea(cells, _plan.Loess, 1f, _plan.PieceList("loess"), 0.55f);
+        JoinLoess();
         LayArea(cells, _plan.Fields, 1f, [_plan.Piece("land")], 0.75f);
         LayWoods(cells);
         LayScatter(cells);
@@ -120,6 +121,34 @@ public sealed class MapGenerator
             if (_plan.BankCorners.TryGetValue(name, out int piece)) return piece;
         }
         return null;
+    }
+
+    // Loess cells take the variant that shows their open sides, so each patch frays into the grass only along its
+    // rim: one open side or two that meet, or an inner corner where only a diagonal neighbour is grass. A cell open on
+    // two opposite sides or on three keeps its plain piece.
+    private void JoinLoess()
+    {
+        if (!_plan.Pieces.TryGetValue("loessCases", out var byCase) || !_plan.Pieces.TryGetValue("loessCentres", out var centres)) return;
+        var loess = new HashSet<int>(_plan.PieceList("loess"));
+        bool Has(Vector2 game, float dx, float dy) => _taken.TryGetValue(game + new Vector2(dx, dy), out int piece) && loess.Contains(piece);
+        var joined = new Dictionary<Vector2, int>();
+        foreach (var (game, piece) in _taken)
+        {
+            if (!loess.Contains(piece)) continue;
+            bool lt = !Has(game, -1, 1), rt = !Has(game, 1, 1), ld = !Has(game, -1, -1), rd = !Has(game, 1, -1);
+            int found = (lt, rt, ld, rd) switch
+            {
+                (false, false, false, false) => !Has(game, 0, 2) ? 10 : !Has(game, 0, -2) ? 11 : !Has(game, -2, 0) ? 12 : !Has(game, 2, 0) ? 13 : 1,
+                (true, false, false, false) => 6, (false, true, false, false) => 7, (false, false, true, false) => 8, (false, false, false, true) => 9,
+                (true, true, false, false) => 2, (false, false, true, true) => 3, (true, false, true, false) => 4, (false, true, false, true) => 5,
+                _ => 0,
+            };
+            if (found <= 0 || found >= byCase.Length) continue;
+            joined[game] = found == 1 ? centres[(int)(MathF.Abs(game.X * 7 + game.Y * 3) % centres.Length)] : byCase[found];
+        }
+        foreach (var (game, piece) in joined) _taken[game] = piece;
+        foreach (var item in _items)
+            if (joined.TryGetValue(MapCommonMethod.WroldToGameVector(item.world), out int piece)) item.buidlId = piece;
     }
 
     private static float DistanceToLine(Vector2 p, IReadOnlyList<Vector2> points)
