@@ -128,14 +128,20 @@ void RunBlock(BenchScene scene, string path, int frames, FrameTimes? times, ref 
     }
 }
 
+// Both hand-written baselines draw in screen pixels over the camera's background, cutting to what it sees.
+Rect BeginScreenView(BenchScene scene)
+{
+    var g = platform.Graphics;
+    var screen = Matrix4x4.CreateOrthographicOffCenter(0, Width, Height, 0, -1, 1);
+    g.BeginFrame();
+    g.BeginView(new RenderView(null, 0, 0, Width, Height, screen, scene.Camera.BackgroundColor));
+    return scene.Camera.WorldBounds;
+}
+
 int DrawPlain(BenchScene scene)
 {
     var g = platform.Graphics;
-    var camera = scene.Camera;
-    var screen = Matrix4x4.CreateOrthographicOffCenter(0, Width, Height, 0, -1, 1);
-    g.BeginFrame();
-    g.BeginView(new RenderView(null, 0, 0, Width, Height, screen, camera.BackgroundColor));
-    var view = camera.WorldBounds;
+    var view = BeginScreenView(scene);
     float ppu = Height / view.Height, left = view.XMin, right = view.XMax, bottom = view.YMin, top = view.YMax;
     int drawn = 0;
     foreach (var s in scene.Plain)
@@ -152,11 +158,7 @@ int DrawPlain(BenchScene scene)
 int DrawBatched(BenchScene scene)
 {
     var g = platform.Graphics;
-    var camera = scene.Camera;
-    var screen = Matrix4x4.CreateOrthographicOffCenter(0, Width, Height, 0, -1, 1);
-    g.BeginFrame();
-    g.BeginView(new RenderView(null, 0, 0, Width, Height, screen, camera.BackgroundColor));
-    var view = camera.WorldBounds;
+    var view = BeginScreenView(scene);
     int drawn = rlgl!.Draw(scene.Plain, view, Height / view.Height);
     g.EndView();
     return drawn;
