@@ -27,6 +27,8 @@ public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandl
 
     private GridGL? _grid;
 
+    private GameObject? _preview;
+
     /// <summary>Whether Escape belongs to the placement this frame: a preview is out, or Escape just cancelled one.</summary>
     public static bool TakesEscape =>
         (HasInstance && instance.IsPlacing) || (EngineHost.HasCurrent && _cancelFrame == Time.FrameCount);
@@ -57,13 +59,15 @@ public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandl
         HandleMouse();
         if (!EngineHost.HasCurrent) return;
         var edit = EditSystem.instance;
-        bool placing = edit.cmd is PaintOperation { PaintingObject: not null };
+        var paint = edit.cmd as PaintOperation;
+        bool placing = paint?.PaintingObject != null;
         ShowGrid(placing);
         if (SceneCamera.IsMobilePlatform) return;
         if (!placing)
         {
             _lastPointer = null;
             _pressAt = null;
+            _preview = null;
             return;
         }
         if (Input.GetKeyDown(KeyCode.Escape) || (Input.GetMouseButtonDown(1) && !UIUtil.IsTouchedUI()))
@@ -73,6 +77,15 @@ public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandl
             return;
         }
         Vector2 pointer = Input.MousePosition;
+        if (!ReferenceEquals(_preview, paint!.PaintingObject))
+        {
+            // A new preview: the tap that opened it (a build button, pressed and let go within this frame) is not a
+            // click on the map, and the preview keeps its start spot until the mouse moves.
+            _preview = paint.PaintingObject;
+            _pressAt = null;
+            _lastPointer = pointer;
+            return;
+        }
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
         {
             PressConfirm();
