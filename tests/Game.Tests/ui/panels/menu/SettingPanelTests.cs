@@ -213,6 +213,24 @@ public sealed class SettingPanelTests : MenuHarness
         Assert.NotNull(SceneManager.instance.GetActiveWindos("UIPanel/QVR/ContactUsPanel"));
     }
 
+    [Fact]
+    public void Back_ClosesTheLanguageWindowFirst_ThenTheSettingsItCameFrom()
+    {
+        var panel = OpenSettings();
+        Child(panel, "F_LanguageButton").GetComponent<YCommonBt>()!.ClickBTEvent();
+        Frames();
+
+        Assert.Equal(BackKey.Outcome.ClosedWindow, BackKey.Press());
+        Frames();
+        Assert.Null(SceneManager.instance.GetActiveWindos(Languages));
+        Assert.NotNull(SceneManager.instance.GetActiveWindos(Settings));
+
+        Assert.Equal(BackKey.Outcome.ClosedWindow, BackKey.Press());
+        Frames();
+        Assert.Null(SceneManager.instance.GetActiveWindos(Settings));
+        Assert.Equal(0, Quits);
+    }
+
     private SettingPanel OpenSettingsAgain()
     {
         SceneManager.instance.CloseWindos(Settings);
