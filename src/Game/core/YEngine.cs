@@ -53,8 +53,11 @@ public partial class YEngine : YUnitObject, YEngines
         YEngineManager.SetEngine(this);
         YEngineManager.WWWServe = "";
         GameObject.KeepAcrossLoads();
-        // A run killed mid-write leaves its temporary files; nothing of this run is being written yet.
-        SaveFileWriter.RemoveLeftovers(YEngineManager.ConvertPath(YSaveHandle.SaveMainPath, FFilePath.FP_Cache));
+        // A run killed mid-write leaves a save pass to finish or drop, and its temporary files; nothing of this run is
+        // being written or has been read yet.
+        string records = YEngineManager.ConvertPath(YSaveHandle.SaveMainPath, FFilePath.FP_Cache);
+        SaveFileWriter.FinishInterruptedPass(records);
+        SaveFileWriter.RemoveLeftovers(records);
         StartManagers();
     }
 
