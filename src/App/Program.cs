@@ -32,7 +32,7 @@ if (platform == null)
 
 using (platform)
 using (var host = new EngineHost())
-using (QuitSignals.Register(host.Quit))
+using (QuitSignals.Register(host.Quit, YEngine.WaitForQuitSave))
 {
     platform.Attach(host);
     // Scene files name the game's components, so the engine must know them before the first scene loads.

@@ -35,6 +35,12 @@ public partial class YEngine : YUnitObject, YEngines
 
     public static bool IsBackDown => mBackDown != null;
 
+    // Set once the quit save of this engine object is on disk (or was given up on).
+    private static readonly ManualResetEventSlim QuitSaved = new(false);
+
+    /// <summary>Waits up to <paramref name="timeout"/> for the quit save; true when it is written or no engine runs.</summary>
+    public static bool WaitForQuitSave(TimeSpan timeout) => instance == null || QuitSaved.Wait(timeout);
+
     protected override void Awake()
     {
         Log.Info("---------------打开游戏--------------");
@@ -50,6 +56,7 @@ public partial class YEngine : YUnitObject, YEngines
             Log.Enabled = false;
         }
         instance = this;
+        QuitSaved.Reset();
         YEngineManager.SetEngine(this);
         YEngineManager.WWWServe = "";
         GameObject.KeepAcrossLoads();
@@ -83,6 +90,7 @@ public partial class YEngine : YUnitObject, YEngines
             // The saves are written on pool threads, which the process does not wait for: without this wait the
             // last saves of a run would be lost at exit, including those handed over before a failing one.
             if (!SaveFileWriter.WaitForPendingWrites(TimeSpan.FromSeconds(10))) Log.Error("quit: save files still being written after 10 s");
+            QuitSaved.Set();
             YEngineManager.CloseEngine();
         }
     }
