@@ -46,11 +46,12 @@ public sealed class QuitSignalTests : IDisposable
 
         signals.Handle(new PosixSignalContext(PosixSignal.SIGTERM));
         var second = new PosixSignalContext(PosixSignal.SIGTERM);
-        var handled = Task.Run(() => signals.Handle(second));
+        var handler = new Thread(() => signals.Handle(second));
+        handler.Start();
 
-        Assert.False(handled.Wait(300), "the second signal did not wait for the quit save");
+        Assert.False(handler.Join(300), "the second signal did not wait for the quit save");
         engine.Dispose();
-        Assert.True(handled.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(handler.Join(TimeSpan.FromSeconds(10)));
         Assert.False(second.Cancel);
         var read = new DataLarge();
         Assert.True(read.ReadFile(""));
