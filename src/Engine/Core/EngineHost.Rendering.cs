@@ -37,20 +37,57 @@ public sealed partial class EngineHost
         _graphics = graphics;
         _inputBackend = input;
         _rendering?.OnBackendsChanged();
+        Redraw.Mark(RedrawReasons.First);
         if (_backendsHooked) return;
         _backendsHooked = true;
         BeforeUpdate += PollInput;
         Render += DrawWorld;
     }
 
-    /// <summary>Writes pending screenshots and shows the frame; the frame loop calls it after <see cref="RunFrame"/>.</summary>
+    /// <summary>
+    /// Writes pending screenshots and shows the frame; the frame loop calls it after <see cref="RunFrame"/>. A frame
+    /// that was not drawn is not shown: the window keeps the last one and only collects its events.
+    /// </summary>
     public void PresentFrame()
     {
+        if (_backendsHooked && !Redraw.LastFrameDrawn)
+        {
+            if (!Rendering.HasPendingScreenshots)
+            {
+                Window.KeepFrame();
+                return;
+            }
+            // A screenshot asked for after the frame was judged still: draw it after all.
+            Redraw.DrawAnyway(RedrawReasons.Screenshot);
+            Raise(Render, "render");
+        }
         Rendering.FinishFrame();
         Window.Present();
     }
 
-    private void PollInput() => InputState.Poll(InputBackend);
+    private void PollInput()
+    {
+        InputState.Poll(InputBackend);
+        if (InputState.HasActivity) Redraw.Mark(RedrawReasons.Input);
+    }
+
+    /// <summary>
+    /// Whether this frame is drawn. Without backends the render phase is raised as it always was (tests that
+    /// hook it draw what they like). With them, the passes say what changed since the last drawn frame.
+    /// </summary>
+    private bool DecideDraw()
+    {
+        if (!_backendsHooked) return true;
+        var window = Window;
+        Redraw.WatchWindow(window);
+        var found = Rendering.FindChanges();
+        if (_ui != null && _ui.PrepareFrame()) found |= RedrawReasons.Interface;
+        int renderHooks = Render?.GetInvocationList().Length ?? 0;
+        if (renderHooks > 1 || Rendering.AfterWorldHandlerCount > (_ui != null ? 1 : 0)) found |= RedrawReasons.Untracked;
+        bool draw = Redraw.Decide(found, background: !window.IsFocused || window.IsMinimized);
+        if (!draw) Rendering.KeepFrame();
+        return draw;
+    }
 
     private void DrawWorld() => Rendering.RenderFrame();
 }

@@ -5,6 +5,11 @@ namespace WalledCity.Engine.UI;
 public sealed partial class UISystem
 {
     private readonly UIDrawList _drawList = new();
+    // The last drawn frame's list, to tell whether this frame's differs; and whether _drawList is this frame's.
+    private SpriteVertex[] _drawnVertices = [];
+    private int _drawnVertexCount;
+    private readonly List<UIDrawBatch> _drawnBatches = new();
+    private long _preparedFrame = -1;
 
     /// <summary>The draw list of the last interface pass.</summary>
     public UIDrawList LastDrawList => _drawList;
@@ -53,10 +58,37 @@ public sealed partial class UISystem
         return _drawList;
     }
 
+    /// <summary>
+    /// Builds this frame's draw list and tells whether it differs from the last drawn frame's: any vertex, colour,
+    /// texture, material or batch, so whatever changed on screen (a text, a fade, a tween, a video frame, a
+    /// layout) marks the frame without anyone saying so.
+    /// </summary>
+    internal bool PrepareFrame()
+    {
+        var list = BuildDrawList();
+        _preparedFrame = _host.Time.FrameCount;
+        if (list.VertexCount != _drawnVertexCount || list.Batches.Count != _drawnBatches.Count) return true;
+        for (int i = 0; i < _drawnBatches.Count; i++)
+            if (!list.Batches[i].Equals(_drawnBatches[i])) return true;
+        return !System.Runtime.InteropServices.MemoryMarshal.AsBytes(list.Vertices)
+            .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_drawnVertices.AsSpan(0, _drawnVertexCount)));
+    }
+
+    private void KeepDrawn(UIDrawList list)
+    {
+        var vertices = list.Vertices;
+        if (_drawnVertices.Length < vertices.Length) _drawnVertices = new SpriteVertex[Math.Max(vertices.Length, _drawnVertices.Length * 2)];
+        vertices.CopyTo(_drawnVertices);
+        _drawnVertexCount = vertices.Length;
+        _drawnBatches.Clear();
+        _drawnBatches.AddRange(list.Batches);
+    }
+
     /// <summary>The interface pass: draws the draw list over the window after the world.</summary>
     internal void Render()
     {
-        var list = BuildDrawList();
+        var list = _preparedFrame == _host.Time.FrameCount ? _drawList : BuildDrawList();
+        KeepDrawn(list);
         if (list.Batches.Count == 0) return;
         var g = _host.Graphics;
         var size = ScreenSize;
