@@ -106,6 +106,12 @@ public sealed class RenderSystem
         }
     }
 
+    /// <summary>The part of the window the next frame redraws (window pixels from the top-left); null: all of it.</summary>
+    internal (int X, int Y, int Width, int Height)? WindowClip { get; set; }
+
+    /// <summary>What the last drawn frame redrew: null when it was the whole window.</summary>
+    public (int X, int Y, int Width, int Height)? LastFrameClip { get; private set; }
+
     /// <summary>Handlers of <see cref="AfterWorldPass"/>.</summary>
     internal int AfterWorldHandlerCount => _afterWorld.Count;
 
@@ -251,6 +257,9 @@ public sealed class RenderSystem
         }
 
         g.BeginFrame();
+        LastFrameClip = WindowClip;
+        g.SetWindowClip(WindowClip);
+        WindowClip = null;
         OrderCameras();
         var window = Host.Window;
         int screenW = Math.Max(1, window.Width), screenH = Math.Max(1, window.Height);
@@ -269,6 +278,7 @@ public sealed class RenderSystem
         if (screenTarget != null) RunPostPass(screenTarget, screenW, screenH);
         Immediate.Clear();
         RaiseAfterWorld();
+        g.SetWindowClip(null);
         LastFrameStats = new RenderStats(_drawCalls, _spritesDrawn, _culled, _camerasDrawn, _immediateVertices);
     }
 

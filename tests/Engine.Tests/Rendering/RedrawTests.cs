@@ -176,4 +176,37 @@ public sealed class RedrawTests : IDisposable
         Redraw.StillRefreshSeconds = 1e-9;
         Assert.Equal(RedrawReasons.Refresh, Frame().Why);
     }
+
+    [Fact]
+    public void WhereOnlyPartOfTheInterfaceChanges_ABackendThatKeepsItsPicture_RedrawsThatPartAlone()
+    {
+        _scene.Graphics.KeepsPictureBetweenFrames = true;
+        var caption = RectTransform.CreateObject("Caption", _panel.Transform.Parent);
+        var rect = (RectTransform)caption.Transform;
+        rect.AnchoredPosition = new Vector2(0, -200);
+        rect.SizeDelta = new Vector2(240, 24);
+        var pulse = caption.AddComponent<Image>();
+        var clips = new List<(int X, int Y, int Width, int Height)?>();
+        for (int i = 0; i < 5; i++)
+        {
+            pulse.Color = new Color(255, 255, 255, (byte)(250 - i * 10));
+            Assert.True(Frame().Drawn);
+            clips.Add(_scene.Host.Rendering.LastFrameClip);
+        }
+
+        // The frame that made the caption, and the two after it, redraw everything: the buffers drawn into may
+        // hold any of the last three pictures. Then only the caption, with a margin, y from the top.
+        Assert.Equal([null, null, null], clips.Take(3));
+        Assert.Equal((518, 546, 244, 28), clips[3]);
+        Assert.Equal(clips[3], clips[4]);
+
+        _sprite.Color = Color.Red;
+        pulse.Color = Color.White;
+        Frame();
+        Assert.Null(_scene.Host.Rendering.LastFrameClip);
+        _scene.Graphics.KeepsPictureBetweenFrames = false;
+        pulse.Color = new Color(1, 2, 3);
+        Frame();
+        Assert.Null(_scene.Host.Rendering.LastFrameClip);
+    }
 }

@@ -63,16 +63,43 @@ public sealed partial class UISystem
     /// texture, material or batch, so whatever changed on screen (a text, a fade, a tween, a video frame, a
     /// layout) marks the frame without anyone saying so.
     /// </summary>
-    internal bool PrepareFrame()
+    /// <param name="damage">
+    /// Where the two lists differ, in window pixels (y up, from the bottom-left), when they have the same batches
+    /// and only some of their quads changed (a pulsing caption, a ticking clock); null when the change is anywhere.
+    /// </param>
+    internal bool PrepareFrame(out Rect? damage)
     {
         var list = BuildDrawList();
         _preparedFrame = _host.Time.FrameCount;
+        damage = null;
         if (list.VertexCount != _drawnVertexCount || list.Batches.Count != _drawnBatches.Count) return true;
         for (int i = 0; i < _drawnBatches.Count; i++)
             if (!list.Batches[i].Equals(_drawnBatches[i])) return true;
-        return !System.Runtime.InteropServices.MemoryMarshal.AsBytes(list.Vertices)
-            .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_drawnVertices.AsSpan(0, _drawnVertexCount)));
+        var now = list.Vertices;
+        var was = _drawnVertices.AsSpan(0, _drawnVertexCount);
+        if (Bytes(now).SequenceEqual(Bytes(was))) return false;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var batch in list.Batches)
+        {
+            int step = batch.Primitive == UIPrimitive.Triangles ? 3 : 4;
+            for (int i = batch.Start; i + step <= batch.Start + batch.Count; i += step)
+            {
+                if (Bytes(now.Slice(i, step)).SequenceEqual(Bytes(was.Slice(i, step)))) continue;
+                for (int k = i; k < i + step; k++)
+                {
+                    minX = MathF.Min(minX, MathF.Min(now[k].X, was[k].X));
+                    maxX = MathF.Max(maxX, MathF.Max(now[k].X, was[k].X));
+                    minY = MathF.Min(minY, MathF.Min(now[k].Y, was[k].Y));
+                    maxY = MathF.Max(maxY, MathF.Max(now[k].Y, was[k].Y));
+                }
+            }
+        }
+        if (minX <= maxX) damage = new Rect(minX, minY, maxX - minX, maxY - minY);
+        return true;
     }
+
+    private static ReadOnlySpan<byte> Bytes(ReadOnlySpan<SpriteVertex> vertices) =>
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(vertices);
 
     private void KeepDrawn(UIDrawList list)
     {
