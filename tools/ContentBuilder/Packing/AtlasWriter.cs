@@ -58,13 +58,16 @@ public static class AtlasWriter
     }
 
     /// <summary>
-    /// True when the sprite is a diamond touching the middles of its sides with nothing outside it (allowing the
-    /// edge's own smoothing, a pixel wide), so the engine may draw the diamond alone.
+    /// True when the sprite is a diamond touching the middles of its sides with nothing more than a pixel and a
+    /// half outside it (the edge's own steps and smoothing), so the engine may draw the diamond alone.
     /// </summary>
     public static bool IsDiamond(AtlasSheet sheet, AtlasEntry e)
     {
-        if (e.Width < 8 || e.Height < 8) return false;
-        double halfW = e.Width / 2.0, halfH = e.Height / 2.0, slack = 1.5 / halfW + 1.5 / halfH;
+        // Small pictures (dots, pins) gain nothing and would be judged too roughly.
+        if (e.Width < 32 || e.Height < 16) return false;
+        double halfW = e.Width / 2.0, halfH = e.Height / 2.0;
+        // A pixel and a half beyond the diamond's edge, measured square to the edge: a painted edge's staircase.
+        double slack = 1.5 * Math.Sqrt(1 / (halfW * halfW) + 1 / (halfH * halfH));
         bool inside = false;
         for (int y = 0; y < e.Height; y++)
         {
