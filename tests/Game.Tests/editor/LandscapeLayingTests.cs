@@ -33,6 +33,24 @@ public sealed class LandscapeLayingTests : LandscapeHarness
     }
 
     [Fact]
+    public void RemovingTheLastPieceOfAWallOrADitchLine_MakesTheOneBeforeItTheEnd()
+    {
+        Lay(Ditch, (70, 70), (71, 70), (72, 70), (73, 70));
+        Lay(WallPost, (30, 32), (30, 31), (30, 30), (30, 29));
+        Assert.Equal((14, 3), (RowAt(TileUseState.Wall, 30, 30).child_type, RowAt(TileUseState.Raceline, 72, 70).brothers_type));
+        var bar = new EditorStatePanel();
+
+        bar.mPoint = At(TileUseState.Wall, 30, 29);
+        bar.ConfirmClear();
+        bar.mPoint = At(TileUseState.Raceline, 73, 70);
+        bar.ConfirmClear();
+
+        Assert.Equal(13, RowAt(TileUseState.Wall, 30, 30).child_type);
+        Assert.Equal(10, RowAt(TileUseState.Raceline, 72, 70).brothers_type);
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
     public void AWallCell_ThatWouldCompleteASolidBlock_IsRefused()
     {
         Lay(WallPost, (40, 40), (41, 40), (40, 41));
@@ -112,6 +130,26 @@ public sealed class LandscapeLayingTests : LandscapeHarness
     }
 
     [Fact]
+    public void ReTilingTheOnlyPaddyLeft_KeepsTheRiceCropsGrowth()
+    {
+        Build(RiceFarm, 20, 20);
+        Lay(Paddy, (22, 22), (23, 22));
+        var growth = Hub.dataRice;
+        growth.index = 3;
+        growth.start_time = 1234;
+        growth.end_time = 99999;
+        long only = At(TileUseState.Crop, 22, 22)!.id;
+        var bar = new EditorStatePanel();
+
+        bar.mPoint = At(TileUseState.Crop, 23, 22);
+        bar.ConfirmClear();
+
+        Assert.NotEqual(only, At(TileUseState.Crop, 22, 22)!.id);
+        Assert.Single(Hub.mDataCrop.mCrops[9]);
+        Assert.Equal((3, 1234L, 99999L), (growth.index, growth.start_time, growth.end_time));
+    }
+
+    [Fact]
     public void RiverPatches_KeepTheWaterTheyOverlap_AndOpenWaterFormsTwoCellsFromLand()
     {
         Lay(RiverPatch, (21, 21));
@@ -130,5 +168,28 @@ public sealed class LandscapeLayingTests : LandscapeHarness
         Assert.Equal((1, 1), (RowAt(TileUseState.Rivers, 21, 21).child_type, RowAt(TileUseState.Rivers, 21, 21).brothers_type));
         Assert.Equal(9, RowAt(TileUseState.Rivers, 21, 20).child_type);
         Assert.Empty(Errors());
+    }
+
+    [Fact]
+    public void An81CellLake_SettlesWithoutAnError_EveryFullCellABankExactlyWhenLandIsNear()
+    {
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++) Lay(RiverPatch, (21 + 3 * i, 21 + 3 * j));
+
+        Assert.Empty(Errors());
+        int open = 0;
+        for (int cx = 20; cx <= 28; cx++)
+        {
+            for (int cy = 20; cy <= 28; cy++)
+            {
+                var item = At(TileUseState.Rivers, cx, cy)!;
+                var row = RowAt(TileUseState.Rivers, cx, cy);
+                if (row.child_type != 1) continue;
+                bool bank = Map.GetObject(item)!.GetComponent<SceneRivers>()!.IsRiverBank();
+                Assert.True(row.brothers_type == (bank ? 1 : 0), "cell " + cx + "," + cy + " bank " + bank + " shows kind " + row.brothers_type);
+                if (!bank) open++;
+            }
+        }
+        Assert.True(open > 0);
     }
 }

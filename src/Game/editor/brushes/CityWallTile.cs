@@ -15,6 +15,8 @@ public class CityWallTile : OneCellTile
         if (TileIndexs.Count == 0) TileIndexs = TileManager.instance.WallTileIndexs;
     }
 
+    public override Dictionary<TileNeighbour, List<int>>? PieceTable => TileManager.instance.WallTileIndexs;
+
     public override void BeginSetValue()
     {
         var data = TileData;

@@ -59,6 +59,15 @@ public abstract class PatchTile : Tiles
         if (TileIndexs.Count == 0) FillTable();
     }
 
+    public override Dictionary<TileNeighbour, List<int>>? PieceTable
+    {
+        get
+        {
+            StartInit();
+            return TileIndexs;
+        }
+    }
+
     public void FillTable()
     {
         foreach (var (key, list) in TableLists()) TileIndexs[key] = list;

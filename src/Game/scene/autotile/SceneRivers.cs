@@ -60,8 +60,11 @@ public class SceneRivers : SceneObject
         }
         if (IsRiverBank())
         {
-            if (row.brothers_type != 1) Redraw(centre, 1, table, true);
-            ContinueFind(table);
+            // The neighbours' open-water check waits until this piece's own spread has settled.
+            AutoTileCycle.Then(() =>
+            {
+                if (row.brothers_type != 1) Redraw(centre, 1, table, true);
+            }, () => ContinueFind(table));
             return;
         }
         if (row.brothers_type != 0) Redraw(centre, 0, table, true);
