@@ -1,3 +1,6 @@
+using WalledCity.Game.Records;
+using WalledCity.Game.Simulation;
+using WalledCity.Game.UI;
 using WalledCity.Game.Editor;
 using WalledCity.Game.Map;
 using WalledCity.Game.Scene;
@@ -150,6 +153,25 @@ public sealed class LandscapeLayingTests : LandscapeHarness
     }
 
     [Fact]
+    public void ARiverPatchConfirmedTwiceOnOneCell_PaysOnce_AndTheSecondIsRefusedWithTip91()
+    {
+        var row = RecordTables.Building(RiverPatch)!;
+        row.need_gold = 200;
+        Hub.mGamePattern = GamePattern.CraterPattern;
+        var bar = new ConstructionStatePanel { Data = new ConstructionStateData { buildPro = row } };
+        bar.CreateItem();
+        DragTo(21, 21);
+
+        bar.Confirm();
+        Assert.Equal(800, Role.gold);
+        DialogManager.ClearLastTip();
+        bar.Confirm();
+
+        Assert.Equal(800, Role.gold);
+        Assert.Equal("91", DialogManager.LastTip);
+    }
+
+    [Fact]
     public void RiverPatches_KeepTheWaterTheyOverlap_AndOpenWaterFormsTwoCellsFromLand()
     {
         Lay(RiverPatch, (21, 21));
@@ -159,7 +181,10 @@ public sealed class LandscapeLayingTests : LandscapeHarness
         Assert.Equal(6, RowAt(TileUseState.Rivers, 21, 22).child_type);
         long kept = At(TileUseState.Rivers, 20, 21)!.id;
 
-        Lay(RiverPatch, (21, 21));
+        Begin(RiverPatch);
+        DragTo(21, 21);
+        Assert.False(EditSystem.instance.WorkContinous(RiverPatch));
+        EditSystem.instance.DespwanPaintingObject();
         Assert.Equal(kept, At(TileUseState.Rivers, 20, 21)!.id);
 
         Lay(RiverPatch, (23, 21), (21, 23), (23, 23));
