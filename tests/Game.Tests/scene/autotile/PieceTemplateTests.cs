@@ -89,10 +89,13 @@ public sealed class PieceTemplateTests
     }
 
     [Fact]
-    public void TheCityCamera_CarriesTheGrid()
+    public void TheCityCamera_CarriesTheGrid_AndTheRainAndSnowTheHudSwitches()
     {
         var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(ContentFolder.RepositoryContent, "Scenes", "City.json")), documentOptions: Options)!;
         var camera = scene["objects"]!.AsArray().Single(o => o!["tag"]?.GetValue<string>() == "MainCamera");
-        Assert.Contains(camera!["components"]!.AsArray(), c => c!["type"]!.GetValue<string>() == "GridGL");
+        var components = camera!["components"]!.AsArray();
+        Assert.Contains(components, c => c!["type"]!.GetValue<string>() == "GridGL");
+        var weathers = components.Where(c => c!["type"]!.GetValue<string>() == "WeatherEffect").Select(c => c!["fields"]!["Kind"]!.GetValue<string>());
+        Assert.Equal(["Rain", "Snow"], weathers.Order());
     }
 }
