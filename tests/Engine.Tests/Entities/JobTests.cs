@@ -45,18 +45,19 @@ public sealed class JobTests
         var second = jobs.ScheduleFor(new Fill { Out = quick }, quick.Length, 64);
         var combined = JobHandle.CombineDependencies(second, first);
         Assert.False(combined.IsCompleted);
-        var release = Task.Run(() =>
+        var release = new Thread(() =>
         {
             Thread.Sleep(100);
             gate.Set();
         });
+        release.Start();
 
         combined.Complete();
 
         Assert.True(first.IsCompleted && second.IsCompleted);
         for (int i = 0; i < held.Length; i++) Assert.Equal(i + 1, held[i]);
         for (int i = 0; i < quick.Length; i++) Assert.Equal(i + 1, quick[i]);
-        release.Wait();
+        release.Join();
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using WalledCity.Game.Resources;
 using WalledCity.Game.Records;
 using WalledCity.Game.Simulation;
 using WalledCity.Game.UI;
@@ -216,5 +217,36 @@ public sealed class LandscapeLayingTests : LandscapeHarness
             }
         }
         Assert.True(open > 0);
+    }
+
+    [Fact]
+    public void ALakePaintedAgainstTheShippedRiver_JoinsIt_AndOnlyTheShippedCellsItTouchesChange()
+    {
+        TestTables.Install<landscapeAsset, landscapeProperty>([
+            new landscapeProperty { Only_id = "9001", type = 9, child_type = 1, size_x = 1, size_y = 1, model = "9001" },
+        ]);
+        string file = Path.Combine(Host.Assets.ContentRoot, "Scene/Model/9/9001.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "{\"name\":\"Model\",\"components\":[{\"type\":\"SceneRivers\",\"fields\":{\"buildId\":9001}}]," +
+            "\"children\":[{\"name\":\"Sprite\",\"components\":[{\"type\":\"SpriteRenderer\"}]}]}");
+        // The map's own river: a strip three cells wide, shown as streaming shows it.
+        for (int cx = 30; cx <= 32; cx++)
+        {
+            for (int cy = 10; cy <= 30; cy++)
+            {
+                var shipped = RiverAt(cx, cy);
+                Map.ShippedRiverCells.Add(MapCommonMethod.WroldToGameVector(shipped.world));
+                Assert.True(Map.CreateSceneObject(shipped, false, null));
+            }
+        }
+
+        Lay(RiverPatch, (34, 20));
+
+        Assert.Empty(Errors());
+        Assert.True(At(TileUseState.Rivers, 32, 20)!.id > 0);
+        Assert.Equal(1, RowAt(TileUseState.Rivers, 32, 20).child_type);
+        Assert.Equal(1, RowAt(TileUseState.Rivers, 33, 20).child_type);
+        Assert.True(At(TileUseState.Rivers, 31, 20)!.id <= 0);
+        Assert.True(At(TileUseState.Rivers, 32, 12)!.id <= 0);
     }
 }

@@ -174,7 +174,8 @@ public sealed class TcpTests
         raw.Connect(server.Service.LocalEndPoint!);
         net.Pump(() => server.Accepted.Count == 1, what: "the connection");
         byte[] data = Packets(4000, 998);
-        var sender = Task.Run(() => raw.Send(data));
+        var sender = new Thread(() => raw.Send(data));
+        sender.Start();
         Thread.Sleep(300);
 
         var perFrame = new List<long>();
@@ -185,7 +186,7 @@ public sealed class TcpTests
             perFrame.Add(server.Bytes - before);
             return server.Bytes == data.Length;
         }, seconds: 30, what: "all the bytes");
-        sender.Wait();
+        sender.Join();
 
         // A frame reads at most its budget of receives that complete at once, one 8 KB chunk each, plus the one
         // whose completion came from the socket.
@@ -268,6 +269,19 @@ public sealed class TcpTests
         net.Pump(() => client.Count == 0, what: "the session to go");
         Assert.Equal(ErrorCode.ERR_PeerDisconnect, session.Error);
         Assert.Contains(net.Errors, e => e == "报错了102008");
+    }
+
+    [Fact]
+    public void Work_deferred_on_the_main_thread_waits_for_the_next_update()
+    {
+        using var net = new NetHarness();
+        int runs = 0;
+
+        OneThreadSynchronizationContext.Instance.Defer(_ => runs++, null);
+        Assert.Equal(0, runs);
+        OneThreadSynchronizationContext.Instance.Update();
+
+        Assert.Equal(1, runs);
     }
 
     [Fact]

@@ -161,7 +161,7 @@ public sealed class TChannel : AChannel
         if (socket.ConnectAsync(outArgs)) return;
         // A loopback connect may end within the call, refused or made: its end still comes on a later main-thread
         // turn, so that the session being created is never disposed before its creator holds it.
-        OneThreadSynchronizationContext.Instance.Post(OnConnectComplete, outArgs);
+        OneThreadSynchronizationContext.Instance.Defer(OnConnectComplete, outArgs);
     }
 
     private void OnConnectComplete(object? o)

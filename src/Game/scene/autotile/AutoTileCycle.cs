@@ -86,13 +86,15 @@ public static class AutoTileCycle
                 Pending.Clear();
                 return false;
             }
-            var row = RecordTables.Building(piece.buildId);
-            var layer = SceneEditorManager.GetTileUseState(row?.type ?? 0);
+            // A piece of the map's own landscape (instance id 0 or below) names a landscape row.
+            int type = piece.id <= 0 ? RecordTables.Landscape(piece.buildId)?.type ?? 0 : RecordTables.Building(piece.buildId)?.type ?? 0;
+            var layer = SceneEditorManager.GetTileUseState(type);
             var item = map.GetUseGridPoint(layer, cell, false);
             // The spread follows the neighbours this piece found when it was asked; the new piece has not looked yet.
             var neighbours = piece.SendMsg(table);
             var carried = TileRecordCarry.Take(item);
-            map.ClearGridData(item, false);
+            if (item is { id: <= 0 }) map.ClearLandscapeData(item);
+            else map.ClearGridData(item, false);
             var made = map.CreateBuild(newId, cell);
             var script = made?.GetComponent<SceneObject>();
             if (script != null) TileRecordCarry.Give(carried, BuildGridManager.Get(script.id));

@@ -62,7 +62,7 @@ public sealed class PieceTemplateTests
             var template = Template(row);
             Assert.Equal("SceneGravelRoad", Script(template));
             pictures.Add(template["children"]![0]!["components"]![0]!["fields"]!["Sprite"]!["asset"]!.GetValue<string>());
-            Assert.Contains(row["model"]!.ToString(), switched);
+            Assert.Contains(row!["model"]!.ToString(), switched);
         }
         Assert.Equal(22, pictures.Count);
     }
