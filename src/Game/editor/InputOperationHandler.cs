@@ -31,7 +31,7 @@ public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandl
 
     /// <summary>Whether Escape belongs to the placement this frame: a preview is out, or Escape just cancelled one.</summary>
     public static bool TakesEscape =>
-        (HasInstance && instance.IsPlacing) || (EngineHost.HasCurrent && _cancelFrame == Time.FrameCount);
+        (HasInstance && instance.IsPlacing) || (EngineHost.HasCurrent && _cancelFrame == Time.FrameCount) || Catalogue() != null;
 
     private bool IsPlacing => EditSystem.HasInstance && EditSystem.instance.cmd is PaintOperation { PaintingObject: not null };
 
@@ -68,6 +68,14 @@ public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandl
             _lastPointer = null;
             _pressAt = null;
             _preview = null;
+            // With nothing being placed, Escape or the right button closes the catalogue as its close button does.
+            if (Input.GetKeyDown(KeyCode.Escape) || (Input.GetMouseButtonDown(1) && !UIUtil.IsTouchedUI()))
+            {
+                var catalogue = Catalogue();
+                if (catalogue == null) return;
+                _cancelFrame = Time.FrameCount;
+                catalogue.Close();
+            }
             return;
         }
         if (Input.GetKeyDown(KeyCode.Escape) || (Input.GetMouseButtonDown(1) && !UIUtil.IsTouchedUI()))
@@ -115,11 +123,28 @@ public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandl
         edit.Update(MapCommonMethod.WorldToOwnPos(world.X, world.Y), false, false);
     }
 
-    /// <summary>Presses the construction bar's confirm button, so paying, saving and the tips go the button's way.</summary>
+    /// <summary>
+    /// Presses the confirm button of the bar that placed the preview (the construction bar, or the catalogue's own),
+    /// so paying, saving and the tips go the button's way.
+    /// </summary>
     private static void PressConfirm()
     {
         var bar = SceneManager.instance.GetActiveWindos(UIPlane.ConstructionStatePanel);
-        bar?.mMainPlane?.GetFObject<YCommonBt>("F_ConfirmButton")?.ClickBTEvent();
+        if (bar != null)
+        {
+            bar.mMainPlane?.GetFObject<YCommonBt>("F_ConfirmButton")?.ClickBTEvent();
+            return;
+        }
+        var catalogue = Catalogue();
+        if (catalogue is { IsPlacing: true }) catalogue.mConfirmButton?.ClickBTEvent();
+    }
+
+    /// <summary>The open building catalogue's panel, or null.</summary>
+    public static BuildingItemPanel? Catalogue()
+    {
+        if (!SceneManager.HasInstance) return null;
+        var window = SceneManager.instance.GetActiveWindos(UIPlane.BuildingItemPanel) as UIPlaneComponent;
+        return window?.OnClear?.Target as BuildingItemPanel;
     }
 
     private void ShowGrid(bool show)
@@ -128,12 +153,22 @@ public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandl
         if (_grid != null) _grid.showOnRender = show;
     }
 
-    /// <summary>Closes the construction bar when it is open (its close ends the placement and puts a moved building back), else ends the placement.</summary>
+    /// <summary>
+    /// Closes the construction bar when it is open (its close ends the placement and puts a moved building back);
+    /// a placement from the catalogue ends as its back button ends it, leaving the catalogue open; else the
+    /// placement ends.
+    /// </summary>
     public static void CancelPlacement()
     {
         if (SceneManager.instance.GetActiveWindos(UIPlane.ConstructionStatePanel) != null)
         {
             SceneManager.instance.CloseWindos(UIPlane.ConstructionStatePanel);
+            return;
+        }
+        var catalogue = Catalogue();
+        if (catalogue is { IsPlacing: true })
+        {
+            catalogue.CloseCreateBtn();
             return;
         }
         EditSystem.instance.DespwanPaintingObject();
