@@ -37,8 +37,9 @@ using (QuitSignals.Register(host.Quit))
     platform.Attach(host);
     // Scene files name the game's components, so the engine must know them before the first scene loads.
     ComponentTypes.RegisterAssembly(typeof(YEngine).Assembly);
-    // While a placement is out, Escape cancels it instead of quitting.
-    YEngine.EscapePressed = static () => Input.GetKeyDown(KeyCode.Escape) && !WalledCity.Game.Editor.InputOperationHandler.TakesEscape;
+    // Escape and the right button leave a mode or close a window before Escape quits (the game's BackKey).
+    YEngine.EscapePressed = static () => Input.GetKeyDown(KeyCode.Escape);
+    YEngine.BackButtonPressed = static () => Input.GetMouseButtonDown(1);
     if (host.Scenes.LoadScene(FirstScene) == null)
         return Fail($"Walled City cannot load its first scene \"{FirstScene}\"", 3);
     int fps = FramePacer.Choose(settings.MaxFrameRate, platform.Window.RefreshRate);

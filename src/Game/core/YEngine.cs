@@ -28,10 +28,12 @@ public partial class YEngine : YUnitObject, YEngines
     public static object? mBackDown;
 
     /// <summary>
-    /// True on the frame the quit key (Escape) went down. The program wires it to the keyboard; until then no key
-    /// ever quits.
+    /// True on the frame Escape went down. The program wires it to the keyboard; until then no key leaves anything.
     /// </summary>
     public static Func<bool> EscapePressed = static () => false;
+
+    /// <summary>True on the frame the right mouse button went down; wired by the program like <see cref="EscapePressed"/>.</summary>
+    public static Func<bool> BackButtonPressed = static () => false;
 
     public static bool IsBackDown => mBackDown != null;
 
@@ -62,10 +64,19 @@ public partial class YEngine : YUnitObject, YEngines
     {
         PlayerManager.instance.realtimeSinceStartup = (float)Time.RealtimeSinceStartup;
         YTTimer.instance.Step();
+        // Escape and the right button leave the current mode or close the topmost window first; Escape quits only
+        // when there is nothing left to leave.
         if (EscapePressed())
         {
-            Log.Error(GetCurrentHour().ToString());
-            EngineHost.Current.Quit();
+            if (BackKey.Press() == BackKey.Outcome.Nothing)
+            {
+                Log.Error(GetCurrentHour().ToString());
+                EngineHost.Current.Quit();
+            }
+        }
+        else if (BackButtonPressed())
+        {
+            BackKey.Press();
         }
     }
 

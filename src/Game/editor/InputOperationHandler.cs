@@ -8,7 +8,7 @@ namespace WalledCity.Game.Editor;
 /// the preview carries it through the camera's object drag, one that starts elsewhere pans; a click on the map (a
 /// press and release that did not drag) or Enter presses the construction bar's confirm at the cell under the
 /// pointer, so a wall or a road is laid by clicking cell after cell; the right button or Escape cancels the
-/// placement. The camera's grid overlay shows only while a preview is out.
+/// placement through <see cref="BackKey"/>. The camera's grid overlay shows only while a preview is out.
 /// </summary>
 public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandler>
 {
@@ -17,8 +17,6 @@ public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandl
     public bool mouseUp;
 
     private Vector2? _lastPointer;
-
-    private static long _cancelFrame = -1;
 
     /// <summary>How far, in pixels, the pointer may move between press and release for the press to count as a click.</summary>
     public const float ClickSlop = 6f;
@@ -29,9 +27,13 @@ public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandl
 
     private GameObject? _preview;
 
-    /// <summary>Whether Escape belongs to the placement this frame: a preview is out, or Escape just cancelled one.</summary>
-    public static bool TakesEscape =>
-        (HasInstance && instance.IsPlacing) || (EngineHost.HasCurrent && _cancelFrame == Time.FrameCount) || Catalogue() != null;
+    /// <summary>Ends a placement whose preview is out (Escape and the right button, <see cref="BackKey"/>); false when none is.</summary>
+    public static bool LeavePlacement()
+    {
+        if (!HasInstance || !instance.IsPlacing) return false;
+        CancelPlacement();
+        return true;
+    }
 
     private bool IsPlacing => EditSystem.HasInstance && EditSystem.instance.cmd is PaintOperation { PaintingObject: not null };
 
@@ -68,20 +70,6 @@ public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandl
             _lastPointer = null;
             _pressAt = null;
             _preview = null;
-            // With nothing being placed, Escape or the right button closes the catalogue as its close button does.
-            if (Input.GetKeyDown(KeyCode.Escape) || (Input.GetMouseButtonDown(1) && !UIUtil.IsTouchedUI()))
-            {
-                var catalogue = Catalogue();
-                if (catalogue == null) return;
-                _cancelFrame = Time.FrameCount;
-                catalogue.Close();
-            }
-            return;
-        }
-        if (Input.GetKeyDown(KeyCode.Escape) || (Input.GetMouseButtonDown(1) && !UIUtil.IsTouchedUI()))
-        {
-            _cancelFrame = Time.FrameCount;
-            CancelPlacement();
             return;
         }
         Vector2 pointer = Input.MousePosition;
@@ -153,11 +141,7 @@ public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandl
         if (_grid != null) _grid.showOnRender = show;
     }
 
-    /// <summary>
-    /// Closes the construction bar when it is open (its close ends the placement and puts a moved building back);
-    /// a placement from the catalogue ends as its back button ends it, leaving the catalogue open; else the
-    /// placement ends.
-    /// </summary>
+    /// <summary>Closes the construction bar when it is open (its close ends the placement and puts a moved building back), else ends the placement.</summary>
     public static void CancelPlacement()
     {
         if (SceneManager.instance.GetActiveWindos(UIPlane.ConstructionStatePanel) != null)
@@ -165,6 +149,7 @@ public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandl
             SceneManager.instance.CloseWindos(UIPlane.ConstructionStatePanel);
             return;
         }
+        // A placement from the catalogue ends as its Back button ends it: the catalogue stays open on its list.
         var catalogue = Catalogue();
         if (catalogue is { IsPlacing: true })
         {

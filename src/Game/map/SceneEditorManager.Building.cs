@@ -58,7 +58,10 @@ public sealed partial class SceneEditorManager
         return CreatBuildData(buildId, point);
     }
 
-    /// <summary>Shows a moved item again at its position; nothing without its row or template.</summary>
+    /// <summary>
+    /// Shows a moved item again at its position and evaluates its building there, so its service coverage follows
+    /// it; nothing without its row or template.
+    /// </summary>
     public GameObject? CreateBuild(GridPoint item)
     {
         var row = MapRows.Building(item.buidlId);
@@ -72,6 +75,7 @@ public sealed partial class SceneEditorManager
         SetBuildZValue(obj, item.buidlId, item.id);
         AddGridData(item);
         AddMapShowList(item.world, obj, false);
+        BataManager.ChangeSceneObjectAndData(item);
         return obj;
     }
 

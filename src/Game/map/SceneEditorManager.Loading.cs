@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 
 namespace WalledCity.Game.Map;
@@ -35,6 +36,7 @@ public sealed partial class SceneEditorManager
         var handler = BuildGridManager.instance.mQuadTree;
         var builds = handler.GetBuildDatas();
 
+        var unknown = new SortedDictionary<int, int>();
         bool first = false;
         if (StartLogin.isStartGame)
         {
@@ -68,6 +70,7 @@ public sealed partial class SceneEditorManager
                     var row = MapRows.Landscape(item.buidlId);
                     if (row == null)
                     {
+                        CountUnknown(unknown, item.buidlId);
                         i++;
                         continue;
                     }
@@ -105,7 +108,11 @@ public sealed partial class SceneEditorManager
         }
 
         foreach (var item in builds.mBuildDatas.Values.ToList())
+        {
             if (MapRows.Building(item.buidlId) != null) AddGridData(item);
+            else CountUnknown(unknown, item.buidlId);
+        }
+        LogUnknown(unknown);
 
         if (!first) return;
         if (builds.mBuildDatas.Count == 0)
@@ -121,6 +128,15 @@ public sealed partial class SceneEditorManager
         MapConversion.BuildsWritten(handler, start);
         if (handler.SaveNow()) MapConversion.Finish(handler);
         Log.Info("转移数据保存成功");
+    }
+
+    private static void CountUnknown(SortedDictionary<int, int> unknown, int id) => unknown[id] = unknown.GetValueOrDefault(id) + 1;
+
+    // Items whose id has no table row stay in the files (a later table may know them) but are left off the map.
+    private static void LogUnknown(SortedDictionary<int, int> unknown)
+    {
+        foreach (var (id, count) in unknown)
+            Log.Error(string.Create(CultureInfo.InvariantCulture, $"map items with id {id} have no table row and are left off the map ({count})"));
     }
 
     /// <summary>A routine that waits <paramref name="seconds"/> once and ends.</summary>

@@ -148,8 +148,8 @@ public sealed partial class SceneEditorManager
         int range = 7;
         if (row.grid_count > 0 && row.type == 6 && row.child_type is 2 or 8 or 12 or 14 or 15)
         {
-            // The farm's own plots are tinted with it; the player's mode is the city's while no other mode is kept.
-            if (item != null)
+            // The farm's own plots are tinted with it, only while the player looks at the city or taps a building.
+            if (item != null && RoleManager.instance.mGamePattern is GamePattern.CityPattern or GamePattern.ClickBuildPattern)
             {
                 range = row.grid_count;
                 if (RoleManager.instance.mCrops.TryGetValue(item.id, out var farm))

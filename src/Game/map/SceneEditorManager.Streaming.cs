@@ -34,7 +34,7 @@ public sealed partial class SceneEditorManager
     public void UpdateScenery()
     {
         if (mCameraRoot == null || mCameraRoot.IsDestroyed || !IsPauseSceneUpdate()) return;
-        mSize = IsometricUtil.OrthographicSize;
+        mSize = CameraMoveController.StreamingSize;
         var p = mCameraRoot.Position;
         lastPos = new Vector2(p.X, p.Y);
         UpdateSceneTile(false);
@@ -44,7 +44,7 @@ public sealed partial class SceneEditorManager
     {
         if (mCameraRoot == null) return false;
         var p = mCameraRoot.Position;
-        return new Vector2(p.X, p.Y) != lastPos || IsometricUtil.OrthographicSize != mSize;
+        return new Vector2(p.X, p.Y) != lastPos || CameraMoveController.StreamingSize != mSize;
     }
 
     /// <summary>The reach c of the window for a zoom size s: the whole part of s · ((s − 3) · 0.8).</summary>
@@ -58,7 +58,7 @@ public sealed partial class SceneEditorManager
     }
 
     /// <summary>One streaming pass; without <paramref name="force"/> it ends early while the window moved less than a step.</summary>
-    public void UpdateSceneTile(bool force) => StreamAround(IsometricUtil.GameCentrePoint, IsometricUtil.OrthographicSize, force);
+    public void UpdateSceneTile(bool force) => StreamAround(IsometricUtil.GameCentrePoint, CameraMoveController.StreamingSize, force);
 
     /// <summary>The streaming pass for a given centre game vector and zoom size. Allocates nothing for cells already visited.</summary>
     public void StreamAround(Vector2 centre, float size, bool force)

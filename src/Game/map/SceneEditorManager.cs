@@ -75,9 +75,14 @@ public sealed partial class SceneEditorManager : YBaseController<SceneEditorMana
         mSize = camera?.OrthographicSize ?? 0f;
     }
 
+    /// <summary>
+    /// Leaving the map destroys the world's entities with it: a summoned worker left alive would go on working its
+    /// pieces unseen, and the next entry summons a new set.
+    /// </summary>
     public override void End()
     {
         mMsgMesh.Clear();
+        if (EngineHost.HasCurrent) EngineHost.Current.Entities.EntityManager.DestroyAllEntities();
         AddEntityManager.Clear();
     }
 

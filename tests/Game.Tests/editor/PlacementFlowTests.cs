@@ -133,6 +133,31 @@ public sealed class PlacementFlowTests : EditorHarness
         Assert.NotNull(Map.FindSceneObject(Cell(30, 30), House, true));
     }
 
+    [Fact]
+    public void AMovedWell_ServesTheCellsAroundItsNewPlace_AndNoneAroundItsOldOne()
+    {
+        const int Well = 6017;
+        var well = Build(Well, 20, 20);
+        var record = Hub.mAllBuilding[well.id];
+        record.ChangeCellData(true);
+        Assert.Equal(9, WellCells(well.id).Count);
+        Lift(well);
+        DragTo(30, 30);
+        var bar = new ConstructionStatePanel();
+        Assert.True(bar.OnInit([new ConstructionStateData { gridPoint = well }]));
+
+        bar.Confirm();
+        bar.Clear();
+
+        var cells = WellCells(well.id);
+        Assert.Equal(9, cells.Count);
+        Assert.Contains(MapCommonMethod.WroldToGameVector(Cell(30, 30)), cells);
+        Assert.DoesNotContain(MapCommonMethod.WroldToGameVector(Cell(20, 20)), cells);
+    }
+
+    private List<Vector2> WellCells(long id) =>
+        Hub.mDataRegionInfo.InfoDict.Where(e => e.Value.well.Contains(id)).Select(e => e.Key).ToList();
+
     private void Lift(GridPoint item)
     {
         var shown = Map.GetObject(item)!;

@@ -1,3 +1,4 @@
+using WalledCity.Game.Simulation;
 using WalledCity.Game.Map;
 using WalledCity.Game.Records;
 using WalledCity.Game.Resources;
@@ -125,5 +126,25 @@ public sealed class CoverageTests : MapHarness
         Put(Field, 20, 20);
 
         Assert.Equal([wheat], Map.GetBuildingCropList(Cell(5, 5), 1));
+    }
+
+    // The farm's plots are tinted with it only while the player looks at the city or taps a building.
+    [Theory]
+    [InlineData(GamePattern.CityPattern, true)]
+    [InlineData(GamePattern.ClickBuildPattern, true)]
+    [InlineData(GamePattern.MovePattern, false)]
+    [InlineData(GamePattern.CraterPattern, false)]
+    public void SelectingAFarm_TakesItsPlots_OnlyInTheCityAndTapModes(GamePattern mode, bool plotsTaken)
+    {
+        var farm = Placed(Farm, 5, 5);
+        var plot = Placed(15003, 6, 8);
+        var record = new Crop { id = farm.id, build_id = Farm };
+        record.AddCrop(plot.id);
+        Hub.mCrops[farm.id] = record;
+        Hub.mGamePattern = mode;
+
+        Map.SelectSceneObjectData(Farm, farm.world, farm);
+
+        Assert.Equal(plotsTaken, Map.SelectSceneObjectPoints.Contains(plot));
     }
 }

@@ -1,3 +1,4 @@
+using WalledCity.Engine;
 using WalledCity.Game.Map;
 using WalledCity.Game.Records;
 using WalledCity.Game.Resources;
@@ -43,6 +44,38 @@ public sealed class MapLoadingTests : MapModelHarness
         Assert.Equal([1001, 32001, 32002], onDisk);
         Assert.Equal(RoadId, MapFile.ReadBuilds(SceneFolder + GridDataHandler.BuildsFile)!.mBuildDatas[1].buidlId);
         Assert.False(File.Exists(SceneFolder + MapConversion.PendingFile));
+    }
+
+    [Fact]
+    public void ItemsWithoutATableRow_AreLeftOffTheMap_WithOneLogLinePerId()
+    {
+        ShipChunk(_tree, Piece(99901, 20, 10), Piece(99901, 22, 10));
+        var handler = new GridDataHandler("City");
+        handler.BInsert(new GridPoint(7, 99902, Cell(24, 10).X, Cell(24, 10).Y));
+        handler.BSaveNow();
+        var errors = new List<string>();
+        void OnLog(LogLevel level, string text)
+        {
+            if (level == LogLevel.Error) lock (errors) errors.Add(text);
+        }
+        Log.Written += OnLog;
+        try
+        {
+            EnterScene();
+        }
+        finally
+        {
+            Log.Written -= OnLog;
+        }
+
+        Assert.NotNull(MapModel.GetUseGridPoint(TileUseState.Tree, Cell(12, 10), false));
+        Assert.Empty(MapModel.FindOneCellData(Cell(20, 10), false));
+        Assert.Empty(MapModel.FindOneCellData(Cell(24, 10), false));
+        lock (errors)
+        {
+            Assert.Single(errors, e => e.Contains("id 99901", StringComparison.Ordinal) && e.Contains("(2)", StringComparison.Ordinal));
+            Assert.Single(errors, e => e.Contains("id 99902", StringComparison.Ordinal));
+        }
     }
 
     [Fact]

@@ -107,6 +107,19 @@ public sealed class MapStreamingTests : MapModelHarness
     }
 
     [Fact]
+    public void DuringAZoom_TheWindowIsSizedByTheRigsTarget_AsTheGroundTilesAre()
+    {
+        var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        eye.AddComponent<Camera>().OrthographicSize = 5f;
+        var rig = eye.AddComponent<CameraMoveController>();
+        rig.mSize = 8f;
+
+        MapModel.UpdateSceneTile(true);
+
+        Assert.Equal(new Vector2(2 * (32 + 20), 2 * (32 + 22)), MapModel.game_max - MapModel.game_min);
+    }
+
+    [Fact]
     public void AtTheMapsEdges_TheWindowIsClampedToTheLattice()
     {
         MapModel.StreamAround(new Vector2(-30, -30), 8f, false);

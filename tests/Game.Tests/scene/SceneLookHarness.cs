@@ -96,8 +96,9 @@ public class SceneLookHarness : CityRecordsHarness
     public override void Dispose()
     {
         YLoadSceneManager.instance.mCurGameProgress = GameProgress.GP_NONE;
-        base.Dispose();
+        // The engine object's quit saves the records, so it ends while the data folder is still this test's own.
         _framework.Dispose();
+        base.Dispose();
     }
 
     private static string Build()

@@ -60,6 +60,22 @@ public sealed class SummonWorkerTests : WalkerHarness
     }
 
     [Fact]
+    public void LeavingTheCity_DestroysTheSummonedWorkers_SoNoneGoesOnWorking()
+    {
+        var camp = Near<LoggingCamp>(Logger);
+        var tree = Piece(500, People.IsBuildHaveWay(camp.id) + new Vector2(2.4f, 1.2f));
+        People.SummonWorker(camp.id, Logger, SummonWorkerMoveType.MoveType.Work1);
+        AnswerSearches();
+        Assert.Single(Workers());
+
+        WalledCity.Game.Map.SceneEditorManager.instance.End();
+        for (int i = 0; i < 4; i++) WalkToEnds();
+
+        Assert.Equal(0, Entities.EntityCount);
+        Assert.Equal(20, tree.numble);
+    }
+
+    [Fact]
     public void ASummonedWorker_WalksToThePiece_WorksIt_CarriesTheLoadHome_AndGoesOutAgain()
     {
         var camp = Near<LoggingCamp>(Logger);

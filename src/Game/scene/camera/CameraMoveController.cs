@@ -31,6 +31,12 @@ public class CameraMoveController : DraggableCamera
     /// <summary>The target orthographic size; the camera eases towards it.</summary>
     public float mSize = 5f;
 
+    /// <summary>
+    /// The zoom both streaming windows (scene objects and ground tiles) are sized by: the rig's target size, so the
+    /// two agree while the camera eases towards it; without a rig, the main camera's own size.
+    /// </summary>
+    public static float StreamingSize => current?.mSize ?? Camera.Main?.OrthographicSize ?? 5f;
+
     public float minH = 3f;
 
     public float maxH = 8f;

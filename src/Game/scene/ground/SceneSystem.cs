@@ -105,8 +105,7 @@ public sealed class SceneSystem : SystemBase
     {
         if (SceneSpriteDict.Count == 0) return;
         var map = SceneEditorManager.instance;
-        // Without a rig (a view that places its camera itself) the window follows the camera's own size.
-        float s = CameraMoveController.current?.mSize ?? Camera.Main?.OrthographicSize ?? 5f;
+        float s = CameraMoveController.StreamingSize;
         int k = (int)(s * ((s - 3f) * 0.8f));
         Vector2 centre = IsometricUtil.GameCentrePoint;
         int cx = (int)centre.X, cy = (int)centre.Y;

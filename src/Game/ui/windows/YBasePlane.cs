@@ -49,6 +49,12 @@ public class YBasePlane : YUnitObject
     /// <summary>When set, a close by name waits for <see cref="PlayDelayCloseEvent"/>.</summary>
     public string CloseAnimation = "";
 
+    /// <summary>How the window answers Escape and the right button (<see cref="BackKey"/>).</summary>
+    public BackKeyRole BackRole;
+
+    /// <summary>The child button that Escape and the right button press; empty: they close the window.</summary>
+    public string BackButton = "";
+
     [TemplateIgnore]
     public bool mIsClose;
 

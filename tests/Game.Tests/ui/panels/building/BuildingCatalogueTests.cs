@@ -84,6 +84,18 @@ public sealed class BuildingCatalogueTests : HudHarness
     }
 
     [Fact]
+    public void Back_WithNothingBeingPlaced_ClosesTheCatalogueAsItsCloseButtonDoes()
+    {
+        InstallRows(Row(Open1, 6, 3, 2, 1, 100));
+        OpenCatalogue();
+
+        Assert.Equal(BackKey.Outcome.ClosedWindow, BackKey.Press());
+
+        Assert.Null(SceneManager.instance.GetActiveWindos(UIPlane.BuildingItemPanel));
+        Assert.Equal(GamePattern.CityPattern, RoleManager.instance.mGamePattern);
+    }
+
+    [Fact]
     public void Entries_AreLockedByLevel_CountBuiltAgainstTheLimit_AndAFullEntryRefusesWith87()
     {
         InstallRows(Row(Open1, 6, 3, 2, 1, 100, Steps((1, 1), (5, 3))), Row(Locked5, 6, 4, 2, 5, 100), Row(NoLimit, 6, 9, 2, 1, 100));

@@ -1,0 +1,79 @@
+using WalledCity.Game.Editor;
+
+namespace WalledCity.Game.UI;
+
+/// <summary>
+/// Escape and the right button, one rule for the whole game. A press first leaves the current mode of the city (the
+/// topmost open window whose template says <see cref="BackKeyRole.Mode"/>, the bar of placing or demolishing, or a
+/// placement preview out without its bar); else it closes the topmost window that takes Back (by layer, then the
+/// newest); else it does nothing, and the engine object quits (with its save) when the press was Escape. A window
+/// takes part by being a
+/// window: its kind decides (<see cref="BackKeyRole.ByKind"/>) unless its template sets <c>BackRole</c>, and when its
+/// template names a <c>BackButton</c> Back presses that button, so the window's own close or next button (with the
+/// events and tips it sends) is what Back does.
+/// </summary>
+public static class BackKey
+{
+    /// <summary>What one press did.</summary>
+    public enum Outcome
+    {
+        Nothing = 0,
+        LeftMode = 1,
+        ClosedWindow = 2,
+    }
+
+    /// <summary>Runs one press of Escape or the right button.</summary>
+    public static Outcome Press()
+    {
+        var mode = Topmost(w => w.BackRole == BackKeyRole.Mode);
+        if (mode != null)
+        {
+            Back(mode);
+            return Outcome.LeftMode;
+        }
+        if (InputOperationHandler.LeavePlacement()) return Outcome.LeftMode;
+        var window = Topmost(TakesBack);
+        if (window != null)
+        {
+            Back(window);
+            return Outcome.ClosedWindow;
+        }
+        return Outcome.Nothing;
+    }
+
+    /// <summary>Whether Back closes this window when no mode is on.</summary>
+    public static bool TakesBack(YBasePlane window) => window.BackRole switch
+    {
+        BackKeyRole.Closes => true,
+        BackKeyRole.Stays or BackKeyRole.Mode => false,
+        _ => window.nUiType is UIWIND_TYPE.UI_NORMAL or UIWIND_TYPE.UI_TEMP,
+    };
+
+    /// <summary>The open window drawn on top among those that pass the test: the highest layer, then the newest.</summary>
+    public static YBasePlane? Topmost(Func<YBasePlane, bool> test)
+    {
+        YBasePlane? top = null;
+        var open = YEngineManager.mActivePlane;
+        for (int i = 0; i < open.Count; i++)
+        {
+            var window = open[i];
+            if (window.IsDestroyed || window.mIsClose || !window.GameObject.ActiveInHierarchy || !test(window)) continue;
+            if (top == null || window.LayerType >= top.LayerType) top = window;
+        }
+        return top;
+    }
+
+    private static void Back(YBasePlane window)
+    {
+        if (!string.IsNullOrEmpty(window.BackButton))
+        {
+            var button = window.GetFObject<YCommonBt>(window.BackButton);
+            if (button != null && button.GameObject.ActiveInHierarchy && button.nBtEvent != null)
+            {
+                button.ClickBTEvent();
+                return;
+            }
+        }
+        window.CloseMySelf(false);
+    }
+}
