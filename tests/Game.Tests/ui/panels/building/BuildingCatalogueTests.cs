@@ -35,7 +35,7 @@ public sealed class BuildingCatalogueTests : HudHarness
 
     private static List<YUniversalPanel> Entries(BuildingItemPanel panel) => panel.groupItem.Values;
 
-    private static YUniversalPanel Entry(BuildingItemPanel panel, int id) =>
+    private static YUniversalPanel EntryOf(BuildingItemPanel panel, int id) =>
         Entries(panel).Single(e => e.GetFObject<Text>("S_Name")!.Value == YCommonFunction.TranslationString("b" + id));
 
     private static bool Shown(YUniversalPanel entry, string name) => entry.GetFObject(name)!.ActiveSelf;
@@ -105,7 +105,7 @@ public sealed class BuildingCatalogueTests : HudHarness
         var panel = OpenCatalogue();
         panel.LoadBuild(null, "72", 2);
 
-        var full = Entry(panel, Open1);
+        var full = EntryOf(panel, Open1);
         Assert.False(Shown(full, "S_Lock"));
         Assert.True(Shown(full, "S_MaxNumObj"));
         Assert.Equal(" 1 /1", full.GetFObject<Text>("S_NumText")!.Value);
@@ -113,7 +113,7 @@ public sealed class BuildingCatalogueTests : HudHarness
         Assert.Equal("87", DialogManager.LastTip);
         Assert.False(panel.IsPlacing);
 
-        var locked = Entry(panel, Locked5);
+        var locked = EntryOf(panel, Locked5);
         Assert.True(Shown(locked, "S_Lock"));
         Assert.False(Shown(locked, "S_MaxNumObj"));
         Assert.Equal("5", locked.GetFObject<Text>("S_LockLv")!.Value);
@@ -122,13 +122,13 @@ public sealed class BuildingCatalogueTests : HudHarness
         Assert.Null(DialogManager.LastTip);
         Assert.False(panel.IsPlacing);
 
-        Assert.False(Shown(Entry(panel, NoLimit), "S_MaxNumObj"));
+        Assert.False(Shown(EntryOf(panel, NoLimit), "S_MaxNumObj"));
 
         Role.level = 5;
         PlayerManager.Send(EventKey.ChapterUpLv, []);
         Drain();
-        Assert.Equal(" 1 /3", Entry(panel, Open1).GetFObject<Text>("S_NumText")!.Value);
-        Assert.False(Shown(Entry(panel, Locked5), "S_Lock"));
+        Assert.Equal(" 1 /3", EntryOf(panel, Open1).GetFObject<Text>("S_NumText")!.Value);
+        Assert.False(Shown(EntryOf(panel, Locked5), "S_Lock"));
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public sealed class BuildingCatalogueTests : HudHarness
         var panel = OpenCatalogue();
         panel.LoadBuild(null, "72", 2);
 
-        Entry(panel, Open1).GetFObject<YCommonBt>("S_Button")!.ClickBTEvent();
+        EntryOf(panel, Open1).GetFObject<YCommonBt>("S_Button")!.ClickBTEvent();
 
         Assert.Equal("88", DialogManager.LastTip);
         Assert.False(panel.IsPlacing);
