@@ -183,7 +183,11 @@ public sealed partial class MainUIPanel : HotfixComponent
         mMsgMesh.RegEvent("SmallMapClose", _ => SetActive(mMapButton, true));
         mMsgMesh.RegEvent("GamePatternEvent", _ => ApplyPattern(RoleManager.instance.mGamePattern));
         mMsgMesh.RegEvent("CityPeopleMoveTimerEvent", _ => InitMovePeople());
-        mMsgMesh.RegEvent(EventKey.SettingLanguage, _ => SetValue());
+        mMsgMesh.RegEvent(EventKey.SettingLanguage, _ =>
+        {
+            SetValue();
+            MidSeason();
+        });
         foreach (var march in new[] { "MarchEndEvent", "MarchEndBeginAttackEvent", "MarchStartEvent", "MarchBackCityEvent" })
             mMsgMesh.RegEvent(march, args =>
             {
