@@ -62,7 +62,7 @@ public sealed partial class Pathfinding : SystemBase
             double left = budgetMs - System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (AnsweredLastUpdate > 0 && left <= 0) break;
             int batch = double.IsPositiveInfinity(left) ? Pending
-                : Math.Min(Pending, Math.Max(_lanes.Length, (int)Math.Min(int.MaxValue, left / _searchMs * _lanes.Length)));
+                : Math.Min(Pending, Math.Max(_lanes.Length, (int)Math.Min(int.MaxValue, 0.5 * left / _searchMs * _lanes.Length)));
             jobs.Clear();
             while (jobs.Count < batch && _head < _queue.Count)
             {
@@ -77,7 +77,8 @@ public sealed partial class Pathfinding : SystemBase
             long batchStart = System.Diagnostics.Stopwatch.GetTimestamp();
             var array = jobs.ToArray();
             World.Jobs.ScheduleFor(new SearchBatch { jobs = array, frame = frame }, array.Length, 8).Complete();
-            // Work per search on one lane, smoothed: the next batch is sized from it.
+            // Work per search on one lane: the next batch is sized to fill half of what is left, so a batch whose
+            // workers are taken off their cores overruns the budget by little.
             double perSearch = System.Diagnostics.Stopwatch.GetElapsedTime(batchStart).TotalMilliseconds * _lanes.Length / array.Length;
             _searchMs = Math.Clamp(perSearch > _searchMs ? perSearch : 0.8 * _searchMs + 0.2 * perSearch, 0.001, 50);
             foreach (var job in array)
