@@ -139,6 +139,8 @@ EngineHost NewHost(JobScheduler jobs)
     var host = new EngineHost { EntityJobs = jobs };
     host.Assets.ContentRoot = content;
     platform.Attach(host);
+    // Every frame is drawn, as the figures are the drawing's too.
+    host.Redraw.Always = true;
     host.Random.Seed(1);
     return host;
 }
