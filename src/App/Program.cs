@@ -32,7 +32,7 @@ if (platform == null)
 
 using (platform)
 using (var host = new EngineHost())
-using (QuitSignals.Register(host.Quit))
+using (QuitSignals.Register(host.Quit, YEngine.WaitForQuitSave))
 {
     platform.Attach(host);
     // The options switch the real window: full screen at the display's resolution, or back to the start size.
