@@ -52,7 +52,11 @@ public sealed partial class SceneEditorManager
             if (from >= 0)
             {
                 counter.id = from;
-                foreach (long id in builds.mBuildDatas.Keys.Where(id => id > from).ToList()) builds.mBuildDatas.Remove(id);
+                // A store made afresh, not one with entries removed: the new ones then follow in the order an
+                // uninterrupted conversion gives them, where removals would hand their slots back in reverse.
+                var kept = builds.mBuildDatas.Where(e => e.Key <= from).ToList();
+                builds.mBuildDatas = new Dictionary<long, GridPoint>();
+                foreach (var (id, item) in kept) builds.mBuildDatas[id] = item;
             }
             Log.Info("map conversion did not finish last time; it runs again");
         }

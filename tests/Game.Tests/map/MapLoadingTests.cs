@@ -117,6 +117,24 @@ public sealed class MapLoadingTests : MapModelHarness
     }
 
     [Fact]
+    public void AConversionRedoneOverItsOwnBuildsFile_KeepsTheOrderOfAnUninterruptedOne()
+    {
+        var second = Piece(RoadId, 30, 10);
+        ShipChunk(_road, second);
+        // The previous run's pass reached the disk, but it was killed before its journal moved on.
+        var handler = new GridDataHandler("City");
+        MapConversion.Begin(handler, 0);
+        handler.BInsert(new GridPoint(1, RoadId, _road.world_x, _road.world_y));
+        handler.BInsert(new GridPoint(2, RoadId, second.world_x, second.world_y));
+        handler.BSaveNow();
+
+        EnterScene();
+
+        Assert.Equal([1L, 2L], BuildGridManager.instance.GetBuildDatas().mBuildDatas.Keys);
+        Assert.Equal([1L, 2L], MapFile.ReadBuilds(SceneFolder + GridDataHandler.BuildsFile)!.mBuildDatas.Keys);
+    }
+
+    [Fact]
     public void AConversionThatStoppedAfterItsBuildsFile_IsFinishedFromThatFile()
     {
         Ship();
