@@ -37,7 +37,7 @@ public static class ModelStep
     ];
 
     /// <summary>The kinds of piece that lie on the ground under everything else, whatever their style is called.</summary>
-    private static readonly string[] GroundKinds = ["shore", "loessland"];
+    private static readonly string[] GroundKinds = ["shore", "loessland", "roadway"];
 
     private static readonly string[] RoofColors = ["roof", "roofGrey", "roofGlaze", "roofGreen", "#8a4a3a", "#5e6a7a", "#a8683a"];
 

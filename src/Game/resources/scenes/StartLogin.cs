@@ -174,6 +174,7 @@ public partial class StartLogin : YBaseLoad
         // leave a game that is no longer new and whose map was never converted.
         MapConversion.PrepareNewGame();
         role.InitRoleInfo();
+        UpgradePanel.BeginNewGame();
     }
 
     protected override void Update()
