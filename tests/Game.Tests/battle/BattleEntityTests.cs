@@ -123,6 +123,19 @@ public sealed class BattleEntityTests : BattleHarness
     }
 
     [Fact]
+    public void SceneObjectWithPathAuthoring_BecomesAnEntityTemplateWithAnEmptyPath()
+    {
+        var source = new GameObject("walker");
+        source.AddComponent<PathPositionAuthoring>();
+        var template = EntityTemplate.Convert(Host.Entities, source);
+        var walker = template.Instantiate();
+        Assert.True(Manager.HasBuffer<PathPosition>(walker));
+        Assert.Equal(0, Manager.GetBuffer<PathPosition>(walker).Length);
+        Assert.True(Manager.GetBuffer<PathPosition>(walker).Capacity >= 20);
+        GameObject.Destroy(source);
+    }
+
+    [Fact]
     public void XorShift_ReturnsTheStateBeforeEachStep_FromTheSharedSeed()
     {
         var random = XorShiftRandom.Create();
