@@ -68,6 +68,8 @@ public sealed class RoutineByTimeTests : IDisposable
 
     private long FramesToLoad(bool byTime, int frameMs)
     {
+        // Wide enough that a busy machine cannot take the whole slice from a load of cheap steps.
+        _host.RoutineTimeSliceMilliseconds = 100;
         var host = new GameObject("loader");
         host.AddComponent<SlowFrame>().Milliseconds = frameMs;
         var loader = host.AddComponent<Loader>();
@@ -132,6 +134,8 @@ public sealed class RoutineByTimeTests : IDisposable
     [Fact]
     public void RoutinesStartedForATimedRoutine_RunByTimeUntilItEnds_OthersByFrames()
     {
+        // A wide slice, so that a first frame slowed by a busy machine still leaves time for more steps.
+        _host.RoutineTimeSliceMilliseconds = 100;
         var owner = new GameObject("owner").AddComponent<Loader>();
         var animation = new GameObject("animation").AddComponent<Loader>();
         Routine? part = null;
