@@ -22,6 +22,7 @@ public static class SpritePainters
             new BackdropPainter(),
             new PanelPainter(),
             new IconPainter(),
+            new MapIconPainter(),
             new Map.RoadwayPainter(),
             new Map.ShorePainter(),
             new Map.LoesslandPainter(),
