@@ -32,9 +32,15 @@ if (platform == null)
 
 using (platform)
 using (var host = new EngineHost())
-using (QuitSignals.Register(host.Quit))
+using (QuitSignals.Register(host.Quit, YEngine.WaitForQuitSave))
 {
     platform.Attach(host);
+    // The options switch the real window: full screen at the display's resolution, or back to the start size.
+    WalledCity.Game.Resources.YConfigManager.ScreenModeHandler = fullScreen =>
+    {
+        Log.Info(fullScreen ? "screen: full screen" : $"screen: a {settings.Width} × {settings.Height} window");
+        Screen.SwitchMode(platform.Window, fullScreen, settings.Width, settings.Height);
+    };
     // Scene files name the game's components, so the engine must know them before the first scene loads.
     ComponentTypes.RegisterAssembly(typeof(YEngine).Assembly);
     // Escape and the right button leave a mode or close a window before Escape quits (the game's BackKey).

@@ -28,6 +28,11 @@ public interface IWindowBackend : IDisposable
 
     bool IsFocused { get; }
 
+    /// <summary>Size in pixels of the display the window is on; 0 when it is not known.</summary>
+    int MonitorWidth => 0;
+
+    int MonitorHeight => 0;
+
     /// <summary>The refresh rate of the display the window is on, in hertz; 0 when it is not known.</summary>
     int RefreshRate => 0;
 

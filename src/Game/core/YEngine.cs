@@ -37,6 +37,12 @@ public partial class YEngine : YUnitObject, YEngines
 
     public static bool IsBackDown => mBackDown != null;
 
+    // Set once the quit save of this engine object is on disk (or was given up on).
+    private static readonly ManualResetEventSlim QuitSaved = new(false);
+
+    /// <summary>Waits up to <paramref name="timeout"/> for the quit save; true when it is written or no engine runs.</summary>
+    public static bool WaitForQuitSave(TimeSpan timeout) => instance == null || QuitSaved.Wait(timeout);
+
     protected override void Awake()
     {
         Log.Info("---------------打开游戏--------------");
@@ -52,11 +58,15 @@ public partial class YEngine : YUnitObject, YEngines
             Log.Enabled = false;
         }
         instance = this;
+        QuitSaved.Reset();
         YEngineManager.SetEngine(this);
         YEngineManager.WWWServe = "";
         GameObject.KeepAcrossLoads();
-        // A run killed mid-write leaves its temporary files; nothing of this run is being written yet.
-        SaveFileWriter.RemoveLeftovers(YEngineManager.ConvertPath(YSaveHandle.SaveMainPath, FFilePath.FP_Cache));
+        // A run killed mid-write leaves a save pass to finish or drop, and its temporary files; nothing of this run is
+        // being written or has been read yet.
+        string records = YEngineManager.ConvertPath(YSaveHandle.SaveMainPath, FFilePath.FP_Cache);
+        SaveFileWriter.FinishInterruptedPass(records);
+        SaveFileWriter.RemoveLeftovers(records);
         StartManagers();
     }
 
@@ -91,6 +101,7 @@ public partial class YEngine : YUnitObject, YEngines
             // The saves are written on pool threads, which the process does not wait for: without this wait the
             // last saves of a run would be lost at exit, including those handed over before a failing one.
             if (!SaveFileWriter.WaitForPendingWrites(TimeSpan.FromSeconds(10))) Log.Error("quit: save files still being written after 10 s");
+            QuitSaved.Set();
             YEngineManager.CloseEngine();
         }
     }

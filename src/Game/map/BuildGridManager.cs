@@ -72,6 +72,22 @@ public sealed partial class BuildGridManager : YManagerTemplate<BuildGridManager
         RoleManager.instance.mBuildIdId.SaveFile();
     }
 
+    /// <summary>
+    /// Adds the active scene's building store and the building id counter to a save pass; false (logged) when the
+    /// store's file did not read and may not be written over. Without a store only the counter is added.
+    /// </summary>
+    public static bool PackForSave(List<(string Path, byte[] Contents)> files)
+    {
+        var manager = instance;
+        if (manager._quadTree != null)
+        {
+            if (manager._quadTree.BuildsForSave(string.Empty) is not { } builds) return false;
+            files.Add(builds);
+        }
+        files.Add(RoleManager.instance.mBuildIdId.PackFile());
+        return true;
+    }
+
     protected override void OnDispose() => _quadTree = null;
 
     internal static string Stamp(DateTime utc) => utc.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);

@@ -30,6 +30,9 @@ public class GridDataHandler
 
     private readonly string _scene;
 
+    // Map files that did not read and stay where they were: writing them would lose what they hold.
+    private readonly HashSet<string> _unwritable = new(StringComparer.Ordinal);
+
     /// <summary>A handler of the current scene's folder.</summary>
     public GridDataHandler() : this(CurrentSceneName())
     {
@@ -84,7 +87,7 @@ public class GridDataHandler
         foreach (string file in Directory.GetFiles(path))
         {
             if (Path.GetFileName(file) != OriginChunk) continue;
-            var chunk = MapFile.ReadChunk(file);
+            var chunk = ReadMapFile<QuadTreeData>(file);
             if (chunk == null) continue;
             var first = chunk.mTreeDict.Values.FirstOrDefault(l => l.Count > 0)?[0];
             datas[MaxSquareGridCentrePoint(first?.world ?? Vector2.Zero)] = chunk;
@@ -95,7 +98,7 @@ public class GridDataHandler
     {
         var key = MaxSquareGridCentrePoint(p);
         if (datas.TryGetValue(key, out var chunk)) return chunk;
-        chunk = (read ? MapFile.ReadChunk(path + ToText(p)) : null) ?? new QuadTreeData();
+        chunk = (read ? ReadMapFile<QuadTreeData>(path + ToText(p)) : null) ?? new QuadTreeData();
         datas[key] = chunk;
         return chunk;
     }
@@ -140,6 +143,7 @@ public class GridDataHandler
         foreach (var (centre, chunk) in datas)
         {
             string file = path + ChunkName(centre);
+            if (!MayWrite(file)) continue;
             SaveHandle(file, MapFile.Pack(chunk));
             Log.Info("保存成功：" + file);
         }
@@ -149,7 +153,11 @@ public class GridDataHandler
     public bool SaveNow()
     {
         bool ok = true;
-        foreach (var (centre, chunk) in datas) ok &= SaveFileWriter.WriteNow(path + ChunkName(centre), MapFile.Pack(chunk));
+        foreach (var (centre, chunk) in datas)
+        {
+            string file = path + ChunkName(centre);
+            ok &= MayWrite(file) && SaveFileWriter.WriteNow(file, MapFile.Pack(chunk));
+        }
         return ok;
     }
 
@@ -167,9 +175,7 @@ public class GridDataHandler
     public BuildDataFile GetBuildDatas()
     {
         if (builds != null) return builds;
-        builds = new BuildDataFile();
-        var read = MapFile.ReadBuilds(path + BuildsFile);
-        if (read != null) builds = read;
+        builds = ReadMapFile<BuildDataFile>(path + BuildsFile) ?? new BuildDataFile();
         return builds;
     }
 
@@ -206,11 +212,53 @@ public class GridDataHandler
     {
         string scene = string.IsNullOrEmpty(sceneName) ? ActiveSceneName() : sceneName;
         string file = MatDataPath() + scene + "/" + BuildsFile;
+        if (!MayWrite(file)) return;
         SaveHandle(file, MapFile.Pack(GetBuildDatas()));
         Log.Info("保存成功：" + file);
     }
 
-    public bool BSaveNow() => SaveFileWriter.WriteNow(path + BuildsFile, MapFile.Pack(GetBuildDatas()));
+    public bool BSaveNow() => MayWrite(path + BuildsFile) && SaveFileWriter.WriteNow(path + BuildsFile, MapFile.Pack(GetBuildDatas()));
+
+    /// <summary>
+    /// The packed building store for a save pass, with its file; nothing when that file did not read and could not
+    /// be kept aside, since writing would replace the player's buildings with what this run holds.
+    /// </summary>
+    public (string file, byte[] bytes)? BuildsForSave(string sceneName)
+    {
+        string scene = string.IsNullOrEmpty(sceneName) ? ActiveSceneName() : sceneName;
+        string file = MatDataPath() + scene + "/" + BuildsFile;
+        return MayWrite(file) ? (file, MapFile.Pack(GetBuildDatas())) : null;
+    }
+
+    /// <summary>
+    /// Reads one map file of this scene. A damaged one is logged and kept aside as "&lt;name&gt;.bad" like a save and
+    /// the store starts empty; when it cannot be moved, this handler never writes over it. A file of the earlier
+    /// "WCMF" form is written back at once in the container form.
+    /// </summary>
+    private T? ReadMapFile<T>(string file) where T : class, new()
+    {
+        switch (MapFile.TryRead(file, out T? value, out bool legacy, out string reason))
+        {
+            case MapFile.Outcome.Read:
+                if (legacy && SaveFileWriter.WriteNow(file, value is QuadTreeData q ? MapFile.Pack(q) : MapFile.Pack((BuildDataFile)(object)value!)))
+                    Log.Info($"map file {file} of an earlier build is rewritten in the record container form");
+                return value;
+            case MapFile.Outcome.Damaged:
+                string? aside = SaveFileWriter.SetAside(file);
+                if (aside == null) _unwritable.Add(file);
+                Log.Error($"map file {file} is damaged ({reason}); it is kept as {aside ?? "it was (it could not be moved, so it is not written over)"} and read as no file");
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    private bool MayWrite(string file)
+    {
+        if (!_unwritable.Contains(file)) return true;
+        Log.Error($"map file {file} did not read and could not be kept aside; it is not written over");
+        return false;
+    }
 
     private string ActiveSceneName() => EngineHost.HasCurrent && EngineHost.Current.Scenes.ActiveScene.Name is { Length: > 0 } name ? name : _scene;
 
@@ -218,7 +266,7 @@ public class GridDataHandler
     public GridDataHandler? GetBuilds(string sceneName)
     {
         var other = new GridDataHandler(sceneName);
-        var read = MapFile.ReadBuilds(other.path + BuildsFile);
+        var read = other.ReadMapFile<BuildDataFile>(other.path + BuildsFile);
         if (read == null) return null;
         other.builds = read;
         return other;

@@ -4,132 +4,144 @@ using System.Text;
 namespace WalledCity.Game.Map;
 
 /// <summary>
-/// The binary form of the map files: "WCMF", a version, the short class name of the one stored object
-/// ("QuadTreeData" or "BuildDataFile") and its fields. The reader knows the two classes it makes; a name in a file
-/// only selects between them, every count is bounded and a short or damaged file reads as nothing.
+/// The map files: each is a save container (binary, never scrambled) holding one entry keyed by the short class name
+/// of the stored object ("QuadTreeData" in a chunk file, "BuildDataFile" in the building file), whose data is the
+/// object's binary pack. They are read like saves: regular files only, within a size cap, every count bounded by the
+/// bytes left, and an entry must be read to its last byte, so a damaged count cannot silently drop what follows it.
+/// Files of the "WCMF" form earlier builds wrote are still read, and the handler writes them back in this form.
 /// </summary>
 public static class MapFile
 {
-    public const int Version = 1;
-    public const int MaxItems = 4_000_000;
-    public const int MaxPaths = 4096;
+    /// <summary>The largest map file read; the shipped chunks and a full city's builds are far below it.</summary>
     public const long MaxFileBytes = 256L * 1024 * 1024;
 
-    private static readonly byte[] Magic = "WCMF"u8.ToArray();
-
-    public static byte[] Pack(QuadTreeData chunk)
+    public enum Outcome
     {
-        using var stream = new MemoryStream();
-        using var w = Header(stream, nameof(QuadTreeData));
-        w.Write(chunk.mTreeDict.Count);
-        foreach (var (centre, list) in chunk.mTreeDict)
-        {
-            w.Write(centre.X);
-            w.Write(centre.Y);
-            w.Write(list.Count);
-            foreach (var item in list) WriteItem(w, item);
-        }
-        w.Flush();
-        return stream.ToArray();
+        Missing,
+        Read,
+        Damaged,
     }
 
-    public static byte[] Pack(BuildDataFile builds)
-    {
-        using var stream = new MemoryStream();
-        using var w = Header(stream, nameof(BuildDataFile));
-        w.Write(builds.mBuildDatas.Count);
-        foreach (var (key, item) in builds.mBuildDatas)
-        {
-            w.Write(key);
-            WriteItem(w, item);
-        }
-        w.Flush();
-        return stream.ToArray();
-    }
+    public static byte[] Pack(QuadTreeData chunk) => PackEntry(chunk);
+
+    public static byte[] Pack(BuildDataFile builds) => PackEntry(builds);
+
+    private static byte[] PackEntry(object value) =>
+        SaveContainer.Encode(true, [new KeyValuePair<string, BytesPack>(SaveContainer.KeyOf(value.GetType()), BytesSerialize.Serialize(value))]);
 
     /// <summary>The chunk stored in a file, or nothing (logged) when the file is missing, damaged or of the other kind.</summary>
-    public static QuadTreeData? ReadChunk(string path)
+    public static QuadTreeData? ReadChunk(string path) => TryRead(path, out QuadTreeData? chunk, out _, out _) == Outcome.Read ? chunk : null;
+
+    public static BuildDataFile? ReadBuilds(string path) => TryRead(path, out BuildDataFile? builds, out _, out _) == Outcome.Read ? builds : null;
+
+    /// <summary>
+    /// Reads the one object of a map file. Damaged comes with the reason, logged here; <paramref name="legacy"/> tells
+    /// that the file was of the earlier "WCMF" form.
+    /// </summary>
+    public static Outcome TryRead<T>(string path, out T? value, out bool legacy, out string reason) where T : class, new()
     {
-        var chunk = new QuadTreeData();
-        return Read(path, nameof(QuadTreeData), r =>
+        value = null;
+        legacy = false;
+        reason = "";
+        long cap = Math.Min(MaxFileBytes, SaveFileReader.MaxFileBytes);
+        switch (SaveFileReader.TryRead(path, out byte[] bytes, out reason, cap))
         {
-            int lists = Count(r.ReadInt32());
-            int total = 0;
-            for (int i = 0; i < lists; i++)
-            {
-                var centre = new Vector2(r.ReadSingle(), r.ReadSingle());
-                int n = Count(r.ReadInt32());
-                total += n;
-                if (total > MaxItems) throw new InvalidDataException("too many items");
-                var list = new List<GridPoint>(n);
-                for (int k = 0; k < n; k++) list.Add(ReadItem(r));
-                chunk.mTreeDict[centre] = list;
-            }
-        }) ? chunk : null;
-    }
-
-    public static BuildDataFile? ReadBuilds(string path)
-    {
-        var builds = new BuildDataFile();
-        return Read(path, nameof(BuildDataFile), r =>
-        {
-            int n = Count(r.ReadInt32());
-            for (int i = 0; i < n; i++)
-            {
-                long key = r.ReadInt64();
-                builds.mBuildDatas[key] = ReadItem(r);
-            }
-        }) ? builds : null;
-    }
-
-    private static BinaryWriter Header(Stream stream, string entry)
-    {
-        var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
-        w.Write(Magic);
-        w.Write(Version);
-        w.Write(entry);
-        return w;
-    }
-
-    private static bool Read(string path, string entry, Action<BinaryReader> body)
-    {
+            case SaveFileReader.Outcome.Missing:
+                return Outcome.Missing;
+            case SaveFileReader.Outcome.Refused:
+                Log.Error($"map file {path} cannot be read: {reason}");
+                return Outcome.Damaged;
+        }
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return false;
-            if (info.Length > MaxFileBytes) throw new InvalidDataException($"{info.Length} bytes is more than a map file may hold");
-            using var stream = new MemoryStream(File.ReadAllBytes(path));
-            using var r = new BinaryReader(stream, Encoding.UTF8);
-            if (!r.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)) throw new InvalidDataException("not a map file");
-            int version = r.ReadInt32();
-            if (version != Version) throw new InvalidDataException("unknown version " + version);
-            string name = r.ReadString();
-            if (name != entry) throw new InvalidDataException($"holds {name}, not {entry}");
-            body(r);
-            return true;
+            legacy = LegacyMapFile.Is(bytes);
+            value = legacy ? LegacyMapFile.Read<T>(bytes) : ReadContainer<T>(bytes);
+            return Outcome.Read;
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or EndOfStreamException)
+        catch (Exception ex) when (ex is SerializeException or InvalidDataException or EndOfStreamException or FormatException
+                                       or OverflowException or ArgumentException or InvalidCastException)
         {
-            Log.Error($"map file {path} cannot be read: {ex.Message}");
-            return false;
+            value = null;
+            reason = ex.Message;
+            Log.Error($"map file {path} cannot be read: {reason}");
+            return Outcome.Damaged;
         }
     }
 
-    private static int Count(int n) => n < 0 || n > MaxItems ? throw new InvalidDataException("bad count " + n) : n;
-
-    private static void WriteItem(BinaryWriter w, GridPoint item)
+    private static T ReadContainer<T>(byte[] bytes) where T : class, new()
     {
-        w.Write(item.id);
-        w.Write(item.buidlId);
-        w.Write(item.world.X);
-        w.Write(item.world.Y);
-        w.Write(item.rotate);
-        w.Write(item.paths.Length);
-        foreach (var p in item.paths)
+        var entries = SaveContainer.Read(bytes, out bool isBinary, out bool isEncrypt);
+        if (!isBinary || isEncrypt) throw new InvalidDataException("it is not a binary, unscrambled container");
+        string key = SaveContainer.KeyOf(typeof(T));
+        if (entries.Count != 1 || !entries.TryGetValue(key, out BytesPack? pack))
+            throw new InvalidDataException($"it holds [{string.Join(", ", entries.Keys)}], not the one entry \"{key}\"");
+        pack.BeginSeek();
+        var value = BytesSerialize.Deserialize(pack, typeof(T)) as T ?? throw new InvalidDataException("its entry reads as nothing");
+        if (!pack.IsOver()) throw new InvalidDataException("its entry has bytes after the " + key + " it holds");
+        return value;
+    }
+}
+
+/// <summary>
+/// The "WCMF" binary of earlier builds: the magic, version 1, the class name and the fields. Only read, never written.
+/// </summary>
+internal static class LegacyMapFile
+{
+    private const int Version = 1;
+    private const int MaxPaths = 4096;
+    private static readonly byte[] Magic = "WCMF"u8.ToArray();
+
+    public static bool Is(byte[] bytes) => bytes.AsSpan().StartsWith(Magic);
+
+    public static T Read<T>(byte[] bytes) where T : class, new()
+    {
+        using var stream = new MemoryStream(bytes, writable: false);
+        using var r = new BinaryReader(stream, new UTF8Encoding(false, throwOnInvalidBytes: true));
+        r.ReadBytes(Magic.Length);
+        int version = r.ReadInt32();
+        if (version != Version) throw new InvalidDataException("unknown version " + version);
+        string name = r.ReadString();
+        object value = typeof(T) == typeof(QuadTreeData) && name == nameof(QuadTreeData) ? ReadChunk(r)
+            : typeof(T) == typeof(BuildDataFile) && name == nameof(BuildDataFile) ? ReadBuilds(r)
+            : throw new InvalidDataException($"holds {name}, not {typeof(T).Name}");
+        if (stream.Position != stream.Length) throw new InvalidDataException("bytes after the " + name + " it holds");
+        return (T)value;
+    }
+
+    private static QuadTreeData ReadChunk(BinaryReader r)
+    {
+        var chunk = new QuadTreeData();
+        int lists = Count(r, 12);
+        for (int i = 0; i < lists; i++)
         {
-            w.Write(p.X);
-            w.Write(p.Y);
+            var centre = new Vector2(r.ReadSingle(), r.ReadSingle());
+            int n = Count(r, 28);
+            var list = new List<GridPoint>(n);
+            for (int k = 0; k < n; k++) list.Add(ReadItem(r));
+            chunk.mTreeDict[centre] = list;
         }
+        return chunk;
+    }
+
+    private static BuildDataFile ReadBuilds(BinaryReader r)
+    {
+        var builds = new BuildDataFile();
+        int n = Count(r, 36);
+        for (int i = 0; i < n; i++)
+        {
+            long key = r.ReadInt64();
+            builds.mBuildDatas[key] = ReadItem(r);
+        }
+        return builds;
+    }
+
+    /// <summary>A count, refused when the bytes left cannot hold that many entries of at least <paramref name="minBytes"/>.</summary>
+    private static int Count(BinaryReader r, int minBytes)
+    {
+        int n = r.ReadInt32();
+        long left = r.BaseStream.Length - r.BaseStream.Position;
+        if (n < 0 || (long)n * minBytes > left) throw new InvalidDataException("bad count " + n);
+        return n;
     }
 
     private static GridPoint ReadItem(BinaryReader r)
@@ -142,7 +154,7 @@ public static class MapFile
             rotate = r.ReadInt32(),
         };
         int n = r.ReadInt32();
-        if (n < 0 || n > MaxPaths) throw new InvalidDataException("bad path count " + n);
+        if (n < 0 || n > MaxPaths || (long)n * 8 > r.BaseStream.Length - r.BaseStream.Position) throw new InvalidDataException("bad path count " + n);
         if (n > 0)
         {
             item.paths = new Vector2[n];

@@ -18,7 +18,8 @@ public sealed partial class YConfigManager
 
         public bool mMovePeople = true;
         public bool mHideIcon;
-        public bool mFullScreen = true;
+        /// <summary>A first start opens in a window; full screen is the player's choice.</summary>
+        public bool mFullScreen;
         public bool mHelpBtn = true;
 
         /// <summary>A second switch of the harvest icons; applied after <see cref="mHideIcon"/>, so it decides.</summary>

@@ -26,7 +26,8 @@ public sealed partial class YConfigManager : YManagerTemplate<YConfigManager>
 
     /// <summary>
     /// Switches the desktop screen: true for full screen at the screen's own resolution, false for a 1280 × 720
-    /// window. The window belongs to the program; until it hands its screen control over here, the switch is only logged.
+    /// window. The window belongs to the program, which hands its screen control over here; without a window (tests,
+    /// tools) the switch is only logged.
     /// </summary>
     public static Action<bool> ScreenModeHandler = static fullScreen =>
         Log.Info(fullScreen ? "screen: full screen asked for" : $"screen: a {WindowWidth} × {WindowHeight} window asked for");

@@ -39,64 +39,90 @@ public sealed partial class BataManager : YManagerTemplate<BataManager>
     {
     }
 
+    /// <summary>The save pass handed over last, or nothing before the first.</summary>
+    public static SaveFileWriter.SavePass? LastPass { get; private set; }
+
+    /// <summary>The folder that holds every file of a save pass, and its journal: the records folder.</summary>
+    public static string SavePassRoot => YEngineManager.ConvertPath(YSaveHandle.SaveMainPath, FFilePath.FP_Cache);
+
     /// <summary>
-    /// Hands every queued record to the writer in order, then the building grid when flagged. Only what was handed
-    /// over leaves the queue: a record that fails to pack is logged and stays for the next pass, and the records
-    /// after it are still written. Answers whether everything was handed over. Main thread.
+    /// Packs every queued record, then the building store and its id counter when flagged, and hands them to the
+    /// writer as one save pass, so that after a kill the files on disk all come from one pass. A record that fails
+    /// to pack is logged and stays queued, and the others are still written. When the pass cannot be written, what it
+    /// held is queued again for the next pass. Answers whether everything was handed over. Main thread.
     /// </summary>
     public bool BeginSaveData()
     {
         Save_Object[] saves;
         lock (SavesGate) saves = TimingSaves.ToArray();
         bool all = true;
+        var files = new List<(string Path, byte[] Contents)>();
+        var packed = new List<Save_Object>();
         foreach (var save in saves)
         {
             try
             {
-                save.SaveFile();
+                files.Add(save.PackFile());
+                packed.Add(save);
             }
             catch (Exception ex)
             {
                 all = false;
                 Log.Error("保存失败 " + save.GetType().Name + ": " + ex.Message);
-                continue;
             }
-            lock (SavesGate)
+        }
+        lock (SavesGate)
+        {
+            foreach (var save in packed)
             {
                 int at = TimingSaves.FindIndex(s => ReferenceEquals(s, save));
                 if (at >= 0) TimingSaves.RemoveAt(at);
             }
         }
-        if (!isBuildSave) return all;
-        try
+        bool builds = false;
+        if (isBuildSave)
         {
-            BuildGridManager.Save();
-            isBuildSave = false;
+            try
+            {
+                if (BuildGridManager.PackForSave(files))
+                {
+                    builds = true;
+                    isBuildSave = false;
+                }
+                else
+                {
+                    all = false;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Error("保存失败 builds_file: " + ex.Message);
+                all = false;
+            }
         }
-        catch (Exception ex)
+        LastPass = SaveFileWriter.CommitPass(SavePassRoot, files, () =>
         {
-            Log.Error("保存失败 builds_file: " + ex.Message);
-            all = false;
-        }
+            // Nothing of the pass reached its file: its records and the building store are written by the next one.
+            foreach (var save in packed) AddSaves(save);
+            if (builds) isBuildSave = true;
+        });
         return all;
     }
 
     /// <summary>
-    /// The archive button: a save pass, then the "saved" tip once the files are on disk, or the failure tip when a
-    /// record could not be packed or a file not written. The wait runs on the frame timer, so the game goes on.
+    /// The archive button: a save pass, then the "saved" tip once its files are on disk, or the failure tip when a
+    /// record could not be packed or the pass not written. The wait runs on the frame timer, so the game goes on.
     /// </summary>
     public void ArchiveSaveData(float timeoutSeconds = 30)
     {
-        int failedBefore = SaveFileWriter.FailedWrites;
         bool handed = BeginSaveData();
+        var pass = LastPass!;
         float waited = 0;
         Timer_Logic.SetTimer(t =>
         {
             waited += t.delayTime;
-            bool done = SaveFileWriter.WaitForPendingWrites(TimeSpan.Zero);
-            if (!done && waited < timeoutSeconds) return 0;
-            bool ok = done && handed && SaveFileWriter.FailedWrites == failedBefore;
-            DialogManager.ShowTips(ok ? SavedTip : SaveFailedTip);
+            if (!pass.IsDone && waited < timeoutSeconds) return 0;
+            DialogManager.ShowTips(handed && pass.Succeeded ? SavedTip : SaveFailedTip);
             return -1;
         }, 0, null);
     }

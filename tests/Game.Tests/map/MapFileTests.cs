@@ -1,5 +1,7 @@
 using System.Numerics;
 using WalledCity.Game.Map;
+using WalledCity.Game.Core;
+using WalledCity.Game.Resources;
 
 namespace WalledCity.Game.Tests.CityMap;
 
@@ -37,29 +39,111 @@ public sealed class MapFileTests : MapModelHarness
         Assert.Equal([Vector2.Zero], handler.datas.Keys);
     }
 
-    [Theory]
-    [InlineData("garbage")]
-    [InlineData("short")]
-    [InlineData("count")]
-    [InlineData("kind")]
-    public void DamagedFiles_ReadAsNothing(string damage)
+    [Fact]
+    public void AMapFile_IsARecordContainer_WithOneEntryInTheSerializersEncoding()
     {
         var handler = new GridDataHandler("City");
-        handler.Insert(new GridPoint(0, 1001, 1, 1));
-        byte[] good = MapFile.Pack(handler.datas.Values.First());
+        handler.BInsert(new GridPoint(7, House, 1.5f, 0.5f) { paths = [new Vector2(3, 4)] });
+        Assert.True(handler.BSaveNow());
+
+        var entries = SaveContainer.Read(System.IO.File.ReadAllBytes(File(GridDataHandler.BuildsFile)), out bool binary, out bool scrambled);
+        Assert.True(binary);
+        Assert.False(scrambled);
+        var pack = Assert.Single(entries, e => e.Key == "BuildDataFile").Value;
+        var read = BytesSerialize.Deserialize<BuildDataFile>(pack);
+        Assert.Equal((7L, House, new Vector2(1.5f, 0.5f), new Vector2(3, 4)),
+            (read.mBuildDatas[7].id, read.mBuildDatas[7].buidlId, read.mBuildDatas[7].world, read.mBuildDatas[7].paths.Single()));
+    }
+
+    [Fact]
+    public void AMapFolderWrittenByTheRecordHandle_Loads()
+    {
+        // What a content server sends is written by the record handle itself, not by the map code.
+        var chunk = new QuadTreeData();
+        chunk.mTreeDict[new Vector2(20, 20)] = [new GridPoint(0, 1001, 10, 10)];
+        Directory.CreateDirectory(SceneFolder);
+        var handle = YSaveHandle.Create(File("0-0"), FFilePath.FP_Abs, FOpenType.OT_Write | FOpenType.OT_Binary);
+        handle.PushObject(chunk);
+        handle.SaveFile();
+
+        var handler = new GridDataHandler("City");
+        handler.GetMapAllData();
+        Assert.Equal(1001, handler.Get(new Vector2(10, 10))!.buidlId);
+    }
+
+    [Fact]
+    public void AWcmfFileOfAnEarlierBuild_ReadsOnce_AndIsWrittenBackAsAContainer()
+    {
+        Directory.CreateDirectory(SceneFolder);
+        System.IO.File.WriteAllBytes(File(GridDataHandler.BuildsFile), LegacyBuilds((7, House, 1.5f, 0.5f), (9, Tower, -3, 2)));
+
+        var handler = new GridDataHandler("City");
+        Assert.Equal([7L, 9L], handler.GetBuildDatas().mBuildDatas.Keys);
+        Assert.Equal(Tower, handler.BGet(9)!.buidlId);
+        var entries = SaveContainer.Read(System.IO.File.ReadAllBytes(File(GridDataHandler.BuildsFile)), out _, out _);
+        Assert.Equal(["BuildDataFile"], entries.Keys);
+        Assert.Equal(2, new GridDataHandler("City").GetBuildDatas().mBuildDatas.Count);
+    }
+
+    /// <summary>A builds file in the "WCMF" form earlier builds wrote.</summary>
+    public static byte[] LegacyBuilds(params (long id, int build, float x, float y)[] items)
+    {
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write("WCMF"u8);
+        w.Write(1);
+        w.Write("BuildDataFile");
+        w.Write(items.Length);
+        foreach (var (id, build, x, y) in items)
+        {
+            w.Write(id);
+            w.Write(id);
+            w.Write(build);
+            w.Write(x);
+            w.Write(y);
+            w.Write(0);
+            w.Write(0);
+        }
+        w.Flush();
+        return stream.ToArray();
+    }
+
+    public static TheoryData<string> Damage() => new() { "garbage", "short", "zeroed count", "other kind", "two entries", "old version", "fifo", "link to /dev/zero", "too big" };
+
+    private byte[] GoodBuilds()
+    {
+        var handler = new GridDataHandler("City");
+        for (int i = 1; i <= 3; i++) handler.BInsert(new GridPoint(i, House, i * 10, 0));
+        return MapFile.Pack(handler.GetBuildDatas());
+    }
+
+    private void PlaceDamaged(string damage)
+    {
+        Directory.CreateDirectory(SceneFolder);
+        string path = File(GridDataHandler.BuildsFile);
+        byte[] good = GoodBuilds();
+        switch (damage)
+        {
+            case "fifo":
+                Assert.Equal(0, MkFifo(path, Convert.ToInt32("600", 8)));
+                return;
+            case "link to /dev/zero":
+                System.IO.File.CreateSymbolicLink(path, "/dev/zero");
+                return;
+        }
         byte[] bad = damage switch
         {
             "garbage" => "not a map"u8.ToArray(),
             "short" => good[..(good.Length - 5)],
-            "count" => Patch(good, good.Length - 40 - 4 - 8 - 4, int.MaxValue),
-            _ => MapFile.Pack(new BuildDataFile()),
+            // The dictionary's head count, right after the container's key and length: a zero would drop all three.
+            "zeroed count" => Patch(good, 2 + 4 + "BuildDataFile".Length + 4, 0),
+            "other kind" => MapFile.Pack(new QuadTreeData()),
+            "two entries" => SaveContainer.Encode(true, [new("BuildDataFile", BytesSerialize.Serialize(new BuildDataFile())), new("Extra", BytesSerialize.Serialize(new BuildDataFile()))]),
+            "old version" => Patch(LegacyBuilds((1, House, 0, 0)), 4, 2),
+            _ => new byte[MapFile.MaxFileBytes / 1024],
         };
-        Directory.CreateDirectory(SceneFolder);
-        System.IO.File.WriteAllBytes(File("0-0"), bad);
-        Assert.Null(MapFile.ReadChunk(File("0-0")));
-        var fresh = new GridDataHandler("City");
-        fresh.GetMapAllData();
-        Assert.Empty(fresh.datas);
+        if (damage == "too big") SaveFileReader.MaxFileBytes = bad.Length - 1;
+        System.IO.File.WriteAllBytes(path, bad);
     }
 
     private static byte[] Patch(byte[] bytes, int at, int value)
@@ -67,6 +151,53 @@ public sealed class MapFileTests : MapModelHarness
         var copy = (byte[])bytes.Clone();
         BitConverter.GetBytes(value).CopyTo(copy, at);
         return copy;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int MkFifo(string path, int mode);
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public async Task ADamagedBuildsFile_IsLoggedAndKeptAside_AndTheNextSaveWritesBesideIt(string damage)
+    {
+        PlaceDamaged(damage);
+        using var log = new Persistence.LogCapture();
+        try
+        {
+            var handler = new GridDataHandler("City");
+            var store = await Task.Run(handler.GetBuildDatas).WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.Empty(store.mBuildDatas);
+            Assert.True(SaveFileReader.AnythingAt(File(GridDataHandler.BuildsFile) + ".bad"), damage + " was not kept aside");
+            Assert.Contains(log.Errors, e => e.Contains(GridDataHandler.BuildsFile) && e.Contains(".bad"));
+
+            handler.BInsert(new GridPoint(4, House, 0, 0));
+            Assert.True(handler.BSaveNow());
+            Assert.Equal([4L], MapFile.ReadBuilds(File(GridDataHandler.BuildsFile))!.mBuildDatas.Keys);
+        }
+        finally
+        {
+            SaveFileReader.MaxFileBytes = 64L * 1024 * 1024;
+        }
+    }
+
+    [Fact]
+    public void FuzzedMapFiles_NeverThrow_AndNeverReadWithBytesLeftOver()
+    {
+        byte[] good = GoodBuilds();
+        var random = new Random(29);
+        Directory.CreateDirectory(SceneFolder);
+        string path = File("fuzz");
+        using var log = new Persistence.LogCapture();
+        for (int round = 0; round < 3000; round++)
+        {
+            byte[] bytes = (byte[])good.Clone();
+            int flips = 1 + random.Next(4);
+            for (int f = 0; f < flips; f++) bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
+            if (random.Next(4) == 0) bytes = bytes[..random.Next(bytes.Length)];
+            System.IO.File.WriteAllBytes(path, bytes);
+            var outcome = MapFile.TryRead(path, out BuildDataFile? read, out _, out _);
+            if (outcome == MapFile.Outcome.Read) Assert.InRange(read!.mBuildDatas.Count, 0, 3);
+        }
     }
 
     [Fact]

@@ -13,7 +13,8 @@ namespace WalledCity.Game.Tests.Persistence;
 [Collection(PersistenceCollection.Name)]
 public sealed class ConfigManagerTests : IDisposable
 {
-    private const string NewRecordPack = "01000000 01 01 01 00000000 00000000 01 00 01 01 00 01000000";
+    // A first start opens windowed: the full-screen byte (the third of the five flags) is 00.
+    private const string NewRecordPack = "01000000 01 01 01 00000000 00000000 01 00 00 01 00 01000000";
 
     private readonly PersistentFolder _folder = new();
     private readonly Action<bool> _screen = YConfigManager.ScreenModeHandler;
@@ -143,13 +144,14 @@ public sealed class ConfigManagerTests : IDisposable
         YConfigManager manager = Restart();
 
         YConfigManager.IsMobilePlatform = static () => true;
-        manager.SetFullScreen(false);
-        Assert.True(manager.GetFullScreen());
+        manager.SetFullScreen(true);
+        Assert.False(manager.GetFullScreen());
 
         YConfigManager.IsMobilePlatform = static () => false;
-        manager.SetFullScreen(false);
-        Assert.False(manager.GetFullScreen());
-        Assert.Equal(new[] { true, false }, _screenModes);
+        manager.SetFullScreen(true);
+        Assert.True(manager.GetFullScreen());
+        // The first start asked for a window; the desktop call then asked for full screen.
+        Assert.Equal(new[] { false, true }, _screenModes);
     }
 
     [Theory]

@@ -36,6 +36,29 @@ public sealed class QuitSignalTests : IDisposable
     }
 
     [Fact]
+    public void ASecondSignalDuringTheQuit_WaitsForTheQuitSave_BeforeLettingTheProcessEnd()
+    {
+        var engine = new FrameworkHarness();
+        using var signals = QuitSignals.Register(engine.Host.Quit, YEngine.WaitForQuitSave);
+        var record = new DataLarge { stamp = 2 };
+        for (int i = 0; i < 50_000; i++) record.lines.Add("a line of the quit save " + i);
+        BataManager.AddSaves(record);
+
+        signals.Handle(new PosixSignalContext(PosixSignal.SIGTERM));
+        var second = new PosixSignalContext(PosixSignal.SIGTERM);
+        var handler = new Thread(() => signals.Handle(second));
+        handler.Start();
+
+        Assert.False(handler.Join(300), "the second signal did not wait for the quit save");
+        engine.Dispose();
+        Assert.True(handler.Join(TimeSpan.FromSeconds(10)));
+        Assert.False(second.Cancel);
+        var read = new DataLarge();
+        Assert.True(read.ReadFile(""));
+        Assert.Equal((2, record.lines.Count), (read.stamp, read.lines.Count));
+    }
+
+    [Fact]
     public void Start_RemovesTheTemporaryFilesAKilledRunLeft_AndNothingElse()
     {
         string records = Path.GetDirectoryName(_folder.RecordFile("DataSample"))!;

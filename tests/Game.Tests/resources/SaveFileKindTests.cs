@@ -118,6 +118,21 @@ public sealed partial class SaveFileKindTests : IDisposable
         Assert.True(SaveFileWriter.WaitForPendingWrites(TimeSpan.FromSeconds(20)));
     }
 
+    [Fact]
+    public async Task TheNewGameBackup_CopiesRegularFilesOnly_SoAFifoKeptAsideDoesNotHangIt()
+    {
+        Place("fifo");
+        Assert.False(new DataSample().ReadFile(""));
+        File.WriteAllBytes(_folder.RecordFile("DataCitys"), [1, 0]);
+        string records = Path.GetDirectoryName(RecordPath)!;
+
+        string? copy = await Task.Run(() => SaveFolderBackup.KeepOldGame(records, DateTime.Now)).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.NotNull(copy);
+        Assert.Equal([1, 0], File.ReadAllBytes(Path.Combine(copy, "_DataCitys")));
+        Assert.False(SaveFileReader.AnythingAt(Path.Combine(copy, "_DataSample.bad")));
+    }
+
     public void Dispose()
     {
         SaveFileReader.MaxFileBytes = 64L * 1024 * 1024;

@@ -17,10 +17,13 @@ public sealed class ProbeRecord : Save_Object
 
     public bool FailToPack;
 
-    protected override void _SaveFile(string realPath)
+    protected override void _SaveFile(string realPath) => _PackFile(realPath);
+
+    protected override (string Path, byte[] Contents) _PackFile(string realPath)
     {
         if (FailToPack) throw new InvalidOperationException("cannot pack " + Name);
         lock (HandedOver) HandedOver.Add(Name);
+        return base._PackFile(realPath);
     }
 }
 
@@ -199,9 +202,9 @@ public sealed class SaveQueueTests : CityRecordsHarness
             }
             else
             {
-                // A folder where the write's temporary file should go: the file cannot be written.
+                // A folder where the pass's new file should go: the file cannot be written.
                 var role = Role;
-                Directory.CreateDirectory(RecordFile(nameof(DataRoleInfo)) + SaveFileWriter.TempSuffix);
+                Directory.CreateDirectory(RecordFile(nameof(DataRoleInfo)) + SaveFileWriter.PassSuffix);
                 YCommonFunction.AddSaves(role);
             }
             DialogManager.ClearLastTip();

@@ -25,6 +25,11 @@ public sealed class HeadlessWindow : IWindowBackend
 
     public bool IsFocused { get; set; } = true;
 
+    /// <summary>The size of the pretend display; tests may change it.</summary>
+    public int MonitorWidth { get; set; } = 1920;
+
+    public int MonitorHeight { get; set; } = 1080;
+
     /// <summary>What <see cref="FrameTime"/> reports; tests may change it.</summary>
     public double FrameTime { get; set; } = 1.0 / 60.0;
 

@@ -34,6 +34,10 @@ public sealed class RaylibWindow : IWindowBackend
 
     public double FrameTime => IsOpen ? RL.GetFrameTime() : 0;
 
+    public int MonitorWidth => IsOpen ? RL.GetMonitorWidth(RL.GetCurrentMonitor()) : 0;
+
+    public int MonitorHeight => IsOpen ? RL.GetMonitorHeight(RL.GetCurrentMonitor()) : 0;
+
     public int RefreshRate => IsOpen ? RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()) : 0;
 
     public bool Open(WindowSettings settings, out string? error)

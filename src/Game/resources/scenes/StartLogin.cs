@@ -213,7 +213,7 @@ public partial class StartLogin : YBaseLoad
         switch (data.key)
         {
             case DataFolderCheck.ProgressKey:
-                SetText(mDecTxt, Local("loading_data_folder_error"));
+                SetText(mDecTxt, UnwritableText());
                 break;
             case "Copy_Resources":
                 SetText(mDecTxt, Local("loading_initialization_res"));
@@ -250,6 +250,13 @@ public partial class StartLogin : YBaseLoad
                 break;
         }
     }
+
+    /// <summary>
+    /// What the loading view says about a data folder it cannot write: the log usually lives in that same folder, so
+    /// it also says where this run's log went (its file, or the terminal when no file could be opened).
+    /// </summary>
+    public static string UnwritableText() =>
+        Local("loading_data_folder_error") + "\n" + (Log.FilePath is { } file ? Local("loading_log_file") + file : Local("loading_log_console"));
 
     private void TimedGrowth(LoadPercent.PerData data, float dt)
     {

@@ -36,7 +36,10 @@ public static partial class SaveFileReader
     /// The whole file, when it is a regular file within the size limit. Refused comes with the reason; the caller
     /// keeps such a file aside. IO failures of a regular file (no permission) are refused too.
     /// </summary>
-    public static Outcome TryRead(string path, out byte[] bytes, out string reason)
+    public static Outcome TryRead(string path, out byte[] bytes, out string reason) => TryRead(path, out bytes, out reason, MaxFileBytes);
+
+    /// <inheritdoc cref="TryRead(string, out byte[], out string)"/>
+    public static Outcome TryRead(string path, out byte[] bytes, out string reason, long limit)
     {
         bytes = [];
         reason = "";
@@ -50,10 +53,9 @@ public static partial class SaveFileReader
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-            long limit = MaxFileBytes;
             if (stream.Length > limit)
             {
-                reason = $"it holds {stream.Length} bytes, more than the {limit} a save file may";
+                reason = $"it holds {stream.Length} bytes, more than the {limit} such a file may";
                 return Outcome.Refused;
             }
             // The length is read again as the bytes come, in case the file grows while it is read.
@@ -64,7 +66,7 @@ public static partial class SaveFileReader
             {
                 if (buffer.Length + read > limit)
                 {
-                    reason = $"it holds more than the {limit} bytes a save file may";
+                    reason = $"it holds more than the {limit} bytes such a file may";
                     return Outcome.Refused;
                 }
                 buffer.Write(block, 0, read);
@@ -80,6 +82,19 @@ public static partial class SaveFileReader
         {
             reason = "it cannot be read: " + ex.Message;
             return Outcome.Refused;
+        }
+    }
+
+    /// <summary>Whether the path is a regular file itself, not a link, FIFO, device, socket or folder.</summary>
+    public static bool IsRegularFile(string path)
+    {
+        try
+        {
+            return File.Exists(path) && new FileInfo(path).LinkTarget == null && KindOf(path) == null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
         }
     }
 

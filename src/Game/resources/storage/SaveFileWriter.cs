@@ -6,7 +6,7 @@ namespace WalledCity.Game.Resources;
 /// already on disk is dropped. Each file is written to "&lt;name&gt;.tmp", flushed to the disk and renamed over the old
 /// file, so a crash mid-write leaves the previous whole file, never a short one.
 /// </summary>
-public static class SaveFileWriter
+public static partial class SaveFileWriter
 {
     /// <summary>The line every background write logs.</summary>
     public const string SaveLogText = "<color=red>---------------------保存文本-----------------------</color>";
@@ -227,9 +227,9 @@ public static class SaveFileWriter
         }
     }
 
-    private sealed record Write(long Ticket, byte[]? Contents);
+    internal sealed record Write(long Ticket, byte[]? Contents);
 
-    private sealed class FileSlot
+    internal sealed class FileSlot
     {
         public readonly object WriteGate = new();
         public Write? Pending;

@@ -53,8 +53,9 @@ public static class SaveFolderBackup
         Directory.CreateDirectory(to);
         foreach (string file in Directory.EnumerateFiles(from))
         {
-            // Only regular files are copied: whatever else stands there is kept aside when it is read.
-            if (new FileInfo(file).LinkTarget != null) continue;
+            // Only regular files are copied: opening a FIFO would wait for a writer for ever, and whatever else
+            // stands there (a link, a device) is kept aside when it is read.
+            if (!SaveFileReader.IsRegularFile(file)) continue;
             File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
         }
         foreach (string sub in Directory.EnumerateDirectories(from))

@@ -68,13 +68,37 @@ public abstract class Save_Object
     {
         lock (_saveGate)
         {
-            if (mFileHandle == null)
-            {
-                mFileHandle = new YSaveHandle();
-                mFileHandle.Open(realPath, FFilePath.FP_Cache, GetOpenType() | FOpenType.OT_Write);
-            }
-            mFileHandle.PushObject(this);
-            mFileHandle.Save();
+            PushIntoHandle(realPath).Save();
         }
+    }
+
+    /// <summary>Packs the record now for a save pass: the file's path and its whole contents, laid out as a save writes them.</summary>
+    public (string Path, byte[] Contents) PackFile() => _PackFile(GetLocalPath());
+
+    protected virtual (string Path, byte[] Contents) _PackFile(string realPath)
+    {
+        lock (_saveGate)
+        {
+            var handle = PushIntoHandle(realPath);
+            return (handle.FilePath, handle.PackedFile());
+        }
+    }
+
+    private YSaveHandle PushIntoHandle(string realPath)
+    {
+        if (mFileHandle == null)
+        {
+            mFileHandle = new YSaveHandle();
+            mFileHandle.Open(realPath, FFilePath.FP_Cache, GetOpenType() | FOpenType.OT_Write);
+        }
+        mFileHandle.PushObject(this);
+        return mFileHandle;
+    }
+
+    /// <summary>Packs and writes the record now, on the calling thread; false when the file could not be written.</summary>
+    public bool SaveFileNow()
+    {
+        var (path, contents) = PackFile();
+        return SaveFileWriter.WriteNow(path, contents);
     }
 }

@@ -80,6 +80,9 @@ public class YSaveHandle : FileTool
 
     public override void SaveFile() => SaveFileWriter.WriteNow(mFilePath, GetFileBytes());
 
+    /// <summary>The whole file as it would be written now.</summary>
+    public byte[] PackedFile() => GetFileBytes() ?? [];
+
     /// <summary>
     /// Stores the pack of <paramref name="obj"/> under the key (default: the short name of its class), replacing an
     /// entry of that key in place; in whole-text mode the object's text pack becomes the whole text.

@@ -183,7 +183,11 @@ public sealed partial class MainUIPanel : HotfixComponent
         mMsgMesh.RegEvent("SmallMapClose", _ => SetActive(mMapButton, true));
         mMsgMesh.RegEvent("GamePatternEvent", _ => ApplyPattern(RoleManager.instance.mGamePattern));
         mMsgMesh.RegEvent("CityPeopleMoveTimerEvent", _ => InitMovePeople());
-        mMsgMesh.RegEvent(EventKey.SettingLanguage, _ => SetValue());
+        mMsgMesh.RegEvent(EventKey.SettingLanguage, _ =>
+        {
+            SetValue();
+            MidSeason();
+        });
         foreach (var march in new[] { "MarchEndEvent", "MarchEndBeginAttackEvent", "MarchStartEvent", "MarchBackCityEvent" })
             mMsgMesh.RegEvent(march, args =>
             {
@@ -356,11 +360,8 @@ public sealed partial class MainUIPanel : HotfixComponent
 
     private static string AdCount(int count, bool withNumbers) => withNumbers || count > 0 ? Decimal(count) : "～";
 
-    private void SaveNow()
-    {
-        BataManager.instance.BeginSaveData();
-        DialogManager.ShowTips("1170");
-    }
+    /// <summary>The archive button: says "saved" only once the files are on disk, and that the save failed otherwise.</summary>
+    private static void SaveNow() => BataManager.instance.ArchiveSaveData();
 
     private void ShowGoldAd()
     {

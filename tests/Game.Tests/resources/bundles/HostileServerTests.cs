@@ -82,6 +82,28 @@ public sealed class HostileServerTests : IDisposable
         Assert.Equal(["a.bundle"], Directory.GetFiles(_h.BundleFolder).Select(Path.GetFileName));
     }
 
+    [Theory]
+    [InlineData(500, 4096)]
+    [InlineData(503, 3)]
+    public void AServerError_IsReportedAsTheServerError_NotAsASizeError(int status, int pageBytes)
+    {
+        File.WriteAllText(BundlePath("a.bundle"), "old bundle");
+        using var server = Serve(VersionBytes("a.bundle"), response =>
+        {
+            LocalHttpServer.Reply(response, status, new byte[pageBytes], "text/html");
+            return Task.CompletedTask;
+        });
+        PathHelper.AssetBundleServerUrl = server.BaseUrl;
+        var root = new LoadPercent();
+
+        _h.Run(_h.Bundles.StartDownload(PathHelper.GetVersionUrl(), root));
+
+        Assert.Equal(1, root.ErrorNum);
+        Assert.Contains(" " + status + " ", root.ErrorDec);
+        Assert.DoesNotContain("bytes", root.ErrorDec);
+        Assert.Equal("old bundle", File.ReadAllText(BundlePath("a.bundle")));
+    }
+
     [Fact]
     public void TheListedBody_IsPutInPlace()
     {

@@ -206,4 +206,51 @@ public sealed class MainUIPanelTests : HudHarness
         house.moveToPeople = 3;
         return house;
     }
+
+    private static string? PressSaveAndWait(MainUIPanel hud)
+    {
+        DialogManager.ClearLastTip();
+        Child(hud, "F_ArchiveBtn").GetComponent<YCommonBt>()!.ClickBTEvent();
+        for (int i = 0; i < 2000 && DialogManager.LastTip == null; i++)
+        {
+            Frames();
+            Thread.Sleep(2);
+        }
+        return DialogManager.LastTip;
+    }
+
+    [Fact]
+    public void TheSaveButton_SaysItFailed_WhenTheFilesCannotBeWritten_AndTheNextPressWritesWhatWasKept()
+    {
+        var hud = OpenHud();
+        WaitForWrites();
+        var handler = WalledCity.Game.Map.BuildGridManager.instance.mQuadTree;
+        handler.BInsert(new WalledCity.Game.Map.GridPoint(41, 6001, 0, 0));
+        BataManager.isBuildSave = true;
+        string buildsFile = handler.BuildsForSave("")!.Value.file;
+        Role.gold = 4242;
+        YCommonFunction.AddSaves(Role);
+        // Running as root ignores permissions; a folder where the role record's new file goes fails its write.
+        string blocker = RecordFile(nameof(DataRoleInfo)) + SaveFileWriter.PassSuffix;
+        Directory.CreateDirectory(blocker);
+
+        Assert.Equal(BataManager.SaveFailedTip, PressSaveAndWait(hud));
+        Assert.Contains(Role, BataManager.TimingSaves);
+        Assert.True(BataManager.isBuildSave);
+        // Neither the gold nor the building reached the disk: the pass is all or nothing.
+        Assert.False(File.Exists(buildsFile));
+        Assert.NotEqual(4242, File.Exists(RecordFile(nameof(DataRoleInfo))) ? ReadRole().gold : 0);
+
+        Directory.Delete(blocker);
+        Assert.Equal(BataManager.SavedTip, PressSaveAndWait(hud));
+        Assert.Equal(4242, ReadRole().gold);
+        Assert.True(WalledCity.Game.Map.MapFile.ReadBuilds(buildsFile)!.mBuildDatas.ContainsKey(41));
+    }
+
+    private static DataRoleInfo ReadRole()
+    {
+        var role = new DataRoleInfo();
+        Assert.True(role.ReadFile(""));
+        return role;
+    }
 }

@@ -260,26 +260,48 @@ public sealed class YWebRequest : IDisposable
         AddHeaders(headers, response.Headers);
         AddHeaders(headers, response.Content.Headers);
         bool ok = status < 400;
-        lock (_gate) _responseCode = status;
-        if (response.Content.Headers.ContentLength is long length)
-        {
-            Interlocked.Exchange(ref _expected, length);
-            if (maxBytes > 0 && length > maxBytes) throw new IOException($"the reply announces {length} bytes, more than the {maxBytes} expected");
-        }
-        // The headers are published only after the hook ran, so what it decided is settled before a poller sees them.
-        onHeaders?.Invoke(this);
-        lock (_gate) _responseHeaders = headers;
-
-        await using Stream body = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
-        byte[] data = await ReadBodyAsync(body, ok && onReceive != null, ok ? saveTo : null).ConfigureAwait(false);
         lock (_gate)
         {
-            _data = data;
+            _responseCode = status;
+            // The status is the news: an error page larger than the file expected is still a server error.
             if (!ok)
             {
                 _isHttpError = true;
                 _error = $"HTTP/{response.Version} {status} {response.ReasonPhrase}";
             }
+        }
+        if (response.Content.Headers.ContentLength is long length)
+        {
+            Interlocked.Exchange(ref _expected, length);
+            if (ok && maxBytes > 0 && length > maxBytes) throw new IOException($"the reply announces {length} bytes, more than the {maxBytes} expected");
+        }
+        // The headers are published only after the hook ran, so what it decided is settled before a poller sees them.
+        onHeaders?.Invoke(this);
+        lock (_gate) _responseHeaders = headers;
+        if (!ok)
+        {
+            byte[] page = await ReadErrorBodyAsync(response).ConfigureAwait(false);
+            lock (_gate) _data = page;
+            return;
+        }
+
+        await using Stream body = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
+        byte[] data = await ReadBodyAsync(body, onReceive != null, saveTo).ConfigureAwait(false);
+        lock (_gate) _data = data;
+    }
+
+    /// <summary>The body of an error reply, kept only when it fits the size expected; a larger one is dropped, not read.</summary>
+    private async Task<byte[]> ReadErrorBodyAsync(HttpResponseMessage response)
+    {
+        if (maxBytes > 0 && response.Content.Headers.ContentLength > maxBytes) return [];
+        try
+        {
+            await using Stream body = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
+            return await ReadBodyAsync(body, false, null).ConfigureAwait(false);
+        }
+        catch (IOException)
+        {
+            return [];
         }
     }
 
