@@ -15,7 +15,8 @@ using WalledCity.Game.Scene;
 //     around the hole are asked to re-tile.
 // Beside each, the simple alternative: the cases of all cells worked out from a grid of flags and written into
 // the rows in place, without pieces, pools or the map's layers: the floor of what any re-tiling can cost.
-const int Block = 100, Runs = 5;
+const int Runs = 5;
+int Block = args.Length > 1 && args[0] == "--block" && int.TryParse(args[1], out int size) && size > 0 ? size : 100;
 Log.ToConsole = false;
 string root = Path.Combine(Path.GetTempPath(), "wc-editorbench-" + Guid.NewGuid().ToString("N"));
 PlatformPaths.OverridePersistentDataPath(Path.Combine(root, "saves"));
@@ -49,7 +50,7 @@ for (int run = 0; run < Runs; run++)
     Check(AutoTileCycle.LastReplacements > Block * Block / 2, "the lay cycle replaced " + AutoTileCycle.LastReplacements);
 
     Fresh();
-    const int Outer = Block + 20;
+    int Outer = Block + 20;
     for (int x = 0; x < Outer; x++)
         for (int y = 0; y < Outer; y++)
             MapNow().CreateBuild(2206, Cell(x, y));
@@ -73,7 +74,7 @@ for (int run = 0; run < Runs; run++)
 Console.WriteLine($"re-tiling graded roads, {Block} x {Block} block, median of {Runs} runs (ms)");
 Console.WriteLine($"{"way",-48} {"after laying",13} {"after removing",15}");
 Console.WriteLine($"{"re-tile cycle (pieces, map layers, pools)",-48} {Median(lay),13:F1} {Median(remove),15:F1}");
-Console.WriteLine($"{"for scale: placing the 10,000 pieces (CreateBuild)",-48} {Median(place),13:F1} {"",15}");
+Console.WriteLine($"{$"for scale: placing the {Block * Block:N0} pieces (CreateBuild)",-48} {Median(place),13:F1} {"",15}");
 Console.WriteLine($"{"floor: cases from a flag grid, rows in place",-48} {Median(layFloor),13:F2} {Median(removeFloor),15:F2}");
 return 0;
 

@@ -58,6 +58,49 @@ public static class BattleGrid
         }
     }
 
+    /// <summary>
+    /// The same requests under the game's budget of 4 ms of searches a frame: the worst world update and how many
+    /// frames it takes until every unit has its answer.
+    /// </summary>
+    public static void UnderTheBudget()
+    {
+        Console.WriteLine("battle path system under a 4 ms budget:   worst frame ms | frames until all answered");
+        foreach (bool far in new[] { false, true })
+        {
+            foreach (int units in new[] { 500, 5000 })
+            {
+                var requests = Requests(units, far);
+                using var jobs = new WalledCity.Engine.JobScheduler();
+                using var world = new WalledCity.Engine.World("bench", jobs);
+                var system = world.CreateSystem<Pathfinding>();
+                system.FrameBudget = TimeSpan.FromMilliseconds(4);
+                var manager = world.EntityManager;
+                double worst = 0;
+                int frames = 0;
+                for (int round = 0; round < 2; round++)
+                {
+                    foreach (var (from, to) in requests)
+                    {
+                        var unit = manager.CreateEntity(WalledCity.Engine.ComponentType.Of<PathFollow>());
+                        manager.AddBuffer<PathPosition>(unit);
+                        manager.AddComponent(unit, new PathfindingParams { startPosition = new GridCell(from.Item1, from.Item2), endPosition = new GridCell(to.Item1, to.Item2) });
+                    }
+                    worst = 0;
+                    frames = 0;
+                    do
+                    {
+                        var watch = Stopwatch.StartNew();
+                        world.Update(1 / 60f);
+                        worst = Math.Max(worst, watch.Elapsed.TotalMilliseconds);
+                        frames++;
+                    }
+                    while (system.Pending > 0 && frames < 100_000);
+                }
+                Console.WriteLine($"  {units,5} units, {(far ? "goals across the field" : "near goals"),-24} {worst,8:F1} ms {frames,8}");
+            }
+        }
+    }
+
     private static double SystemFrame(((int, int) From, (int, int) To)[] requests, int? workers)
     {
         using var jobs = new WalledCity.Engine.JobScheduler(workers);

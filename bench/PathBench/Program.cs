@@ -25,6 +25,7 @@ if (!args.Contains("--walkers"))
 {
     BattleGrid.Run();
     BattleGrid.ThroughTheSystem();
+    BattleGrid.UnderTheBudget();
 }
 host.Shutdown();
 

@@ -26,13 +26,20 @@ public sealed class GameWindowLoop
     public void Run()
     {
         var window = _host.Window;
+        // The frame time is measured here: a frame that draws nothing does not present, and the window's own
+        // frame timer only moves when it presents.
+        long last = System.Diagnostics.Stopwatch.GetTimestamp();
+        double frameSeconds = 1.0 / 60.0;
         while (!window.ShouldClose && !_host.QuitRequested && (FrameLimit <= 0 || FramesRun < FrameLimit))
         {
-            _host.RunFrame(window.FrameTime);
+            _host.RunFrame(frameSeconds);
             BeforePresent?.Invoke(FramesRun);
             _host.PresentFrame();
             FramesRun++;
             Pacer?.Wait();
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            frameSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
         }
         _host.Shutdown();
     }

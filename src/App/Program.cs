@@ -50,6 +50,7 @@ using (QuitSignals.Register(host.Quit, YEngine.WaitForQuitSave))
         return Fail($"Walled City cannot load its first scene \"{FirstScene}\"", 3);
     int fps = FramePacer.Choose(settings.MaxFrameRate, platform.Window.RefreshRate);
     Log.Info($"Frame rate capped at {(fps > 0 ? fps.ToString(System.Globalization.CultureInfo.InvariantCulture) : "nothing")}");
+    host.Redraw.BackgroundFrameRate = options.BackgroundFrameRate;
     var loop = new GameWindowLoop(host) { FrameLimit = frameLimit, Pacer = new FramePacer(fps) };
     if (screenshot != null && frameLimit > 0)
         loop.BeforePresent = frame => { if (frame == frameLimit - 1) ScreenCapture.CaptureScreenshot(screenshot); };

@@ -107,6 +107,19 @@ public sealed class AtlasBuildTests : IDisposable
         Assert.True(g > 60 && g > b, $"transparent rim is ({r},{g},{b})");
     }
 
+    [Fact]
+    public void Build_MarksTheDiamondTiles_AndNothingElse()
+    {
+        _content.Build();
+        string json = File.ReadAllText(Path.Combine(_content.ContentOut, "Atlas", "Tiny.atlas.json"));
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        var shapes = doc.RootElement.GetProperty("sprites").EnumerateArray().ToDictionary(
+            s => s.GetProperty("name").GetString()!, s => s.TryGetProperty("shape", out var shape) ? shape.GetString() : null);
+
+        Assert.Equal("diamond", shapes["Ground/grass"]);
+        foreach (string other in new[] { "City/house", "Fx/dot", "Fx/marker", "Fx/white" }) Assert.Null(shapes[other]);
+    }
+
     [Theory]
     [InlineData("Ground/grass", 0.5, 0.0)]
     [InlineData("Fx/dot", 0.5, 0.5)]

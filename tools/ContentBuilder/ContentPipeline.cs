@@ -66,7 +66,7 @@ public static class ContentPipeline
             Path.Combine(art, ArtStyle.FileName),
         ];
         cache.RunOrReplay("models", StepCache.Files(modelInputs), output, () => Map.ModelStep.Run(content, style, output));
-        Units.UnitSheets.Run(art, output);
+        cache.RunOrReplay("units", StepCache.Files([Path.Combine(art, Units.UnitSheets.RecipeFile)]), output, () => Units.UnitSheets.Run(art, output));
         cache.RunOrReplay("video", StepCache.Files([Path.Combine(art, Video.VideoClips.RecipeFile)]), output, () => Video.VideoClips.Run(art, output));
         report.RemovedFiles = output.RemoveStale();
         return report;

@@ -32,6 +32,20 @@ public interface IGraphicsBackend : IDisposable
     /// <summary>Starts drawing a frame (the window presents it).</summary>
     void BeginFrame();
 
+    /// <summary>
+    /// True when the buffer a frame draws into still holds one of the last three presented pictures (a software GL
+    /// keeps it), so a frame may redraw only the part that changed (see <see cref="SetWindowClip"/>).
+    /// </summary>
+    bool KeepsPictureBetweenFrames => false;
+
+    /// <summary>
+    /// Limits what the views drawn to the window (not to render textures) draw, clears included, to a rectangle
+    /// in window pixels from the top-left; null draws the whole view. Set before the views begin.
+    /// </summary>
+    void SetWindowClip((int X, int Y, int Width, int Height)? clip)
+    {
+    }
+
     /// <summary>Aims the following draws at a target rectangle with a projection, clearing it first when asked.</summary>
     void BeginView(in RenderView view);
 

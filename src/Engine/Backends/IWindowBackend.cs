@@ -41,4 +41,12 @@ public interface IWindowBackend : IDisposable
 
     /// <summary>Shows the drawn frame and collects the window's events for the next one.</summary>
     void Present();
+
+    /// <summary>Ends a frame that drew nothing: the window keeps showing the last frame and collects its events.</summary>
+    void KeepFrame()
+    {
+    }
+
+    /// <summary>True while the window is minimised (iconified).</summary>
+    bool IsMinimized => false;
 }

@@ -1,34 +1,41 @@
 namespace WalledCity.Engine;
 
 /// <summary>
-/// Every live behaviour in creation order, the queue of pending starts and the live routines.
+/// Every live behaviour in creation order, the queue of pending starts and the live routines. Beside the full
+/// list, the behaviours whose type has an update or a late update hook are kept in lists of their own (in the same
+/// order), so a frame walks only those: a city holds tens of thousands of scene objects without per-frame work.
 /// Passes iterate over a snapshot so that hooks may add or destroy behaviours freely.
 /// </summary>
 internal sealed class BehaviourRegistry
 {
-    private readonly List<Behaviour?> _all = new();
+    private readonly Slots _all = new(0);
+    private readonly Slots _updaters = new(1);
+    private readonly Slots _lateUpdaters = new(2);
     private readonly List<Behaviour> _pendingStarts = new();
     private readonly List<Routine> _routines = new();
     private Behaviour?[] _snapshot = Array.Empty<Behaviour?>();
-    private int _liveCount;
 
-    public int Count => _liveCount;
+    public int Count => _all.Live;
+
+    /// <summary>Behaviours whose type has an update hook (live ones, enabled or not).</summary>
+    public int UpdaterCount => _updaters.Live;
+
+    /// <summary>Live routines (waiting ones included).</summary>
+    public int RoutineCount => _routines.Count;
 
     public void Register(Behaviour behaviour)
     {
-        behaviour.RegistryIndex = _all.Count;
         _all.Add(behaviour);
-        _liveCount++;
+        var hooks = behaviour.HasFrameHooks;
+        if (hooks.Update) _updaters.Add(behaviour);
+        if (hooks.LateUpdate) _lateUpdaters.Add(behaviour);
     }
 
     public void Unregister(Behaviour behaviour)
     {
-        int i = behaviour.RegistryIndex;
-        if (i < 0 || i >= _all.Count || _all[i] != behaviour) return;
-        _all[i] = null;
-        behaviour.RegistryIndex = -1;
-        _liveCount--;
-        if (_all.Count > 64 && _liveCount < _all.Count / 2) Compact();
+        if (!_all.Remove(behaviour)) return;
+        _updaters.Remove(behaviour);
+        _lateUpdaters.Remove(behaviour);
     }
 
     public void QueueStart(Behaviour behaviour)
@@ -48,14 +55,14 @@ internal sealed class BehaviourRegistry
 
     public void RunUpdates()
     {
-        foreach (var b in TakeSnapshot(out int n).AsSpan(0, n))
-            if (b != null && b.HasFrameHooks.Update && b.Started && b.IsActiveAndEnabled) b.RunUpdate();
+        foreach (var b in TakeSnapshot(_updaters, out int n).AsSpan(0, n))
+            if (b != null && b.Started && b.IsActiveAndEnabled) b.RunUpdate();
     }
 
     public void RunLateUpdates()
     {
-        foreach (var b in TakeSnapshot(out int n).AsSpan(0, n))
-            if (b != null && b.HasFrameHooks.LateUpdate && b.Started && b.IsActiveAndEnabled) b.RunLateUpdate();
+        foreach (var b in TakeSnapshot(_lateUpdaters, out int n).AsSpan(0, n))
+            if (b != null && b.Started && b.IsActiveAndEnabled) b.RunLateUpdate();
     }
 
     public void StepRoutines(EngineTime time)
@@ -67,27 +74,66 @@ internal sealed class BehaviourRegistry
 
     public void RunQuit()
     {
-        foreach (var b in TakeSnapshot(out int n).AsSpan(0, n))
+        foreach (var b in TakeSnapshot(_all, out int n).AsSpan(0, n))
             if (b != null && !b.IsDestroyed) b.RunQuit();
     }
 
     public void RunPause(bool paused)
     {
-        foreach (var b in TakeSnapshot(out int n).AsSpan(0, n))
+        foreach (var b in TakeSnapshot(_all, out int n).AsSpan(0, n))
             if (b != null && !b.IsDestroyed) b.RunPause(paused);
     }
 
-    private Behaviour?[] TakeSnapshot(out int count)
+    private Behaviour?[] TakeSnapshot(Slots slots, out int count)
     {
-        count = _all.Count;
+        count = slots.Items.Count;
         if (_snapshot.Length < count) _snapshot = new Behaviour?[Math.Max(count, _snapshot.Length * 2)];
-        _all.CopyTo(_snapshot);
+        slots.Items.CopyTo(_snapshot);
         return _snapshot;
     }
 
-    private void Compact()
+    /// <summary>
+    /// Behaviours in registration order with holes where some went; each behaviour keeps its position in each list
+    /// (<see cref="Behaviour.RegistryIndex"/> and the two beside it), so taking one out costs nothing, and the holes are closed up
+    /// once they are half the list.
+    /// </summary>
+    private sealed class Slots(int which)
     {
-        _all.RemoveAll(b => b == null);
-        for (int i = 0; i < _all.Count; i++) _all[i]!.RegistryIndex = i;
+        public readonly List<Behaviour?> Items = new();
+        public int Live;
+
+        public void Add(Behaviour b)
+        {
+            Index(b) = Items.Count;
+            Items.Add(b);
+            Live++;
+        }
+
+        public bool Remove(Behaviour b)
+        {
+            int i = Index(b);
+            if (i < 0 || i >= Items.Count || Items[i] != b) return false;
+            Items[i] = null;
+            Index(b) = -1;
+            Live--;
+            if (Items.Count > 64 && Live < Items.Count / 2) Compact();
+            return true;
+        }
+
+        private ref int Index(Behaviour b)
+        {
+            switch (which)
+            {
+                case 0: return ref b.RegistryIndex;
+                case 1: return ref b.UpdaterIndex;
+                default: return ref b.LateUpdaterIndex;
+            }
+        }
+
+        private void Compact()
+        {
+            Items.RemoveAll(b => b == null);
+            for (int i = 0; i < Items.Count; i++) Index(Items[i]!) = i;
+        }
     }
 }

@@ -15,6 +15,7 @@ public sealed partial class EngineHost : IDisposable
         Behaviours = new BehaviourRegistry();
         Scenes = new SceneSystem();
         Dispatcher = new MainThreadDispatcher();
+        Redraw = new Redraw();
         MakeCurrent();
     }
 
@@ -30,6 +31,9 @@ public sealed partial class EngineHost : IDisposable
     public SceneSystem Scenes { get; }
 
     public MainThreadDispatcher Dispatcher { get; }
+
+    /// <summary>Whether each frame is drawn: only when something on it changed (see <see cref="Engine.Redraw"/>).</summary>
+    public Redraw Redraw { get; }
 
     internal BehaviourRegistry Behaviours { get; }
 
@@ -72,7 +76,7 @@ public sealed partial class EngineHost : IDisposable
         Behaviours.RunStarts();
         Behaviours.RunLateUpdates();
         Raise(AfterLateUpdate, "after late update");
-        Raise(Render, "render");
+        if (DecideDraw()) Raise(Render, "render");
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="seconds"/> each (tests and tools).</summary>

@@ -107,6 +107,8 @@ public sealed class InputSnapshot
 
     internal bool AnyKeyWentDown() => Array.IndexOf(_keyDown, true) >= 0;
 
+    internal bool AnyKeyWentUp() => Array.IndexOf(_keyUp, true) >= 0;
+
     /// <summary>Forgets everything but the pointer position (which a backend may not report every frame).</summary>
     public void Clear()
     {

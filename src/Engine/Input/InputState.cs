@@ -25,6 +25,12 @@ public sealed class InputState
 
     public Touch PrimaryTouch { get; private set; }
 
+    /// <summary>
+    /// True when this frame's input could change what is shown: the pointer moved, a button or key is held or
+    /// changed, the wheel turned or something was typed.
+    /// </summary>
+    public bool HasActivity { get; private set; }
+
     /// <summary>The characters typed this frame as one string.</summary>
     public string InputString => _inputString;
 
@@ -48,6 +54,9 @@ public sealed class InputState
         _havePosition = true;
         UpdateTouch();
         _inputString = _snapshot.Typed.Count == 0 ? "" : BuildTyped();
+        HasActivity = MouseDelta != Vector2.Zero || _snapshot.WheelDelta != 0 || _snapshot.Events.Count > 0 || _snapshot.Typed.Count > 0
+            || TouchCount > 0 || _snapshot.ButtonHeld(MouseButton.Right) || _snapshot.ButtonHeld(MouseButton.Middle)
+            || _snapshot.AnyKeyHeld() || _snapshot.AnyKeyWentDown() || AnyEdge();
     }
 
     private void UpdateTouch()
@@ -80,6 +89,13 @@ public sealed class InputState
         }
         TouchCount = 1;
         PrimaryTouch = new Touch(0, pos, phase == TouchPhase.Began ? Vector2.Zero : MouseDelta, phase);
+    }
+
+    private bool AnyEdge()
+    {
+        for (int b = 0; b < InputSnapshot.ButtonCount; b++)
+            if (_snapshot.ButtonWentDown((MouseButton)b) || _snapshot.ButtonWentUp((MouseButton)b)) return true;
+        return _snapshot.AnyKeyWentUp();
     }
 
     private string BuildTyped()

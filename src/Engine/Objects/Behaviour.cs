@@ -14,7 +14,8 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool StartQueued;
     internal readonly List<Routine> Routines = new();
-    internal int RegistryIndex = -1;
+    // Positions in the registry's lists: every behaviour, those with an update hook, those with a late update hook.
+    internal int RegistryIndex = -1, UpdaterIndex = -1, LateUpdaterIndex = -1;
 
     /// <summary>Enabled behaviours on active objects get updates.</summary>
     public bool Enabled

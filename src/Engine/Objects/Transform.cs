@@ -8,7 +8,7 @@ namespace WalledCity.Engine;
 /// </summary>
 public class Transform : Component
 {
-    private readonly List<Transform> _children = new();
+    private readonly SiblingList<Transform> _children = new(static t => ref t.SiblingSlot);
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -19,9 +19,12 @@ public class Transform : Component
     // every frame.
     internal Renderer? FirstRenderer;
 
+    // Position in the parent's children, or in the scene's roots for a root.
+    internal int SiblingSlot = -1;
+
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => _children.Items;
 
     public int ChildCount => _children.Count;
 
@@ -157,7 +160,7 @@ public class Transform : Component
         HierarchyVersion.Bump();
     }
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => _children.Items[index];
 
     public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? GameObject.Scene.RootIndexOf(GameObject);
 
@@ -169,9 +172,7 @@ public class Transform : Component
             GameObject.Scene.SetRootIndex(GameObject, index);
             return;
         }
-        var list = Parent._children;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Parent._children.Move(this, index);
         OnSiblingOrderChanged();
     }
 
@@ -192,7 +193,7 @@ public class Transform : Component
         {
             if (part.Length == 0) continue;
             Transform? next = null;
-            foreach (var child in current!._children)
+            foreach (var child in current!._children.Items)
             {
                 if (child.GameObject.Name == part)
                 {
@@ -219,7 +220,7 @@ public class Transform : Component
         Version++;
         _worldDirty = true;
         for (var r = FirstRenderer; r != null; r = r.NextOnTransform) r.OnTransformChanged();
-        foreach (var child in _children) child.MarkDirty();
+        _children.ForEach(0, static (child, _) => child.MarkDirty());
     }
 
     private void RecomputeWorld()

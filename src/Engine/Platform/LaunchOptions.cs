@@ -4,18 +4,22 @@ namespace WalledCity.Engine;
 
 /// <summary>
 /// The program's command line: "--frames N" stops after N frames, "--screenshot FILE.png" saves the last of them
-/// (so it needs --frames), "--fps N" caps the frame rate (0 the display's rate, -1 no cap). Anything else is
+/// (so it needs --frames), "--fps N" caps the frame rate (0 the display's rate, -1 no cap), "--background-fps N"
+/// caps the frames drawn while the window is not focused or is minimised (0 no cap). Anything else is
 /// refused with <see cref="Usage"/>, so a smoke run that was asked for something it cannot do does not pass.
 /// </summary>
 public sealed record LaunchOptions
 {
-    public const string Usage = "usage: WalledCity [--frames N] [--screenshot FILE.png (needs --frames)] [--fps N (0 the display's rate, -1 no cap)]";
+    public const string Usage = "usage: WalledCity [--frames N] [--screenshot FILE.png (needs --frames)] [--fps N (0 the display's rate, -1 no cap)] [--background-fps N (0 no cap)]";
 
     public int FrameLimit { get; init; }
 
     public string? Screenshot { get; init; }
 
     public int MaxFrameRate { get; init; }
+
+    /// <summary>Most frames a second drawn while the window is in the background.</summary>
+    public int BackgroundFrameRate { get; init; } = 10;
 
     /// <summary>The options, or null with what is wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -46,6 +50,12 @@ public sealed record LaunchOptions
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int fps) || fps < -1)
                         return Refuse($"--fps needs a frame rate (0 the display's rate, -1 no cap), not {Shown(value)}", out error);
                     options = options with { MaxFrameRate = fps };
+                    i++;
+                    break;
+                case "--background-fps":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int background))
+                        return Refuse($"--background-fps needs a frame rate (0 no cap), not {Shown(value)}", out error);
+                    options = options with { BackgroundFrameRate = background };
                     i++;
                     break;
                 default:

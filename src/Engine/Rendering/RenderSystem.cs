@@ -47,6 +47,14 @@ public sealed class RenderSystem
     private int _culled;
     private int _camerasDrawn;
     private int _immediateVertices;
+    // What the last drawn frame showed, to tell whether the next one would differ (see Redraw).
+    private bool _changedSinceDraw = true;
+    private readonly List<CameraState> _drawnCameras = new();
+    private readonly List<CameraState> _cameraStates = new();
+    private SpriteVertex[] _drawnLines = [], _drawnTriangles = [];
+    private int _drawnLineCount, _drawnTriangleCount;
+    private Action<PostPassContext>? _postPass;
+    private Color _clearColor = Color.Black;
 
     internal RenderSystem(EngineHost host)
     {
@@ -73,13 +81,39 @@ public sealed class RenderSystem
     public RenderStats LastFrameStats { get; private set; }
 
     /// <summary>What the window shows where no camera draws.</summary>
-    public Color ClearColor { get; set; } = Color.Black;
+    public Color ClearColor
+    {
+        get => _clearColor;
+        set
+        {
+            if (_clearColor != value) _changedSinceDraw = true;
+            _clearColor = value;
+        }
+    }
 
     /// <summary>
     /// A full-screen pass after the world: when set, the cameras that draw to the window draw into an
     /// off-screen texture instead, and this hook puts it on the window (usually with <see cref="PostPassContext.Blit"/>).
     /// </summary>
-    public Action<PostPassContext>? PostPass { get; set; }
+    /// <remarks>The engine cannot see what a post pass does, so while one is set every frame is drawn.</remarks>
+    public Action<PostPassContext>? PostPass
+    {
+        get => _postPass;
+        set
+        {
+            _postPass = value;
+            _changedSinceDraw = true;
+        }
+    }
+
+    /// <summary>The part of the window the next frame redraws (window pixels from the top-left); null: all of it.</summary>
+    internal (int X, int Y, int Width, int Height)? WindowClip { get; set; }
+
+    /// <summary>What the last drawn frame redrew: null when it was the whole window.</summary>
+    public (int X, int Y, int Width, int Height)? LastFrameClip { get; private set; }
+
+    /// <summary>Handlers of <see cref="AfterWorldPass"/>.</summary>
+    internal int AfterWorldHandlerCount => _afterWorld.Count;
 
     /// <summary>Runs after the world and the post pass, in window pixels (the interface draws here).</summary>
     public event Action AfterWorldPass
@@ -101,8 +135,10 @@ public sealed class RenderSystem
         }
     }
 
-    /// <summary>Queues a PNG of the next presented frame.</summary>
+    /// <summary>Queues a PNG of the next presented frame (which is then drawn, changed or not).</summary>
     public void RequestScreenshot(string path) => _pendingScreenshots.Add(path);
+
+    internal bool HasPendingScreenshots => _pendingScreenshots.Count > 0;
 
     internal void Register(Renderer renderer)
     {
@@ -115,6 +151,7 @@ public sealed class RenderSystem
         _draws[_slotCount] = default;
         _slots[_slotCount++] = new Slot { Renderer = renderer, Changed = true };
         _liveRenderers++;
+        _changedSinceDraw = true;
     }
 
     internal void Unregister(Renderer renderer)
@@ -126,17 +163,27 @@ public sealed class RenderSystem
         _draws[i] = default;
         renderer.RegistryIndex = -1;
         _liveRenderers--;
+        _changedSinceDraw = true;
     }
 
-    internal void MarkChanged(int index) => _slots[index].Changed = true;
+    internal void MarkChanged(int index)
+    {
+        _slots[index].Changed = true;
+        _changedSinceDraw = true;
+    }
 
     internal void RegisterCamera(Camera camera)
     {
         camera.Sequence = _cameraSequence++;
         _cameras.Add(camera);
+        _changedSinceDraw = true;
     }
 
-    internal void UnregisterCamera(Camera camera) => _cameras.Remove(camera);
+    internal void UnregisterCamera(Camera camera)
+    {
+        _cameras.Remove(camera);
+        _changedSinceDraw = true;
+    }
 
     internal void CountDrawCall() => _drawCalls++;
 
@@ -146,12 +193,60 @@ public sealed class RenderSystem
         _white = null;
         _postTarget = null;
         _store = null;
+        _changedSinceDraw = true;
+    }
+
+    /// <summary>
+    /// What changed in the world since the last drawn frame: renderers, sorting layers, cameras, the immediate
+    /// lines and triangles; a post pass always counts, and so does a screenshot asked for.
+    /// </summary>
+    internal RedrawReasons FindChanges()
+    {
+        var found = RedrawReasons.None;
+        if (_changedSinceDraw || SortingLayers.Version != _layersVersion) found |= RedrawReasons.World;
+        ReadCameras(_cameraStates);
+        if (!System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_cameraStates).SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawnCameras))) found |= RedrawReasons.Cameras;
+        if (!Same(Immediate.Lines, _drawnLines, _drawnLineCount) || !Same(Immediate.Triangles, _drawnTriangles, _drawnTriangleCount))
+            found |= RedrawReasons.Immediate;
+        if (_postPass != null) found |= RedrawReasons.Untracked;
+        if (_pendingScreenshots.Count > 0) found |= RedrawReasons.Screenshot;
+        return found;
+    }
+
+    /// <summary>A frame that is not drawn still ends: its immediate drawing is dropped, as a drawn frame's is.</summary>
+    internal void KeepFrame() => Immediate.Clear();
+
+    private static bool Same(ReadOnlySpan<SpriteVertex> now, SpriteVertex[] drawn, int drawnCount) =>
+        now.Length == drawnCount && System.Runtime.InteropServices.MemoryMarshal.AsBytes(now)
+            .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(drawn.AsSpan(0, drawnCount)));
+
+    private static void Keep(ReadOnlySpan<SpriteVertex> now, ref SpriteVertex[] drawn, ref int drawnCount)
+    {
+        if (drawn.Length < now.Length) drawn = new SpriteVertex[Math.Max(now.Length, drawn.Length * 2)];
+        now.CopyTo(drawn);
+        drawnCount = now.Length;
+    }
+
+    private void ReadCameras(List<CameraState> into)
+    {
+        into.Clear();
+        foreach (var c in _cameras)
+        {
+            bool on = c.IsActiveAndEnabled;
+            into.Add(new CameraState(c, on, on ? c.Transform.LocalToWorldMatrix : default, c.OrthographicSize, c.PixelRect,
+                c.BackgroundColor, c.ClearFlags, c.Depth, c.CullingMask, c.TargetTexture));
+        }
     }
 
     /// <summary>Draws the world for every camera, runs the post pass and the after-world hooks.</summary>
     public void RenderFrame()
     {
         var g = Host.Graphics;
+        // Changes made from here on (by drawing hooks) belong to the next frame.
+        _changedSinceDraw = false;
+        ReadCameras(_drawnCameras);
+        Keep(Immediate.Lines, ref _drawnLines, ref _drawnLineCount);
+        Keep(Immediate.Triangles, ref _drawnTriangles, ref _drawnTriangleCount);
         _drawCalls = _spritesDrawn = _culled = _camerasDrawn = _immediateVertices = 0;
         if (_slotCount > 64 && _liveRenderers < _slotCount / 2) Compact();
         PrepareStore(g);
@@ -162,6 +257,9 @@ public sealed class RenderSystem
         }
 
         g.BeginFrame();
+        LastFrameClip = WindowClip;
+        g.SetWindowClip(WindowClip);
+        WindowClip = null;
         OrderCameras();
         var window = Host.Window;
         int screenW = Math.Max(1, window.Width), screenH = Math.Max(1, window.Height);
@@ -180,6 +278,7 @@ public sealed class RenderSystem
         if (screenTarget != null) RunPostPass(screenTarget, screenW, screenH);
         Immediate.Clear();
         RaiseAfterWorld();
+        g.SetWindowClip(null);
         LastFrameStats = new RenderStats(_drawCalls, _spritesDrawn, _culled, _camerasDrawn, _immediateVertices);
     }
 
@@ -513,6 +612,9 @@ public sealed class RenderSystem
         Array.Clear(_draws, w, _slotCount - w);
         _slotCount = w;
     }
+
+    private readonly record struct CameraState(Camera Camera, bool On, System.Numerics.Matrix4x4 Place, float Size, Rect Pixels,
+        Color Background, CameraClearFlags Clear, float Depth, int CullingMask, RenderTexture? Target);
 
     /// <summary>A registered renderer and what the pass keeps of it between frames.</summary>
     private struct Slot

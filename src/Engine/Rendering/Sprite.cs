@@ -46,6 +46,13 @@ public sealed class Sprite
 
     public string Name { get; }
 
+    /// <summary>
+    /// True when the picture is a diamond touching the middles of its rectangle's sides, with nothing outside it (a
+    /// ground tile). Renderers then draw the diamond alone, half the rectangle's area, so a ground of tiles covers
+    /// each pixel once instead of filling the transparent corners around every tile too.
+    /// </summary>
+    public bool Diamond { get; init; }
+
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 

@@ -153,7 +153,8 @@ public sealed class SpriteAtlas
             problem = $"\"{name}\" has pixels per unit {ppu}";
             return null;
         }
-        return new Sprite(texture, new Rect(x, y, w, h), new Vector2(pivotX, pivotY), ppu, name);
+        bool diamond = row.TryGetProperty("shape", out var shape) && shape.ValueKind == JsonValueKind.String && shape.GetString() == "diamond";
+        return new Sprite(texture, new Rect(x, y, w, h), new Vector2(pivotX, pivotY), ppu, name) { Diamond = diamond };
     }
 
     /// <summary>The texture must sit in the atlas's folder or below it; anything else is refused.</summary>

@@ -105,10 +105,22 @@ public sealed class SpriteRenderer : Renderer
             y1 = -y1;
         }
         uint c = _color.PackedRgba;
-        _v0 = Corner(m, x0, y0, sprite.U0, sprite.VBottom, c);
-        _v1 = Corner(m, x1, y0, sprite.U1, sprite.VBottom, c);
-        _v2 = Corner(m, x1, y1, sprite.U1, sprite.VTop, c);
-        _v3 = Corner(m, x0, y1, sprite.U0, sprite.VTop, c);
+        if (sprite.Diamond)
+        {
+            // The middles of the sides, bottom, right, top, left: one quad, no transparent corners to fill.
+            float xm = (x0 + x1) * 0.5f, ym = (y0 + y1) * 0.5f, um = (sprite.U0 + sprite.U1) * 0.5f, vm = (sprite.VBottom + sprite.VTop) * 0.5f;
+            _v0 = Corner(m, xm, y0, um, sprite.VBottom, c);
+            _v1 = Corner(m, x1, ym, sprite.U1, vm, c);
+            _v2 = Corner(m, xm, y1, um, sprite.VTop, c);
+            _v3 = Corner(m, x0, ym, sprite.U0, vm, c);
+        }
+        else
+        {
+            _v0 = Corner(m, x0, y0, sprite.U0, sprite.VBottom, c);
+            _v1 = Corner(m, x1, y0, sprite.U1, sprite.VBottom, c);
+            _v2 = Corner(m, x1, y1, sprite.U1, sprite.VTop, c);
+            _v3 = Corner(m, x0, y1, sprite.U0, sprite.VTop, c);
+        }
         MinX = MathF.Min(MathF.Min(_v0.X, _v1.X), MathF.Min(_v2.X, _v3.X));
         MaxX = MathF.Max(MathF.Max(_v0.X, _v1.X), MathF.Max(_v2.X, _v3.X));
         MinY = MathF.Min(MathF.Min(_v0.Y, _v1.Y), MathF.Min(_v2.Y, _v3.Y));

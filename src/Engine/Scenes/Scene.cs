@@ -3,7 +3,7 @@ namespace WalledCity.Engine;
 /// <summary>A loaded scene: a name and its ordered root objects.</summary>
 public sealed class Scene
 {
-    private readonly List<GameObject> _roots = new();
+    private readonly SiblingList<GameObject> _roots = new(static o => ref o.Transform.SiblingSlot);
 
     internal Scene(string name) => Name = name;
 
@@ -12,7 +12,7 @@ public sealed class Scene
     /// <summary>False once the scene has been unloaded.</summary>
     public bool IsLoaded { get; internal set; } = true;
 
-    public IReadOnlyList<GameObject> RootObjects => _roots;
+    public IReadOnlyList<GameObject> RootObjects => _roots.Items;
 
     internal void AddRoot(GameObject obj)
     {
@@ -31,14 +31,13 @@ public sealed class Scene
     internal void SetRootIndex(GameObject obj, int index)
     {
         HierarchyVersion.Bump();
-        _roots.Remove(obj);
-        _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+        _roots.Move(obj, index);
     }
 
     /// <summary>Destroys every root (and so every object) of the scene.</summary>
     internal void DestroyAll()
     {
-        foreach (var root in _roots.ToArray()) GameObject.Destroy(root);
+        foreach (var root in _roots.Items.ToArray()) GameObject.Destroy(root);
         _roots.Clear();
     }
 

@@ -61,7 +61,8 @@ public sealed class AddEntityManager
         if (SummonWorkerDebugHook.Wanted) world.CreateSystem<SummonWorkerDebugHook>();
         world.CreateSystem<SoldierViewSystem>();
         world.CreateSystem<DeadSystem>();
-        world.CreateSystem<Pathfinding>();
+        // Searches wait their turn rather than hold a frame: a battle of thousands of units keeps its frame rate.
+        world.CreateSystem<Pathfinding>().FrameBudget = TimeSpan.FromMilliseconds(4);
     }
 
     /// <summary>Forgets the views, effects and tiles of the ended scene (nothing is released).</summary>

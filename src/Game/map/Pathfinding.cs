@@ -1,23 +1,47 @@
 namespace WalledCity.Game.Map;
 
 /// <summary>
-/// The battle grid's path system: each frame it answers every entity that asks with <see cref="PathfindingParams"/>.
-/// One search job a request runs on the job workers; instead of a copy of the whole node array per request, each
-/// worker searches on its own reused working memory, which gives the same routes. The answers are written to the
-/// entities' path buffers afterwards on this thread, in the order the entities were found, so nothing depends on
-/// how many workers ran. The request is removed when the update is over.
+/// The battle grid's path system: it answers every entity that asks with <see cref="PathfindingParams"/>, in the
+/// order the requests were first seen, as many a frame as <see cref="FrameBudget"/> allows; the rest wait, still
+/// carrying their request, and are answered first in the next frames. The searches run on the job workers, each on
+/// its own reused working memory instead of a copy of the whole node array per request, which gives the same
+/// routes. The answers are written to the entities' path buffers afterwards on this thread, in request order, so
+/// nothing depends on how many workers ran; an answered request is removed when the update is over.
 /// </summary>
 public sealed partial class Pathfinding : SystemBase
 {
     private EntityQuery _requests = null!;
     private PathScratch[] _lanes = [];
+    // Requests in the order they were first seen; those before _head are answered or gone.
+    private readonly List<Entity> _queue = new();
+    private readonly HashSet<Entity> _queued = new();
+    private int _head;
+    // Measured cost of one search, to size the next batch to what is left of the budget.
+    private double _searchMs = 0.05;
+
+    /// <summary>
+    /// Time a frame may spend on searches; null answers every request in the frame it is seen (the default, which
+    /// tools and tests rely on). The game gives the battle 4 ms. At least one batch is answered a frame, so every
+    /// request is answered in the end.
+    /// </summary>
+    public TimeSpan? FrameBudget { get; set; }
+
+    /// <summary>Requests seen and not answered yet.</summary>
+    public int Pending => _queue.Count - _head;
+
+    /// <summary>Requests answered in the last update.</summary>
+    public int AnsweredLastUpdate { get; private set; }
 
     protected override void OnCreate() => _requests = GetEntityQuery(ComponentType.Of<PathfindingParams>());
 
     protected override void OnUpdate()
     {
+        AnsweredLastUpdate = 0;
         var grid = PathfindingGridSetup.instance?.pathfindingGrid;
-        if (grid == null || _requests.IsEmpty) return;
+        if (grid == null) return;
+        TakeNewRequests();
+        if (Pending == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var gridSize = (grid.GetWidth(), grid.GetHeight());
         var walkable = new bool[gridSize.Item1 * gridSize.Item2];
         for (int y = 0; y < gridSize.Item2; y++)
@@ -29,20 +53,49 @@ public sealed partial class Pathfinding : SystemBase
             for (int i = 0; i < _lanes.Length; i++) _lanes[i] = new PathScratch();
         }
         var frame = new SearchFrame(walkable, LabelRegions(walkable, gridSize), _lanes);
-        using var entities = _requests.ToEntityArray();
-        var jobs = new FindPathJob[entities.Length];
-        for (int i = 0; i < jobs.Length; i++)
+        double budgetMs = FrameBudget?.TotalMilliseconds ?? double.PositiveInfinity;
+        var jobs = new List<FindPathJob>();
+        while (Pending > 0)
         {
-            var request = EntityManager.GetComponent<PathfindingParams>(entities[i]);
-            jobs[i] = new FindPathJob
+            double left = budgetMs - System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (AnsweredLastUpdate > 0 && left <= 0) break;
+            int batch = double.IsPositiveInfinity(left) ? Pending
+                : Math.Min(Pending, Math.Max(_lanes.Length, (int)Math.Min(int.MaxValue, left / _searchMs * _lanes.Length)));
+            jobs.Clear();
+            while (jobs.Count < batch && _head < _queue.Count)
             {
-                gridSize = gridSize, startPosition = request.startPosition, endPosition = request.endPosition, entity = entities[i],
-            };
-            PostUpdateCommands.RemoveComponent<PathfindingParams>(entities[i]);
+                var entity = _queue[_head++];
+                _queued.Remove(entity);
+                if (!EntityManager.Exists(entity) || !EntityManager.HasComponent<PathfindingParams>(entity)) continue;
+                var request = EntityManager.GetComponent<PathfindingParams>(entity);
+                jobs.Add(new FindPathJob { gridSize = gridSize, startPosition = request.startPosition, endPosition = request.endPosition, entity = entity });
+                PostUpdateCommands.RemoveComponent<PathfindingParams>(entity);
+            }
+            if (jobs.Count == 0) continue;
+            long batchStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            var array = jobs.ToArray();
+            World.Jobs.ScheduleFor(new SearchBatch { jobs = array, frame = frame }, array.Length, 8).Complete();
+            // Work per search on one lane, smoothed: the next batch is sized from it.
+            double perSearch = System.Diagnostics.Stopwatch.GetElapsedTime(batchStart).TotalMilliseconds * _lanes.Length / array.Length;
+            _searchMs = Math.Clamp(0.5 * _searchMs + 0.5 * perSearch, 0.001, 50);
+            foreach (var job in array)
+                new SetBufferPathJob { gridSize = gridSize, entity = job.entity, path = job.path }.Execute(EntityManager);
+            AnsweredLastUpdate += array.Length;
         }
-        World.Jobs.ScheduleFor(new SearchBatch { jobs = jobs, frame = frame }, jobs.Length, 8).Complete();
-        foreach (var job in jobs)
-            new SetBufferPathJob { gridSize = gridSize, entity = job.entity, path = job.path }.Execute(EntityManager);
+        if (_head > 1024 && _head > _queue.Count / 2)
+        {
+            _queue.RemoveRange(0, _head);
+            _head = 0;
+        }
+    }
+
+    /// <summary>Queues the requests not seen before, in the order the query finds them.</summary>
+    private void TakeNewRequests()
+    {
+        if (_requests.IsEmpty) return;
+        using var entities = _requests.ToEntityArray();
+        foreach (var entity in entities.AsSpan())
+            if (_queued.Add(entity)) _queue.Add(entity);
     }
 
     /// <summary>What every search of one frame shares: the walkable cells, their regions and the workers' memory.</summary>

@@ -33,6 +33,50 @@ public sealed class LifecycleTests : IDisposable
         public void OnPress(object? arg) => Note($"press {arg}");
     }
 
+    private sealed class LateOnly : Behaviour
+    {
+        public List<string>? Order;
+        protected override void LateUpdate() => Order!.Add("late-only");
+    }
+
+    private sealed class Quiet : Behaviour
+    {
+    }
+
+    private sealed class Ordered : Behaviour
+    {
+        public List<string>? Order;
+        public Action? OnUpdate;
+
+        protected override void Update()
+        {
+            Order!.Add(Name);
+            OnUpdate?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void FrameHooks_RunInCreationOrder_SkipQuietBehaviours_AndFollowMadeAndDestroyedOnes()
+    {
+        var order = new List<string>();
+        Ordered Make(string name) { var o = new GameObject(name).AddComponent<Ordered>(); o.Order = order; return o; }
+        var a = Make("a");
+        for (int i = 0; i < 200; i++) new GameObject("q" + i).AddComponent<Quiet>();
+        var b = Make("b");
+        new GameObject("l").AddComponent<LateOnly>().Order = order;
+        var c = Make("c");
+        a.OnUpdate = () => { GameObject.Destroy(b.GameObject); Make("d"); };
+        _host.Step();
+        Assert.Equal(["a", "c", "late-only"], order);
+
+        order.Clear();
+        a.OnUpdate = null;
+        c.Enabled = false;
+        _host.Step();
+        Assert.Equal(["a", "d", "late-only"], order);
+        Assert.Equal(3, _host.Behaviours.UpdaterCount);
+    }
+
     [Fact]
     public void EveryObjectWakes_BeforeAnyStarts_AndStartPrecedesFirstUpdate()
     {

@@ -49,4 +49,32 @@ public sealed class TransformTests : IDisposable
         Assert.Equal(["c", "b"], a.Transform.Children.Select(t => t.Name));
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(c.Transform));
     }
+
+    [Fact]
+    public void ChildrenAndRoots_KeepTheirOrder_ThroughRemovalsMovesAndAdds()
+    {
+        var parent = new GameObject("p");
+        var kids = Enumerable.Range(0, 8).Select(i => new GameObject("k" + i, parent.Transform)).ToList();
+        kids[2].Transform.SetParent(null);
+        GameObject.Destroy(kids[5]);
+        kids[7].Transform.SetParent(null);
+        var late = new GameObject("late", parent.Transform);
+        kids[0].Transform.SetSiblingIndex(3);
+
+        Assert.Equal(["k1", "k3", "k4", "k0", "k6", "late"], parent.Transform.Children.Select(c => c.Name));
+        Assert.Equal(6, parent.Transform.ChildCount);
+        Assert.Equal(3, kids[0].Transform.GetSiblingIndex());
+        Assert.Equal(5, late.Transform.GetSiblingIndex());
+        Assert.Same(kids[6].Transform, parent.Transform.GetChild(4));
+        Assert.Equal("k4", parent.Transform.Find("k4")?.Name);
+        Assert.Null(parent.Transform.Find("k2"));
+
+        Assert.Equal(["p", "k2", "k7"], _host.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
+        kids[2].Transform.SetParent(parent.Transform);
+        Assert.Equal(["p", "k7"], _host.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
+        Assert.Equal(1, kids[7].Transform.GetSiblingIndex());
+        Assert.Equal(6, kids[2].Transform.GetSiblingIndex());
+        parent.Transform.LocalPosition = new Vector3(1, 2, 0);
+        Assert.Equal(new Vector3(1, 2, 0), kids[2].Transform.Position);
+    }
 }

@@ -25,6 +25,24 @@ public sealed class SpriteGeometryTests
     }
 
     [Fact]
+    public void DiamondSprite_DrawsOnlyTheDiamondThroughTheMiddlesOfItsSides_WithinTheSameBounds()
+    {
+        using var scene = new RenderScene();
+        var tex = scene.Host.Graphics.CreateTexture(100, 50, new byte[100 * 50 * 4], "atlas");
+        var r = scene.Sprite("tile", new Vector3(1, 2, 0));
+        r.Sprite = new Sprite(tex, new Rect(30, 5, 20, 10), new Vector2(0.5f, 0f), 10f) { Diamond = true };
+
+        scene.Frame();
+
+        var v = scene.QuadDraws.Single().Vertices!;
+        Assert.Equal((1f, 2f, 0.4f, 0.3f), Corner(v[0])); // bottom middle
+        Assert.Equal((2f, 2.5f, 0.5f, 0.2f), Corner(v[1])); // right middle
+        Assert.Equal((1f, 3f, 0.4f, 0.1f), Corner(v[2])); // top middle
+        Assert.Equal((0f, 2.5f, 0.3f, 0.2f), Corner(v[3])); // left middle
+        Assert.Equal(new Rect(0, 2, 2, 1), r.Bounds);
+    }
+
+    [Fact]
     public void FlipX_AndNegativeScale_MirrorAboutThePivot_Alike()
     {
         using var scene = new RenderScene();

@@ -94,4 +94,37 @@ public sealed class BattlePathSystemTests : MapHarness
             Assert.False(world.EntityManager.HasComponent<PathfindingParams>(u));
         }
     }
+
+    [Fact]
+    public void UnderABudget_RequestsWaitTheirTurn_AndAreAnsweredInTheOrderAsked_WithTheSameRoutes()
+    {
+        var random = new Random(9);
+        var asks = Enumerable.Range(0, 10).Select(_ => ((random.Next(W), random.Next(H)), (random.Next(W), random.Next(H)))).ToList();
+        List<GridCell> Route(World w, Entity u) => w.EntityManager.GetBuffer<PathPosition>(u).AsSpan().ToArray().Select(p => p.position).ToList();
+
+        using var free = new World("free", new JobScheduler(1));
+        free.CreateSystem<Pathfinding>();
+        var freeUnits = asks.Select(a => Ask(free, a.Item1, a.Item2)).ToList();
+        free.Update(1 / 60f);
+
+        // No time at all: one batch a frame, as many requests as there are lanes (the main thread and one worker).
+        // A request taken back while it waits is skipped.
+        using var world = new World("budget", new JobScheduler(1));
+        var paths = world.CreateSystem<Pathfinding>();
+        paths.FrameBudget = TimeSpan.Zero;
+        var units = asks.Take(6).Select(a => Ask(world, a.Item1, a.Item2)).ToList();
+        var answeredIn = new Dictionary<int, int>();
+        for (int frame = 0; frame < 6; frame++)
+        {
+            if (frame == 1) units.AddRange(asks.Skip(6).Select(a => Ask(world, a.Item1, a.Item2)));
+            if (frame == 2) world.EntityManager.RemoveComponent<PathfindingParams>(units[4]);
+            world.Update(1 / 60f);
+            for (int i = 0; i < units.Count; i++)
+                if (i != 4 && !world.EntityManager.HasComponent<PathfindingParams>(units[i])) answeredIn.TryAdd(i, frame);
+        }
+
+        Assert.Equal(["0@0", "1@0", "2@1", "3@1", "5@2", "6@2", "7@3", "8@3", "9@4"], answeredIn.OrderBy(a => a.Key).Select(a => $"{a.Key}@{a.Value}"));
+        Assert.Equal(0, paths.Pending);
+        foreach (int i in answeredIn.Keys) Assert.Equal(Route(free, freeUnits[i]), Route(world, units[i]));
+    }
 }

@@ -49,11 +49,39 @@ public static class AtlasWriter
                 .Append(",\"h\":").Append(Num(e.Height))
                 .Append(",\"pivotX\":").Append(Num(e.PivotX))
                 .Append(",\"pivotY\":").Append(Num(e.PivotY))
-                .Append(",\"pixelsPerUnit\":").Append(Num(pixelsPerUnit))
-                .Append(i + 1 < sheet.Entries.Count ? "},\n" : "}\n");
+                .Append(",\"pixelsPerUnit\":").Append(Num(pixelsPerUnit));
+            if (IsDiamond(sheet, e)) text.Append(",\"shape\":\"diamond\"");
+            text.Append(i + 1 < sheet.Entries.Count ? "},\n" : "}\n");
         }
         text.Append("]}\n");
         return text.ToString();
+    }
+
+    /// <summary>
+    /// True when the sprite is a diamond touching the middles of its sides with nothing more than a pixel and a
+    /// half outside it (the edge's own steps and smoothing), so the engine may draw the diamond alone.
+    /// </summary>
+    public static bool IsDiamond(AtlasSheet sheet, AtlasEntry e)
+    {
+        // Small pictures (dots, pins) gain nothing and would be judged too roughly.
+        if (e.Width < 32 || e.Height < 16) return false;
+        double halfW = e.Width / 2.0, halfH = e.Height / 2.0;
+        // A pixel and a half beyond the diamond's edge, measured square to the edge: a painted edge's staircase.
+        double slack = 1.5 * Math.Sqrt(1 / (halfW * halfW) + 1 / (halfH * halfH));
+        bool inside = false;
+        for (int y = 0; y < e.Height; y++)
+        {
+            for (int x = 0; x < e.Width; x++)
+            {
+                byte alpha = sheet.Rgba[((e.Y + y) * sheet.Width + e.X + x) * 4 + 3];
+                double d = Math.Abs(x + 0.5 - halfW) / halfW + Math.Abs(y + 0.5 - halfH) / halfH;
+                if (alpha > 8 && d > 1 + slack) return false;
+                // A diamond has its middle filled: an empty or hollow picture is not one.
+                if (d < 0.5 && alpha > 200) inside = true;
+                else if (d < 0.5 && alpha < 8) return false;
+            }
+        }
+        return inside;
     }
 
     private static string Quote(string value) => $"\"{JsonEncodedText.Encode(value, JavaScriptEncoder.UnsafeRelaxedJsonEscaping)}\"";

@@ -84,6 +84,14 @@ public sealed class HeadlessGraphics : IGraphicsBackend
 
     public void DestroyRenderTexture(RenderTexture target) => target.Texture.Dispose();
 
+    /// <summary>Tests set it to have frames redraw only what changed, as under a software GL.</summary>
+    public bool KeepsPictureBetweenFrames { get; set; }
+
+    /// <summary>The window clip of the views being drawn (null: the whole window).</summary>
+    public (int X, int Y, int Width, int Height)? WindowClip { get; private set; }
+
+    public void SetWindowClip((int X, int Y, int Width, int Height)? clip) => WindowClip = clip;
+
     public void BeginFrame()
     {
         FramesBegun++;

@@ -35,6 +35,13 @@ public sealed class HeadlessWindow : IWindowBackend
 
     public int PresentedFrames { get; private set; }
 
+    /// <summary>Frames that ended without drawing (the window kept its picture).</summary>
+    public int KeptFrames { get; private set; }
+
+    public bool IsMinimized { get; set; }
+
+    public void KeepFrame() => KeptFrames++;
+
     public bool Open(WindowSettings settings, out string? error)
     {
         Width = settings.Width;

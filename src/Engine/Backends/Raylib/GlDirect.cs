@@ -18,8 +18,18 @@ internal static unsafe class GlDirect
     private static delegate* unmanaged[Stdcall]<uint, float*, void> _getFloatv;
     private static delegate* unmanaged[Stdcall]<uint, int, int, void> _drawArrays;
     private static delegate* unmanaged[Stdcall]<void> _flush;
+    private static delegate* unmanaged[Stdcall]<uint, byte*> _getString;
+    private const uint GlRenderer = 0x1F01;
 
     public static bool Available { get; private set; }
+
+    /// <summary>The GL renderer's name ("llvmpipe (LLVM 15.0.6, 256 bits)"), or empty when it cannot be read.</summary>
+    public static string RendererName()
+    {
+        if (!Available && !Load()) return "";
+        if (_getString == null) return "";
+        return Marshal.PtrToStringAnsi((IntPtr)_getString(GlRenderer)) ?? "";
+    }
 
     /// <summary>Finds the functions and turns on shader point sizes; needs the GL context current.</summary>
     public static bool TryInitialise(out float maxPointSize)
@@ -59,6 +69,7 @@ internal static unsafe class GlDirect
                 _getFloatv = (delegate* unmanaged[Stdcall]<uint, float*, void>)getFloatv;
                 _drawArrays = (delegate* unmanaged[Stdcall]<uint, int, int, void>)drawArrays;
                 _flush = (delegate* unmanaged[Stdcall]<void>)flush;
+                if (NativeLibrary.TryGetExport(lib, "glGetString", out var getString)) _getString = (delegate* unmanaged[Stdcall]<uint, byte*>)getString;
                 Available = true;
                 return true;
             }

@@ -64,6 +64,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     private Matrix4x4 _projection = Matrix4x4.Identity;
     private Matrix4x4 _mvp = Matrix4x4.Identity;
     private int _viewX, _viewGlY, _viewWidth, _viewHeight;
+    private (int X, int Y, int Width, int Height)? _windowClip;
+    // The view is cut to the window clip: the scissor stays on for all of its drawing.
+    private bool _viewClipped;
     private Matrix4x4 _savedProjection;
     private Matrix4x4 _savedModelview;
     private bool _inFrame;
@@ -79,6 +82,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         for (int i = 0; i < FlatStreamCount; i++) _flatBuffers[i] = NewQuadBuffer();
         if (GlDirect.TryInitialise(out _maxPointSize)) _pointsEnabled = true;
         else _maxPointSize = 0f;
+        // Mesa's software rasterisers copy the back buffer to the window and keep it: a frame can redraw a part.
+        string renderer = GlDirect.RendererName();
+        KeepsPictureBetweenFrames = renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
         _maxPointLimit = Math.Min(_maxPointSize, MaxPointSide);
         Rlgl.DisableBackfaceCulling();
         window.Graphics = this;
@@ -203,15 +210,28 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         // GL counts viewport rows from the bottom.
         int glY = targetHeight - (view.Y + view.Height);
         Rlgl.Viewport(view.X, glY, view.Width, view.Height);
+        (int sx, int sy, int sw, int sh) = (view.X, glY, view.Width, view.Height);
+        _viewClipped = view.Target == null && _windowClip is not null;
+        if (_viewClipped && _windowClip is { } clip)
+        {
+            int cx0 = Math.Max(sx, clip.X), cy0 = Math.Max(sy, targetHeight - (clip.Y + clip.Height));
+            int cx1 = Math.Min(sx + sw, clip.X + clip.Width), cy1 = Math.Min(sy + sh, targetHeight - clip.Y);
+            (sx, sy, sw, sh) = (cx0, cy0, Math.Max(0, cx1 - cx0), Math.Max(0, cy1 - cy0));
+        }
         if (view.ClearColor is { } c)
         {
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor(view.X, glY, view.Width, view.Height);
+            Rlgl.Scissor(sx, sy, sw, sh);
             Rlgl.ClearColor(c.R, c.G, c.B, c.A);
             Rlgl.ClearScreenBuffers();
             Rlgl.DisableScissorTest();
         }
-        (_viewX, _viewGlY, _viewWidth, _viewHeight) = (view.X, glY, view.Width, view.Height);
+        if (_viewClipped)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(sx, sy, sw, sh);
+        }
+        (_viewX, _viewGlY, _viewWidth, _viewHeight) = (sx, sy, sw, sh);
         _projection = view.Projection;
         // raylib's matrices are the transpose of System.Numerics' row-vector ones.
         _mvp = Matrix4x4.Transpose(view.Projection);
@@ -224,6 +244,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     }
 
     public QuadStore CreateQuadStore() => new RaylibQuadStore(this);
+
+    public bool KeepsPictureBetweenFrames { get; }
+
+    public void SetWindowClip((int X, int Y, int Width, int Height)? clip) => _windowClip = clip;
 
     public int DrawSortedQuads(QuadStore store, ReadOnlySpan<int> order, ReadOnlySpan<SpriteBatch> batches)
     {
@@ -258,7 +282,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         }
         _viewQuads += quads;
         _viewPoints += points;
-        Rlgl.DisableScissorTest();
+        if (!_viewClipped) Rlgl.DisableScissorTest();
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
@@ -375,6 +399,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     {
         if (!_inView) return;
         Rlgl.DrawRenderBatchActive();
+        if (_viewClipped)
+        {
+            Rlgl.DisableScissorTest();
+            _viewClipped = false;
+        }
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
         Rlgl.SetMatrixProjection(_savedProjection);

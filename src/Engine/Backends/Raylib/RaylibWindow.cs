@@ -100,5 +100,13 @@ public sealed class RaylibWindow : IWindowBackend
         }
     }
 
+    public bool IsMinimized => IsOpen && RL.IsWindowMinimized();
+
+    /// <summary>Nothing new to show: no buffer swap, only the window's events (what presenting does after the swap).</summary>
+    public void KeepFrame()
+    {
+        if (IsOpen) RL.PollInputEvents();
+    }
+
     public void Dispose() => Close();
 }

@@ -5,6 +5,11 @@ namespace WalledCity.Engine.UI;
 public sealed partial class UISystem
 {
     private readonly UIDrawList _drawList = new();
+    // The last drawn frame's list, to tell whether this frame's differs; and whether _drawList is this frame's.
+    private SpriteVertex[] _drawnVertices = [];
+    private int _drawnVertexCount;
+    private readonly List<UIDrawBatch> _drawnBatches = new();
+    private long _preparedFrame = -1;
 
     /// <summary>The draw list of the last interface pass.</summary>
     public UIDrawList LastDrawList => _drawList;
@@ -53,10 +58,64 @@ public sealed partial class UISystem
         return _drawList;
     }
 
+    /// <summary>
+    /// Builds this frame's draw list and tells whether it differs from the last drawn frame's: any vertex, colour,
+    /// texture, material or batch, so whatever changed on screen (a text, a fade, a tween, a video frame, a
+    /// layout) marks the frame without anyone saying so.
+    /// </summary>
+    /// <param name="damage">
+    /// Where the two lists differ, in window pixels (y up, from the bottom-left), when they have the same batches
+    /// and only some of their quads changed (a pulsing caption, a ticking clock); null when the change is anywhere.
+    /// </param>
+    internal bool PrepareFrame(out Rect? damage)
+    {
+        var list = BuildDrawList();
+        _preparedFrame = _host.Time.FrameCount;
+        damage = null;
+        if (list.VertexCount != _drawnVertexCount || list.Batches.Count != _drawnBatches.Count) return true;
+        for (int i = 0; i < _drawnBatches.Count; i++)
+            if (!list.Batches[i].Equals(_drawnBatches[i])) return true;
+        var now = list.Vertices;
+        var was = _drawnVertices.AsSpan(0, _drawnVertexCount);
+        if (Bytes(now).SequenceEqual(Bytes(was))) return false;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var batch in list.Batches)
+        {
+            int step = batch.Primitive == UIPrimitive.Triangles ? 3 : 4;
+            for (int i = batch.Start; i + step <= batch.Start + batch.Count; i += step)
+            {
+                if (Bytes(now.Slice(i, step)).SequenceEqual(Bytes(was.Slice(i, step)))) continue;
+                for (int k = i; k < i + step; k++)
+                {
+                    minX = MathF.Min(minX, MathF.Min(now[k].X, was[k].X));
+                    maxX = MathF.Max(maxX, MathF.Max(now[k].X, was[k].X));
+                    minY = MathF.Min(minY, MathF.Min(now[k].Y, was[k].Y));
+                    maxY = MathF.Max(maxY, MathF.Max(now[k].Y, was[k].Y));
+                }
+            }
+        }
+        if (minX <= maxX) damage = new Rect(minX, minY, maxX - minX, maxY - minY);
+        return true;
+    }
+
+    private static ReadOnlySpan<byte> Bytes(ReadOnlySpan<SpriteVertex> vertices) =>
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(vertices);
+
+    private void KeepDrawn(UIDrawList list)
+    {
+        var vertices = list.Vertices;
+        if (_drawnVertices.Length < vertices.Length) _drawnVertices = new SpriteVertex[Math.Max(vertices.Length, _drawnVertices.Length * 2)];
+        vertices.CopyTo(_drawnVertices);
+        _drawnVertexCount = vertices.Length;
+        _drawnBatches.Clear();
+        _drawnBatches.AddRange(list.Batches);
+    }
+
     /// <summary>The interface pass: draws the draw list over the window after the world.</summary>
     internal void Render()
     {
-        var list = BuildDrawList();
+        var list = _preparedFrame == _host.Time.FrameCount ? _drawList : BuildDrawList();
+        KeepDrawn(list);
         if (list.Batches.Count == 0) return;
         var g = _host.Graphics;
         var size = ScreenSize;
