@@ -47,7 +47,10 @@ public sealed class TestNetwork : YUnitObject
     public void SendPro()
     {
         var login = new C2R_Login { Account = NetSettings.TestAccount, Password = NetSettings.TestPassword };
-        NetworkComponent.instance.mFirstSession?.Call(login);
+        // A refused connection can end the session before the login goes out; the refusal is logged by the session.
+        var session = NetworkComponent.instance.mFirstSession;
+        if (session == null || session.IsDisposed) return;
+        session.Call(login);
     }
 
     public void Tick()
