@@ -156,7 +156,7 @@ public sealed class EditorStatePanel : HotfixComponent
             return;
         }
         // Line and terrain pieces leave a gap their neighbours must close over, which the crop list does not note.
-        if (row.type is 2 or 5 or 9 or 10 || row is { type: 23, child_type: 21 } || row is { type: 6, child_type: 41 or 42 })
+        if (row.type is 2 or 5 or 9 or 10 or 20 || row is { type: 23, child_type: 21 } || row is { type: 6, child_type: 41 or 42 })
         {
             var layer = row.type == 6 ? TileUseState.Wall : SceneEditorManager.GetTileUseState(row.type);
             UpdateTileAround(item.world, layer);
@@ -179,8 +179,10 @@ public sealed class EditorStatePanel : HotfixComponent
 
     public void SceneObjectUpdate(GridPoint item)
     {
-        var shown = SceneEditorManager.instance.FindSceneObject(item.world, item.buidlId, true)?.GetComponent<SceneObject>();
-        if (shown != null) AutoTileCycle.Ask(shown, null);
+        var found = SceneEditorManager.instance.FindSceneObject(item.world, item.buidlId, true);
+        var shown = found?.GetComponent<SceneObject>();
+        // Each piece is asked with its own kind's table (walls, rivers, hills): without one they would keep joining the gap.
+        if (shown != null) AutoTileCycle.Ask(shown, found!.GetComponent<Tiles>()?.PieceTable);
     }
 
     public void UpdateTile(TileUseState layer)

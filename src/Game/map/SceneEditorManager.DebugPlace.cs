@@ -13,15 +13,15 @@ public sealed partial class SceneEditorManager
     private static readonly bool DebugPlace = Environment.GetEnvironmentVariable(DebugPlaceVariable) == "1";
 
     /// <summary>
-    /// The pieces the number keys 1 to 0 start placing: wall, tower, gate, fence, paddy, ditch, river, hill,
-    /// waterwheel, loess land.
+    /// The pieces the number keys 1 to 0 and the minus key start placing: wall, tower, gate, fence, paddy, ditch,
+    /// river, hill, waterwheel, loess land, well.
     /// </summary>
-    public static readonly int[] DebugPieceIds = [5002, 5043, 5001, 23018, 15118, 20017, 9201, 10101, 6079, 8102];
+    public static readonly int[] DebugPieceIds = [5002, 5043, 5001, 23018, 15118, 20017, 9201, 10101, 6079, 8102, 6017];
 
     private static readonly KeyCode[] DebugPieceKeys =
     [
         KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5,
-        KeyCode.Alpha6, KeyCode.Alpha7, KeyCode.Alpha8, KeyCode.Alpha9, KeyCode.Alpha0,
+        KeyCode.Alpha6, KeyCode.Alpha7, KeyCode.Alpha8, KeyCode.Alpha9, KeyCode.Alpha0, KeyCode.Minus,
     ];
 
     private void DebugPlaceUnderPointer()

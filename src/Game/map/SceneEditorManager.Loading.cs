@@ -16,7 +16,15 @@ public sealed partial class SceneEditorManager
         UseGridDitc.Clear();
         _layerList.Clear();
         _anchored.Clear();
+        ShippedRiverCells.Clear();
     }
+
+    /// <summary>
+    /// The cells (game vectors) the map's own river covered when it was loaded, kept when a painted river re-tiles
+    /// one of them: a shipped piece joins painted water by comparing its case among the shipped river alone with
+    /// its case among all the water around it.
+    /// </summary>
+    public readonly HashSet<Vector2> ShippedRiverCells = new();
 
     /// <summary>
     /// Fills the layers from the loaded chunks and the building store. On a new game's first entry, or when an earlier
@@ -37,6 +45,11 @@ public sealed partial class SceneEditorManager
         var builds = handler.GetBuildDatas();
 
         var unknown = new SortedDictionary<int, int>();
+        // Cells of the map's own river that painted water took over when the two joined: the painted piece stands there now.
+        var joined = new HashSet<Vector2>();
+        foreach (var item in builds.mBuildDatas.Values)
+            if (MapRows.Building(item.buidlId) is { } built && GetTileUseState(built.type) == TileUseState.Rivers)
+                joined.Add(MapCommonMethod.WroldToGameVector(item.world));
         bool first = false;
         if (StartLogin.isStartGame)
         {
@@ -75,6 +88,16 @@ public sealed partial class SceneEditorManager
                         continue;
                     }
                     var kind = GetTileUseState(row.type);
+                    if (kind == TileUseState.Rivers)
+                    {
+                        var game = MapCommonMethod.WroldToGameVector(item.world);
+                        ShippedRiverCells.Add(game);
+                        if (joined.Contains(game))
+                        {
+                            i++;
+                            continue;
+                        }
+                    }
                     if (!first || !IsHandRange(kind))
                     {
                         AddGridData(item);

@@ -194,6 +194,31 @@ public sealed partial class SceneEditorManager : YBaseController<SceneEditorMana
         }
     }
 
+    /// <summary>
+    /// Takes a piece of the map's own landscape off the layers, the walker grid and the shown objects (a painted
+    /// piece takes its place). The map files keep it: the loader leaves it out under the painted piece.
+    /// </summary>
+    public void ClearLandscapeData(GridPoint point)
+    {
+        if (point.id >= 1 || MapRows.Landscape(point.buidlId) is not { } row) return;
+        if (UseGridDitc.TryGetValue(GetTileUseState(row.type), out var layer))
+        {
+            foreach (var cell in NeedCellList(point))
+            {
+                var game = MapCommonMethod.WroldToGameVector(cell);
+                if (!layer.TryGetValue(game, out var held) || !ReferenceEquals(held, point)) continue;
+                layer.Remove(game);
+                if (game == MapCommonMethod.WroldToGameVector(held.world) && _anchored.TryGetValue(game, out int n))
+                {
+                    if (n <= 1) _anchored.Remove(game);
+                    else _anchored[game] = n - 1;
+                }
+            }
+        }
+        PathFinder.instance?.ClearNodeValue(point);
+        ClearSceneTile(point.world, point.buidlId, false);
+    }
+
     private static Vector2 Game(Vector2 p, bool isGame) => isGame ? p : MapCommonMethod.WroldToGameVector(p);
 
     public GridPoint? GetUseGridPoint(TileUseState kind, Vector2 point, bool isGame) =>

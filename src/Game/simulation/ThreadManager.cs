@@ -162,6 +162,7 @@ public class ThreadManager : YBaseController<ThreadManager>
             return;
         }
         int loss = 0;
+        var before = Hub.mHaveHouserInfo.mHouses.Values.Select(h => (House: h, h.people_count)).ToList();
         if (building.workers >= 1)
         {
             loss = Math.Min(Random.Shared.Next(1, 3), building.workers);
@@ -175,6 +176,12 @@ public class ThreadManager : YBaseController<ThreadManager>
             Hub.SetRoleData(1004, -loss, true);
         }
         if (loss < 1) return;
+        // The dead leave the housed total too, and the houses they lived in work out their needs again (their room
+        // is free), so neither a later demolition nor the level tasks count them.
+        Hub.SetRoleData(1004, -loss, false);
+        foreach (var (home, count) in before)
+            if (home.people_count != count) home.HouseNeed();
+        YCommonFunction.AddSaves(Hub.mHaveHouserInfo);
         var point = BuildGridManager.Get(building.id);
         var people = PeopleManager.instance;
         if (point != null && people != null)

@@ -31,9 +31,33 @@ public sealed class JobTests
 
         var failing = jobs.ScheduleFor(new Fails(), 100, 1);
         Assert.Throws<InvalidOperationException>(() => failing.Complete());
-        var combined = JobHandle.CombineDependencies(jobs.ScheduleFor(new Fill { Out = a }, a.Length, 64), second);
+    }
+
+    [Fact]
+    public void ACombinedHandle_WaitsForBothOfItsJobs()
+    {
+        using var jobs = new JobScheduler(4);
+        using var world = new World("combine", jobs);
+        using var gate = new ManualResetEventSlim();
+        var held = world.Temp.Allocate<int>(1000);
+        var quick = world.Temp.Allocate<int>(10_000);
+        var first = jobs.ScheduleFor(new Gated { Out = held, Gate = gate }, held.Length, held.Length);
+        var second = jobs.ScheduleFor(new Fill { Out = quick }, quick.Length, 64);
+        var combined = JobHandle.CombineDependencies(second, first);
+        Assert.False(combined.IsCompleted);
+        var release = new Thread(() =>
+        {
+            Thread.Sleep(100);
+            gate.Set();
+        });
+        release.Start();
+
         combined.Complete();
-        Assert.True(combined.IsCompleted);
+
+        Assert.True(first.IsCompleted && second.IsCompleted);
+        for (int i = 0; i < held.Length; i++) Assert.Equal(i + 1, held[i]);
+        for (int i = 0; i < quick.Length; i++) Assert.Equal(i + 1, quick[i]);
+        release.Join();
     }
 
     [Fact]
@@ -189,6 +213,19 @@ public sealed class JobTests
         public TempArray<int> Out;
 
         public void Execute(int index) => Out[index] = index + 1;
+    }
+
+    /// <summary>Fills its array once the gate opens.</summary>
+    private struct Gated : IJobFor
+    {
+        public TempArray<int> Out;
+        public ManualResetEventSlim Gate;
+
+        public void Execute(int index)
+        {
+            Gate.Wait();
+            Out[index] = index + 1;
+        }
     }
 
     private struct Double : IJobFor

@@ -1,3 +1,7 @@
+using WalledCity.Game.Resources;
+using WalledCity.Game.Records;
+using WalledCity.Game.Simulation;
+using WalledCity.Game.UI;
 using WalledCity.Game.Editor;
 using WalledCity.Game.Map;
 using WalledCity.Game.Scene;
@@ -29,6 +33,24 @@ public sealed class LandscapeLayingTests : LandscapeHarness
         var middle = At(TileUseState.Wall, 30, 30)!;
         Assert.NotEqual(end.id, middle.id);
         Assert.Equal(123, Hub.mDataCityWall.mCityWalls.Single(w => w.id == middle.id).hp);
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
+    public void RemovingTheLastPieceOfAWallOrADitchLine_MakesTheOneBeforeItTheEnd()
+    {
+        Lay(Ditch, (70, 70), (71, 70), (72, 70), (73, 70));
+        Lay(WallPost, (30, 32), (30, 31), (30, 30), (30, 29));
+        Assert.Equal((14, 3), (RowAt(TileUseState.Wall, 30, 30).child_type, RowAt(TileUseState.Raceline, 72, 70).brothers_type));
+        var bar = new EditorStatePanel();
+
+        bar.mPoint = At(TileUseState.Wall, 30, 29);
+        bar.ConfirmClear();
+        bar.mPoint = At(TileUseState.Raceline, 73, 70);
+        bar.ConfirmClear();
+
+        Assert.Equal(13, RowAt(TileUseState.Wall, 30, 30).child_type);
+        Assert.Equal(10, RowAt(TileUseState.Raceline, 72, 70).brothers_type);
         Assert.Empty(Errors());
     }
 
@@ -112,6 +134,45 @@ public sealed class LandscapeLayingTests : LandscapeHarness
     }
 
     [Fact]
+    public void ReTilingTheOnlyPaddyLeft_KeepsTheRiceCropsGrowth()
+    {
+        Build(RiceFarm, 20, 20);
+        Lay(Paddy, (22, 22), (23, 22));
+        var growth = Hub.dataRice;
+        growth.index = 3;
+        growth.start_time = 1234;
+        growth.end_time = 99999;
+        long only = At(TileUseState.Crop, 22, 22)!.id;
+        var bar = new EditorStatePanel();
+
+        bar.mPoint = At(TileUseState.Crop, 23, 22);
+        bar.ConfirmClear();
+
+        Assert.NotEqual(only, At(TileUseState.Crop, 22, 22)!.id);
+        Assert.Single(Hub.mDataCrop.mCrops[9]);
+        Assert.Equal((3, 1234L, 99999L), (growth.index, growth.start_time, growth.end_time));
+    }
+
+    [Fact]
+    public void ARiverPatchConfirmedTwiceOnOneCell_PaysOnce_AndTheSecondIsRefusedWithTip91()
+    {
+        var row = RecordTables.Building(RiverPatch)!;
+        row.need_gold = 200;
+        Hub.mGamePattern = GamePattern.CraterPattern;
+        var bar = new ConstructionStatePanel { Data = new ConstructionStateData { buildPro = row } };
+        bar.CreateItem();
+        DragTo(21, 21);
+
+        bar.Confirm();
+        Assert.Equal(800, Role.gold);
+        DialogManager.ClearLastTip();
+        bar.Confirm();
+
+        Assert.Equal(800, Role.gold);
+        Assert.Equal("91", DialogManager.LastTip);
+    }
+
+    [Fact]
     public void RiverPatches_KeepTheWaterTheyOverlap_AndOpenWaterFormsTwoCellsFromLand()
     {
         Lay(RiverPatch, (21, 21));
@@ -121,7 +182,10 @@ public sealed class LandscapeLayingTests : LandscapeHarness
         Assert.Equal(6, RowAt(TileUseState.Rivers, 21, 22).child_type);
         long kept = At(TileUseState.Rivers, 20, 21)!.id;
 
-        Lay(RiverPatch, (21, 21));
+        Begin(RiverPatch);
+        DragTo(21, 21);
+        Assert.False(EditSystem.instance.WorkContinous(RiverPatch));
+        EditSystem.instance.DespwanPaintingObject();
         Assert.Equal(kept, At(TileUseState.Rivers, 20, 21)!.id);
 
         Lay(RiverPatch, (23, 21), (21, 23), (23, 23));
@@ -130,5 +194,59 @@ public sealed class LandscapeLayingTests : LandscapeHarness
         Assert.Equal((1, 1), (RowAt(TileUseState.Rivers, 21, 21).child_type, RowAt(TileUseState.Rivers, 21, 21).brothers_type));
         Assert.Equal(9, RowAt(TileUseState.Rivers, 21, 20).child_type);
         Assert.Empty(Errors());
+    }
+
+    [Fact]
+    public void An81CellLake_SettlesWithoutAnError_EveryFullCellABankExactlyWhenLandIsNear()
+    {
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++) Lay(RiverPatch, (21 + 3 * i, 21 + 3 * j));
+
+        Assert.Empty(Errors());
+        int open = 0;
+        for (int cx = 20; cx <= 28; cx++)
+        {
+            for (int cy = 20; cy <= 28; cy++)
+            {
+                var item = At(TileUseState.Rivers, cx, cy)!;
+                var row = RowAt(TileUseState.Rivers, cx, cy);
+                if (row.child_type != 1) continue;
+                bool bank = Map.GetObject(item)!.GetComponent<SceneRivers>()!.IsRiverBank();
+                Assert.True(row.brothers_type == (bank ? 1 : 0), "cell " + cx + "," + cy + " bank " + bank + " shows kind " + row.brothers_type);
+                if (!bank) open++;
+            }
+        }
+        Assert.True(open > 0);
+    }
+
+    [Fact]
+    public void ALakePaintedAgainstTheShippedRiver_JoinsIt_AndOnlyTheShippedCellsItTouchesChange()
+    {
+        TestTables.Install<landscapeAsset, landscapeProperty>([
+            new landscapeProperty { Only_id = "9001", type = 9, child_type = 1, size_x = 1, size_y = 1, model = "9001" },
+        ]);
+        string file = Path.Combine(Host.Assets.ContentRoot, "Scene/Model/9/9001.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "{\"name\":\"Model\",\"components\":[{\"type\":\"SceneRivers\",\"fields\":{\"buildId\":9001}}]," +
+            "\"children\":[{\"name\":\"Sprite\",\"components\":[{\"type\":\"SpriteRenderer\"}]}]}");
+        // The map's own river: a strip three cells wide, shown as streaming shows it.
+        for (int cx = 30; cx <= 32; cx++)
+        {
+            for (int cy = 10; cy <= 30; cy++)
+            {
+                var shipped = RiverAt(cx, cy);
+                Map.ShippedRiverCells.Add(MapCommonMethod.WroldToGameVector(shipped.world));
+                Assert.True(Map.CreateSceneObject(shipped, false, null));
+            }
+        }
+
+        Lay(RiverPatch, (34, 20));
+
+        Assert.Empty(Errors());
+        Assert.True(At(TileUseState.Rivers, 32, 20)!.id > 0);
+        Assert.Equal(1, RowAt(TileUseState.Rivers, 32, 20).child_type);
+        Assert.Equal(1, RowAt(TileUseState.Rivers, 33, 20).child_type);
+        Assert.True(At(TileUseState.Rivers, 31, 20)!.id <= 0);
+        Assert.True(At(TileUseState.Rivers, 32, 12)!.id <= 0);
     }
 }

@@ -63,7 +63,8 @@ public sealed class BattlePathSystemTests : MapHarness
     [Fact]
     public void Answer_RunsGoalFirst_AndTheUnitFollowsFromTheStart()
     {
-        using var world = new World("paths", new JobScheduler(2));
+        using var jobs = new JobScheduler(2);
+        using var world = new World("paths", jobs);
         world.CreateSystem<Pathfinding>();
         for (int x = 0; x < 4; x++)
             for (int y = 0; y < 4; y++) _setup.pathfindingGrid!.GetGridObject(x, y)!.SetIsWalkable(true);
@@ -79,7 +80,8 @@ public sealed class BattlePathSystemTests : MapHarness
     [Fact]
     public void NoPath_LeavesTheUnitWhereItIs()
     {
-        using var world = new World("paths", new JobScheduler(2));
+        using var jobs = new JobScheduler(2);
+        using var world = new World("paths", jobs);
         world.CreateSystem<Pathfinding>();
         _setup.pathfindingGrid!.GetGridObject(9, 9)!.SetIsWalkable(false);
         var unit = Ask(world, (0, 0), (9, 9));

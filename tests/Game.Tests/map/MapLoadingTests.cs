@@ -1,3 +1,4 @@
+using WalledCity.Game.Tests.Records;
 using WalledCity.Engine;
 using WalledCity.Game.Map;
 using WalledCity.Game.Records;
@@ -76,6 +77,25 @@ public sealed class MapLoadingTests : MapModelHarness
             Assert.Single(errors, e => e.Contains("id 99901", StringComparison.Ordinal) && e.Contains("(2)", StringComparison.Ordinal));
             Assert.Single(errors, e => e.Contains("id 99902", StringComparison.Ordinal));
         }
+    }
+
+    [Fact]
+    public void AShippedRiverCellThatPaintedWaterJoined_LoadsAsThePaintedPiece_AndStillCountsAsShipped()
+    {
+        var rows = buildingAsset.instance!.ProList.ToList();
+        rows.Add(new buildingProperty { Only_id = "9201", type = 9, child_type = 1, size_x = 1, size_y = 1, model = 9201 });
+        TestTables.Install<buildingAsset, buildingProperty>(rows);
+        ShipChunk(Piece(9001, 20, 10), Piece(9001, 21, 10));
+        var handler = new GridDataHandler("City");
+        handler.BInsert(new GridPoint(7, 9201, Cell(20, 10).X, Cell(20, 10).Y));
+        handler.BSaveNow();
+
+        EnterScene();
+
+        Assert.Equal(7, MapModel.GetUseGridPoint(TileUseState.Rivers, Cell(20, 10), false)!.id);
+        Assert.Equal(0, MapModel.GetUseGridPoint(TileUseState.Rivers, Cell(21, 10), false)!.id);
+        Assert.Contains(GameOf(20, 10), MapModel.ShippedRiverCells);
+        Assert.Contains(GameOf(21, 10), MapModel.ShippedRiverCells);
     }
 
     [Fact]

@@ -25,8 +25,9 @@ internal sealed class NetHarness : IDisposable
 
     // The settings network tests change; the game-server tests of another collection change others, so nothing
     // here reloads the whole set.
-    private readonly (int CallTimeout, bool TestNetwork, string Listen, int MaxWaiting) _settings =
-        (NetSettings.CallTimeoutMs, NetSettings.TestNetworkEnabled, NetSettings.ListenAddress, NetSettings.MaxWaitingChannels);
+    private readonly (int CallTimeout, bool TestNetwork, string Listen, int MaxWaiting, int MaxAccepted, int Idle, int SendQueue) _settings =
+        (NetSettings.CallTimeoutMs, NetSettings.TestNetworkEnabled, NetSettings.ListenAddress, NetSettings.MaxWaitingChannels,
+            NetSettings.MaxAcceptedChannels, NetSettings.IdleTimeoutMs, NetSettings.MaxSendQueueBytes);
 
     public NetHarness()
     {
@@ -129,7 +130,8 @@ internal sealed class NetHarness : IDisposable
         Log.ToConsole = true;
         OpcodeTypeComponent.instance.Init();
         StringTypeComponent.instance.Clear();
-        (NetSettings.CallTimeoutMs, NetSettings.TestNetworkEnabled, NetSettings.ListenAddress, NetSettings.MaxWaitingChannels) = _settings;
+        (NetSettings.CallTimeoutMs, NetSettings.TestNetworkEnabled, NetSettings.ListenAddress, NetSettings.MaxWaitingChannels,
+            NetSettings.MaxAcceptedChannels, NetSettings.IdleTimeoutMs, NetSettings.MaxSendQueueBytes) = _settings;
         KService.ClockOverride = null;
         SynchronizationContext.SetSynchronizationContext(_previous);
     }

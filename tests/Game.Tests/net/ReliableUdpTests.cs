@@ -68,7 +68,7 @@ public sealed class ReliableUdpTests
     private static MemoryStream Message(byte[] body) => new(body, 0, body.Length, writable: false, publiclyVisible: true);
 
     [Fact]
-    public void The_handshake_gives_accepted_channels_ids_from_1001_and_connects_both_ends()
+    public void The_handshake_gives_accepted_channels_random_ids_and_connects_both_ends()
     {
         using var net = new NetHarness();
         var pair = new Pair(net);
@@ -78,7 +78,10 @@ public sealed class ReliableUdpTests
         second.Send(Message([4]));
 
         net.Pump(() => pair.ServerGot.Count == 2, what: "both first messages");
-        Assert.Equal(new long[] { 1001, 1002 }, pair.Accepted.Select(c => c.Id).Order());
+        Assert.Equal(2, pair.Accepted.Select(c => c.Id).Distinct().Count());
+        Assert.All(pair.Accepted, c => Assert.InRange(c.Id, 1000, int.MaxValue));
+        // Drawn at random, not counted up: the second is no neighbour of the first.
+        Assert.NotEqual(1, Math.Abs(pair.Accepted[0].Id - pair.Accepted[1].Id));
         Assert.True(first.IsConnected && second.IsConnected);
         Assert.Contains(pair.Accepted, c => c.RemoteConn == first.LocalConn && first.RemoteConn == c.LocalConn);
         Assert.All(pair.Accepted, c => Assert.True(c.IsConnected));
@@ -100,7 +103,7 @@ public sealed class ReliableUdpTests
 
         Assert.Single(pair.Accepted);
         byte[] ack = raw.Got[0].Data;
-        Assert.Equal([KcpProtocalType.ACK, .. U32(1001), .. U32(5555)], ack);
+        Assert.Equal([KcpProtocalType.ACK, .. U32(pair.Accepted[0].LocalConn), .. U32(5555)], ack);
     }
 
     [Theory]
@@ -251,6 +254,61 @@ public sealed class ReliableUdpTests
     }
 
     [Fact]
+    public void An_unanswered_syn_gets_at_most_one_ack_per_half_second()
+    {
+        using var net = new NetHarness();
+        long clock = 1_000_000;
+        KService.ClockOverride = () => clock;
+        var pair = new Pair(net);
+        using var raw = new RawPeer();
+        raw.Send(pair.Server.LocalEndPoint!, [KcpProtocalType.SYN], U32(77));
+        net.Pump(() => pair.Accepted.Count == 1, what: "the syn");
+
+        // 1.9 s in steps of 10 ms: the answer at the syn, then one at 0.5, 1.0 and 1.5 s.
+        for (int step = 0; step < 190; step++)
+        {
+            clock += 10;
+            net.Frame();
+        }
+        net.Frames(20);
+        raw.Poll();
+
+        Assert.InRange(raw.Got.Count, 3, 4);
+        Assert.All(raw.Got, d => Assert.Equal(KcpProtocalType.ACK, d.Data[0]));
+    }
+
+    [Fact]
+    public void Syns_each_followed_by_a_message_stop_at_the_channel_cap_and_silent_channels_close()
+    {
+        using var net = new NetHarness();
+        long clock = 1_000_000;
+        KService.ClockOverride = () => clock;
+        NetSettings.MaxWaitingChannels = 8;
+        NetSettings.MaxAcceptedChannels = 20;
+        NetSettings.IdleTimeoutMs = 60_000;
+        var pair = new Pair(net);
+        using var raw = new RawPeer();
+        var server = pair.Server.LocalEndPoint!;
+        for (uint id = 1; id <= 50; id++)
+        {
+            raw.Send(server, [KcpProtocalType.SYN], U32(id));
+            net.Pump(() => { raw.Poll(); return raw.Got.Count >= Math.Min(id, 20); }, what: "the ack of " + id);
+            if (raw.Got.Count < id) continue;
+            // The ack names the accepting end's id; a message to it connects the channel.
+            uint local = BinaryPrimitives.ReadUInt32LittleEndian(raw.Got[^1].Data.AsSpan(1));
+            raw.Send(server, [KcpProtocalType.MSG], U32(id), U32(local), new byte[24]);
+        }
+        net.Frames(20);
+        Assert.Equal(20, pair.Server.AcceptedCount);
+
+        clock += 61_000;
+        net.Frames(3);
+
+        Assert.Equal(0, pair.Server.ChannelCount);
+        Assert.Contains(ErrorCode.ERR_KcpChannelTimeout, pair.ServerErrors);
+    }
+
+    [Fact]
     public void A_flood_of_syns_keeps_only_the_newest_waiting_channels()
     {
         using var net = new NetHarness();
@@ -265,8 +323,8 @@ public sealed class ReliableUdpTests
         Assert.Equal(4, pair.Server.ChannelCount);
         Assert.Equal(6, pair.ServerErrors.Count(e => e == ErrorCode.ERR_KcpCantConnect));
         Assert.All(pair.Accepted.Take(6), c => Assert.True(c.IsDisposed));
-        Assert.Null(pair.Server.GetChannel(1001));
-        Assert.NotNull(pair.Server.GetChannel(1010));
+        Assert.Null(pair.Server.GetChannel(pair.Accepted[0].Id));
+        Assert.NotNull(pair.Server.GetChannel(pair.Accepted[9].Id));
     }
 
     [Fact]

@@ -137,6 +137,104 @@ public sealed class TcpTests
         Assert.Contains(net.Errors, e => e.Contains("first handler fails"));
     }
 
+    /// <summary>A bare listening service whose accepted channels count the bytes they read and note their errors.</summary>
+    private sealed class CountingServer
+    {
+        public readonly TService Service;
+        public readonly List<TChannel> Accepted = new();
+        public readonly List<int> Errors = new();
+        public long Bytes;
+
+        public CountingServer(NetHarness net, bool start = true)
+        {
+            Service = net.Own(new TService(2, new IPEndPoint(IPAddress.Loopback, 0), channel =>
+            {
+                Accepted.Add((TChannel)channel);
+                channel.ReadCallback += stream => Bytes += stream.Length + 2;
+                channel.ErrorCallback += (_, e) => Errors.Add(e);
+                if (start) channel.Start();
+            }));
+            net.OnUpdate(Service.Update);
+        }
+    }
+
+    private static byte[] Packets(int count, int body)
+    {
+        var bytes = new byte[count * (body + 2)];
+        for (int i = 0; i < count; i++) BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(i * (body + 2)), (ushort)body);
+        return bytes;
+    }
+
+    [Fact]
+    public void A_peer_that_sends_without_pause_is_read_a_bounded_amount_per_frame()
+    {
+        using var net = new NetHarness();
+        var server = new CountingServer(net);
+        using var raw = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        raw.Connect(server.Service.LocalEndPoint!);
+        net.Pump(() => server.Accepted.Count == 1, what: "the connection");
+        byte[] data = Packets(4000, 998);
+        var sender = new Thread(() => raw.Send(data));
+        sender.Start();
+        Thread.Sleep(300);
+
+        var perFrame = new List<long>();
+        net.Pump(() =>
+        {
+            long before = server.Bytes;
+            net.Frame();
+            perFrame.Add(server.Bytes - before);
+            return server.Bytes == data.Length;
+        }, seconds: 30, what: "all the bytes");
+        sender.Join();
+
+        // A frame reads at most its budget of receives that complete at once, one 8 KB chunk each, plus the one
+        // whose completion came from the socket.
+        Assert.All(perFrame, n => Assert.True(n <= (TChannel.MaxImmediatePerFrame + 2) * 8192, n + " bytes in one frame"));
+        Assert.True(perFrame.Count > 5);
+    }
+
+    [Fact]
+    public void Connections_past_the_cap_are_refused_and_silent_ones_are_closed()
+    {
+        using var net = new NetHarness();
+        NetSettings.MaxAcceptedChannels = 3;
+        NetSettings.IdleTimeoutMs = 300;
+        var server = new CountingServer(net);
+        var peers = Enumerable.Range(0, 5).Select(_ => net.Own(new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp))).ToList();
+        foreach (var peer in peers) peer.Connect(server.Service.LocalEndPoint!);
+        net.Pump(() => server.Accepted.Count == 3, what: "three connections");
+        net.Frames(50);
+
+        Assert.Equal(3, server.Service.AcceptedCount);
+        Assert.Equal(3, server.Accepted.Count);
+        net.Pump(() => server.Service.AcceptedCount == 0, what: "the silent connections to close");
+        Assert.Equal([ErrorCode.ERR_ChannelIdle, ErrorCode.ERR_ChannelIdle, ErrorCode.ERR_ChannelIdle], server.Errors);
+    }
+
+    [Fact]
+    public void A_peer_that_never_reads_fails_its_channel_once_the_send_queue_is_full()
+    {
+        using var net = new NetHarness();
+        NetSettings.MaxSendQueueBytes = 64 * 1024;
+        var server = new CountingServer(net);
+        using var raw = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        raw.Connect(server.Service.LocalEndPoint!);
+        net.Pump(() => server.Accepted.Count == 1, what: "the connection");
+        var channel = server.Accepted[0];
+        byte[] body = new byte[1000];
+
+        // The peer reads nothing: once the socket's own buffers are full the bytes stay queued, then past the bound.
+        net.Pump(() =>
+        {
+            if (!channel.IsDisposed && server.Errors.Count == 0) channel.Send(new MemoryStream(body, 0, body.Length, false, true));
+            net.Frame();
+            return server.Errors.Count > 0;
+        }, seconds: 30, what: "the send queue to fill");
+
+        Assert.Equal(ErrorCode.ERR_SendQueueFull, server.Errors[0]);
+    }
+
     [Fact]
     public void A_bad_size_prefix_ends_the_connection_with_a_socket_error()
     {
@@ -171,6 +269,19 @@ public sealed class TcpTests
         net.Pump(() => client.Count == 0, what: "the session to go");
         Assert.Equal(ErrorCode.ERR_PeerDisconnect, session.Error);
         Assert.Contains(net.Errors, e => e == "报错了102008");
+    }
+
+    [Fact]
+    public void Work_deferred_on_the_main_thread_waits_for_the_next_update()
+    {
+        using var net = new NetHarness();
+        int runs = 0;
+
+        OneThreadSynchronizationContext.Instance.Defer(_ => runs++, null);
+        Assert.Equal(0, runs);
+        OneThreadSynchronizationContext.Instance.Update();
+
+        Assert.Equal(1, runs);
     }
 
     [Fact]

@@ -101,6 +101,24 @@ public sealed class FarmAndStorageLookTests : SceneLookHarness
     }
 
     [Fact]
+    public void APaddy_ShowsTheRiceGrowing_WhenTheRiceCropMovesOn()
+    {
+        TestTables.Install<buildingAsset, buildingProperty>([TestTables.B(15118, 15, 9)]);
+        Hub.dataRice.index = 1;
+        var paddy = Show<SceneRice>("Scene/Model/15/15118", 900, 15118);
+        Assert.False(Shows(paddy.GameObject, "objects1"));
+
+        Hub.dataRice.index = 3;
+        PlayerManager.Send("CropResYield", [CropType.Rice]);
+        Drain();
+        Seconds(4f);
+
+        Assert.Equal(3, paddy.index);
+        Assert.True(Shows(paddy.GameObject, "objects1"));
+        Assert.False(Shows(paddy.GameObject, "objects2"));
+    }
+
+    [Fact]
     public void APlotPutAwayBeforeItsDelayedRefresh_DoesNotRefresh()
     {
         var (_, plot) = Farm(1);

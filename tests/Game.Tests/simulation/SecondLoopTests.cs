@@ -184,6 +184,42 @@ public sealed class SecondLoopTests : SimulationHarness
         Assert.Equal(5 - lost, Role.worker);
     }
 
+    [Fact]
+    public void PlagueDeaths_LeaveTheHousedTotal_SoADemolitionAfterwardsTakesOnlyTheLiving()
+    {
+        var house = Place<House>(6001, 40, 40);
+        house.people_count = 8;
+        Role.people = 8;
+        Role.max_people = 8;
+        house.isNeedPharmacy = false;
+        house.isHavePlague = true;
+
+        while (house.people_count > 0) Thread.PlagueDeadPeopleEvent([house.id]);
+        Assert.Equal((0, 0), (Role.max_people, Role.people));
+        Role.max_people = 3;
+        house.Clear();
+
+        Assert.Equal(3, Role.max_people);
+    }
+
+    [Fact]
+    public void PlagueDeathsAmongWorkers_LeaveTheHousedTotal_AndTheHouseTheyLivedIn()
+    {
+        var house = Place<House>(6001, 40, 40);
+        house.people_count = 5;
+        Role.max_people = 5;
+        var mill = Add(Record.mMills, 77, 6004);
+        mill.workers = 5;
+        mill.isHavePlague = true;
+        mill.isNeedPharmacy = false;
+        Role.worker = 5;
+
+        Thread.PlagueDeadPeopleEvent([mill.id]);
+
+        int lost = 5 - mill.workers;
+        Assert.Equal((5 - lost, 5 - lost), (Role.max_people, house.people_count));
+    }
+
     [Theory]
     [InlineData("2", "259")]
     [InlineData(2, "259")]

@@ -24,7 +24,6 @@ public class BoundingWallTile : OneCellTile
 
     public override bool BenigCraterTile()
     {
-        AskAround(CreatePiece(SelectedId), EdgeSlots);
-        return true;
+        return AskAround(CreatePiece(SelectedId), EdgeSlots);
     }
 }

@@ -15,6 +15,8 @@ public class CityWallTile : OneCellTile
         if (TileIndexs.Count == 0) TileIndexs = TileManager.instance.WallTileIndexs;
     }
 
+    public override Dictionary<TileNeighbour, List<int>>? PieceTable => TileManager.instance.WallTileIndexs;
+
     public override void BeginSetValue()
     {
         var data = TileData;
@@ -34,14 +36,15 @@ public class CityWallTile : OneCellTile
     public override bool BenigCraterTile()
     {
         var row = SelectedRow;
-        if (row == null) return true;
+        if (row == null) return false;
         int id = RowAt(row, Pick(Defaults));
-        if (id == 0) return true;
+        if (id == 0) return false;
         var pieces = new List<SceneObject>();
-        if (Map.CreateBuild(id, world)?.GetComponent<SceneObject>() is { } made) pieces.Add(made);
+        var made = Map.CreateBuild(id, world)?.GetComponent<SceneObject>();
+        if (made != null) pieces.Add(made);
         foreach (var item in TileData.Neighbours())
             if (item != null && SceneObject.ShownObject(item) is { } shown) pieces.Add(shown);
         foreach (var piece in pieces) AutoTileCycle.Ask(piece, TileIndexs);
-        return true;
+        return made != null;
     }
 }

@@ -93,11 +93,12 @@ public class HillsTile : Tiles
     public override bool BenigCraterTile()
     {
         var row = Selected;
-        if (row == null || CentreList.Count == 0) return true;
+        if (row == null || CentreList.Count == 0) return false;
         var ids = RiversTile.LandscapeIds(row.type);
         int position = Pick(CentreList);
-        if (position < 1 || position > ids.Count) return true;
-        if (Map.CreateBuild(ids[position - 1], world) != null) isStart = false;
+        if (position < 1 || position > ids.Count) return false;
+        if (Map.CreateBuild(ids[position - 1], world) == null) return false;
+        isStart = false;
         return true;
     }
 

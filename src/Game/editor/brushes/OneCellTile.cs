@@ -34,14 +34,18 @@ public abstract class OneCellTile : Tiles
         Map.ShowOneTileCell(world, holder, !isMeet);
     }
 
-    /// <summary>Asks the new piece, then the shown pieces of the stored items of the given slots, each in its own cycle.</summary>
-    protected void AskAround(SceneObject? made, IEnumerable<TileNeighbour> slots)
+    /// <summary>
+    /// Asks the new piece, then the shown pieces of the stored items of the given slots, each in its own cycle;
+    /// whether a piece was made (a commit that made nothing is refused and costs nothing).
+    /// </summary>
+    protected bool AskAround(SceneObject? made, IEnumerable<TileNeighbour> slots)
     {
         var pieces = new List<SceneObject>();
         if (made != null) pieces.Add(made);
         foreach (var slot in slots)
             if (Stored(TileData, slot) is { } item && SceneObject.ShownObject(item) is { } shown) pieces.Add(shown);
         foreach (var piece in pieces) AutoTileCycle.Ask(piece, TileIndexs);
+        return made != null;
     }
 
     protected SceneObject? CreatePiece(int id) => Map.CreateBuild(id, world)?.GetComponent<SceneObject>();

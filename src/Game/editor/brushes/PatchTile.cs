@@ -59,6 +59,15 @@ public abstract class PatchTile : Tiles
         if (TileIndexs.Count == 0) FillTable();
     }
 
+    public override Dictionary<TileNeighbour, List<int>>? PieceTable
+    {
+        get
+        {
+            StartInit();
+            return TileIndexs;
+        }
+    }
+
     public void FillTable()
     {
         foreach (var (key, list) in TableLists()) TileIndexs[key] = list;
@@ -98,9 +107,10 @@ public abstract class PatchTile : Tiles
     public override bool BenigCraterTile()
     {
         var terrain = SelectedTerrain;
-        if (terrain is not { } t) return true;
+        if (terrain is not { } t) return false;
         var ids = VariantIds(t.Type);
         var pieces = new List<SceneObject>();
+        bool madeAny = false;
         foreach (var slot in Slots)
         {
             var stored = Stored(TileData, slot);
@@ -114,9 +124,12 @@ public abstract class PatchTile : Tiles
             int position = Pick(list);
             if (position < 1 || position > ids.Count) continue;
             var made = Map.CreateBuild(ids[position - 1], GetNeighbourPosiont(slot))?.GetComponent<SceneObject>();
-            if (made != null) pieces.Add(made);
+            if (made == null) continue;
+            pieces.Add(made);
+            madeAny = true;
         }
+        // A patch laid over water it only overlaps makes nothing: refused, so it costs nothing.
         foreach (var piece in pieces) AutoTileCycle.Ask(piece, TileIndexs);
-        return true;
+        return madeAny;
     }
 }

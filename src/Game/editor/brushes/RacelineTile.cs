@@ -9,7 +9,6 @@ public class RacelineTile : OneCellTile
 
     public override bool BenigCraterTile()
     {
-        AskAround(CreatePiece(LoneDitch), EdgeSlots);
-        return true;
+        return AskAround(CreatePiece(LoneDitch), EdgeSlots);
     }
 }

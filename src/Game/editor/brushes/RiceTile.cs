@@ -18,8 +18,7 @@ public class RiceTile : OneCellTile
     {
         var row = SelectedRow;
         var list = row == null ? null : buildingAsset.instance?.GetList(row.type);
-        if (row == null || list == null || list.Count < SinglePaddy) return true;
-        AskAround(CreatePiece(list[SinglePaddy - 1].ID32), AroundSlots);
-        return true;
+        if (row == null || list == null || list.Count < SinglePaddy) return false;
+        return AskAround(CreatePiece(list[SinglePaddy - 1].ID32), AroundSlots);
     }
 }

@@ -62,6 +62,12 @@ public class Tiles : YUnitObject
     {
     }
 
+    /// <summary>
+    /// The variant table this brush hands its pieces, for re-tiling them when a neighbour goes; none for brushes
+    /// whose pieces choose from the tile manager's tables, by position, or not at all.
+    /// </summary>
+    public virtual Dictionary<TileNeighbour, List<int>>? PieceTable => null;
+
     /// <summary>The world point of a slot around <see cref="world"/>; the zero vector for a value outside Centre to RigthDown.</summary>
     public virtual Vector2 GetNeighbourPosiont(TileNeighbour slot) => Neighbour(world, slot);
 

@@ -28,7 +28,8 @@ public class TowerTile : Tiles
 
     public override bool BenigCraterTile()
     {
-        Map.CreateBuild(SelectedId, world)?.GetComponent<SceneWallTower>()?.UpdateData(true);
-        return true;
+        var made = Map.CreateBuild(SelectedId, world);
+        made?.GetComponent<SceneWallTower>()?.UpdateData(true);
+        return made != null;
     }
 }

@@ -19,6 +19,12 @@ public static class ErrorCode
     public const int ERR_SocketCantSend = 102009;
     public const int ERR_SocketError = 102010;
     public const int ERR_KcpWaitSendSizeTooLarge = 102011;
+
+    /// <summary>An accepted channel stayed silent past its idle time-out.</summary>
+    public const int ERR_ChannelIdle = 102012;
+
+    /// <summary>A TCP channel's waiting bytes passed their bound: the peer does not read.</summary>
+    public const int ERR_SendQueueFull = 102013;
     public const int ERR_WebsocketPeerReset = 103001;
     public const int ERR_WebsocketMessageTooBig = 103002;
     public const int ERR_WebsocketError = 103003;

@@ -48,5 +48,8 @@ public sealed class OneThreadSynchronizationContext : SynchronizationContext
         queue.Enqueue(() => callback(state));
     }
 
+    /// <summary>Queues work for the next <see cref="Update"/>, even when called on the main thread.</summary>
+    public void Defer(SendOrPostCallback callback, object? state) => queue.Enqueue(() => callback(state));
+
     public override SynchronizationContext CreateCopy() => this;
 }

@@ -6,7 +6,10 @@ namespace WalledCity.Game.Net;
 
 /// <summary>
 /// A TCP connection carrying size-prefixed packets. Socket completions arrive on socket threads and are handed to
-/// the network's main-thread context; everything else runs on the main thread.
+/// the network's main-thread context; everything else runs on the main thread. A receive that completes at once is
+/// handled at once only <see cref="MaxImmediatePerFrame"/> times a frame, the next one waits for the service's next
+/// update: a peer that sends without pause cannot hold the frame. The bytes waiting to be sent are bounded by
+/// <see cref="NetSettings.MaxSendQueueBytes"/>; past it the channel fails with <see cref="ErrorCode.ERR_SendQueueFull"/>.
 /// </summary>
 public sealed class TChannel : AChannel
 {
@@ -18,6 +21,15 @@ public sealed class TChannel : AChannel
     private readonly CircularBuffer sendBuffer = new();
 
     private readonly MemoryStream memoryStream;
+
+    /// <summary>Receives handled at once within one frame before the next waits for the service's next update.</summary>
+    public const int MaxImmediatePerFrame = 16;
+
+    private int immediateFrame = -1;
+    private int immediateCount;
+
+    /// <summary>When the peer last sent anything (ms, <see cref="TimeHelper.ClientNow"/>).</summary>
+    public long LastRecvTime { get; private set; } = TimeHelper.ClientNow();
 
     private bool isSending;
     private bool isRecving;
@@ -109,6 +121,13 @@ public sealed class TChannel : AChannel
             default:
                 throw new InvalidOperationException("packet size must be 2 or 4!");
         }
+        if (sendBuffer.Length + packetSizeCache.Length + length > NetSettings.MaxSendQueueBytes)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "tcp channel {0}: {1} bytes wait to be sent; the peer does not read, the channel fails",
+                Id, sendBuffer.Length));
+            OnError(ErrorCode.ERR_SendQueueFull);
+            return;
+        }
         sendBuffer.Write(packetSizeCache, 0, packetSizeCache.Length);
         sendBuffer.Write(stream);
         TService.MarkNeedStartSend(Id);
@@ -142,7 +161,7 @@ public sealed class TChannel : AChannel
         if (socket.ConnectAsync(outArgs)) return;
         // A loopback connect may end within the call, refused or made: its end still comes on a later main-thread
         // turn, so that the session being created is never disposed before its creator holds it.
-        OneThreadSynchronizationContext.Instance.Post(OnConnectComplete, outArgs);
+        OneThreadSynchronizationContext.Instance.Defer(OnConnectComplete, outArgs);
     }
 
     private void OnConnectComplete(object? o)
@@ -170,8 +189,25 @@ public sealed class TChannel : AChannel
     {
         if (socket == null || innArgs == null) return;
         int size = recvBuffer.ChunkSize - recvBuffer.LastIndex;
-        if (DoneAtOnce(socket, innArgs, recvBuffer.Last, recvBuffer.LastIndex, size, static (s, a) => s.ReceiveAsync(a)))
-            OnRecvComplete(innArgs);
+        if (!DoneAtOnce(socket, innArgs, recvBuffer.Last, recvBuffer.LastIndex, size, static (s, a) => s.ReceiveAsync(a))) return;
+        if (immediateFrame != TService.Frame)
+        {
+            immediateFrame = TService.Frame;
+            immediateCount = 0;
+        }
+        if (++immediateCount > MaxImmediatePerFrame)
+        {
+            TService.ResumeNextUpdate(Id);
+            return;
+        }
+        OnRecvComplete(innArgs);
+    }
+
+    /// <summary>Handles the receive that completed at once in an earlier frame and waited for this update.</summary>
+    internal void ResumeRecv()
+    {
+        if (socket == null || innArgs == null) return;
+        OnRecvComplete(innArgs);
     }
 
     private void OnRecvComplete(object? o)
@@ -179,6 +215,7 @@ public sealed class TChannel : AChannel
         if (socket == null) return;
         var e = (SocketAsyncEventArgs)o!;
         if (!Transferred(e)) return;
+        LastRecvTime = TimeHelper.ClientNow();
         recvBuffer.LastIndex += e.BytesTransferred;
         if (recvBuffer.LastIndex == recvBuffer.ChunkSize)
         {

@@ -3,7 +3,11 @@ using System.Net.Sockets;
 
 namespace WalledCity.Game.Net;
 
-/// <summary>The TCP service: a listening socket (accept side) and the channels over it.</summary>
+/// <summary>
+/// The TCP service: a listening socket (accept side) and the channels over it. The listening end keeps at most
+/// <see cref="NetSettings.MaxAcceptedChannels"/> accepted channels (a connection past it is closed at once) and
+/// closes an accepted channel that stays silent for <see cref="NetSettings.IdleTimeoutMs"/>.
+/// </summary>
 public sealed class TService : AService
 {
     private readonly Dictionary<long, TChannel> idChannels = new();
@@ -15,6 +19,18 @@ public sealed class TService : AService
     public MessageStreamPool MemoryStreamManager { get; } = new();
 
     private readonly HashSet<long> needStartSendChannel = new();
+
+    private readonly List<long> resumeRecv = new();
+
+    private int acceptedCount;
+
+    private long nextIdleCheck;
+
+    /// <summary>Counts the service's updates; a channel's budget of immediate receives is per update.</summary>
+    public int Frame { get; private set; }
+
+    /// <summary>Accepted channels alive now.</summary>
+    public int AcceptedCount => acceptedCount;
 
     public int PacketSizeLength { get; }
 
@@ -92,8 +108,16 @@ public sealed class TService : AService
             AcceptAsync();
             return;
         }
+        if (acceptedCount >= NetSettings.MaxAcceptedChannels)
+        {
+            Log.Warning($"tcp: {acceptedCount} connections are open; the one from {e.AcceptSocket?.RemoteEndPoint} is refused");
+            e.AcceptSocket?.Close();
+            AcceptAsync();
+            return;
+        }
         var channel = new TChannel(e.AcceptSocket!, this);
         idChannels[channel.Id] = channel;
+        acceptedCount++;
         try
         {
             OnAccept(channel);
@@ -117,16 +141,27 @@ public sealed class TService : AService
 
     public void MarkNeedStartSend(long id) => needStartSendChannel.Add(id);
 
+    internal void ResumeNextUpdate(long id) => resumeRecv.Add(id);
+
     public override AChannel? GetChannel(long id) => idChannels.GetValueOrDefault(id);
 
     public override void Remove(long id)
     {
         if (!idChannels.Remove(id, out TChannel? channel)) return;
+        if (channel.ChannelType == ChannelType.Accept) acceptedCount--;
         channel.Dispose();
     }
 
     public override void Update()
     {
+        if (resumeRecv.Count > 0)
+        {
+            var resume = resumeRecv.ToArray();
+            resumeRecv.Clear();
+            foreach (long id in resume)
+                if (idChannels.TryGetValue(id, out TChannel? waiting)) waiting.ResumeRecv();
+        }
+        CloseIdle();
         foreach (long id in needStartSendChannel)
         {
             if (!idChannels.TryGetValue(id, out TChannel? channel) || channel.IsSending) continue;
@@ -140,5 +175,23 @@ public sealed class TService : AService
             }
         }
         needStartSendChannel.Clear();
+        // Work the main-thread context ran this frame before this update shares the frame's budget with the resumes.
+        Frame++;
+    }
+
+    // Once a second: an accepted channel silent past the idle time-out is failed, which ends its session.
+    private void CloseIdle()
+    {
+        if (acceptedCount == 0) return;
+        long now = TimeHelper.ClientNow();
+        if (now < nextIdleCheck) return;
+        nextIdleCheck = now + Math.Min(1000, NetSettings.IdleTimeoutMs);
+        foreach (TChannel channel in idChannels.Values.ToArray())
+        {
+            if (channel.IsDisposed || channel.ChannelType != ChannelType.Accept || now - channel.LastRecvTime <= NetSettings.IdleTimeoutMs) continue;
+            Log.Info($"tcp: {channel.RemoteAddress} sent nothing for {NetSettings.IdleTimeoutMs} ms; its connection is closed");
+            channel.OnError(ErrorCode.ERR_ChannelIdle);
+            if (!channel.IsDisposed) channel.Dispose();
+        }
     }
 }

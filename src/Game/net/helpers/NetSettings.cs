@@ -14,6 +14,9 @@ public static class NetSettings
 
     private static string? _listenAddress;
     private static int? _maxWaitingChannels;
+    private static int? _maxAcceptedChannels;
+    private static int? _idleTimeoutMs;
+    private static int? _maxSendQueueBytes;
     private static int? _callTimeoutMs;
     private static int? _gzipMaxBytes;
     private static bool? _logMessages;
@@ -39,6 +42,30 @@ public static class NetSettings
     {
         get => _maxWaitingChannels ??= Math.Max(1, ReadInt(nameof(MaxWaitingChannels), 256));
         set => _maxWaitingChannels = Math.Max(1, value);
+    }
+
+    /// <summary>
+    /// Channels a listening end (TCP or reliable UDP) keeps at once; a connection past it is refused at once, so a
+    /// flood of connections cannot grow the service without end.
+    /// </summary>
+    public static int MaxAcceptedChannels
+    {
+        get => _maxAcceptedChannels ??= Math.Max(1, ReadInt(nameof(MaxAcceptedChannels), 256));
+        set => _maxAcceptedChannels = Math.Max(1, value);
+    }
+
+    /// <summary>How long an accepted channel may stay silent before the listening end closes it, in milliseconds.</summary>
+    public static int IdleTimeoutMs
+    {
+        get => _idleTimeoutMs ??= Math.Max(1, ReadInt(nameof(IdleTimeoutMs), 60000));
+        set => _idleTimeoutMs = Math.Max(1, value);
+    }
+
+    /// <summary>The bytes a TCP channel may hold waiting to be sent; a peer that reads too slowly past it fails the channel.</summary>
+    public static int MaxSendQueueBytes
+    {
+        get => _maxSendQueueBytes ??= Math.Max(1, ReadInt(nameof(MaxSendQueueBytes), 4 * 1024 * 1024));
+        set => _maxSendQueueBytes = Math.Max(1, value);
     }
 
     /// <summary>How long a call waits for its response before it fails, in milliseconds.</summary>
@@ -109,6 +136,9 @@ public static class NetSettings
         _loaded = false;
         _listenAddress = null;
         _maxWaitingChannels = null;
+        _maxAcceptedChannels = null;
+        _idleTimeoutMs = null;
+        _maxSendQueueBytes = null;
         _callTimeoutMs = null;
         _gzipMaxBytes = null;
         _logMessages = null;

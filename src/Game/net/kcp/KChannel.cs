@@ -30,6 +30,9 @@ public sealed class KChannel : AChannel
 
     private uint lastRecvTime;
 
+    // When the last SYN or ACK went out: one goes out at most every HandshakeResendMs, whatever the peer sends.
+    private uint lastHandshakeTime;
+
     private readonly uint createTime;
 
     public uint RemoteConn { get; private set; }
@@ -149,6 +152,7 @@ public sealed class KChannel : AChannel
     private void SendHandshake(byte kind, int length, Action fill)
     {
         if (socket == null) return;
+        lastHandshakeTime = kService.TimeNow;
         try
         {
             memoryStream.GetBuffer().WriteTo(0, kind);
@@ -192,7 +196,7 @@ public sealed class KChannel : AChannel
                 OnError(ErrorCode.ERR_KcpCantConnect);
                 return;
             }
-            if (timeNow - lastRecvTime < HandshakeResendMs) return;
+            if (timeNow - lastHandshakeTime < HandshakeResendMs) return;
             switch (ChannelType)
             {
                 case ChannelType.Accept:
@@ -202,6 +206,13 @@ public sealed class KChannel : AChannel
                     Connect();
                     break;
             }
+            return;
+        }
+        // An accepted channel whose peer has gone silent is closed, so idle peers cannot keep channels for ever.
+        if (ChannelType == ChannelType.Accept && timeNow - lastRecvTime > (uint)NetSettings.IdleTimeoutMs)
+        {
+            OnError(ErrorCode.ERR_KcpChannelTimeout);
+            if (!IsDisposed) Dispose();
             return;
         }
         try
@@ -225,6 +236,7 @@ public sealed class KChannel : AChannel
             isConnected = true;
             FlushWaiting();
         }
+        lastRecvTime = kService.TimeNow;
         kcp.Input(data, offset, length);
         while (!IsDisposed)
         {
@@ -295,6 +307,11 @@ public sealed class KChannel : AChannel
         if (isConnected && kcp != null)
         {
             kcp.Send(stream.GetBuffer(), position, size);
+            return;
+        }
+        if (sendBuffer.Count >= MaxWaitSend)
+        {
+            OnError(ErrorCode.ERR_KcpWaitSendSizeTooLarge);
             return;
         }
         byte[] bytes = new byte[size];

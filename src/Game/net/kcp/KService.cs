@@ -7,7 +7,10 @@ namespace WalledCity.Game.Net;
 /// <summary>
 /// The reliable-UDP service: one UDP socket, polled on the main thread at every update, and the channels over it.
 /// Channels waiting for their first message are bounded by <see cref="NetSettings.MaxWaitingChannels"/>: past it
-/// the oldest is dropped, so a flood of SYNs from new ids cannot grow the service without end.
+/// the oldest is dropped, so a flood of SYNs from new ids cannot grow the service without end. All accepted
+/// channels together are bounded by <see cref="NetSettings.MaxAcceptedChannels"/> (a SYN past it gets no answer),
+/// an accepted channel silent for <see cref="NetSettings.IdleTimeoutMs"/> is closed, and accepted ids are drawn at
+/// random, so a peer that cannot read the answers cannot guess them.
 /// </summary>
 public sealed class KService : AService
 {
@@ -17,7 +20,7 @@ public sealed class KService : AService
     /// <summary>Replaces the millisecond clock (ms since 1970) of every service; for tests.</summary>
     public static Func<long>? ClockOverride { get; set; }
 
-    private uint IdGenerater = 1000;
+    private int acceptedCount;
 
     public long StartTime { get; }
 
@@ -103,7 +106,11 @@ public sealed class KService : AService
     public override AChannel ConnectChannel(IPEndPoint remoteEndPoint)
     {
         uint localConn = (uint)RandomHelper.RandomNumber(1000, int.MaxValue);
-        if (localConnChannels.Remove(localConn, out KChannel? oldChannel)) oldChannel.Dispose();
+        if (localConnChannels.Remove(localConn, out KChannel? oldChannel))
+        {
+            if (oldChannel.ChannelType == ChannelType.Accept) acceptedCount--;
+            oldChannel.Dispose();
+        }
         var channel = new KChannel(localConn, socket!, remoteEndPoint, this);
         localConnChannels[channel.Id] = channel;
         return channel;
@@ -157,6 +164,7 @@ public sealed class KService : AService
             long id = removedChannels.Dequeue();
             removedIds.Remove(id);
             if (!localConnChannels.Remove(id, out KChannel? channel)) continue;
+            if (channel.ChannelType == ChannelType.Accept) acceptedCount--;
             channel.Dispose();
         }
     }
@@ -186,10 +194,16 @@ public sealed class KService : AService
                     ipEndPoint = new IPEndPoint(IPAddress.Any, 0);
                     uint requestConn = BinaryPrimitives.ReadUInt32LittleEndian(cache.AsSpan(1));
                     if (waitConnectChannels.ContainsKey(requestConn)) break;
+                    if (acceptedCount >= NetSettings.MaxAcceptedChannels)
+                    {
+                        RefusedWhenFull(acceptIpEndPoint);
+                        break;
+                    }
                     DropOldestWaitingWhenFull();
-                    uint localConn = ++IdGenerater;
+                    uint localConn = NewAcceptedId();
                     var channel = new KChannel(localConn, requestConn, socket, acceptIpEndPoint, this);
                     localConnChannels[channel.Id] = channel;
+                    acceptedCount++;
                     waitConnectChannels[requestConn] = channel;
                     OnAccept(channel);
                     break;
@@ -233,6 +247,29 @@ public sealed class KService : AService
                     break;
                 }
             }
+        }
+    }
+
+    public int AcceptedCount => acceptedCount;
+
+    private long lastRefusalLog = long.MinValue;
+
+    // Logged at most once a second, so a flood does not flood the log.
+    private void RefusedWhenFull(IPEndPoint from)
+    {
+        long now = Now();
+        if (now - lastRefusalLog < 1000) return;
+        lastRefusalLog = now;
+        Log.Warning($"kcp: {acceptedCount} channels are open; a connection from {from} is refused");
+    }
+
+    /// <summary>A random id no channel of this service has: an accepting end's ids must not be guessable.</summary>
+    private uint NewAcceptedId()
+    {
+        while (true)
+        {
+            uint id = (uint)System.Security.Cryptography.RandomNumberGenerator.GetInt32(1000, int.MaxValue);
+            if (!localConnChannels.ContainsKey(id) && !removedIds.Contains(id)) return id;
         }
     }
 

@@ -171,6 +171,7 @@ public partial class StartLogin : YBaseLoad
         Log.Info("第一次进入游戏");
         SaveFolderBackup.KeepOldGame(YEngineManager.ConvertPath(YSaveHandle.SaveMainPath, FFilePath.FP_Cache), DateTime.Now);
         role.InitRoleInfo();
+        UpgradePanel.BeginNewGame();
     }
 
     protected override void Update()

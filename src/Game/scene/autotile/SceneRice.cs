@@ -47,7 +47,8 @@ public class SceneRice : SceneObject
     {
         if (isStart) return;
         base.Init();
-        RegOwnEvent("CropResYield", OnCropResYield);
+        // The crop event names the crop kind, not a piece, so every paddy listens to it.
+        mMsgMesh.RegEvent("CropResYield", OnCropResYield);
         UpdateIcon();
         InitSprite();
     }
@@ -60,8 +61,7 @@ public class SceneRice : SceneObject
 
     private void OnCropResYield(object?[] args)
     {
-        if (args.Length == 0) return;
-        if (args[0] is int kind && kind == CropState) StartRoutine(DelayInitSprite());
+        if (args is { Length: > 0 } && SceneCrop.ToKind(args[0]) == CropState) StartRoutine(DelayInitSprite());
     }
 
     private static int Stage => PlayerManager.instance?.dataRice?.index ?? 0;

@@ -2,11 +2,15 @@ namespace WalledCity.Game.Scene;
 
 /// <summary>
 /// The saved state a re-tiled piece keeps across its replacement: a wall piece's hit points, a crop plot's growth
-/// stage and state. The replacement drops the old records and makes new ones by kind; this carries the state over.
+/// stage and state, and the growth cycle its crop kind shares (re-tiling the only plot of a kind would otherwise
+/// start the whole crop again). The replacement drops the old records and makes new ones by kind; this carries the
+/// state over.
 /// </summary>
 public static class TileRecordCarry
 {
-    public readonly record struct Carried(int Kind, int Hp, int CropKind, int Index, int State);
+    public readonly record struct Growth(int Index, int Total, long Start, long End, bool Finished, long Time1, long Time2, long Time3, long Time4, int Weather);
+
+    public readonly record struct Carried(int Kind, int Hp, int CropKind, int Index, int State, Growth? Cycle = null);
 
     private const int None = 0, Wall = 5, Crop = 15;
 
@@ -23,7 +27,7 @@ public static class TileRecordCarry
                 return wall == null ? default : new Carried(Wall, wall.hp, 0, 0, 0);
             case Crop:
                 var plot = hub.mDataCrop.GetCropItem(row.child_type, item.id);
-                return plot == null ? default : new Carried(Crop, 0, row.child_type, plot.index, plot.state);
+                return plot == null ? default : new Carried(Crop, 0, row.child_type, plot.index, plot.state, Snapshot(hub.GetCropGrowUp(row.child_type)));
             default:
                 return default;
         }
@@ -48,5 +52,16 @@ public static class TileRecordCarry
         plot.index = carried.Index;
         plot.state = carried.State;
         YCommonFunction.AddSaves(hub.mDataCrop);
+        if (carried.Cycle is { } cycle && hub.GetCropGrowUp(row!.child_type) is { } growth) Restore(cycle, growth);
+    }
+
+    private static Growth? Snapshot(DataCropGrowUp? g) =>
+        g == null ? null : new Growth(g.index, g.tatol, g.start_time, g.end_time, g.isFinish, g.time1, g.time2, g.time3, g.time4, g.weather);
+
+    private static void Restore(Growth c, DataCropGrowUp g)
+    {
+        (g.index, g.tatol, g.start_time, g.end_time, g.isFinish) = (c.Index, c.Total, c.Start, c.End, c.Finished);
+        (g.time1, g.time2, g.time3, g.time4, g.weather) = (c.Time1, c.Time2, c.Time3, c.Time4, c.Weather);
+        YCommonFunction.AddSaves(g);
     }
 }

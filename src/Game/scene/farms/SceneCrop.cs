@@ -88,7 +88,8 @@ public class SceneCrop : SceneObject
     /// <summary>The plot's picture: its own sprite, else the template's picture child.</summary>
     private SpriteRenderer? PlotRenderer => spriteRenderer ?? GameObject.GetComponentInChildren<SpriteRenderer>(true);
 
-    private static int ToKind(object? arg) => arg switch
+    /// <summary>The crop kind a crop event carries, as a <see cref="CropType"/> or its number; -1 otherwise.</summary>
+    internal static int ToKind(object? arg) => arg switch
     {
         CropType c => (int)c,
         int i => i,

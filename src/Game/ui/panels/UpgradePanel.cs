@@ -46,6 +46,13 @@ public sealed class UpgradePanel : HotfixComponent
     /// <summary>Forgets the record read, so that the next use reads the saved file again (a new game).</summary>
     public static void ForgetPaidLevels() => _paid = null;
 
+    /// <summary>A new game has paid no level yet: the record starts empty and is written at once.</summary>
+    public static void BeginNewGame()
+    {
+        _paid = new DataLevelAward();
+        _paid.SaveFile();
+    }
+
     public override bool OnInit(object?[] arguments)
     {
         if (arguments.Length == 0) return true;

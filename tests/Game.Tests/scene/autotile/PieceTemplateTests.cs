@@ -51,6 +51,23 @@ public sealed class PieceTemplateTests
     }
 
     [Fact]
+    public void EachGradedRoadCase_IsDrawnWithItsOwnPicture_InItsTemplateAndUnderItsSwitchPath()
+    {
+        var graded = Rows("buildingAsset").Where(r => r!["type"]!.GetValue<int>() == 2 && r["brothers_type"]!.GetValue<int>() is 2 or 3).ToList();
+        Assert.Equal(22, graded.Count);
+        var switched = SpriteNames("UI2/Scene/2");
+        var pictures = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var row in graded)
+        {
+            var template = Template(row);
+            Assert.Equal("SceneGravelRoad", Script(template));
+            pictures.Add(template["children"]![0]!["components"]![0]!["fields"]!["Sprite"]!["asset"]!.GetValue<string>());
+            Assert.Contains(row!["model"]!.ToString(), switched);
+        }
+        Assert.Equal(22, pictures.Count);
+    }
+
+    [Fact]
     public void EveryHillPieceTemplate_PlacesOnlyVariantsOfItsOwnShape()
     {
         // The brush's positions count in the landscape table's rows of the type, in table order.
@@ -72,10 +89,13 @@ public sealed class PieceTemplateTests
     }
 
     [Fact]
-    public void TheCityCamera_CarriesTheGrid()
+    public void TheCityCamera_CarriesTheGrid_AndTheRainAndSnowTheHudSwitches()
     {
         var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(ContentFolder.RepositoryContent, "Scenes", "City.json")), documentOptions: Options)!;
         var camera = scene["objects"]!.AsArray().Single(o => o!["tag"]?.GetValue<string>() == "MainCamera");
-        Assert.Contains(camera!["components"]!.AsArray(), c => c!["type"]!.GetValue<string>() == "GridGL");
+        var components = camera!["components"]!.AsArray();
+        Assert.Contains(components, c => c!["type"]!.GetValue<string>() == "GridGL");
+        var weathers = components.Where(c => c!["type"]!.GetValue<string>() == "WeatherEffect").Select(c => c!["fields"]!["Kind"]!.GetValue<string>());
+        Assert.Equal(["Rain", "Snow"], weathers.Order());
     }
 }

@@ -1,3 +1,4 @@
+using WalledCity.Engine;
 using WalledCity.Engine.UI;
 using WalledCity.Game.Core;
 using WalledCity.Game.Records;
@@ -224,6 +225,52 @@ public sealed class MainUIPanelTests : HudHarness
         house.isHaveWay = true;
         house.moveToPeople = 3;
         return house;
+    }
+
+    [Fact]
+    public void TheWeatherSwitch_ShowsTheSeasonsRainOrSnowFallingInTheCamerasView_AndHidesItWhenItEnds()
+    {
+        string atlas = Path.Combine(Host.Assets.ContentRoot, "Atlas");
+        Directory.CreateDirectory(atlas);
+        PngFile.Write(Path.Combine(atlas, "City.png"), [255, 255, 255, 255], 1, 1);
+        File.WriteAllText(Path.Combine(atlas, "City.atlas.json"), "{\"texture\":\"City.png\",\"sprites\":[{\"name\":\"City/white\",\"x\":0,\"y\":0,\"w\":1,\"h\":1}]}");
+        var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = eye.AddComponent<Camera>();
+        camera.OrthographicSize = 5f;
+        eye.Transform.Position = new System.Numerics.Vector3(30f, 12f, -10f);
+        var rain = eye.AddComponent<WeatherEffect>();
+        rain.Kind = WeatherKind.Rain;
+        rain.Enabled = false;
+        var snow = eye.AddComponent<WeatherEffect>();
+        snow.Kind = WeatherKind.Snow;
+        snow.Enabled = false;
+        var season = Hub.mDataSeason.GetSeasonEnum();
+        var (shown, other) = season is SeasonEnum.Spring or SeasonEnum.Summer ? (rain, snow) : (snow, rain);
+        var hud = new MainUIPanel();
+
+        hud.UpdateWeatherVariations(true);
+        Frames();
+
+        Assert.True(shown.Enabled);
+        Assert.False(other.Enabled);
+        Assert.NotEmpty(shown.Drops);
+        float h = camera.OrthographicSize, w = h * camera.Aspect;
+        foreach (var drop in shown.Drops)
+        {
+            Assert.True(drop.GameObject.ActiveInHierarchy);
+            var at = drop.Transform.Position;
+            Assert.InRange(at.X, 30f - w, 30f + w);
+            Assert.InRange(at.Y, 12f - h, 12f + h);
+        }
+        var before = shown.Drops.Select(d => d.Transform.Position).ToList();
+        // A short step: most drops fall a little, the few at the bottom come in again at the top.
+        Frames(1, 0.05);
+        Assert.True(shown.Drops.Select(d => d.Transform.Position).Zip(before).Count(p => p.First.Y < p.Second.Y) > shown.Drops.Count / 2);
+
+        hud.UpdateWeatherVariations(false);
+
+        Assert.False(shown.Enabled);
+        Assert.All(shown.Drops, d => Assert.False(d.GameObject.ActiveInHierarchy));
     }
 
     private static string? PressSaveAndWait(MainUIPanel hud)

@@ -38,6 +38,26 @@ public sealed class SidePanelTests : HudHarness
         Assert.Equal(before + 500, Role.gold);
     }
 
+    [Fact]
+    public void ANewGameBegunOverADamagedRoleRecord_PaysTheLevelAwardsAgain()
+    {
+        TestTables.Install<up_levelAsset, up_levelProperty>([Level(1), Level(2, awards: new award_Data { id = 10035, num = 500 })]);
+        Open<UpgradePanel>("UIPanel/QVR/UpgradePanel", 2);
+        SceneManager.instance.CloseWindos("UIPanel/QVR/UpgradePanel");
+        Frames();
+        Restart();
+        UpgradePanel.ForgetPaidLevels();
+        File.WriteAllBytes(Path.Combine(SaveRoot, "YEngine", "_" + nameof(DataRoleInfo)), [1, 2, 3]);
+
+        StartLogin.EnterGame();
+        Assert.True(StartLogin.isStartGame);
+        int before = Role.gold;
+        Open<UpgradePanel>("UIPanel/QVR/UpgradePanel", 2);
+
+        Assert.Equal(before + 500, Role.gold);
+        StartLogin.isStartGame = false;
+    }
+
     [Theory]
     [InlineData(2, 0, true, "+2", false, "<color=#FFFFFF>+0</color>")]
     [InlineData(0, 3, false, " <color=#FFFFFF>+ 0</color>", true, "+3")]
