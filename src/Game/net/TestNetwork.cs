@@ -46,10 +46,10 @@ public sealed class TestNetwork : YUnitObject
 
     public void SendPro()
     {
-        var login = new C2R_Login { Account = NetSettings.TestAccount, Password = NetSettings.TestPassword };
-        // A refused connection can end the session before the login goes out; the refusal is logged by the session.
-        var session = NetworkComponent.instance.mFirstSession;
+        Session? session = NetworkComponent.instance.mFirstSession;
+        // A refused loopback connect can be reported before the login goes out; the refusal is already logged.
         if (session == null || session.IsDisposed) return;
+        var login = new C2R_Login { Account = NetSettings.TestAccount, Password = NetSettings.TestPassword };
         session.Call(login);
     }
 
