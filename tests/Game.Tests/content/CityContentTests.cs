@@ -55,6 +55,22 @@ public sealed class CityContentTests
     }
 
     [Fact]
+    public void EveryMapIcon_IsDrawn_AndRoadsWaterHillsAndBuildingsShowOnTheSmallMap()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "WalledCity.sln"))) dir = dir.Parent;
+        string recipe = Path.Combine(dir!.FullName, "content", "art", "UI2", "Item.json");
+        using var document = WalledCity.ContentBuilder.Recipes.RecipeJson.Parse(recipe, recipe);
+        var drawn = document.RootElement.GetProperty("sprites").EnumerateArray().Select(s => s.GetProperty("name").GetString()).ToHashSet();
+        var named = BuildingRows.Value.Select(r => r.map_icon).Concat(Rows<landscapeAsset, landscapeProperty>().Select(r => r.map_icon))
+            .Where(i => i.Length > 0).Distinct();
+
+        Assert.All(named, icon => Assert.Contains("mapicon/" + icon, drawn));
+        foreach (int type in new[] { 2, 6, 9, 10 })
+            Assert.All(BuildingRows.Value.Where(r => r.type == type), r => Assert.False(r.map_icon.Length == 0, $"building row {r.ID32} has no map icon"));
+    }
+
+    [Fact]
     public void BuildingIds_AreUnique() =>
         Assert.Equal(BuildingRows.Value.Count, BuildingRows.Value.Select(r => r.Only_id).Distinct().Count());
 

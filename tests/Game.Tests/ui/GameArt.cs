@@ -68,9 +68,10 @@ internal static class GameArt
     {
         ["UI2/Icon"] = new(() => BuildAtlasAt("UI2/Icon")),
         ["UI2/Common"] = new(() => BuildAtlasAt("UI2/Common")),
+        ["UI2/Item"] = new(() => BuildAtlasAt("UI2/Item")),
     };
 
-    /// <summary>Writes the interface icons and skins ("UI2/Icon", "UI2/Common") under a content folder.</summary>
+    /// <summary>Writes the interface icons, skins and item icons ("UI2/Icon", "UI2/Common", "UI2/Item") under a content folder.</summary>
     public static void WriteInterfaceAtlases(string contentRoot)
     {
         foreach (var (path, atlas) in InterfaceAtlases)

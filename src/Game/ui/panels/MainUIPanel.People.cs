@@ -23,10 +23,33 @@ public sealed partial class MainUIPanel
         peopleMoveTotal = lastTotalTime = Random.Next(5, 11);
     }
 
+    /// <summary>The tip of a tap on the people button while a house has no road to the entrance.</summary>
+    public const string NoRoadTip = "move_in_no_road";
+
+    /// <summary>The tip of a tap on the people button while families are still on their way.</summary>
+    public const string OnTheWayTip = "move_in_on_the_way";
+
+    /// <summary>The houses that no road joins to the entrance.</summary>
+    public static int HousesWithoutRoad() => RoleManager.instance.mHaveHouserInfo.mHouses.Values.Count(h => !h.isHaveWay);
+
+    /// <summary>Whether the open HUD's people button is ready: a tap on it now moves people in.</summary>
+    public static bool MoveInReady() =>
+        (SceneManager.instance.GetActiveWindos(UIPlane.MainUIPanel) as UIPlaneComponent)?.OnClear?.Target is MainUIPanel { IsPulsing: true };
+
     /// <summary>A tap on the ready people button: people walk into up to three waiting houses.</summary>
     public void InitPeopleMoveToCity()
     {
-        if (RingFill > 0f || _pulse == null) return;
+        if (RingFill > 0f)
+        {
+            DialogManager.ShowTips(OnTheWayTip);
+            return;
+        }
+        if (_pulse == null)
+        {
+            // Nothing moves in; a house cut off from the entrance is the reason the player can mend.
+            if (HousesWithoutRoad() > 0) DialogManager.ShowTips(NoRoadTip);
+            return;
+        }
         _pulse.Reset();
         _pulse.Stop();
         _pulse = null;

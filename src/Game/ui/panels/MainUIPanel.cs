@@ -198,7 +198,7 @@ public sealed partial class MainUIPanel : HotfixComponent
             if (args.Length > 0) Open(InvadeConfirmPanel, Convert.ToInt32(args[0], CultureInfo.InvariantCulture));
         });
         mMsgMesh.RegEvent("HelpBtnEvent", _ => SetActive(mHelpBtn, RoleManager.instance.isHelpSetting));
-        mMsgMesh.RegEvent("AdvertisingCountEvent", _ => WriteAdCounts(withNumbers: true));
+        mMsgMesh.RegEvent("AdvertisingCountEvent", _ => WriteAdCounts());
         mMsgMesh.RegEvent("AdvertisingHintEvent", _ => LoadAdsHith());
         mMsgMesh.RegEvent("Midseason", _ => MidSeason());
         mMsgMesh.RegEvent("WeatherVariations", args =>
@@ -235,7 +235,7 @@ public sealed partial class MainUIPanel : HotfixComponent
         SetLabel(mHelpBtn, "1218");
         SetLabel(mShopBtn, "1160");
         SetActive(mHelpBtn, RoleManager.instance.isHelpSetting);
-        WriteAdCounts(withNumbers: false);
+        WriteAdCounts();
         ShowAds();
     }
 
@@ -351,14 +351,19 @@ public sealed partial class MainUIPanel : HotfixComponent
         if (mLv != null) mLv.Value = "lv:" + Decimal(Role.level);
     }
 
-    private void WriteAdCounts(bool withNumbers)
+    private void WriteAdCounts()
     {
         var counts = RoleManager.instance.mDataAdvertisingCount;
-        SetLabelText(mAdvBtn, YCommonFunction.TranslationString("38") + "\n(" + AdCount(counts.count, withNumbers) + "/～)");
-        SetLabelText(mAdvExpediteBtn, YCommonFunction.TranslationString("1176") + "\n(" + AdCount(counts.speedCount, withNumbers) + "/～)");
+        SetLabelText(mAdvBtn, AdLabel("38", counts.count));
+        SetLabelText(mAdvExpediteBtn, AdLabel("1176", counts.speedCount));
     }
 
-    private static string AdCount(int count, bool withNumbers) => withNumbers || count > 0 ? Decimal(count) : "～";
+    /// <summary>
+    /// An ad button's label: its name, and under it how many of these ads were watched, once there is one. The
+    /// "(N/～)" of the phone game had no limit to show and read as a placeholder, "(～/～)" before the first ad.
+    /// </summary>
+    public static string AdLabel(string key, int watched) =>
+        YCommonFunction.TranslationString(key) + (watched > 0 ? "\n(" + Decimal(watched) + ")" : "");
 
     /// <summary>The archive button: says "saved" only once the files are on disk, and that the save failed otherwise.</summary>
     private static void SaveNow() => BataManager.instance.ArchiveSaveData();

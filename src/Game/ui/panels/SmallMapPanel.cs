@@ -129,8 +129,8 @@ public sealed class SmallMapPanel : HotfixComponent
         {
             var (world, item) = items[i];
             var gv = MapCommonMethod.WroldToGameVector(world);
-            string icon = item.id <= 0 ? landscapeAsset.instance?.ShowNoLog(Id(item.buidlId))?.map_icon ?? ""
-                : buildingAsset.instance?.ShowNoLog(Id(item.buidlId))?.map_icon ?? "";
+            // Looked up as the excerpt's build looked them up, so a row that exists is found without a word in the log.
+            string icon = item.id <= 0 ? MapRows.Landscape(item.buidlId)?.map_icon ?? "" : MapRows.Building(item.buidlId)?.map_icon ?? "";
             if (icon.Length > 0) YCommonFunction.SwitchSprite(row.GetFObject<Image>("S_Icon"), IconFolder + icon);
             var p = GetMapScreenPos(gv);
             row.Transform.LocalPosition = new Vector3(p.X, p.Y, 0f);
@@ -162,6 +162,10 @@ public sealed class SmallMapPanel : HotfixComponent
         {
             InitMapData(IsometricUtil.GameCentrePoint);
             InitSmallMapCamImag();
+            // The frame's position was worked out under the bounds before the rebuild; under them it would stand
+            // where the old excerpt had the centre (off the new map after a tap far away) until the camera moved again.
+            p = GetMapScreenPos(c);
+            if (mCamImage != null) mCamImage.LocalPosition = new Vector3(p.X, p.Y, 0f);
         }
     }
 
@@ -179,6 +183,4 @@ public sealed class SmallMapPanel : HotfixComponent
     }
 
     private static float Scale(float size, float range) => range == 0f ? 0f : size / range;
-
-    private static string Id(int id) => id.ToString(CultureInfo.InvariantCulture);
 }

@@ -27,6 +27,8 @@ public sealed partial class NoviceManager : YManagerTemplate<NoviceManager>
             [1] = new CityHouseMove(),
             [2] = new MovePeople(),
             [3] = new MoveCentre(),
+            [4] = new HouseRoadCheck(),
+            [5] = new WaitMoveIn(),
         };
     }
 

@@ -35,6 +35,8 @@ public sealed class NovicePlane : YBasePlane
     public Text? mBig_dec;
     public GameObject? mArrow;
     public readonly List<Vector4> mAnchors = new();
+
+    private Vector3 _hintHome;
     public GameObject? mMaskEventPanel;
     public int mTimes;
     public bool mIsWait;
@@ -72,6 +74,7 @@ public sealed class NovicePlane : YBasePlane
         mMaskEventPanel = index.GetFObject("F_MaskEventPanel");
         F_descHint = index.GetFObject<Text>("F_descHint");
         F_DesImg = index.GetFObject("F_DesImg");
+        _hintHome = F_DesImg?.Transform.LocalPosition ?? Vector3.Zero;
         F_BtnDesText = index.GetFObject<Text>("F_BtnDesText");
         F_Back_Ani = index.GetFObject("F_Back_Ani");
         if (mMaskButton != null) mMaskButton.nBtEvent = ClickMaskButton;
@@ -160,9 +163,33 @@ public sealed class NovicePlane : YBasePlane
         hole.LocalScale = Vector3.One;
         hole.SizeDelta = HoleSize(size);
         if (mArrow != null) mArrow.Transform.Position = hole.Position;
-        if (row.btn_hint_pos.Length == 2 && F_DesImg != null) F_DesImg.Transform.LocalPosition = new Vector3(row.btn_hint_pos[0], row.btn_hint_pos[1], 0f);
+        if (F_DesImg != null)
+        {
+            // A row without a place of its own puts the box where the template has it, not where the step before
+            // left it; either way the box stays on the screen.
+            F_DesImg.Transform.LocalPosition = row.btn_hint_pos.Length == 2 ? new Vector3(row.btn_hint_pos[0], row.btn_hint_pos[1], 0f) : _hintHome;
+            KeepOnScreen(F_DesImg.Transform as RectTransform);
+        }
         if (F_Back_Ani != null) EulerAngles.SetLocalEuler(F_Back_Ani.Transform, new Vector3(0, 0, row.arrow_rot));
         if (mMaskPitButton != null) mMaskPitButton.nBtEvent = _ => ClickRayButon();
+    }
+
+    /// <summary>Moves a box that reaches past an edge of the overlay (the whole screen) back inside it.</summary>
+    private void KeepOnScreen(RectTransform? box)
+    {
+        if (box == null || Transform is not RectTransform screen) return;
+        Span<Vector3> b = stackalloc Vector3[4];
+        Span<Vector3> s = stackalloc Vector3[4];
+        box.GetWorldCorners(b);
+        screen.GetWorldCorners(s);
+        float dx = Shift(b[0].X, b[2].X, s[0].X, s[2].X), dy = Shift(b[0].Y, b[2].Y, s[0].Y, s[2].Y);
+        if (dx != 0f || dy != 0f) box.Position += new Vector3(dx, dy, 0f);
+    }
+
+    private static float Shift(float min, float max, float edgeMin, float edgeMax)
+    {
+        if (min < edgeMin) return edgeMin - min;
+        return max > edgeMax ? edgeMax - max : 0f;
     }
 
     /// <summary>Sizes within 10 units of each other make a square of the larger; others stay as they are.</summary>

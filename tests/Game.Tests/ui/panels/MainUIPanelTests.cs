@@ -21,7 +21,7 @@ public sealed class MainUIPanelTests : HudHarness
     private MainUIPanel OpenHud() => Open<MainUIPanel>(Hud);
 
     [Fact]
-    public void NewGame_ShowsEveryContainer_NoAlarm_EmptyRing_AndTildeAdCounts()
+    public void NewGame_ShowsEveryContainer_NoAlarm_EmptyRing_AndAdButtonsWithoutACount()
     {
         var hud = OpenHud();
 
@@ -29,8 +29,8 @@ public sealed class MainUIPanelTests : HudHarness
         Assert.False(Child(hud, "F_AlarmBtn").ActiveSelf);
         Assert.True(Child(hud, "F_Del").ActiveSelf);
         Assert.Equal(0f, Child(hud, "F_PeopleMethod").GetComponent<Image>()!.FillAmount);
-        Assert.EndsWith("\n(～/～)", Label(hud, "F_AdvBtn"));
-        Assert.EndsWith("\n(～/～)", Label(hud, "F_AdvExpediteBtn"));
+        Assert.Equal("Gold ad", Label(hud, "F_AdvBtn"));
+        Assert.Equal("Speed-up ad", Label(hud, "F_AdvExpediteBtn"));
         Assert.Equal("lv:" + Role.level, Label(hud, "F_Lv"));
     }
 
@@ -123,6 +123,25 @@ public sealed class MainUIPanelTests : HudHarness
         Assert.Equal(MainUIPanel.ConstructionStatePanel, SceneManager.LastWindow);
         var data = Assert.IsType<WalledCity.Game.Editor.ConstructionStateData>(Assert.Single(SceneManager.LastWindowArgs));
         Assert.Equal(MainUIPanel.QuickRoadId, data.buildPro!.ID32);
+    }
+
+    [Fact]
+    public void PeopleButton_SaysWhyNobodyMovesIn_WhileAHouseHasNoRoad_OrFamiliesAreOnTheirWay()
+    {
+        var hud = OpenHud();
+        var house = new House { id = 902, build_id = 6001, isHaveWay = false };
+        Hub.mHaveHouserInfo.mHouses[house.id] = house;
+
+        Child(hud, "F_PeopleBtn").GetComponent<YCommonBt>()!.ClickBTEvent();
+        Assert.Equal(MainUIPanel.NoRoadTip, DialogManager.LastTip);
+
+        house.isHaveWay = true;
+        house.moveToPeople = 3;
+        hud.InitMovePeople();
+        Child(hud, "F_PeopleBtn").GetComponent<YCommonBt>()!.ClickBTEvent();
+        Assert.Equal(MainUIPanel.OnTheWayTip, DialogManager.LastTip);
+        Assert.Equal(0, house.people_count);
+        Hub.mHaveHouserInfo.mHouses.Remove(house.id);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using WalledCity.Engine.UI;
+using WalledCity.Engine;
 using WalledCity.Game.Core;
+using WalledCity.Game.Map;
 using WalledCity.Game.Records;
 using WalledCity.Game.Resources;
 using WalledCity.Game.Simulation;
@@ -283,6 +285,76 @@ public sealed class SidePanelTests : HudHarness
         var p = map.GetMapScreenPos(new System.Numerics.Vector2(100, 50));
         Assert.False(float.IsNaN(p.X) || float.IsInfinity(p.X));
         Assert.Equal(100f, map.GetMapToGamePos(new System.Numerics.Vector2(33, 0)).X);
+    }
+
+    [Fact]
+    public void SmallMap_IconsShowTheirRowsMapIcon_WithoutALogLine_AndATapAtTheMapsCornerGoesToTheExcerptsCorner()
+    {
+        TestTables.Install<landscapeAsset, landscapeProperty>([
+            new landscapeProperty { Only_id = "3001", type = 3, size_x = 1, size_y = 1, map_icon = "stone" },
+            new landscapeProperty { Only_id = "1001", type = 1, size_x = 1, size_y = 1, map_icon = "tree" },
+        ]);
+        TestTables.Install<buildingAsset, buildingProperty>(TestTables.Buildings().Select(b => { b.map_icon = b.type == 2 ? "road" : "building"; return b; }));
+        // The city's ground registers the plain sprite paths ("UI2/Item/mapicon/tree") as the scene starts.
+        WalledCity.Game.Scene.SceneSpritePaths.Register();
+        Landscape(1001, 40, 40);
+        var house = new GridPoint(77, TestTables.Buildings().First(b => b.type == 6).ID32, Cell(42, 41).X, Cell(42, 41).Y);
+        SceneEditorManager.instance.AddGridData(house);
+        var errors = new List<string>();
+        void OnLog(LogLevel level, string text)
+        {
+            if (level == LogLevel.Error) errors.Add(text);
+        }
+        Log.Written += OnLog;
+        try
+        {
+            var map = Open<SmallMapPanel>("UIPanel/QVR/SmallMapPanel");
+            map.InitMapData(GameOf(41, 40));
+
+            var sprites = map.mIcons.Values.Where(v => v.GameObject.ActiveSelf)
+                .Select(v => v.GetFObject<Image>("S_Icon")!.Sprite?.Name).ToList();
+            Assert.Contains("mapicon/tree", sprites);
+            Assert.Contains("mapicon/building", sprites);
+            Assert.Empty(errors);
+
+            Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+            map.mPos!.GetWorldCorners(corners);
+            var lowerLeft = WalledCity.Engine.UI.RectTransformUtility.WorldToScreenPoint(corners[0] + new System.Numerics.Vector3(0.5f, 0.5f, 0));
+            Assert.True(WalledCity.Engine.UI.RectTransformUtility.ScreenPointToLocalPointInRectangle(map.mPos, lowerLeft, out var local));
+            Assert.Equal(new System.Numerics.Vector2(map.map.xmin, map.map.ymin), map.GetMapToGamePos(local));
+        }
+        finally
+        {
+            Log.Written -= OnLog;
+        }
+    }
+
+    [Fact]
+    public void SmallMap_FrameStandsOnTheCameraCentre_AfterTheViewLeftTheExcerptAndItWasRebuilt()
+    {
+        var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        eye.Transform.Position = new System.Numerics.Vector3(Cell(20, 20), -10f);
+        eye.AddComponent<Camera>().OrthographicSize = 2f;
+        try
+        {
+            Frames();
+            var map = Open<SmallMapPanel>("UIPanel/QVR/SmallMapPanel", 20);
+            int before = map.map.xmin;
+
+            eye.Transform.Position = new System.Numerics.Vector3(Cell(80, 70), -10f);
+            map.Step(0.25f);
+
+            Assert.NotEqual(before, map.map.xmin);
+            var centre = map.GetMapScreenPos(IsometricUtil.GameCentrePoint);
+            Assert.Equal(centre.X, map.mCamImage!.LocalPosition.X, 3);
+            Assert.Equal(centre.Y, map.mCamImage.LocalPosition.Y, 3);
+            Assert.InRange(centre.X, 0, map.map.width);
+            Assert.InRange(centre.Y, 0, map.map.height);
+        }
+        finally
+        {
+            GameObject.Destroy(eye);
+        }
     }
 
     [Fact]

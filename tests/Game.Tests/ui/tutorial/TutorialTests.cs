@@ -203,6 +203,55 @@ public sealed class TutorialTests : HudHarness
     }
 
     [Fact]
+    public void RoadCheck_WithAHouseOffTheRoad_SaysWhyAndGoesBackToTheRoadStep_AndWithTheRoadGoesOn()
+    {
+        var check = Step(13, 0, 8, jump: 4, nextTime: 0.3f);
+        check.param = "5";
+        Steps(Step(5, 2, 0), Step(12, 2, 13), check, Step(8, 2, 0));
+        var house = new WalledCity.Game.Records.DataHaveBuildingInfo.House { id = 900, build_id = 6001, isHaveWay = false };
+        Hub.mHaveHouserInfo.mHouses[house.id] = house;
+
+        var plane = Begin(12);
+        Show();
+        plane.mMaskButton!.ClickBTEvent();
+        Wait(600);
+        Assert.Equal(MainUIPanel.NoRoadTip, DialogManager.LastTip);
+        Assert.Equal(5, plane.GetCurNovice()!.ID32);
+
+        house.isHaveWay = true;
+        plane.CloseMySelf(false);
+        Frames(2);
+        plane = Begin(12);
+        Show();
+        plane.mMaskButton!.ClickBTEvent();
+        Wait(600);
+        Assert.Equal(8, plane.GetCurNovice()!.ID32);
+        Hub.mHaveHouserInfo.mHouses.Remove(house.id);
+    }
+
+    [Fact]
+    public void MoveInWait_HoldsTheOverlayUntilThePeopleButtonIsReady()
+    {
+        var hud = Open<MainUIPanel>(UIPlane.MainUIPanel);
+        var house = new WalledCity.Game.Records.DataHaveBuildingInfo.House { id = 901, build_id = 6001, isHaveWay = true, moveToPeople = 3 };
+        Hub.mHaveHouserInfo.mHouses[house.id] = house;
+        hud.InitMovePeople();
+        Steps(Step(11, 2, 14), Step(14, 0, 9, jump: 5), Step(9, 2, 0));
+        var plane = Begin(11);
+        Show();
+        plane.mMaskButton!.ClickBTEvent();
+        Wait(1000);
+        Assert.Equal(14, plane.GetCurNovice()!.ID32);
+        Assert.False(MainUIPanel.MoveInReady());
+
+        while (!hud.IsPulsing) hud.CountDownStep();
+        Wait(1000);
+
+        Assert.Equal(9, plane.GetCurNovice()!.ID32);
+        Hub.mHaveHouserInfo.mHouses.Remove(house.id);
+    }
+
+    [Fact]
     public void Marks_TakeTheFirstFreeNumberedId()
     {
         NoviceMark.mNoviceMarks.Clear();
@@ -230,7 +279,7 @@ public sealed class TutorialTests : HudHarness
         foreach (var language in new[] { LanguageType.English, LanguageType.SimplifiedChinese })
         {
             YConfigManager.instance.SetLanguage(language);
-            Assert.All(rows, r => Assert.NotEqual(r.dialog, YCommonFunction.TranslationString(r.dialog)));
+            Assert.All(rows.Where(r => r.dialog.Length > 0), r => Assert.NotEqual(r.dialog, YCommonFunction.TranslationString(r.dialog)));
         }
     }
 }
