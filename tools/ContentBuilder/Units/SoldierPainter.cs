@@ -4,7 +4,8 @@ using WalledCity.ContentBuilder.Painting;
 namespace WalledCity.ContentBuilder.Units;
 
 /// <summary>
-/// Paints one frame of a battle unit or a boat, turned to one of eight directions, in a camp's colours. Each kind
+/// Paints one frame of a unit, turned to one of eight directions: a soldier in its camp's colours, a city walker
+/// in its own (a tool swung at work, a sack carried home), an animal, or a boat. Each soldier kind
 /// has its own outline so it reads at a glance: the mauler a round shield and a crested helmet (a war hammer for
 /// breaking walls), the archer a tall bow and a cone hat, the wall soldier a crossbow and a brimmed kettle hat,
 /// the cavalry a horse and a lance, the catapult a wheeled frame with its throwing arm and a camp pennant. The
@@ -41,9 +42,10 @@ public static class SoldierPainter
             var f = new Frame(state, frame, Math.Max(1, frames));
             bool dying = state == "die";
             // The body's pool grows under a fallen soldier; engines leave none.
-            if (dying && look.Figure != "catapult" && f.Index >= 1) Pool(canvas, f.Progress, look.Figure == "cavalry" ? 1.5f : 1f);
+            if (dying && look.Figure != "catapult" && f.Index >= 1) Pool(canvas, f.Progress, look.Figure is "cavalry" ? 1.5f : look.Figure == "animal" ? 0.8f : 1f);
             Shadow(canvas, look.Figure is "cavalry" or "catapult" ? 15f : look.Figure == "boat" ? 22f : 9f, dying ? 0.5f : 1f);
-            if (dying && look.Figure == "cavalry") Collapse(canvas, rig, f);
+            if (dying && look.Figure == "wallsoldier" && f.Index >= 2) DroppedCrossbow(canvas, rig);
+            if (dying && look.Figure is "cavalry" or "animal") Collapse(canvas, rig, f);
             else if (dying && look.Figure != "catapult") Fall(canvas, rig, f, 14f);
             switch (look.Figure)
             {
@@ -53,7 +55,9 @@ public static class SoldierPainter
                 case "cavalry": Cavalry(canvas, rig, look, camp, f); break;
                 case "catapult": Catapult(canvas, rig, look, camp, f); break;
                 case "boat": Boat(canvas, rig, look, f); break;
-                default: throw new ArgumentException("not a soldier figure: " + look.Figure);
+                case "person": Civilian(canvas, rig, look, f); break;
+                case "animal": Animal(canvas, rig, look, f); break;
+                default: throw new ArgumentException("no such figure: " + look.Figure);
             }
         }
         return new SpriteImage(bitmap, size / 2f, footY, trim: false);
@@ -110,7 +114,7 @@ public static class SoldierPainter
 
     // --- people ---
 
-    private enum Headgear { Crested, Cone, Kettle, Rider }
+    private enum Headgear { Crested, Cone, Kettle, Rider, Cap }
 
     /// <summary>A standing person's pose: where the hands are, how far the body leans forward and sinks.</summary>
     private struct Pose
@@ -130,6 +134,7 @@ public static class SoldierPainter
         SKColor hatColor = hat switch
         {
             Headgear.Cone => Straw,
+            Headgear.Kettle => look.Tier >= 3 ? Steel : Iron,
             _ => look.Tier >= 3 ? Steel : look.Tier == 2 ? Bronze : Iron,
         };
         return new Dress(camp.Cloth, camp.ClothDark, look.Tier >= 4 ? camp.Trim : look.Tier >= 2 ? Bronze : camp.ClothDark, hat, hatColor, look.Tier, hat != Headgear.Cone && look.Tier >= 3, camp.ClothLight);
@@ -286,6 +291,20 @@ public static class SoldierPainter
                 dome.Close();
                 rig.Shape(c, dome, Rig.Shade(dress.HatColor, 1.08f));
                 if (dress.Tier >= 3) Plume(c, rig, dress, head.X, head.Y - 7.4f, 4f);
+                break;
+            }
+            case Headgear.Cap:
+            {
+                // A cloth cap tied at the back.
+                using var cap = new SKPath();
+                cap.AddArc(new SKRect(head.X - 5.2f, head.Y - 5.6f, head.X + 5.2f, head.Y + 3.2f), 180f, 180f);
+                cap.Close();
+                rig.Shape(c, cap, dress.HatColor);
+                if (!rig.FacesViewer)
+                {
+                    var knot = rig.P(lean - 4.6f, 0f, up + 32.5f);
+                    rig.Ball(c, knot, 1.5f, dress.HatColor);
+                }
                 break;
             }
             case Headgear.Crested:
@@ -558,20 +577,23 @@ public static class SoldierPainter
         pose.LeftHand = (7f + recoil, 0.4f, 18f + rise - dip - pose.Sink);
         pose.Lean = recoil * 0.6f;
         Person(rig, dress, pose);
-        var butt = rig.P(pose.RightHand.f - 3f, 2.2f, pose.RightHand.u - 0.5f);
-        (float f, float r, float u) front = (pose.RightHand.f + 10f, 0.6f, pose.LeftHand.u + 1.2f - dip * 0.8f);
+        var butt = rig.P(pose.RightHand.f - 4f, 2.2f, pose.RightHand.u - 0.5f);
+        (float f, float r, float u) front = (pose.RightHand.f + 11.5f, 0.6f, pose.LeftHand.u + 1.2f - dip * 0.8f);
         var nose = rig.P(front.f, front.r, front.u);
-        var prod1 = rig.P(front.f - 1.5f, front.r - 5f, front.u);
-        var prod2 = rig.P(front.f - 1.5f, front.r + 5f, front.u);
+        var prod1 = rig.P(front.f - 2f, front.r - 6.5f, front.u);
+        var prod2 = rig.P(front.f - 2f, front.r + 6.5f, front.u);
         var prodMid = rig.P(front.f + 0.8f, front.r, front.u);
+        // A fallen crossbowman has let go of his crossbow.
+        bool dropped = f.State == "die" && f.Index >= 2;
         rig.Add(rig.Depth(front.f * 0.6f, 1f) + 0.3f, c =>
         {
-            rig.Limb(c, butt, nose, 2.4f, Wood);
+            if (dropped) return;
+            rig.Limb(c, butt, nose, 3f, Wood);
             using var prod = new SKPath();
             prod.MoveTo(prod1);
             prod.QuadTo(prodMid, prod2);
-            using (var outline = Rig.Pen(Rig.Ink, 3.6f)) c.DrawPath(prod, outline);
-            using (var steel = Rig.Pen(IronDark, 1.8f)) c.DrawPath(prod, steel);
+            using (var outline = Rig.Pen(Rig.Ink, 4.2f)) c.DrawPath(prod, outline);
+            using (var steel = Rig.Pen(IronDark, 2.2f)) c.DrawPath(prod, steel);
             using var str = Rig.Pen(SKColor.Parse("#ece6d6"), 0.7f);
             var nut = rig.P(front.f - 5f, front.r, front.u);
             c.DrawLine(prod1, nut, str);
@@ -585,6 +607,13 @@ public static class SoldierPainter
             }
         });
         rig.Draw(canvas);
+    }
+
+    private static void DroppedCrossbow(SKCanvas canvas, Rig rig)
+    {
+        // Lying flat on the ground beside the body.
+        rig.Limb(canvas, rig.P(3f, 5f, 0f), rig.P(14f, 4f, 0f), 3f, Wood);
+        rig.Limb(canvas, rig.P(12.5f, -1.5f, 0f), rig.P(12f, 9.5f, 0f), 2.2f, IronDark);
     }
 
     // --- cavalry ---
@@ -902,6 +931,110 @@ public static class SoldierPainter
         var poleFoot = rig.P(-12f - stroke * 3f, 3f, -3f);
         rig.Add(rig.Depth(-3f, 1.5f) + 0.4f, c => rig.Limb(c, poleTop, poleFoot, 1.4f, Wood));
         rig.Offset = default;
+        rig.Draw(canvas);
+    }
+
+    // --- city walkers and animals ---
+
+    private static void Civilian(SKCanvas canvas, Rig rig, UnitLook look, Frame f)
+    {
+        var dress = new Dress(look.Color, Rig.Shade(look.Color, 0.7f), Rig.Shade(look.Color, 0.75f), Headgear.Cap, look.Accent, 1, false, look.Color);
+        bool carrying = f.State == "work2";
+        float swing = carrying ? MathF.Sin(f.Loop * MathF.Tau) : f.Swing;
+        float bob = carrying ? MathF.Abs(MathF.Cos(f.Loop * MathF.Tau)) * 1.2f - 0.6f : f.Bob;
+        var pose = new Pose { Swing = swing, Sink = -bob };
+        pose.RightHand = (1f + swing * 2.5f, 5.8f, 14.5f - pose.Sink);
+        pose.LeftHand = (1f - swing * 2.5f, -5.8f, 14.5f - pose.Sink);
+        float tool = 0f;
+        bool working = f.State is "work1" or "work3";
+        if (working)
+        {
+            // Both hands on the handle: raised, swinging down, struck into the ground.
+            (var hands, tool, pose.Lean) = f.Index switch
+            {
+                0 => ((1f, 1.5f, 29f), 120f, -0.8f),
+                1 => ((5f, 1.5f, 23f), 45f, 1f),
+                _ => ((7f, 1.5f, 14f), -40f, 2.2f),
+            };
+            pose.RightHand = (hands.Item1, hands.Item2 + 1.5f, hands.Item3);
+            pose.LeftHand = (hands.Item1 - 2f, hands.Item2 - 1.5f, hands.Item3 - 1f);
+        }
+        if (carrying)
+        {
+            pose.RightHand = (1.5f, 4.2f, 27f - pose.Sink);
+            pose.LeftHand = (1f - swing * 2.5f, -5.8f, 14.5f - pose.Sink);
+        }
+        Person(rig, dress, pose);
+        if (working)
+        {
+            float a = tool * MathF.PI / 180f;
+            var hand = pose.RightHand;
+            var grip = rig.P(hand.f - MathF.Cos(a) * 3f, hand.r - 1.5f, hand.u - MathF.Sin(a) * 3f);
+            (float f, float r, float u) head = (hand.f + MathF.Cos(a) * 10f, hand.r - 1.5f, hand.u + MathF.Sin(a) * 10f);
+            var pHead = rig.P(head.f, head.r, head.u);
+            float ha = a - MathF.PI / 2f;
+            var blade = rig.P(head.f + MathF.Cos(ha) * 4f, head.r, head.u + MathF.Sin(ha) * 4f);
+            rig.Add(rig.Depth(hand.f + 4f, hand.r) + 0.2f, c =>
+            {
+                rig.Limb(c, grip, pHead, 1.8f, Wood);
+                rig.Limb(c, pHead, blade, 2.6f, Iron);
+            });
+            if (f.Index >= 2) Dust(canvas, rig, rig.P(head.f + 2f, 0f, 0f), 0.6f);
+        }
+        if (carrying)
+        {
+            // A sack over the right shoulder.
+            var sack = rig.P(-1.5f, 4.5f, 28f - pose.Sink);
+            rig.Add(rig.Depth(-1.5f, 4.5f) + 0.3f, c =>
+            {
+                using var bag = new SKPath();
+                bag.AddRoundRect(new SKRect(sack.X - 4.4f, sack.Y - 4f, sack.X + 4.4f, sack.Y + 3.4f), 3f, 3f);
+                rig.Shape(c, bag, SKColor.Parse("#d2b88a"));
+                using var tie = Rig.Pen(LeatherDark, 0.9f);
+                c.DrawLine(sack.X - 1f, sack.Y - 3.6f, sack.X + 1.2f, sack.Y - 3.6f, tie);
+            });
+        }
+        rig.Draw(canvas);
+    }
+
+    private static void Animal(SKCanvas canvas, Rig rig, UnitLook look, Frame f)
+    {
+        SKColor coat = look.Color, legs = Rig.Shade(look.Color, 0.72f);
+        float gait = f.State == "walk" ? f.Loop * MathF.Tau : 0f;
+        float bodyUp = 8.5f + (f.State == "walk" ? MathF.Sin(gait * 2f) * 0.5f : 0f);
+        bool grazing = f.State is "work1" or "work2" or "idle";
+        float graze = f.State is "work1" or "work2" ? 1f : f.State == "idle" ? (f.Index % 2) * 0.4f : 0f;
+        for (int end = -1; end <= 1; end += 2)
+        {
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float phase = gait + (end > 0 ? 0f : MathF.PI) + (side > 0 ? MathF.PI : 0f);
+                float reach = f.State == "walk" ? MathF.Sin(phase) * 2.6f : 0f;
+                float lift = f.State == "walk" ? MathF.Max(0f, MathF.Cos(phase)) * 1.5f : 0f;
+                var top = rig.P(end * 5.5f, side * 2.2f, bodyUp - 1f);
+                var hoof = rig.P(end * 5.5f + reach, side * 2.3f, lift);
+                rig.Add(rig.Depth(end * 5.5f, side * 2.3f), c => rig.Limb(c, top, hoof, 2f, legs));
+            }
+        }
+        var back = rig.P(-6.5f, 0f, bodyUp + 1f);
+        var chest = rig.P(6f, 0f, bodyUp + 1f);
+        var tail1 = rig.P(-7.5f, 0f, bodyUp + 2.5f);
+        var tail2 = rig.P(-9.5f, 0f, bodyUp - 1.5f);
+        rig.Add(rig.Depth(-8f, 0f), c => rig.Limb(c, tail1, tail2, 1.6f, legs));
+        rig.Add(0f, c => rig.Limb(c, back, chest, 9.4f, coat));
+        // Head forward and up, or down in the grass while grazing.
+        float low = grazing ? graze * 7f : 0f;
+        var neck = rig.P(6f, 0f, bodyUp + 3f);
+        var head = rig.P(9.5f, 0f, bodyUp + 5.5f - low);
+        var muzzle = rig.P(11.8f, 0f, bodyUp + 3.5f - low * 1.1f);
+        rig.Add(rig.Depth(9f, 0f), c =>
+        {
+            rig.Limb(c, neck, head, 3.6f, coat);
+            rig.Limb(c, head, muzzle, 3.2f, coat);
+            var ear = rig.P(8.6f, 0f, bodyUp + 8f - low);
+            rig.Limb(c, head, ear, 1.4f, legs);
+            if (rig.Depth(1f, 0f) > -0.5f || MathF.Abs(rig.Fx) > 0.3f) Ink(c, rig.P(10.5f, rig.Side * 0.8f, bodyUp + 5.6f - low), 0.6f);
+        });
         rig.Draw(canvas);
     }
 

@@ -3,8 +3,8 @@ using SkiaSharp;
 namespace WalledCity.ContentBuilder.Units;
 
 /// <summary>
-/// How a unit kind looks: its figure (person, rider, engine, animal for the city's walkers; mauler, archer,
-/// cavalry, catapult, wallsoldier for soldiers; boat), its main colour and its accent. Soldiers also have a
+/// How a unit kind looks: its figure (person or animal for the city's walkers and beasts; mauler, archer,
+/// cavalry, catapult, wallsoldier for soldiers; boat), its main colour and its accent (a walker's cap). Soldiers also have a
 /// tier (1 to 4: plainer to richer gear) and are coloured by their camp, not by <see cref="Color"/>.
 /// </summary>
 public sealed record UnitLook(string Figure, SKColor Color, SKColor Accent, int Tier = 1)

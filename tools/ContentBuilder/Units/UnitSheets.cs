@@ -101,9 +101,7 @@ public static class UnitSheets
 
     /// <summary>Paints one frame of a kind, in <paramref name="camp"/>'s colours for a soldier.</summary>
     public static SpriteImage PaintFrame(UnitKind kind, CampColors? camp, string state, int dir, int frame, int frames) =>
-        kind.Look.IsSoldier || kind.Look.Figure == "boat"
-            ? SoldierPainter.Paint(kind.Look, camp ?? kind.Camp ?? CampColors.Owner, state, dir, frame, frames, kind.Size)
-            : UnitPainter.Paint(kind.Look, state, dir, frame, frames, kind.Size);
+        SoldierPainter.Paint(kind.Look, camp ?? kind.Camp ?? CampColors.Owner, state, dir, frame, frames, kind.Size);
 
     private static List<(string path, byte[] bytes)> BuildKind(UnitKind kind)
     {
