@@ -192,6 +192,6 @@ public sealed partial class BuildCommonPanel
     public void OpenUpgrade()
     {
         if (mBuild == null || mGridPoint == null || mBuild.item_type == 12) return;
-        SceneManager.instance.ShowWindos(HouseUpLevelPanel, WinShowType.WT_Back, mGridPoint);
+        SceneManager.instance.ShowWindos(BuildingWindows.HouseUpLevelPanel, WinShowType.WT_Back, mGridPoint);
     }
 }

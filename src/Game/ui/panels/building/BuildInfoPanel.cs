@@ -280,7 +280,7 @@ public sealed class BuildInfoPanel : HotfixComponent
         if (build == null || point == null || !IsHouse(build)) return;
         var house = House;
         if (house == null || house.people_count != build.get_people) return;
-        SceneManager.instance.ShowWindos(HouseUpLevelPanel, WinShowType.WT_NoClose, point);
+        SceneManager.instance.ShowWindos(BuildingWindows.HouseUpLevelPanel, WinShowType.WT_NoClose, point);
     }
 
     public void OpenWonder()

@@ -33,7 +33,7 @@ public static class BuildingWindows
             Log.Error("building window \"" + path + "\" is not a window of the game; nothing opens");
             return null;
         }
-        return SceneManager.instance.ShowWindos(path, flags, args);
+        return flags == WinShowType.WT_Normal ? SceneManager.instance.ShowWindos(path, args) : SceneManager.instance.ShowWindos(path, flags, args);
     }
 
     /// <summary>The sprite of an item row: "UI2/Item/" + its type + "/" + its icon.</summary>
