@@ -64,7 +64,7 @@ public static class BattleGrid
     /// </summary>
     public static void UnderTheBudget()
     {
-        Console.WriteLine("battle path system under a 4 ms budget:   worst frame ms | frames until all answered");
+        Console.WriteLine("battle path system under a 4 ms budget:   the frame the requests arrive | worst frame after it | frames until all answered");
         foreach (bool far in new[] { false, true })
         {
             foreach (int units in new[] { 500, 5000 })
@@ -75,7 +75,7 @@ public static class BattleGrid
                 var system = world.CreateSystem<Pathfinding>();
                 system.FrameBudget = TimeSpan.FromMilliseconds(4);
                 var manager = world.EntityManager;
-                double worst = 0;
+                double worst = 0, first = 0;
                 int frames = 0;
                 for (int round = 0; round < 2; round++)
                 {
@@ -91,12 +91,14 @@ public static class BattleGrid
                     {
                         var watch = Stopwatch.StartNew();
                         world.Update(1 / 60f);
-                        worst = Math.Max(worst, watch.Elapsed.TotalMilliseconds);
+                        double took = watch.Elapsed.TotalMilliseconds;
+                        if (frames == 0) first = took;
+                        else worst = Math.Max(worst, took);
                         frames++;
                     }
                     while (system.Pending > 0 && frames < 100_000);
                 }
-                Console.WriteLine($"  {units,5} units, {(far ? "goals across the field" : "near goals"),-24} {worst,8:F1} ms {frames,8}");
+                Console.WriteLine($"  {units,5} units, {(far ? "goals across the field" : "near goals"),-24} {first,8:F1} ms {worst,8:F1} ms {frames,8}");
             }
         }
     }

@@ -75,6 +75,38 @@ try
     }
     PeopleManager.SearchUnmadeWalkerRoutes = false;
 
+    // The pass as the game runs it: a slice of at most PassSliceMilliseconds a frame until it is through.
+    {
+        people.WorkStDict.Clear();
+        var slices = new List<double>();
+        var framesPerPass = new List<double>();
+        for (int cycle = 0; cycle < Warm + Cycles; cycle++)
+        {
+            int frames = 0;
+            double worst = 0;
+            bool done;
+            do
+            {
+                var clock = Stopwatch.StartNew();
+                done = people.StepLoop(PeopleManager.PassSliceMilliseconds);
+                worst = Math.Max(worst, clock.Elapsed.TotalMilliseconds);
+                frames++;
+            }
+            while (!done);
+            for (int tick = 0; tick < 50; tick++)
+            {
+                ms += 100;
+                if (ms % 1000 == 0) PlayerManager.SetNetTime(++seconds);
+                YTimerController.EditorUpdate();
+            }
+            if (cycle < Warm) continue;
+            slices.Add(worst);
+            framesPerPass.Add(frames);
+        }
+        slices.Sort();
+        Console.WriteLine($"{"the game's pass, " + PeopleManager.PassSliceMilliseconds + " ms slices a frame",-47} worst slice median {slices[slices.Count / 2]:F3}, worst {slices[^1]:F3} | {framesPerPass.Average():F1} frames a pass");
+    }
+
     var flat = RoleManager.instance.mAllBuilding.Values
         .Select(b => (b, point: BuildGridManager.Get(b.id)))
         .Where(p => p.point != null && p.b is not DataHaveBuildingInfo.House)

@@ -16,8 +16,10 @@ public sealed partial class Pathfinding : SystemBase
     private readonly List<Entity> _queue = new();
     private readonly HashSet<Entity> _queued = new();
     private int _head;
-    // Measured cost of one search, to size the next batch to what is left of the budget.
-    private double _searchMs = 0.05;
+    // Measured cost of one search on one lane, to size the next batch to what is left of the budget; it starts
+    // high (a far goal's search) and follows a slower measure at once, a faster one slowly, so a batch seldom
+    // outruns the budget.
+    private double _searchMs = 0.2;
 
     /// <summary>
     /// Time a frame may spend on searches; null answers every request in the frame it is seen (the default, which
@@ -60,7 +62,7 @@ public sealed partial class Pathfinding : SystemBase
             double left = budgetMs - System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (AnsweredLastUpdate > 0 && left <= 0) break;
             int batch = double.IsPositiveInfinity(left) ? Pending
-                : Math.Min(Pending, Math.Max(_lanes.Length, (int)Math.Min(int.MaxValue, left / _searchMs * _lanes.Length)));
+                : Math.Min(Pending, Math.Max(_lanes.Length, (int)Math.Min(int.MaxValue, 0.5 * left / _searchMs * _lanes.Length)));
             jobs.Clear();
             while (jobs.Count < batch && _head < _queue.Count)
             {
@@ -75,9 +77,10 @@ public sealed partial class Pathfinding : SystemBase
             long batchStart = System.Diagnostics.Stopwatch.GetTimestamp();
             var array = jobs.ToArray();
             World.Jobs.ScheduleFor(new SearchBatch { jobs = array, frame = frame }, array.Length, 8).Complete();
-            // Work per search on one lane, smoothed: the next batch is sized from it.
+            // Work per search on one lane: the next batch is sized to fill half of what is left, so a batch whose
+            // workers are taken off their cores overruns the budget by little.
             double perSearch = System.Diagnostics.Stopwatch.GetElapsedTime(batchStart).TotalMilliseconds * _lanes.Length / array.Length;
-            _searchMs = Math.Clamp(0.5 * _searchMs + 0.5 * perSearch, 0.001, 50);
+            _searchMs = Math.Clamp(perSearch > _searchMs ? perSearch : 0.8 * _searchMs + 0.2 * perSearch, 0.001, 50);
             foreach (var job in array)
                 new SetBufferPathJob { gridSize = gridSize, entity = job.entity, path = job.path }.Execute(EntityManager);
             AnsweredLastUpdate += array.Length;

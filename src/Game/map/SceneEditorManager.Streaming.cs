@@ -30,14 +30,27 @@ public sealed partial class SceneEditorManager
     private readonly List<GridPoint> _cellItems = new();
     private readonly List<Vector2> _leaving = new();
 
-    /// <summary>Runs a streaming pass when the camera moved or zoomed since the last one.</summary>
+    /// <summary>
+    /// Most milliseconds a frame's streaming pass spends before it leaves the rest of the window's new objects to
+    /// the next frames: a fresh edge of the map makes hundreds of objects, which in one frame was a hitch.
+    /// </summary>
+    public const double StreamBudgetMilliseconds = 3;
+
+    // The last pass stopped at its budget with cells of the window still to make.
+    private bool _streamUnfinished;
+
+    /// <summary>True while a pass left cells of the window to make in later frames.</summary>
+    public bool StreamUnfinished => _streamUnfinished;
+
+    /// <summary>Runs a streaming pass when the camera moved or zoomed since the last one, or the last one is unfinished.</summary>
     public void UpdateScenery()
     {
-        if (mCameraRoot == null || mCameraRoot.IsDestroyed || !IsPauseSceneUpdate()) return;
+        if (mCameraRoot == null || mCameraRoot.IsDestroyed) return;
+        if (!IsPauseSceneUpdate() && !_streamUnfinished) return;
         mSize = CameraMoveController.StreamingSize;
         var p = mCameraRoot.Position;
         lastPos = new Vector2(p.X, p.Y);
-        UpdateSceneTile(false);
+        StreamAround(IsometricUtil.GameCentrePoint, CameraMoveController.StreamingSize, _streamUnfinished, StreamBudgetMilliseconds);
     }
 
     public bool IsPauseSceneUpdate()
@@ -60,9 +73,16 @@ public sealed partial class SceneEditorManager
     /// <summary>One streaming pass; without <paramref name="force"/> it ends early while the window moved less than a step.</summary>
     public void UpdateSceneTile(bool force) => StreamAround(IsometricUtil.GameCentrePoint, CameraMoveController.StreamingSize, force);
 
-    /// <summary>The streaming pass for a given centre game vector and zoom size. Allocates nothing for cells already visited.</summary>
-    public void StreamAround(Vector2 centre, float size, bool force)
+    /// <summary>
+    /// The streaming pass for a given centre game vector and zoom size. Allocates nothing for cells already visited.
+    /// Past <paramref name="budgetMilliseconds"/> it makes no more objects and marks itself unfinished, so that the
+    /// next frame's pass goes on where the window still lacks them.
+    /// </summary>
+    public void StreamAround(Vector2 centre, float size, bool force, double budgetMilliseconds = double.PositiveInfinity)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _streamUnfinished = false;
+        bool madeCell = false;
         isHouse = false;
         var (newMin, newMax) = Window(centre, size);
         game_min = newMin;
@@ -88,6 +108,14 @@ public sealed partial class SceneEditorManager
                 if (!SceneObjectDist.TryGetValue(game, out var shown))
                 {
                     if (!HasAnchoredItem(game)) continue;
+                    if (_streamUnfinished) continue;
+                    // Each pass makes at least one cell, so the window fills however slow the frame.
+                    if (madeCell && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds)
+                    {
+                        _streamUnfinished = true;
+                        continue;
+                    }
+                    madeCell = true;
                     _cellItems.Clear();
                     CollectCell(game, _cellItems);
                     for (int i = 0; i < _cellItems.Count; i++)

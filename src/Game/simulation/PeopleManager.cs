@@ -72,11 +72,8 @@ public sealed partial class PeopleManager : YBaseController<PeopleManager>
             TimingSaveData();
             return 120f;
         }, 120f, this);
-        mMsgMesh.RegTimer(_ =>
-        {
-            BeginLoop();
-            return 5f;
-        }, 2f, this);
+        // A pass runs a slice a frame until it is through, then waits 5 s for the next.
+        mMsgMesh.RegTimer(_ => StepLoop(PassSliceMilliseconds) ? 5f : 0f, 2f, this);
     }
 
     public override void End()
@@ -87,47 +84,94 @@ public sealed partial class PeopleManager : YBaseController<PeopleManager>
 
     public void TimingSaveData() => BataManager.instance.BeginSaveData();
 
-    /// <summary>The walker loop: every building of the twenty kinds, in a fixed order of kinds.</summary>
+    /// <summary>Most milliseconds a frame the walker pass takes before it goes on in the next frame.</summary>
+    public const double PassSliceMilliseconds = 2;
+
+    // The pass under way, a building at a time; null between passes.
+    private IEnumerator<int>? _pass;
+
+    /// <summary>The walker loop: every building of the twenty kinds, in a fixed order of kinds, in one go.</summary>
     public void BeginLoop()
     {
-        var record = mHaveHouserInfo;
-        _passCentre = IsometricUtil.CameraCentrePoint;
-        try
+        while (!StepLoop(double.PositiveInfinity))
         {
-            Ambient(record.mWells.Values, 12008, AnimatoinEnum.WORKER12008);
-            Ambient(record.mTowers.Values, 12038, AnimatoinEnum.WORKER12038);
-            Ambient(record.mTourTowers.Values, 12037, AnimatoinEnum.WORKER12037);
-            foreach (var farm in record.mCrops.Values) PeopleFindPathToLabour(farm, WorkerMoveType.MoveType.Stop1);
-            Ambient(record.mHerbClinics.Values, 12025, AnimatoinEnum.WORKER12025);
-            Ambient(record.mBazaars.Values.Where(b => b.Stores.Count > 0), 12006, AnimatoinEnum.WORKER12006);
-            Ambient(record.mAncestors.Values, 12007, AnimatoinEnum.WORKER12007);
-            Ambient(record.mMusicSchools.Values, 12030, AnimatoinEnum.WORKER12030);
-            foreach (var port in record.mFishingPorts.Values) FisherAnimation(port);
-            Ambient(record.mLevyDutys.Values, 12039, AnimatoinEnum.WORKER12039);
-            foreach (var post in record.mTradingPosts.Values) TradeCaravanMove(post);
-            Ambient(record.mHuntsmanTents.Values.Where(t => t.isWork == 1 && !t.isHarvest), 12019, AnimatoinEnum.WORKER12019);
-            Ambient(record.mAcrobaticsSchools.Values, 12031, AnimatoinEnum.WORKER12031);
-            Ambient(record.mOperaSchools.Values, 12032, AnimatoinEnum.WORKER12032);
-            Ambient(record.mBuddhistTemples.Values, 12028, AnimatoinEnum.WORKER12028);
-            Ambient(record.mBuddhistPagodas.Values, 12028, AnimatoinEnum.WORKER12028);
-            Ambient(record.mDaoistShrines.Values, 12027, AnimatoinEnum.WORKER12027);
-            Ambient(record.mDaoistTemples.Values, 12027, AnimatoinEnum.WORKER12027);
-            Ambient(record.mConfucianTemples.Values, 12029, AnimatoinEnum.WORKER12029);
-            Ambient(record.mAcupunctureClinics.Values, 12026, AnimatoinEnum.WORKER12026);
-        }
-        finally
-        {
-            _passCentre = null;
         }
     }
 
-    private void Ambient<T>(IEnumerable<T> buildings, int heroId, AnimatoinEnum anim) where T : DataHaveBuildingInfo.Building
+    /// <summary>
+    /// Runs the walker pass for up to <paramref name="sliceMilliseconds"/>, starting one when none is under way;
+    /// true when the pass is through. A city of 20,000 buildings takes a few frames instead of holding one.
+    /// </summary>
+    public bool StepLoop(double sliceMilliseconds)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_pass == null)
+        {
+            // The screen centre of the pass's start holds for the whole pass.
+            _passCentre = IsometricUtil.CameraCentrePoint;
+            _pass = LoopSteps(mHaveHouserInfo).GetEnumerator();
+        }
+        try
+        {
+            while (_pass.MoveNext())
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= sliceMilliseconds) return false;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "walker pass");
+        }
+        _pass.Dispose();
+        _pass = null;
+        _passCentre = null;
+        return true;
+    }
+
+    // The kinds' buildings are copied when the pass reaches them, so buildings made or removed while it runs over
+    // several frames change nothing under it: a removed one is no longer on the map and fails the camera test.
+    private IEnumerable<int> LoopSteps(DataHaveBuildingInfo record)
+    {
+        foreach (int _ in Ambient(record.mWells.Values, 12008, AnimatoinEnum.WORKER12008)) yield return 0;
+        foreach (int _ in Ambient(record.mTowers.Values, 12038, AnimatoinEnum.WORKER12038)) yield return 0;
+        foreach (int _ in Ambient(record.mTourTowers.Values, 12037, AnimatoinEnum.WORKER12037)) yield return 0;
+        foreach (var farm in record.mCrops.Values.ToArray())
+        {
+            PeopleFindPathToLabour(farm, WorkerMoveType.MoveType.Stop1);
+            yield return 0;
+        }
+        foreach (int _ in Ambient(record.mHerbClinics.Values, 12025, AnimatoinEnum.WORKER12025)) yield return 0;
+        foreach (int _ in Ambient(record.mBazaars.Values.Where(b => b.Stores.Count > 0), 12006, AnimatoinEnum.WORKER12006)) yield return 0;
+        foreach (int _ in Ambient(record.mAncestors.Values, 12007, AnimatoinEnum.WORKER12007)) yield return 0;
+        foreach (int _ in Ambient(record.mMusicSchools.Values, 12030, AnimatoinEnum.WORKER12030)) yield return 0;
+        foreach (var port in record.mFishingPorts.Values.ToArray())
+        {
+            FisherAnimation(port);
+            yield return 0;
+        }
+        foreach (int _ in Ambient(record.mLevyDutys.Values, 12039, AnimatoinEnum.WORKER12039)) yield return 0;
+        foreach (var post in record.mTradingPosts.Values.ToArray())
+        {
+            TradeCaravanMove(post);
+            yield return 0;
+        }
+        foreach (int _ in Ambient(record.mHuntsmanTents.Values.Where(t => t.isWork == 1 && !t.isHarvest), 12019, AnimatoinEnum.WORKER12019)) yield return 0;
+        foreach (int _ in Ambient(record.mAcrobaticsSchools.Values, 12031, AnimatoinEnum.WORKER12031)) yield return 0;
+        foreach (int _ in Ambient(record.mOperaSchools.Values, 12032, AnimatoinEnum.WORKER12032)) yield return 0;
+        foreach (int _ in Ambient(record.mBuddhistTemples.Values, 12028, AnimatoinEnum.WORKER12028)) yield return 0;
+        foreach (int _ in Ambient(record.mBuddhistPagodas.Values, 12028, AnimatoinEnum.WORKER12028)) yield return 0;
+        foreach (int _ in Ambient(record.mDaoistShrines.Values, 12027, AnimatoinEnum.WORKER12027)) yield return 0;
+        foreach (int _ in Ambient(record.mDaoistTemples.Values, 12027, AnimatoinEnum.WORKER12027)) yield return 0;
+        foreach (int _ in Ambient(record.mConfucianTemples.Values, 12029, AnimatoinEnum.WORKER12029)) yield return 0;
+        foreach (int _ in Ambient(record.mAcupunctureClinics.Values, 12026, AnimatoinEnum.WORKER12026)) yield return 0;
+    }
+
+    private IEnumerable<int> Ambient<T>(IEnumerable<T> buildings, int heroId, AnimatoinEnum anim) where T : DataHaveBuildingInfo.Building
     {
         // The camera test comes first: most buildings are far from it, and it is cheaper than the row look-up.
-        foreach (var building in buildings)
+        foreach (var building in buildings.ToArray())
         {
-            if (!IsAtCameraRange(building)) continue;
-            OneBuildMoveWorker(building, heroId, RecordTables.Building(building.build_id)?.worker_count ?? 0, anim, WorkerMoveType.MoveType.Return);
+            if (IsAtCameraRange(building))
+                OneBuildMoveWorker(building, heroId, RecordTables.Building(building.build_id)?.worker_count ?? 0, anim, WorkerMoveType.MoveType.Return);
+            yield return 0;
         }
     }
 

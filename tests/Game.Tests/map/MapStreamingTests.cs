@@ -91,6 +91,28 @@ public sealed class MapStreamingTests : MapModelHarness
     }
 
     [Fact]
+    public void APassOutOfTime_MakesTheRestOfTheWindowInTheNextPasses()
+    {
+        var pieces = Enumerable.Range(-5, 11).Select(i => Piece(1001, i, -i)).ToList();
+        foreach (var p in pieces) MapModel.AddGridData(p);
+        var centre = MapCommonMethod.WroldToGameVector(Cell(0, 0));
+
+        // No time at all: each pass makes one cell's objects, then leaves the rest for the next.
+        MapModel.StreamAround(centre, 3f, true, budgetMilliseconds: 0);
+        Assert.True(MapModel.StreamUnfinished);
+        int passes = 1;
+        while (MapModel.StreamUnfinished && passes < 100)
+        {
+            MapModel.StreamAround(centre, 3f, true, budgetMilliseconds: 0);
+            passes++;
+        }
+
+        Assert.False(MapModel.StreamUnfinished);
+        Assert.Equal(pieces.Count, passes);
+        Assert.All(pieces, p => Assert.Single(MapModel.SceneObjectDist[MapCommonMethod.WroldToGameVector(p.world)]));
+    }
+
+    [Fact]
     public void PanningLessThanAStep_RunsNoPass_WhileAFullStepDoes()
     {
         var centre = new Vector2(260, 260);

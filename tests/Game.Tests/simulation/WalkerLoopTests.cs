@@ -42,6 +42,24 @@ public sealed class WalkerLoopTests : WalkerHarness
     }
 
     [Fact]
+    public void APassSpreadOverFrames_VisitsEveryBuilding_EvenWhenTheCityChangesUnderIt()
+    {
+        foreach (int id in new[] { 6017, 6023 }) buildingAsset.instance!.GetProperty(id)!.worker_count = 1;
+        var wells = Enumerable.Range(0, 4).Select(i => Near<Well>(6017, dx: 2 * i)).ToList();
+
+        // With no time at all a slice visits one building: the pass takes several calls.
+        int slices = 1;
+        Assert.False(People.StepLoop(0));
+        var late = Near<Well>(6017, dx: -2);
+        while (!People.StepLoop(0)) slices++;
+
+        Assert.True(slices >= 4, $"{slices} slices");
+        // The pass keeps the buildings it set out with; the well made during it waits for the next pass.
+        Assert.All(wells, w => Assert.Contains(w.id, People.WorkStDict.Keys));
+        Assert.DoesNotContain(late.id, People.WorkStDict.Keys);
+    }
+
+    [Fact]
     public void BuildingsAwayFromTheCamera_EmptyBazaars_AndTentsWithAHarvestWaiting_SendNobody()
     {
         TestTables.Install<buildingAsset, buildingProperty>([.. buildingAsset.instance!.ProList, TestTables.B(6014, 6, 18)]);
