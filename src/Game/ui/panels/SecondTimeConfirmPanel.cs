@@ -10,6 +10,8 @@ namespace WalledCity.Game.UI;
 /// </summary>
 public sealed class SecondTimeConfirmPanel : HotfixComponent
 {
+    public const string CancelKey = "confirm_cancel";
+
     public HintData? mData;
     public YCommonBt? mBack;
     public YCommonBt? mBackBtn;
@@ -53,6 +55,7 @@ public sealed class SecondTimeConfirmPanel : HotfixComponent
         if (mTypeText != null) mTypeText.Value = mData?.hint ?? "";
         if (mDescText != null) mDescText.Value = mData?.describe ?? "";
         if (mConButton?.nText != null) mConButton.nText.Value = YCommonFunction.TranslationString("240");
+        if (mBackBtn?.nText != null) mBackBtn.nText.Value = YCommonFunction.TranslationString(CancelKey);
         return true;
     }
 

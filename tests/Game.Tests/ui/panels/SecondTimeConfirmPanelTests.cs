@@ -20,6 +20,7 @@ public sealed class SecondTimeConfirmPanelTests : HudHarness
         Assert.Equal("Demolish", Label(dialog, "F_TypeText"));
         Assert.Equal("Really?", Label(dialog, "F_DescText"));
         Assert.Equal("OK", Label(dialog, "F_ConButton"));
+        Assert.Equal("Cancel", Label(dialog, "F_BackBtn"));
     }
 
     [Fact]
