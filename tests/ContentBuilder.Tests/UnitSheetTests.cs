@@ -162,6 +162,48 @@ public sealed class UnitSheetTests(ShippedUnitSheets sheets) : IClassFixture<Shi
         }
     }
 
+    [Fact]
+    public void EveryStandingFrame_HasItsPivotAtTheFeet()
+    {
+        // A boat floats in its ripples; every other unit stands on its feet, hooves or wheels.
+        foreach (var kind in sheets.Kinds.Where(k => k.Look.Figure != "boat"))
+        {
+            var frames = sheets.Frames(kind.Name);
+            string atlas = "Atlas/Units/" + kind.Name;
+            var pivots = Pivots(atlas);
+            var (picture, sprites) = sheets.Sheet(atlas);
+            using (picture)
+            {
+                for (int n = 0; n < frames.Count; n++)
+                {
+                    if (frames[n].State is not ("idle" or "walk")) continue;
+                    var rect = sprites[kind.Name + "/" + n];
+                    // The pivot row, counted from the top of the cut frame; the figure and its shadow end there.
+                    int pivotRow = rect.Top + (int)Math.Round(rect.Height * (1 - pivots[kind.Name + "/" + n]));
+                    int lowest = Top(picture, rect) + Height(picture, rect) - 1;
+                    // Hooves and wheels stand round the pivot, the nearer ones lower on the screen.
+                    int slack = kind.Look.Figure is "cavalry" or "catapult" or "animal" ? 12 : 7;
+                    Assert.True(Math.Abs(lowest - pivotRow) <= slack, $"{kind.Name} frame {n}: lowest painted row {lowest - rect.Top}, pivot row {pivotRow - rect.Top}");
+                }
+            }
+        }
+    }
+
+    private Dictionary<string, double> Pivots(string atlas)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(sheets.Output, atlas + ".atlas.json")));
+        return doc.RootElement.GetProperty("sprites").EnumerateArray()
+            .ToDictionary(s => s.GetProperty("name").GetString()!, s => s.GetProperty("pivotY").GetDouble());
+    }
+
+    private static int Top(SKBitmap picture, SKRectI rect)
+    {
+        for (int y = rect.Top; y < rect.Bottom; y++)
+            for (int x = rect.Left; x < rect.Right; x++)
+                if (picture.GetPixel(x, y).Alpha > 120) return y;
+        return rect.Top;
+    }
+
     private static int Height(SKBitmap picture, SKRectI rect)
     {
         int top = -1, bottom = -1;

@@ -9,7 +9,10 @@ public sealed partial class EngineHost
     private World? _entities;
 
     /// <summary>The default entity world of this host.</summary>
-    public World Entities => _entities ??= new World("Default World", SharedJobs.Value);
+    public World Entities => _entities ??= new World("Default World", EntityJobs ?? SharedJobs.Value);
+
+    /// <summary>Job workers for the world, set before its first use (tests and benches pick a count); null shares the process's pool.</summary>
+    public JobScheduler? EntityJobs { get; set; }
 
     /// <summary>True once something has used <see cref="Entities"/>.</summary>
     public bool HasEntities => _entities != null;

@@ -28,6 +28,9 @@ public sealed partial class EngineHost : IDisposable
 
     public EngineTime Time { get; }
 
+    /// <summary>The host's random draws (seed it to replay a run).</summary>
+    public RandomSource Random { get; } = new();
+
     public SceneSystem Scenes { get; }
 
     public MainThreadDispatcher Dispatcher { get; }

@@ -37,6 +37,14 @@ public sealed unsafe partial class EntityCommandBuffer
         public void AppendToBuffer<T>(int sortKey, Entity entity, T element) where T : unmanaged, IBufferElementData =>
             Lane().Append(sortKey, CommandKind.AppendBuffer, entity, TypeIndexOf<T>.Value, null, new ReadOnlySpan<byte>(&element, sizeof(T)));
 
+        /// <summary>Gives the entity the buffer holding exactly <paramref name="elements"/> (adding it when it has none).</summary>
+        public void SetBuffer<T>(int sortKey, Entity entity, ReadOnlySpan<T> elements) where T : unmanaged, IBufferElementData =>
+            Lane().Append(sortKey, CommandKind.SetBuffer, entity, TypeIndexOf<T>.Value, null, System.Runtime.InteropServices.MemoryMarshal.AsBytes(elements));
+
+        /// <summary>Gives the entity an empty buffer (emptying the one it has).</summary>
+        public void AddBuffer<T>(int sortKey, Entity entity) where T : unmanaged, IBufferElementData =>
+            SetBuffer(sortKey, entity, ReadOnlySpan<T>.Empty);
+
         private Lane Lane()
         {
             int lane = JobScheduler.CurrentLane;

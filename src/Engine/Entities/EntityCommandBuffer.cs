@@ -147,7 +147,7 @@ public sealed unsafe partial class EntityCommandBuffer
             SkippedInLastPlayback++;
             return;
         }
-        fixed (byte* data = &lane.Data[command.DataOffset])
+        fixed (byte* data = lane.Data.AsSpan(command.DataOffset))
         {
             switch (command.Kind)
             {

@@ -141,7 +141,10 @@ public sealed unsafe partial class EntityManager : IDisposable
         return new DynamicBuffer<T>((BufferHeader*)chunk.Address(column, _slotOf[entity.Index]));
     }
 
-    /// <summary>A copy of the entity with all its components and buffers; a template's copy drops <see cref="Prefab"/>.</summary>
+    /// <summary>
+    /// A copy of the entity with all its components and buffers; a template's copy drops <see cref="Prefab"/> and
+    /// gets a copy of the template's view when it has one.
+    /// </summary>
     public Entity Instantiate(Entity source)
     {
         CheckStructural();
@@ -156,6 +159,7 @@ public sealed unsafe partial class EntityManager : IDisposable
             var info = TypeRegistry.Get(target.Types[column]);
             BufferHeader.CloneHeap((BufferHeader*)chunk.Address(column, _slotOf[entity.Index]), info.ElementSize);
         }
+        if (arch.IsPrefab) World.Views.Instantiated(source, entity);
         return entity;
     }
 

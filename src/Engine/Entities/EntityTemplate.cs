@@ -31,18 +31,13 @@ public sealed class EntityTemplate
         foreach (var component in source.GetComponentsInChildren<IConvertToEntity>(includeInactive: true))
             component.Convert(entity, manager);
         bool draws = source.GetComponentInChildren<SpriteRenderer>(includeInactive: true) != null;
+        if (draws) world.Views.RegisterTemplate(entity, source);
         return new EntityTemplate(world, entity, draws ? source : null);
     }
 
-    /// <summary>A new entity from the template; with a view, a copy of the template's object linked to it.</summary>
-    public Entity Instantiate(Transform? viewParent = null)
-    {
-        var entity = World.EntityManager.Instantiate(Prefab);
-        if (View != null)
-        {
-            var copy = Template.Clone(View, viewParent);
-            World.Views.Link(entity, copy);
-        }
-        return entity;
-    }
+    /// <summary>
+    /// A new entity from the template; with a view, a copy of the template's object linked to it. Instantiating
+    /// <see cref="Prefab"/> through the entity manager does the same.
+    /// </summary>
+    public Entity Instantiate() => World.EntityManager.Instantiate(Prefab);
 }

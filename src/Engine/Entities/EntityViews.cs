@@ -3,23 +3,27 @@ namespace WalledCity.Engine;
 /// <summary>
 /// Scene objects that show entities (pooled sprite views). At the end of each world frame every linked view is
 /// moved to its entity's <see cref="Position"/> and turned to its <see cref="Rotation"/> when those changed, so
-/// the views draw through the one sorted sprite pass like every other sprite. A destroyed entity's link goes.
+/// the views draw through the one sorted sprite pass like every other sprite. A destroyed entity's link goes; the
+/// copy made for an instance of a template (<see cref="RegisterTemplate"/>) is destroyed with its entity.
 /// </summary>
 public sealed class EntityViews
 {
     private readonly EntityManager _manager;
     private readonly Dictionary<Entity, ViewLink> _links = new();
     private readonly List<Entity> _gone = new();
+    private readonly Dictionary<Entity, GameObject> _templates = new();
 
     internal EntityViews(EntityManager manager) => _manager = manager;
 
     public int Count => _links.Count;
 
     /// <summary>Links a view; an entity that has one keeps the first.</summary>
-    public bool Link(Entity entity, GameObject view, bool followRotation = true)
+    public bool Link(Entity entity, GameObject view, bool followRotation = true) => Link(entity, view, followRotation, false);
+
+    private bool Link(Entity entity, GameObject view, bool followRotation, bool owned)
     {
         if (!_manager.Exists(entity) || _links.ContainsKey(entity)) return false;
-        _links.Add(entity, new ViewLink(view, followRotation));
+        _links.Add(entity, new ViewLink(view, followRotation, owned));
         return true;
     }
 
@@ -29,6 +33,21 @@ public sealed class EntityViews
     public GameObject? Get(Entity entity) => _links.TryGetValue(entity, out var link) ? link.View : null;
 
     public void Clear() => _links.Clear();
+
+    /// <summary>Makes every instance of the template entity get a copy of <paramref name="view"/> as its view.</summary>
+    public void RegisterTemplate(Entity prefab, GameObject view) => _templates[prefab] = view;
+
+    // An instance of a template with a view gets its own copy, however it was instantiated.
+    internal void Instantiated(Entity source, Entity instance)
+    {
+        if (_templates.Count == 0 || !_templates.TryGetValue(source, out var view)) return;
+        if (GameObject.IsNullOrDestroyed(view))
+        {
+            _templates.Remove(source);
+            return;
+        }
+        Link(instance, Template.Clone(view, null), true, true);
+    }
 
     /// <summary>Moves every linked view to its entity (done by <see cref="World.Update"/>).</summary>
     public void Sync()
@@ -58,8 +77,11 @@ public sealed class EntityViews
 
     internal void Forget(Entity entity)
     {
-        if (_links.Count > 0) _links.Remove(entity);
+        if (_links.Count > 0 && _links.Remove(entity, out var link) && !GameObject.IsNullOrDestroyed(link.View) && link.Owned)
+            GameObject.Destroy(link.View);
+        if (_templates.Count > 0) _templates.Remove(entity);
     }
 
-    private readonly record struct ViewLink(GameObject View, bool FollowRotation);
+    // Owned views are the copies made for template instances: they go with their entity.
+    private readonly record struct ViewLink(GameObject View, bool FollowRotation, bool Owned);
 }

@@ -4,7 +4,8 @@ namespace WalledCity.Engine;
 /// A small pool of job workers of our own. Jobs run in batches that workers (and the main thread, while it
 /// waits) take in rising order, so each thread sees its batches in order. Scheduled jobs are kept until the
 /// main thread completes them; a completed job's memory goes back to a pool, so a steady frame allocates
-/// nothing. With no workers every job runs on the main thread when it is completed.
+/// nothing. With no workers every job runs on the main thread when it is completed. Several threads may each
+/// schedule and complete their own jobs (one world per thread); a job is completed on the thread that scheduled it.
 /// </summary>
 public sealed class JobScheduler : IDisposable
 {
@@ -15,8 +16,9 @@ public sealed class JobScheduler : IDisposable
     private readonly SemaphoreSlim _wake = new(0);
     private readonly object _gate = new();
     private readonly List<WorkItem> _queue = new();
-    private readonly List<WorkItem> _inFlight = new();
-    private readonly List<int> _inFlightGenerations = new();
+    // Jobs scheduled and not yet completed, per scheduling thread: several worlds (each updated on its own thread,
+    // as parallel tests do) share one pool of workers, and each completes only what it scheduled itself.
+    private readonly ThreadLocal<InFlight> _inFlightOfThread = new(() => new InFlight());
     private volatile bool _stopping;
 
     /// <param name="workerCount">Worker threads besides the main thread; null for one less than the cores.</param>
@@ -40,8 +42,8 @@ public sealed class JobScheduler : IDisposable
     /// <summary>The lane of the calling thread: 0 on the main thread, 1.. on the workers.</summary>
     public static int CurrentLane => _lane;
 
-    /// <summary>True while a job has been scheduled and not completed.</summary>
-    public bool HasPendingJobs => _inFlight.Count > 0;
+    /// <summary>True while a job this thread scheduled has not been completed.</summary>
+    public bool HasPendingJobs => _inFlightOfThread.Value!.Items.Count > 0;
 
     /// <summary>Runs <paramref name="job"/> for every index below <paramref name="count"/>, <paramref name="batchSize"/> indices a batch.</summary>
     public JobHandle ScheduleFor<T>(in T job, int count, int batchSize, JobHandle dependsOn = default) where T : struct, IJobFor
@@ -61,13 +63,19 @@ public sealed class JobScheduler : IDisposable
         return Schedule(item, 1, dependsOn);
     }
 
-    /// <summary>Completes every scheduled job.</summary>
+    /// <summary>Completes every job the calling thread scheduled.</summary>
     public void CompleteAll()
     {
-        while (_inFlight.Count > 0)
+        var inFlight = _inFlightOfThread.Value!;
+        while (inFlight.Items.Count > 0)
         {
-            int last = _inFlight.Count - 1;
-            _inFlight[last].Complete(_inFlightGenerations[last]);
+            int last = inFlight.Items.Count - 1;
+            var item = inFlight.Items[last];
+            int generation = inFlight.Generations[last];
+            item.Complete(generation);
+            // Completed elsewhere and recycled already: the entry is stale.
+            if (last < inFlight.Items.Count && ReferenceEquals(inFlight.Items[last], item) && inFlight.Generations[last] == generation)
+                inFlight.RemoveAt(last);
         }
     }
 
@@ -78,14 +86,16 @@ public sealed class JobScheduler : IDisposable
         if (WorkerCount > 0) _wake.Release(WorkerCount);
         foreach (var t in _threads) t.Join();
         _wake.Dispose();
+        _inFlightOfThread.Dispose();
     }
 
     internal JobHandle Schedule(WorkItem item, int batches, JobHandle dependsOn)
     {
         item.Begin(this, batches, dependsOn);
         int generation = item.Generation;
-        _inFlight.Add(item);
-        _inFlightGenerations.Add(generation);
+        var inFlight = _inFlightOfThread.Value!;
+        inFlight.Items.Add(item);
+        inFlight.Generations.Add(generation);
         if (batches == 0)
         {
             item.FinishEmpty();
@@ -100,12 +110,13 @@ public sealed class JobScheduler : IDisposable
 
     internal void Retire(WorkItem item, int generation)
     {
-        for (int i = _inFlight.Count - 1; i >= 0; i--)
+        var inFlight = _inFlightOfThread.Value!;
+        for (int i = inFlight.Items.Count - 1; i >= 0; i--)
         {
-            if (ReferenceEquals(_inFlight[i], item) && _inFlightGenerations[i] == generation)
+            if (ReferenceEquals(inFlight.Items[i], item) && inFlight.Generations[i] == generation)
             {
-                _inFlight.RemoveAt(i);
-                _inFlightGenerations.RemoveAt(i);
+                inFlight.Items.RemoveAt(i);
+                inFlight.Generations.RemoveAt(i);
                 break;
             }
         }
@@ -124,6 +135,18 @@ public sealed class JobScheduler : IDisposable
             _wake.Wait();
             if (_stopping) return;
             while (TakeWork() is { } item) item.Work();
+        }
+    }
+
+    private sealed class InFlight
+    {
+        public readonly List<WorkItem> Items = new();
+        public readonly List<int> Generations = new();
+
+        public void RemoveAt(int index)
+        {
+            Items.RemoveAt(index);
+            Generations.RemoveAt(index);
         }
     }
 

@@ -40,12 +40,14 @@ internal abstract class WorkItem
     /// <summary>Runs batches until none are left to take; true when this call took at least one.</summary>
     public bool Work()
     {
-        if (!Dependency.IsCompleted) WaitFor(Dependency);
         bool took = false;
         while (true)
         {
             int batch = Interlocked.Increment(ref _next) - 1;
             if (batch >= BatchCount) return took;
+            // Read after the claim: a worker that found this item before it was recycled and scheduled again
+            // claims a batch of the new run, whose dependency may still be running.
+            if (!Dependency.IsCompleted) WaitFor(Dependency);
             took = true;
             try
             {

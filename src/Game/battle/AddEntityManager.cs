@@ -8,7 +8,7 @@ namespace WalledCity.Game.Battle;
 /// on the current host's entity world (<see cref="EngineHost.Entities"/>); its tables live for the run and are
 /// emptied by <see cref="Clear"/>. Main thread only: creation makes structural changes at once.
 /// </summary>
-public sealed class AddEntityManager
+public sealed partial class AddEntityManager
 {
     public const string SOLDIERENTITY = "Entity/SoldierEntity";
     public const string UNITMATERIAL = "Texture/SelectedCircleMaterial";
@@ -17,6 +17,9 @@ public sealed class AddEntityManager
     private const string ParkedText = "错了,退出游戏会这样，没事";
     private static readonly Vector3 Parked = new(9999f, 9999f, 9999f);
     private static GameObjectTemplate? _sceneTileTemplate;
+
+    // Each loaded table is read once; a reloaded table is a new object and is read afresh.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AnimatoinType, EntityAnimationTable> ReadTables = new();
 
     /// <summary>Whether walking people are created; set from the walking-people option (nothing reads it).</summary>
     public static bool isMovePeople = true;
@@ -41,16 +44,29 @@ public sealed class AddEntityManager
     /// table makes no entity.
     /// </summary>
     public static Func<AnimatoinEnum, EntityAnimationTable?> GetAnimatoinType { get; set; } =
-        kind => AnimationManager.GetAnimatoinType(kind) is { } table ? EntityAnimationTable.From(table) : null;
+        kind => AnimationManager.GetAnimatoinType(kind) is { } table ? ReadTables.GetValue(table, EntityAnimationTable.From) : null;
+
 
     /// <summary>The current world's entity manager; every operation here goes through it.</summary>
     public static EntityManager entityManager => EngineHost.Current.Entities.EntityManager;
 
-    /// <summary>Creates the entity systems of the city in the current world (once per world); first city entry.</summary>
+    /// <summary>Creates the entity systems of the city and the battles in the current world (once per world); first city entry.</summary>
     public static void Init()
     {
         isLock = true;
         var world = EngineHost.Current.Entities;
+        world.CreateSystem<QuadrantSystem>();
+        world.CreateSystem<FindTargetJobSystem>();
+        world.CreateSystem<FightSystem>();
+        world.CreateSystem<SkillSystem>();
+        world.CreateSystem<SkillReleaseSystem>();
+        world.CreateSystem<KunaiMoveSystem>();
+        world.CreateSystem<HarmSystem>();
+        world.CreateSystem<HarmCalculateSystem>();
+        world.CreateSystem<CloseCombatSystem>();
+        world.CreateSystem<PathMoveSystem>();
+        world.CreateSystem<PathForcedMoveSystem>();
+        world.CreateSystem<UnitMoveSystem>();
         world.CreateSystem<SummonWorkerSystem>();
         world.CreateSystem<SummonWorkingTimerSystem>();
         world.CreateSystem<SummonWorkerMoveEndSystem>();
@@ -59,7 +75,7 @@ public sealed class AddEntityManager
         world.CreateSystem<SpriteSheetAnimationSystem>();
         world.CreateSystem<PlayAnimationSystem>();
         if (SummonWorkerDebugHook.Wanted) world.CreateSystem<SummonWorkerDebugHook>();
-        world.CreateSystem<SoldierViewSystem>();
+        world.CreateSystem<SpriteSheetRenderer>();
         world.CreateSystem<DeadSystem>();
         // Searches wait their turn rather than hold a frame: a battle of thousands of units keeps its frame rate.
         world.CreateSystem<Pathfinding>().FrameBudget = TimeSpan.FromMilliseconds(4);

@@ -16,6 +16,9 @@ public struct CSpriteSheetAnimation : IComponentData
     public AnimatoinEnum animationEnum;
     public AnimatoinStatueEnum animatoinStatueEnum;
     public AnimatoinDirEnum animatoinDirEnum;
+    /// <summary>The follow-up carried from the request; no system acts on it.</summary>
+    public PlayOnComplete onComplete;
+    /// <summary>Whether the entity was inside the camera view at the last cull.</summary>
     public bool isActivate;
 
     /// <summary>Advances the sheet by <paramref name="dt"/>; a long frame skips as many frames as it lasted.</summary>

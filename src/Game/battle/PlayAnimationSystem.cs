@@ -31,15 +31,15 @@ public sealed class PlayAnimationSystem : SystemBase
                 if (!request.forced && !changed) continue;
                 request.forced = false;
                 sheets ??= CreateEndSimulationCommandBuffer();
-                sheets.SetComponent(entities[i], GetSkeletonData(request.animationEnum, request.animatoinStatueEnum, request.animatoinDirEnum));
+                sheets.SetComponent(entities[i], GetSkeletonData(request.animationEnum, request.animatoinStatueEnum, request.animatoinDirEnum, request.onComplete));
             }
         }
     }
 
     /// <summary>The sheet state of a kind, state and facing, one frame before its first; all zero when the table lacks any of them.</summary>
-    public CSpriteSheetAnimation GetSkeletonData(AnimatoinEnum kind, AnimatoinStatueEnum state, AnimatoinDirEnum direction)
+    public CSpriteSheetAnimation GetSkeletonData(AnimatoinEnum kind, AnimatoinStatueEnum state, AnimatoinDirEnum direction, PlayOnComplete onComplete = default)
     {
         if (!_tables.TryGetValue(kind, out var table)) _tables[kind] = table = AddEntityManager.GetAnimatoinType(kind);
-        return ECSAnimation.GetSkeletonData(table, kind, state, direction);
+        return ECSAnimation.GetSkeletonData(table, kind, state, direction, onComplete);
     }
 }

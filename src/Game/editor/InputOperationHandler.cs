@@ -111,11 +111,28 @@ public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandl
         edit.Update(MapCommonMethod.WorldToOwnPos(world.X, world.Y), false, false);
     }
 
-    /// <summary>Presses the construction bar's confirm button, so paying, saving and the tips go the button's way.</summary>
+    /// <summary>
+    /// Presses the confirm button of the bar that placed the preview (the construction bar, or the catalogue's own),
+    /// so paying, saving and the tips go the button's way.
+    /// </summary>
     private static void PressConfirm()
     {
         var bar = SceneManager.instance.GetActiveWindos(UIPlane.ConstructionStatePanel);
-        bar?.mMainPlane?.GetFObject<YCommonBt>("F_ConfirmButton")?.ClickBTEvent();
+        if (bar != null)
+        {
+            bar.mMainPlane?.GetFObject<YCommonBt>("F_ConfirmButton")?.ClickBTEvent();
+            return;
+        }
+        var catalogue = Catalogue();
+        if (catalogue is { IsPlacing: true }) catalogue.mConfirmButton?.ClickBTEvent();
+    }
+
+    /// <summary>The open building catalogue's panel, or null.</summary>
+    public static BuildingItemPanel? Catalogue()
+    {
+        if (!SceneManager.HasInstance) return null;
+        var window = SceneManager.instance.GetActiveWindos(UIPlane.BuildingItemPanel) as UIPlaneComponent;
+        return window?.OnClear?.Target as BuildingItemPanel;
     }
 
     private void ShowGrid(bool show)
@@ -130,6 +147,13 @@ public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandl
         if (SceneManager.instance.GetActiveWindos(UIPlane.ConstructionStatePanel) != null)
         {
             SceneManager.instance.CloseWindos(UIPlane.ConstructionStatePanel);
+            return;
+        }
+        // A placement from the catalogue ends as its Back button ends it: the catalogue stays open on its list.
+        var catalogue = Catalogue();
+        if (catalogue is { IsPlacing: true })
+        {
+            catalogue.CloseCreateBtn();
             return;
         }
         EditSystem.instance.DespwanPaintingObject();

@@ -3,11 +3,13 @@ using System.Globalization;
 namespace WalledCity.Game.Map;
 
 /// <summary>
-/// The journal of the first-start conversion, so that a crash part-way loses nothing and duplicates nothing. Before
-/// converting, "convert_pending" is written in the scene folder with stage 1 and the id counter it started from.
-/// The builds file is written next, then the stage becomes 2, then the chunks are written and the journal removed.
-/// At the next scene entry a journal at stage 1 means the conversion runs again from the same counter (buildings of
-/// the failed run are dropped first); at stage 2 the builds file is whole, so the converted pieces still in the
+/// The journal of the first-start conversion, so that a crash part-way loses nothing and duplicates nothing. A new
+/// game writes "convert_pending" in the city's scene folder at stage 0 before its role record, so a kill between the
+/// two still converts at the next entry. Before converting, the journal becomes stage 1 with the id counter it
+/// started from. The builds file, the id counter, the hill walls and the road records are then written as one save
+/// pass, then the stage becomes 2, then the chunks are written and the journal removed. At the next scene entry a
+/// journal at stage 0 or 1 means the conversion runs (again) from the same counter (buildings of a failed run are
+/// dropped first); at stage 2 the builds file and the road records are whole, so the converted pieces still in the
 /// chunks are taken out and the chunks written.
 /// </summary>
 public static class MapConversion
@@ -15,6 +17,17 @@ public static class MapConversion
     public const string PendingFile = "convert_pending";
 
     public static void Begin(GridDataHandler handler, long counter) => Write(handler, 1, counter);
+
+    /// <summary>
+    /// A new game, before its role record is written: the city's scene folder is set back to the shipped map when an
+    /// earlier game used it, and the conversion is asked for, so it runs at the next city entry whatever happens first.
+    /// </summary>
+    public static void PrepareNewGame()
+    {
+        var city = new GridDataHandler(GridDataHandler.CityScene);
+        MapFolder.StartFromShippedMap(city.path);
+        Write(city, 0, -1);
+    }
 
     public static void BuildsWritten(GridDataHandler handler, long counter) => Write(handler, 2, counter);
 
@@ -30,24 +43,31 @@ public static class MapConversion
         }
     }
 
-    private static void Write(GridDataHandler handler, int stage, long counter)
+    private static void Write(GridDataHandler handler, int stage, long counter) => Write(handler.path, stage, counter);
+
+    /// <summary>Asks for the conversion at the next entry of the scene whose folder this is.</summary>
+    public static void Request(string sceneFolder) => Write(sceneFolder, 0, -1);
+
+    private static void Write(string sceneFolder, int stage, long counter)
     {
-        Directory.CreateDirectory(handler.path);
+        Directory.CreateDirectory(sceneFolder);
         string text = stage.ToString(CultureInfo.InvariantCulture) + " " + counter.ToString(CultureInfo.InvariantCulture);
-        SaveFileWriter.WriteNow(handler.path + PendingFile, System.Text.Encoding.ASCII.GetBytes(text));
+        SaveFileWriter.WriteNow(sceneFolder + PendingFile, System.Text.Encoding.ASCII.GetBytes(text));
     }
 
     /// <summary>The stage and starting counter of an unfinished conversion, or nothing.</summary>
-    public static (int stage, long counter)? Read(GridDataHandler handler)
+    public static (int stage, long counter)? Read(GridDataHandler handler) => Read(handler.path);
+
+    public static (int stage, long counter)? Read(string sceneFolder)
     {
-        string file = handler.path + PendingFile;
+        string file = sceneFolder + PendingFile;
         if (!File.Exists(file)) return null;
         try
         {
             var info = new FileInfo(file);
             string[] parts = info.Length > 64 ? [] : File.ReadAllText(file).Split(' ');
             if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int stage)
-                && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out long counter) && stage is 1 or 2)
+                && long.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long counter) && stage is 0 or 1 or 2)
                 return (stage, counter);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -61,15 +81,15 @@ public static class MapConversion
     }
 
     /// <summary>
-    /// Finishes a stage-2 conversion before the scene loads its map; a stage-1 one is left for the map model to run
-    /// again (<see cref="GridDataHandler.RedoConversionFrom"/>).
+    /// Finishes a stage-2 conversion before the scene loads its map; a stage-0 or stage-1 one is left for the map
+    /// model to run (again) (<see cref="GridDataHandler.RedoConversionFrom"/>).
     /// </summary>
     public static void Recover(GridDataHandler handler)
     {
         var pending = Read(handler);
         if (pending == null) return;
         var (stage, counter) = pending.Value;
-        if (stage == 1)
+        if (stage is 0 or 1)
         {
             handler.RedoConversionFrom = counter;
             return;

@@ -9,12 +9,13 @@ public static class MapFolder
 
     /// <summary>
     /// A new game starts on the shipped map. When the scene folder shows an earlier game (it holds a builds file or
-    /// an unfinished conversion), the whole map folder is moved to "MapData.old-&lt;UTC time&gt;" beside it and the
+    /// a conversion that began; a conversion only asked for is this new game's own), the whole map folder is moved to "MapData.old-&lt;UTC time&gt;" beside it and the
     /// shipped map copied in again; the old files are kept, not mixed with the new game. True when it started afresh.
     /// </summary>
     public static bool StartFromShippedMap(string sceneFolder)
     {
-        bool earlier = File.Exists(sceneFolder + GridDataHandler.BuildsFile) || File.Exists(sceneFolder + MapConversion.PendingFile);
+        bool earlier = SaveFileReader.AnythingAt(sceneFolder + GridDataHandler.BuildsFile)
+            || (SaveFileReader.AnythingAt(sceneFolder + MapConversion.PendingFile) && MapConversion.Read(sceneFolder) is not (0, _));
         if (!earlier || !Directory.Exists(Root)) return false;
         string aside = Root + ".old-" + BuildGridManager.Stamp(DateTime.UtcNow);
         for (int n = 1; Directory.Exists(aside); n++) aside = Root + ".old-" + BuildGridManager.Stamp(DateTime.UtcNow) + "-" + n;

@@ -65,7 +65,11 @@ public sealed partial class SceneEditorManager
             if (from >= 0)
             {
                 counter.id = from;
-                foreach (long id in builds.mBuildDatas.Keys.Where(id => id > from).ToList()) builds.mBuildDatas.Remove(id);
+                // A store made afresh, not one with entries removed: the new ones then follow in the order an
+                // uninterrupted conversion gives them, where removals would hand their slots back in reverse.
+                var kept = builds.mBuildDatas.Where(e => e.Key <= from).ToList();
+                builds.mBuildDatas = new Dictionary<long, GridPoint>();
+                foreach (var (id, item) in kept) builds.mBuildDatas[id] = item;
             }
             Log.Info("map conversion did not finish last time; it runs again");
         }
@@ -144,10 +148,19 @@ public sealed partial class SceneEditorManager
             return;
         }
         counter.id = n;
-        handler.BSaveNow();
-        counter.SaveFile();
-        hub.mDataHillWall.SaveFile();
-        way.SaveFile();
+        // The builds file and the records made from the same walk land as one pass, so that a recovery from stage 2
+        // finds the road records whole beside the buildings.
+        if (handler.BuildsForSave(handler.SceneName) is not { } buildsFile)
+        {
+            Log.Error("map conversion: the builds file may not be written; the conversion runs again at the next entry");
+            return;
+        }
+        var pass = SaveFileWriter.CommitPass(BataManager.SavePassRoot, [buildsFile, counter.PackFile(), hub.mDataHillWall.PackFile(), way.PackFile()]);
+        if (!pass.Done.GetAwaiter().GetResult())
+        {
+            Log.Error("map conversion: its files could not be written; the conversion runs again at the next entry");
+            return;
+        }
         MapConversion.BuildsWritten(handler, start);
         if (handler.SaveNow()) MapConversion.Finish(handler);
         Log.Info("转移数据保存成功");

@@ -5,7 +5,8 @@ namespace WalledCity.Game.UI;
 
 /// <summary>
 /// Template forms of the interface's value types. A colour has no settable parts, so without its own form a
-/// template could not set it and a copied list item would come out transparent.
+/// template could not set it and a copied list item would come out transparent. A material is one of the shared
+/// materials, named; without its form every copied list item logged each picture's material as unreadable.
 /// </summary>
 public static class UITemplateValues
 {
@@ -17,7 +18,15 @@ public static class UITemplateValues
         if (_registered) return;
         _registered = true;
         TemplateValueConverters.Register(ReadColor, static (w, c) => w.WriteStringValue(c.ToHex()));
+        TemplateValueConverters.Register(ReadMaterial, static (w, m) => w.WriteStringValue(m.Name));
     }
+
+    private static Material ReadMaterial(JsonElement e) => e.ValueKind == JsonValueKind.String ? e.GetString() switch
+    {
+        "Default" => Material.Default,
+        "Grey" => Material.Grey,
+        var other => throw new FormatException("no shared material \"" + other + "\""),
+    } : throw new FormatException("a material is the name of a shared one, \"Default\" or \"Grey\"");
 
     private static Color ReadColor(JsonElement e)
     {

@@ -148,8 +148,10 @@ public sealed class WorldContentTests
             Assert.InRange(city.begin_relation, 0, 2);
             Assert.InRange(city.relation_value, 0, 100);
             Assert.True(city.go_time > 0, $"city {city.Only_id} is no distance away");
-            foreach (var troop in new[] { city.infantry, city.archer, city.cavalry, city.ballista, city.wallsoldier })
-                Assert.True(troop.Length == 0 || (troop.Length == 2 && troop[0] is >= 22001 and <= 22006 && troop[1] >= 0), $"city {city.Only_id}");
+            // Each troop names its unit kind, then its full strength: maulers, archers, cavalry, catapults, wall soldiers.
+            var troops = new[] { (city.infantry, 1), (city.archer, 2), (city.cavalry, 3), (city.ballista, 5), (city.wallsoldier, 6) };
+            foreach (var (troop, kind) in troops)
+                Assert.True(troop.Length == 0 || (troop.Length == 2 && troop[0] == kind && troop[1] >= 0), $"city {city.Only_id}");
             Assert.All(city.need_goods.Concat(city.cell_goods), item => Assert.Contains(item, Items));
             if (city.begin_relation == 2) Assert.NotEmpty(city.cell_goods);
         }

@@ -1,5 +1,6 @@
 using WalledCity.Game.Tests.Records;
 using WalledCity.Engine;
+using WalledCity.Game.Core;
 using WalledCity.Game.Map;
 using WalledCity.Game.Records;
 using WalledCity.Game.Resources;
@@ -136,6 +137,24 @@ public sealed class MapLoadingTests : MapModelHarness
     }
 
     [Fact]
+    public void AConversionRedoneOverItsOwnBuildsFile_KeepsTheOrderOfAnUninterruptedOne()
+    {
+        var second = Piece(RoadId, 30, 10);
+        ShipChunk(_road, second);
+        // The previous run's pass reached the disk, but it was killed before its journal moved on.
+        var handler = new GridDataHandler("City");
+        MapConversion.Begin(handler, 0);
+        handler.BInsert(new GridPoint(1, RoadId, _road.world_x, _road.world_y));
+        handler.BInsert(new GridPoint(2, RoadId, second.world_x, second.world_y));
+        handler.BSaveNow();
+
+        EnterScene();
+
+        Assert.Equal([1L, 2L], BuildGridManager.instance.GetBuildDatas().mBuildDatas.Keys);
+        Assert.Equal([1L, 2L], MapFile.ReadBuilds(SceneFolder + GridDataHandler.BuildsFile)!.mBuildDatas.Keys);
+    }
+
+    [Fact]
     public void AConversionThatStoppedAfterItsBuildsFile_IsFinishedFromThatFile()
     {
         Ship();
@@ -188,5 +207,61 @@ public sealed class MapLoadingTests : MapModelHarness
         Assert.False(File.Exists(SceneFolder + GridDataHandler.BuildsFile));
         Assert.False(File.Exists(SceneFolder + MapConversion.PendingFile));
         Assert.NotNull(MapModel.GetUseGridPoint(TileUseState.Tree, Cell(12, 10), false));
+    }
+
+    [Fact]
+    public void ANewGameKilledBetweenItsRoleRecordAndItsFirstEntry_StillConvertsAtTheNextEntry()
+    {
+        Ship();
+        StartLogin.EnterGame();
+        WaitForWrites();
+        Assert.True(File.Exists(RecordFile(nameof(DataRoleInfo))));
+        // The process is killed here; the next one finds a saved game, so it is no new game.
+        Killed();
+        StartLogin.isStartGame = false;
+        StartLogin.EnterGame();
+        Assert.False(StartLogin.isStartGame);
+
+        EnterScene();
+
+        Assert.Equal((1L, RoadId), (MapModel.GetUseGridPoint(TileUseState.Way, Cell(10, 10), false)!.id, RoadId));
+        Assert.Equal(1, Hub.mDataWay.WayDict[GameOf(10, 10)].id);
+        Assert.Equal(RoadId, MapFile.ReadBuilds(SceneFolder + GridDataHandler.BuildsFile)!.mBuildDatas[1].buidlId);
+        Assert.False(File.Exists(SceneFolder + MapConversion.PendingFile));
+    }
+
+    [Fact]
+    public void AConversionWhoseRoadRecordsWereNotWritten_KeepsItsJournalBeforeTheBuildsStage_AndIsRedoneWhole()
+    {
+        Ship();
+        // Folders where the road record's new file would go: its write fails, whichever way it is written.
+        string way = RecordFile(nameof(DataWay));
+        Directory.CreateDirectory(way + SaveFileWriter.TempSuffix);
+        Directory.CreateDirectory(way + SaveFileWriter.PassSuffix);
+        StartLogin.isStartGame = true;
+        EnterScene();
+        Assert.NotEqual((2, 0L), MapConversion.Read(SceneFolder));
+        Directory.Delete(way + SaveFileWriter.TempSuffix);
+        Directory.Delete(way + SaveFileWriter.PassSuffix);
+        Killed();
+
+        EnterScene();
+
+        Assert.Equal(1, Hub.mDataWay.WayDict[GameOf(10, 10)].id);
+        var onDisk = new DataWay();
+        Assert.True(onDisk.ReadFile(""));
+        Assert.Equal(1, onDisk.WayDict[GameOf(10, 10)].id);
+        Assert.Equal([1L], BuildGridManager.instance.GetBuildDatas().mBuildDatas.Keys);
+        Assert.False(File.Exists(SceneFolder + MapConversion.PendingFile));
+    }
+
+    /// <summary>A kill and a new start: nothing more is saved, and the next run's managers start from the files.</summary>
+    private static void Killed()
+    {
+        WaitForWrites();
+        lock (BataManager.TimingSaves) BataManager.TimingSaves.Clear();
+        BataManager.isBuildSave = false;
+        WalledCity.Game.Core.Manager.Dispose();
+        SceneEditorManager.ResetScene();
     }
 }

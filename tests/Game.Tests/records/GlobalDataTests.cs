@@ -1,3 +1,4 @@
+using WalledCity.Game.Resources;
 using WalledCity.Engine;
 using WalledCity.Game.Battle;
 using WalledCity.Game.Core;
@@ -170,7 +171,7 @@ public sealed class GlobalDataTests : WorldRecordsHarness
 
         battle.battleType = BattleType.Defense;
         Send("MarchEndBeginAttackEvent", Hub.mDataMarch.mMarchs[0]);
-        Assert.Equal(new[] { 102 }, battle.JoinedEnemies);
+        Assert.Equal(new[] { 102 }, battle.EnemyCityDict.Keys);
     }
 
     [Fact]
@@ -196,7 +197,7 @@ public sealed class GlobalDataTests : WorldRecordsHarness
     [InlineData(ObjectKindEnum.Catapult, 4, "", "")]
     public void BattleSound_FollowsSoldierKindAndAction(ObjectKindEnum kind, int action, string effect, string few)
     {
-        BattleManager.instance.SoldierKinds[7] = kind;
+        TestTables.Install<horeAsset, horeProperty>([TestTables.Soldier(20007, 7, kind), TestTables.Soldier(20026, 26, ObjectKindEnum.Cavalry)]);
 
         Send("BattleSoundEvent", 7, action);
 
@@ -212,7 +213,7 @@ public sealed class GlobalDataTests : WorldRecordsHarness
     [InlineData(ObjectKindEnum.Chariot, "")]
     public void DeathSound_FollowsSoldierKind_OnTheSmallPool(ObjectKindEnum kind, string few)
     {
-        BattleManager.instance.SoldierKinds[7] = kind;
+        TestTables.Install<horeAsset, horeProperty>([TestTables.Soldier(20007, 7, kind), TestTables.Soldier(20026, 26, ObjectKindEnum.Cavalry)]);
 
         Send("DieBattleSoundEvent", 7);
 
@@ -223,7 +224,7 @@ public sealed class GlobalDataTests : WorldRecordsHarness
     [Fact]
     public void EventsWithTooFewArguments_AreIgnored()
     {
-        BattleManager.instance.SoldierKinds[7] = ObjectKindEnum.WallSoldier;
+        TestTables.Install<horeAsset, horeProperty>([TestTables.Soldier(20007, 7, ObjectKindEnum.WallSoldier), TestTables.Soldier(20026, 26, ObjectKindEnum.Cavalry)]);
 
         Send("BattleSoundEvent", 7);
         Send("DieBattleSoundEvent");

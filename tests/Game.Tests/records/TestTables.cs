@@ -1,3 +1,4 @@
+using WalledCity.Game.Battle;
 using WalledCity.Game.Resources;
 
 namespace WalledCity.Game.Tests.Records;
@@ -74,6 +75,10 @@ public static class TestTables
             need_res = [new house_need_res_Data { id = 10001, num = 3 }] },
         new() { Only_id = "11", type = 36, people_count = 0, max_people = 6, need_build = 0, taxes = 20, need_time = 60, lack_des = "l11" },
     ];
+
+    /// <summary>A soldier row of the unit table: its id, unit kind and object kind.</summary>
+    public static horeProperty Soldier(int id, int unitKind, ObjectKindEnum kind) =>
+        new() { Only_id = id.ToString(System.Globalization.CultureInfo.InvariantCulture), type = 3, child_type = unitKind, kind = (int)kind };
 
     public static void InstallDefaults()
     {

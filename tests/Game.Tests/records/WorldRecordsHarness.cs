@@ -187,7 +187,6 @@ public class WorldRecordsHarness : CityRecordsHarness
         Log.Written -= OnLog;
         GameObject.Destroy(_paths);
         _ownHost?.Dispose();
-        BattleManager.instance.SoldierKinds.Clear();
         base.Dispose();
     }
 }

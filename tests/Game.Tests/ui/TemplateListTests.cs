@@ -45,6 +45,34 @@ public sealed class TemplateListTests
     }
 
     [Fact]
+    public void CopiedItems_KeepTheirPicturesMaterial_WithoutAWarning()
+    {
+        using var h = new WindowHarness(mainCanvas: false);
+        UITemplateValues.Register();
+        var parent = new GameObject("List");
+        var template = new GameObject("S_Item", parent.Transform).AddComponent<YCommonProbe>();
+        WalledCity.Engine.UI.RectTransform.CreateObject("S_Icon", template.Transform).AddComponent<WalledCity.Engine.UI.Image>().Material = Material.Grey;
+        var list = new YGroup<YCommonProbe>(default, template, 0);
+        var warnings = new List<string>();
+        void Seen(LogLevel level, string text)
+        {
+            if (level == LogLevel.Warning) warnings.Add(text);
+        }
+        Log.Written += Seen;
+        try
+        {
+            list.Refurbish(2);
+        }
+        finally
+        {
+            Log.Written -= Seen;
+        }
+
+        Assert.Empty(warnings);
+        Assert.All(list.Values, item => Assert.Same(Material.Grey, item.GameObject.GetComponentInChildren<WalledCity.Engine.UI.Image>(true)!.Material));
+    }
+
+    [Fact]
     public void Indexing_AndAliases_AnswerNullOutsideTheShownItems()
     {
         using var h = new WindowHarness(mainCanvas: false);

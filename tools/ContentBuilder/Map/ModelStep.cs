@@ -45,7 +45,13 @@ public static class ModelStep
 
     private sealed record Rule(int Type, int[]? Child, int? Size, int? Id, string[] Styles, bool Vary, int[]? Brothers = null, string? Script = null, JsonObject? Brush = null);
 
-    private sealed record Row(int Id, int Type, int Child, int SizeX, int SizeY, string Model, bool Building, int EntitySort = 0, string Ico = "", int Brothers = 0);
+    private sealed record Row(int Id, int Type, int Child, int SizeX, int SizeY, string Model, bool Building, int EntitySort = 0, string Ico = "", int Brothers = 0, bool Shown = false);
+
+    /// <summary>The catalogue icons: "UI2/Ico/" + type + "/" + ico of every shown building row, its own picture shrunk.</summary>
+    public const string IconAtlasName = "UI2/Ico";
+
+    /// <summary>The side of a catalogue icon, in pixels.</summary>
+    public const int IconSize = 112;
 
     /// <summary>The atlas of the ground pictures: "UI2/Scene/Atlas1/" + type + "_" + ico of every row drawn as a ground tile.</summary>
     public const string GroundAtlasName = "UI2/Scene/Atlas1";
@@ -69,6 +75,7 @@ public static class ModelStep
 
         var sprites = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
         var templates = new List<(string Path, string Json)>();
+        var icons = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var row in rows)
         {
             var rule = (row.Building ? buildingRules : landscapeRules).FirstOrDefault(r => Matches(r, row))
@@ -78,6 +85,8 @@ public static class ModelStep
             // Along u runs the second engine-cell axis, along v the first.
             int fu = row.SizeY, fv = row.SizeX;
             string sprite = SpriteFor(styleName, styleNode, fu, fv, rule.Vary ? row.Child : -1, sprites, file);
+            if (row.Building && row.Shown && row.Ico.Length > 0 && row.Ico != "0")
+                icons.TryAdd(row.Type.ToString(CultureInfo.InvariantCulture) + "/" + row.Ico, sprite);
             templates.Add(("Scene/Model/" + row.Type.ToString(CultureInfo.InvariantCulture) + "/" + row.Model,
                 Template(row.Id, sprite, row.SizeX, row.SizeY, flat.Contains(styleName) || GroundKinds.Contains(styleNode["kind"]!.GetValue<string>()), withScript: true,
                     script: rule.Script ?? SceneScripts.Of(row.Building, row.Type, row.Child), brush: BrushFor(rule.Brush, row, rows), child: row.Child)));
@@ -142,6 +151,14 @@ public static class ModelStep
         output.Write(AtlasName + ".png", AtlasWriter.EncodePng(sheet));
         output.Write(AtlasName + ".atlas.json", Encoding.UTF8.GetBytes(AtlasWriter.Json(sheet, Path.GetFileName(AtlasName) + ".png", ppu)));
         foreach (var (path, json) in templates) output.Write(path + ".json", Encoding.UTF8.GetBytes(json));
+
+        if (icons.Count > 0)
+        {
+            var iconSprites = icons.OrderBy(i => i.Key, StringComparer.Ordinal).Select(i => PaintIcon(i.Key, sprites[i.Value], style, file)).ToList();
+            var iconSheet = AtlasComposer.Compose(iconSprites, 2, maxSize) ?? throw new RecipeException(file, "the catalogue icons do not fit");
+            output.Write(IconAtlasName + ".png", AtlasWriter.EncodePng(iconSheet));
+            output.Write(IconAtlasName + ".atlas.json", Encoding.UTF8.GetBytes(AtlasWriter.Json(iconSheet, Path.GetFileName(IconAtlasName) + ".png", ppu)));
+        }
         return templates.Count;
     }
 
@@ -189,7 +206,7 @@ public static class ModelStep
             string model = r.TryGetProperty("model", out var m)
                 ? m.ValueKind == JsonValueKind.Number ? m.GetInt32().ToString(CultureInfo.InvariantCulture) : m.GetString()!
                 : "0";
-            yield return new Row(id, Int("type"), Int("child_type"), Math.Max(1, Int("size_x")), Math.Max(1, Int("size_y")), model, building, Int("entity_sort"), ico, Int("brothers_type"));
+            yield return new Row(id, Int("type"), Int("child_type"), Math.Max(1, Int("size_x")), Math.Max(1, Int("size_y")), model, building, Int("entity_sort"), ico, Int("brothers_type"), Int("is_show") == 1);
         }
     }
 
@@ -271,6 +288,43 @@ public static class ModelStep
                 firstRoof = false;
             }
         }
+    }
+
+    /// <summary>A catalogue icon: the model picture scaled to fit the icon square, standing on its bottom edge.</summary>
+    private static FinishedSprite PaintIcon(string name, JsonObject node, ArtStyle style, string file)
+    {
+        var copy = Clone(node);
+        copy["name"] = name;
+        using SpriteImage picture = PaintImage(name, copy, style, file);
+        var source = picture.Bitmap;
+        var icon = SpriteImage.NewBitmap(IconSize, IconSize);
+        using (var canvas = new SkiaSharp.SKCanvas(icon))
+        {
+            float margin = 4f;
+            float scale = MathF.Min((IconSize - 2 * margin) / source.Width, (IconSize - 2 * margin) / source.Height);
+            float w = source.Width * scale, h = source.Height * scale;
+            var target = SkiaSharp.SKRect.Create((IconSize - w) / 2f, IconSize - margin - h, w, h);
+            using var image = SkiaSharp.SKImage.FromBitmap(source);
+            canvas.DrawImage(image, target, new SkiaSharp.SKSamplingOptions(SkiaSharp.SKFilterMode.Linear, SkiaSharp.SKMipmapMode.Linear));
+        }
+        using var finished = new SpriteImage(icon, IconSize / 2f, IconSize / 2f, trim: false);
+        return SpriteFinisher.Finish(name, finished);
+    }
+
+    private static SpriteImage PaintImage(string name, JsonObject node, ArtStyle style, string file)
+    {
+        string kind = node["kind"]!.GetValue<string>();
+        ISpritePainter painter = MapPainters.All.GetValueOrDefault(kind) ?? SpritePainters.All.GetValueOrDefault(kind)
+            ?? throw new RecipeException(file, $"sprite '{name}': unknown kind '{kind}'");
+        using JsonDocument doc = JsonDocument.Parse(node.ToJsonString());
+        var recipe = new RecipeNode(doc.RootElement.Clone(), file, "sprite '" + name + "'", style.Palette);
+        recipe.Text("name");
+        recipe.Text("kind");
+        ulong seed = recipe.Has("seed") ? (ulong)recipe.Int("seed", 0, 0) : Rng.SeedOf(name);
+        var image = painter.Paint(recipe, new PaintContext(style, new Rng(seed), name));
+        recipe.Accept("footprint");
+        recipe.RejectUnknownFields();
+        return image;
     }
 
     private static FinishedSprite Paint(string name, JsonObject node, ArtStyle style, string file)

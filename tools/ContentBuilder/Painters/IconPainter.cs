@@ -14,7 +14,7 @@ public sealed class IconPainter : ISpritePainter
     [
         "coin", "crystal", "people", "build", "road", "demolish", "task", "army", "bag", "world", "alarm", "help",
         "play", "speed", "save", "map", "shop", "ring", "idle", "spring", "summer", "autumn", "winter", "close",
-        "plague", "security", "fire", "traffic", "happy", "calm", "cold", "star", "house", "arrow", "check",
+        "plague", "security", "fire", "traffic", "happy", "calm", "cold", "star", "house", "arrow", "check", "lock", "rotate",
     ];
 
     public string Kind => "icon";
@@ -104,6 +104,20 @@ public sealed class IconPainter : ISpritePainter
                 canvas.DrawLine(32, 30, 68, 30, dark);
                 canvas.DrawLine(32, 48, 68, 48, dark);
                 canvas.DrawLine(32, 66, 56, 66, dark);
+                break;
+            case "lock":
+                line.StrokeWidth = 11;
+                canvas.DrawArc(new SKRect(30, 12, 70, 56), 180, 180, false, line);
+                canvas.DrawLine(30, 34, 30, 46, line);
+                canvas.DrawLine(70, 34, 70, 46, line);
+                canvas.DrawPath(Round(18, 44, 64, 46, 8), fill);
+                canvas.DrawCircle(50, 62, 6, dark);
+                canvas.DrawLine(50, 66, 50, 78, dark);
+                break;
+            case "rotate":
+                line.StrokeWidth = 10;
+                canvas.DrawArc(new SKRect(18, 18, 82, 82), 200, 270, false, line);
+                canvas.DrawPath(Poly(14, 22, 40, 30, 20, 50), fill);
                 break;
             case "check":
                 line.StrokeWidth = 13;

@@ -60,7 +60,8 @@ public static class SoldierPainter
                 default: throw new ArgumentException("no such figure: " + look.Figure);
             }
         }
-        return new SpriteImage(bitmap, size / 2f, footY, trim: false);
+        // Frames are cut to what they show (a unit fills well under half its square); the pivot stays at the feet.
+        return new SpriteImage(bitmap, size / 2f, footY, trim: true);
     }
 
     /// <summary>Where in its state a frame is: its index, its share of a loop and its progress 0..1 through a one-shot.</summary>

@@ -12,6 +12,15 @@ public sealed partial class YBundleManager
     // The question hook the unpack was given; the pipeline keeps it for a question it might ask, and asks none.
     private BundleAskCall? _askCall;
 
+    /// <summary>The progress key under which the loading view shows the player the resources could not be unpacked.</summary>
+    public const string UnpackFailedKey = "Unpack_Failed";
+
+    /// <summary>
+    /// Why the shipped archive this start had to unpack could not be copied or unpacked (a cut archive, a full disk);
+    /// null when it unpacked, needed no unpack, or no archive was shipped.
+    /// </summary>
+    public string? UnpackFailure { get; private set; }
+
     private static string ArchiveInPersistent => YEngineManager.WRPath + YResConfig.FAssetbundleZIP;
 
     /// <summary>The most bytes of the shipped archive's "Version" read to learn its label (a setting).</summary>
@@ -46,11 +55,20 @@ public sealed partial class YBundleManager
             Log.Error(url + "下载错误(Bundle)\n" + request.error);
             yield break;
         }
-        if (!WriteWhole(ArchiveInPersistent, request.bytes ?? [], node)) yield break;
+        UnpackFailure = null;
+        if (!WriteWhole(ArchiveInPersistent, request.bytes ?? [], node))
+        {
+            UnpackFailure = node.ErrorDec.Trim();
+            yield break;
+        }
         node.GoOn(1, "", 1);
         yield return new WaitForSeconds(1f);
         yield return ReadLocalFileAndZip(node, EngineAskCall());
-        if (!_unpackSucceeded) yield break;
+        if (!_unpackSucceeded)
+        {
+            UnpackFailure = node.ErrorDec.Trim() is { Length: > 0 } error ? error : "the archive did not unpack";
+            yield break;
+        }
         flag.zip = 1;
         flag.SaveFile();
     }

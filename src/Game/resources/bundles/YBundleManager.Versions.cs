@@ -333,34 +333,70 @@ public sealed partial class YBundleManager
     }
 
     /// <summary>
-    /// Copies the shipped map data into the map folder the first time. It is copied into a side folder and moved
-    /// into place whole, so a copy that fails half-way leaves no map folder behind and is made again next start.
+    /// Copies the shipped map of each scene into the map folder when that scene's folder holds no map (neither the
+    /// landscape chunk "0-0" nor a builds file): on the first start, and after a start whose unpack failed had left
+    /// the folder empty.
+    /// A missing scene folder is copied into a side folder and moved into place whole, so a copy cut half-way leaves
+    /// nothing behind and is made again next start; into a folder that exists only the files it lacks are copied. A
+    /// city folder seeded after its game began asks for the conversion, which would otherwise never run on it.
     /// </summary>
     private static void CopyMapData()
     {
         string target = YEngineManager.WRPath + "YEngine/MapData";
         string source = YEngineManager.WRPath + YResConfig.YAssetbundle + "/MapData";
-        if (Directory.Exists(target) || !Directory.Exists(source)) return;
-        Log.Info("有没有存在" + source);
-        string side = target + ".part";
+        if (!Directory.Exists(source)) return;
         try
         {
-            if (Directory.Exists(side)) Directory.Delete(side, recursive: true);
-            CopyDir(source, side);
-            Directory.Move(side, target);
+            foreach (string shipped in Directory.GetDirectories(source)) SeedScene(shipped, Path.Combine(target, Path.GetFileName(shipped)));
+            Directory.CreateDirectory(target);
+            CopyMissingFiles(source, target);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"map data cannot be copied from {source}: {ex.Message}");
+        }
+    }
+
+    /// <summary>Copies each file of the folder the target lacks, each whole or not at all.</summary>
+    private static void CopyMissingFiles(string from, string to)
+    {
+        foreach (string file in Directory.GetFiles(from))
+        {
+            string into = Path.Combine(to, Path.GetFileName(file));
+            if (SaveFileReader.AnythingAt(into)) continue;
+            File.Copy(file, into + SaveFileWriter.TempSuffix, overwrite: true);
+            File.Move(into + SaveFileWriter.TempSuffix, into);
+        }
+    }
+
+    private static void SeedScene(string shipped, string scene)
+    {
+        if (SaveFileReader.AnythingAt(Path.Combine(scene, Map.GridDataHandler.OriginChunk))
+            || SaveFileReader.AnythingAt(Path.Combine(scene, Map.GridDataHandler.BuildsFile))) return;
+        Log.Info("有没有存在" + shipped);
+        if (!Directory.Exists(scene))
+        {
+            string side = scene + ".part";
             try
             {
                 if (Directory.Exists(side)) Directory.Delete(side, recursive: true);
+                CopyDir(shipped, side);
+                Directory.CreateDirectory(Path.GetDirectoryName(scene)!);
+                Directory.Move(side, scene);
             }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"{side} cannot be removed: {cleanup.Message}");
+                Log.Error($"map data cannot be copied from {shipped}: {ex.Message}");
+                TryDeleteFolder(side);
             }
+            return;
         }
+        // A folder without its map: an earlier start made it and then failed to bring the map.
+        bool gameBegan = SaveFileReader.AnythingAt(Path.Combine(YEngineManager.WRPath, YResConfig.YEngine, "_" + nameof(DataRoleInfo)));
+        CopyMissingFiles(shipped, scene);
+        Log.Warning($"the map folder {scene} held no map; the shipped one was copied in");
+        if (gameBegan && Path.GetFileName(scene) == Map.GridDataHandler.CityScene && !SaveFileReader.AnythingAt(Path.Combine(scene, Map.MapConversion.PendingFile)))
+            Map.MapConversion.Request(scene + "/");
     }
 
     /// <summary>A version list from a container's bytes, or nothing when they hold none.</summary>

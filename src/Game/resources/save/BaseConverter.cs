@@ -379,8 +379,10 @@ public class BaseConverter
             if (obj is not null)
             {
                 FFieldInfo[] childs = members.Childs;
+                bool mayEnd = obj is IGrowingSaveForm && t_depth == 1 && inner is BytesPack;
                 for (int i = 0; i < members.MaxChildCount; i++)
                 {
+                    if (mayEnd && ((BytesPack)inner).IsOver()) break;
                     FFieldInfo member = childs[i];
                     if (member.Scalar is { } scalar)
                     {

@@ -170,6 +170,9 @@ public partial class StartLogin : YBaseLoad
         isStartGame = true;
         Log.Info("第一次进入游戏");
         SaveFolderBackup.KeepOldGame(YEngineManager.ConvertPath(YSaveHandle.SaveMainPath, FFilePath.FP_Cache), DateTime.Now);
+        // The map's conversion is asked for before the role record exists: a kill between the two would otherwise
+        // leave a game that is no longer new and whose map was never converted.
+        MapConversion.PrepareNewGame();
         role.InitRoleInfo();
         UpgradePanel.BeginNewGame();
     }
@@ -215,6 +218,9 @@ public partial class StartLogin : YBaseLoad
         {
             case DataFolderCheck.ProgressKey:
                 SetText(mDecTxt, UnwritableText());
+                break;
+            case YBundleManager.UnpackFailedKey:
+                SetText(mDecTxt, Local("loading_unpack_error") + "\n" + data.dec);
                 break;
             case "Copy_Resources":
                 SetText(mDecTxt, Local("loading_initialization_res"));

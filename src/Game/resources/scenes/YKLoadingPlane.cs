@@ -161,6 +161,13 @@ public class YKLoadingPlane : YBasePlane
                 while (true) yield return null;
             }
             yield return YBundleManager.instance.BenigCopyZip(mLoadPercent);
+            if (YBundleManager.instance.UnpackFailure is { } failure)
+            {
+                // Entering now would start a game on an empty map; the next start unpacks again.
+                Log.Error("the game's resources could not be unpacked (" + failure + "); the game stays on the loading screen");
+                mLoadPercent.SetKD(YBundleManager.UnpackFailedKey, failure);
+                while (true) yield return null;
+            }
             yield return YBundleManager.instance.StartDownload("", mLoadPercent);
             yield return YBundleManager.instance.BeginLoadAssetBundle("", mLoadPercent);
             ScriptsTime._ShowTimeTag("_LoadAssetBundles", "加载资源消耗");

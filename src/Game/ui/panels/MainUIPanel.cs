@@ -405,25 +405,8 @@ public sealed partial class MainUIPanel : HotfixComponent
     /// <summary>What the construction bar opens with for the quick road.</summary>
     public static ConstructionStateData QuickRoadData() => new() { buildPro = buildingAsset.instance?.GetProperty(QuickRoadId) };
 
-    /// <summary>The first house the build button places while the game ships no building catalogue window.</summary>
-    public const int FirstHouseId = 6001;
-
-    /// <summary>
-    /// Opens the building catalogue; while no catalogue window ships, the button places the first house through
-    /// the construction bar instead, so that a new city can still be built.
-    /// </summary>
-    public static void OpenBuildCatalogue()
-    {
-        if (Assets.Database.Exists(BuildingItemPanel, ".json"))
-        {
-            Open(BuildingItemPanel);
-            return;
-        }
-        var row = buildingAsset.instance?.GetProperty(FirstHouseId);
-        if (row == null) return;
-        RoleManager.instance.mGamePattern = GamePattern.CraterPattern;
-        Open(ConstructionStatePanel, new ConstructionStateData { buildPro = row });
-    }
+    /// <summary>Opens the building catalogue.</summary>
+    public static void OpenBuildCatalogue() => Open(BuildingItemPanel);
 
     private void DemolishMode()
     {

@@ -96,26 +96,51 @@ public sealed class SettingPanel : HotfixComponent
     /// <summary>What each setting id does; every action stores and saves the option before any further effect.</summary>
     public void AddSettingAction()
     {
-        var config = YConfigManager.instance;
         ActionList.Clear();
-        ActionList[1] = b => Apply(() => config.SetMusic(b), () => YTAudio.instance?.IsActivateMusic(b));
-        ActionList[2] = b => Apply(() => config.SetSceneMusic(b), () => YTAudio.instance?.IsActivateSceneMusic(b));
-        ActionList[3] = b => Apply(() => config.SetSound(b), () => YTAudio.instance?.IsActivateEffectSound(b));
-        ActionList[4] = b => Apply(() => config.SetMovePeople(b), null);
-        ActionList[5] = b => Apply(() => config.SetUIIco(b), static () => SceneEditorManager.instance.SceneMountObjsParent());
-        ActionList[6] = b =>
-        {
-            if (b) Apply(() => config.SetFullScreen(true), null);
-        };
-        ActionList[7] = b =>
-        {
-            if (b) Apply(() => config.SetFullScreen(false), null);
-        };
-        ActionList[8] = b => Apply(() => config.SetHelp(b), static () => YEventManager.instance.Send(EventKey.HelpBtnEvent));
-        ActionList[9] = _ => Apply(() => config.SetGameQuality(0), static () => RoleManager.instance.ChangeGameQuality());
-        ActionList[10] = _ => Apply(() => config.SetGameQuality(1), static () => RoleManager.instance.ChangeGameQuality());
-        ActionList[11] = _ => Apply(() => config.SetGameQuality(2), static () => RoleManager.instance.ChangeGameQuality());
+        ActionList[1] = BGMusicSeting;
+        ActionList[2] = SceneMusicSeting;
+        ActionList[3] = SoundSeting;
+        ActionList[4] = SceneMovePeople;
+        ActionList[5] = SceneMountObjsParent;
+        ActionList[6] = SetFullResolution;
+        ActionList[7] = SetResolution;
+        ActionList[8] = SettingHelpBtn;
+        ActionList[9] = SettingImageQualityLow;
+        ActionList[10] = SettingImageQualityCentre;
+        ActionList[11] = SettingImageQualityHigh;
     }
+
+    public void BGMusicSeting(bool b) => Apply(() => Config.SetMusic(b), () => YTAudio.instance?.IsActivateMusic(b));
+
+    public void SceneMusicSeting(bool b) => Apply(() => Config.SetSceneMusic(b), () => YTAudio.instance?.IsActivateSceneMusic(b));
+
+    public void SoundSeting(bool b) => Apply(() => Config.SetSound(b), () => YTAudio.instance?.IsActivateEffectSound(b));
+
+    public void SceneMovePeople(bool b) => Apply(() => Config.SetMovePeople(b), null);
+
+    /// <summary>The harvest-icon switch; the city's bubble holder follows it at once.</summary>
+    public void SceneMountObjsParent(bool b) => Apply(() => Config.SetUIIco(b), static () => SceneEditorManager.instance.SceneMountObjsParent());
+
+    /// <summary>Full screen, when switched on; switched off (another row took over) it does nothing.</summary>
+    public void SetFullResolution(bool b)
+    {
+        if (b) Apply(() => Config.SetFullScreen(true), null);
+    }
+
+    /// <summary>The 1280 × 720 window, when switched on; switched off it does nothing.</summary>
+    public void SetResolution(bool b)
+    {
+        if (b) Apply(() => Config.SetFullScreen(false), null);
+    }
+
+    public void SettingHelpBtn(bool b) => Apply(() => Config.SetHelp(b), static () => YEventManager.instance.Send(EventKey.HelpBtnEvent));
+
+    // The quality rows apply their own quality whatever the toggle reports: the row switched on reports last.
+    public void SettingImageQualityLow(bool b) => SetQuality(0);
+
+    public void SettingImageQualityCentre(bool b) => SetQuality(1);
+
+    public void SettingImageQualityHigh(bool b) => SetQuality(2);
 
     /// <summary>The title, the current language's name on its button, and the other buttons' captions.</summary>
     public void SetValue()
@@ -204,6 +229,10 @@ public sealed class SettingPanel : HotfixComponent
     public IReadOnlyList<Toggle> SectionToggles(int section) =>
         section < 0 || section >= mSectionRows.Count ? [] :
         mSectionRows[section].Values.Select(r => r.GetFObject<Toggle>("U_Toggle")).OfType<Toggle>().ToList();
+
+    private static YConfigManager Config => YConfigManager.instance;
+
+    private static void SetQuality(int quality) => Apply(() => Config.SetGameQuality(quality), static () => RoleManager.instance.ChangeGameQuality());
 
     private static void Apply(Action store, Action? effect)
     {

@@ -1,3 +1,4 @@
+using WalledCity.Engine;
 using WalledCity.Engine.UI;
 using WalledCity.Game.Battle;
 using WalledCity.Game.Core;
@@ -64,6 +65,29 @@ public sealed class SettingPanelTests : MenuHarness
         Assert.Equal(value, Option(id));
         Assert.Equal(value, Applied(id));
         Assert.Equal(value, Row(OpenSettingsAgain(), id).IsOn);
+    }
+
+    [Fact]
+    public void SoundSwitches_ReachThePlayingAudio()
+    {
+        var audio = new GameObject("audio").AddComponent<YTAudio>();
+        try
+        {
+            var panel = OpenSettings();
+
+            Row(panel, 1).IsOn = false;
+            Row(panel, 3).IsOn = false;
+
+            Assert.False(audio.MusicActive);
+            Assert.False(audio.SoundActive);
+            Assert.All(new[] { "MusicSource", "EffectSource" }, name =>
+                Assert.False(audio.Transform.Children.First(c => c.GameObject.Name == name).GameObject.ActiveSelf, name));
+        }
+        finally
+        {
+            GameObject.Destroy(audio.GameObject);
+            YTAudio.instance = null;
+        }
     }
 
     [Fact]

@@ -76,7 +76,9 @@ public sealed class TestResPanelTests : MenuHarness
 
         var rows = itemAsset.instance!.ProList;
         Assert.Equal(rows.Count, page.mResGroups.Count);
-        Assert.Equal(rows.Select(r => YCommonFunction.TranslationString(r.name)), page.mResGroups.Values.Select(i => i.GetFObject<Text>("S_Text")!.Value));
+        var shown = page.mResGroups.Values.Select(i => i.GetFObject<Text>("S_Text")!.Value).ToList();
+        Assert.Equal(rows.Select(r => YCommonFunction.TranslationString(r.name)), shown);
+        Assert.DoesNotContain(shown, name => name.StartsWith("item_", StringComparison.Ordinal));
     }
 
     [Fact]

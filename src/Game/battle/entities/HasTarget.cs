@@ -1,0 +1,7 @@
+namespace WalledCity.Game.Battle;
+
+/// <summary>The soldier's current target.</summary>
+public struct HasTarget : IComponentData
+{
+    public Entity targetEntity;
+}

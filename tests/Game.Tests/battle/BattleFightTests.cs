@@ -1,0 +1,205 @@
+using System.Numerics;
+using WalledCity.Engine;
+using WalledCity.Game.Battle;
+using WalledCity.Game.Scene;
+using WalledCity.Game.Tests.Records;
+
+namespace WalledCity.Game.Tests.Battle;
+
+[Collection(CityRecordsCollection.Name)]
+public sealed class BattleFightTests : BattleHarness
+{
+    private static QuadrantData Entry(ObjectKindEnum kind, float x, FortressPositionType side = FortressPositionType.FortressOut, CampEnum camp = CampEnum.Enemy) => new()
+    {
+        entity = new Entity(1, 1),
+        position = new Vector3(x, 0f, 0f),
+        quadrantEntity = new QuadrantEntity { objectKindEnum = kind, positionType = side, typeEnum = camp },
+    };
+
+    private static QuadrantEntity Searcher(ObjectKindEnum kind, FortressPositionType side) => new()
+    {
+        objectKindEnum = kind, positionType = side, typeEnum = CampEnum.Owner, chaseMinDis = 1f, chaseDis = 6f, attactDis = 3f,
+    };
+
+    [Theory]
+    // kind, searcher inside?, entry kind, entry inside?, distance, taken
+    [InlineData(ObjectKindEnum.Mauler, false, ObjectKindEnum.WallSoldier, false, 2f, false)]
+    [InlineData(ObjectKindEnum.Mauler, false, ObjectKindEnum.CityWall, false, 2f, true)]
+    [InlineData(ObjectKindEnum.Mauler, false, ObjectKindEnum.StrongholdFlag, false, 2f, true)]
+    [InlineData(ObjectKindEnum.Mauler, false, ObjectKindEnum.Mauler, true, 2f, false)]
+    [InlineData(ObjectKindEnum.Mauler, false, ObjectKindEnum.Mauler, false, 0.5f, false)]
+    [InlineData(ObjectKindEnum.Mauler, true, ObjectKindEnum.WallSoldier, true, 5f, true)]
+    [InlineData(ObjectKindEnum.Archer, false, ObjectKindEnum.CityWall, false, 2f, false)]
+    [InlineData(ObjectKindEnum.Cavalry, false, ObjectKindEnum.CityWall, false, 2f, false)]
+    [InlineData(ObjectKindEnum.Chariot, false, ObjectKindEnum.WallSoldier, false, 2f, true)]
+    [InlineData(ObjectKindEnum.Archer, true, ObjectKindEnum.CityWall, false, 0.5f, true)]
+    [InlineData(ObjectKindEnum.Archer, true, ObjectKindEnum.Mauler, true, 5f, false)]
+    [InlineData(ObjectKindEnum.Catapult, false, ObjectKindEnum.Mauler, true, 3f, true)]
+    [InlineData(ObjectKindEnum.Catapult, false, ObjectKindEnum.Mauler, false, 3.5f, false)]
+    [InlineData(ObjectKindEnum.WallSoldier, true, ObjectKindEnum.Mauler, false, 5.5f, true)]
+    [InlineData(ObjectKindEnum.CityWall, false, ObjectKindEnum.Mauler, false, 2f, false)]
+    public void TargetRules_FollowTheSearchersKindAndFortressSide(ObjectKindEnum kind, bool inside, ObjectKindEnum entryKind, bool entryInside, float d, bool taken)
+    {
+        var searcher = Searcher(kind, inside ? FortressPositionType.FortressIn : FortressPositionType.FortressOut);
+        var entry = Entry(entryKind, d, entryInside ? FortressPositionType.FortressIn : FortressPositionType.FortressOut);
+        Assert.Equal(taken, FindTargetJobSystem.Takes(searcher, Vector3.Zero, entry));
+        Assert.False(FindTargetJobSystem.Takes(searcher, Vector3.Zero, Entry(entryKind, d, entry.quadrantEntity.positionType, CampEnum.Owner)));
+    }
+
+    [Fact]
+    public void TargetSearch_LooksInTheNineCellsAround_AndTakesTheSecondOfThree_FromTheNextFrame()
+    {
+        // 14 across the border at x = 15 is found; two cells away is not, even within reach.
+        var searcher = Soldier(AnimatoinEnum.ARCHER, ObjectKindEnum.Archer, 14f, 1f, side: 1);
+        Identity(searcher).chaseDis = 40f;
+        var near = Soldier(AnimatoinEnum.INFANTRY, ObjectKindEnum.Mauler, 28f, 1f, side: 2);
+        Soldier(AnimatoinEnum.INFANTRY, ObjectKindEnum.Mauler, 46f, 1f, side: 2);
+        Step();
+        Assert.Equal(near, Manager.GetComponent<HasTarget>(searcher).targetEntity);
+
+        var lone = Soldier(AnimatoinEnum.INFANTRY, ObjectKindEnum.Mauler, -100f, -100f, side: 1);
+        var first = Soldier(AnimatoinEnum.INFANTRY, ObjectKindEnum.Mauler, -101f, -100f, side: 2);
+        var second = Soldier(AnimatoinEnum.INFANTRY, ObjectKindEnum.Mauler, -101.5f, -100f, side: 2);
+        Soldier(AnimatoinEnum.INFANTRY, ObjectKindEnum.Mauler, -102f, -100f, side: 2);
+        Step();
+        Assert.Equal(second, Manager.GetComponent<HasTarget>(lone).targetEntity);
+        Assert.NotEqual(first, second);
+    }
+
+    [Fact]
+    public void TargetSearch_SkipsForcedWalkers_AndDoesNothingWithTheGateShut()
+    {
+        var walker = Soldier(AnimatoinEnum.INFANTRY, ObjectKindEnum.Mauler, 0f, 0f, side: 1);
+        Manager.AddComponent<ForcedMove>(walker);
+        var enemy = Soldier(AnimatoinEnum.INFANTRY, ObjectKindEnum.Mauler, 2f, 0f, side: 2);
+        Hub.strongholdInfo.state = StrongholdState.None;
+        Step(3);
+        Assert.False(Manager.HasComponent<HasTarget>(enemy));
+        Hub.strongholdInfo.state = StrongholdState.Combat;
+        Step();
+        Assert.False(Manager.HasComponent<HasTarget>(walker));
+        Assert.Equal(walker, Manager.GetComponent<HasTarget>(enemy).targetEntity);
+    }
+
+    private Entity Fighter(AnimatoinEnum kind, ObjectKindEnum objectKind, float x, Entity target, int side = 1, int role = 1)
+    {
+        var soldier = Soldier(kind, objectKind, x, 0f, side, role);
+        Manager.AddComponent(soldier, new HasTarget { targetEntity = target });
+        Identity(soldier).aiEnum = AIEnum.AI_FIGHT;
+        return soldier;
+    }
+
+    [Fact]
+    public void Skill_PrefersTheShortestReachInBand_TheLaterOnATie_AndMaulersUseSkill2OnlyOnWalls()
+    {
+        var mauler = Soldier(AnimatoinEnum.INFANTRY, ObjectKindEnum.Mauler, 0f, 0f);
+        var skills = Manager.GetBuffer<SkillData>(mauler);
+        var self = Identity(mauler);
+        Assert.Equal(0, FightSystem.Choose(skills, self, ObjectKindEnum.Mauler, 0.3f));
+        Assert.Equal(1, FightSystem.Choose(skills, self, ObjectKindEnum.CityWall, 0.3f));
+        Assert.Equal(-1, FightSystem.Choose(skills, self, ObjectKindEnum.Mauler, 0.7f));
+        skills[0] = skills[0] with { skillAnim = 5 };
+        Assert.Equal(-1, FightSystem.Choose(skills, self, ObjectKindEnum.Mauler, 0.3f));
+
+        var archer = Soldier(AnimatoinEnum.ARCHER, ObjectKindEnum.Archer, 0f, 0f);
+        var two = Manager.GetBuffer<SkillData>(archer);
+        var shot = two[0];
+        two.Clear();
+        two.Add(shot with { skillId = 1, disMax = 5f });
+        two.Add(shot with { skillId = 2, disMax = 3f });
+        two.Add(shot with { skillId = 3, disMax = 3f });
+        Assert.Equal(2, FightSystem.Choose(two, Identity(archer), ObjectKindEnum.Mauler, 2f));
+        two[2] = two[2] with { coolingTime = 1f };
+        Assert.Equal(1, FightSystem.Choose(two, Identity(archer), ObjectKindEnum.Mauler, 2f));
+
+        var siege = Soldier(AnimatoinEnum.CATAPULT, ObjectKindEnum.Catapult, 0f, 0f, role: 2);
+        Assert.Equal(0, FightSystem.Choose(Manager.GetBuffer<SkillData>(siege), Identity(siege), ObjectKindEnum.Mauler, 1f));
+    }
+
+    [Fact]
+    public void Fight_StartsNothingBeyondAttackDistanceOrUnderTheCommonCooldown()
+    {
+        var enemy = Soldier(AnimatoinEnum.INFANTRY, ObjectKindEnum.Mauler, 0.7f, 0f, side: 2);
+        var mauler = Fighter(AnimatoinEnum.INFANTRY, ObjectKindEnum.Mauler, 0f, enemy);
+        Step();
+        Assert.Equal(0, Manager.GetBuffer<CloseCombat>(mauler).Length);
+        Manager.SetComponent(enemy, new Position(0.4f, 0f, 0f));
+        Identity(mauler).commonSkillCD = 0.45f;
+        Step(5);
+        Assert.Equal(0, Manager.GetBuffer<CloseCombat>(mauler).Length);
+        Step();
+        Assert.Equal(1, Manager.GetBuffer<CloseCombat>(mauler).Length);
+    }
+
+    [Fact]
+    public void Melee_HitsAfterTheSkillDelay_StopsTheWalk_AndPlaysTheSkill()
+    {
+        var enemy = Soldier(AnimatoinEnum.INFANTRY, ObjectKindEnum.Mauler, 0.4f, 0f, side: 2);
+        var mauler = Fighter(AnimatoinEnum.INFANTRY, ObjectKindEnum.Mauler, 0f, enemy);
+        Manager.SetComponent(mauler, new PathFollow { pathIndex = 2 });
+        Step();
+        Assert.Equal(-1, Manager.GetComponent<PathFollow>(mauler).pathIndex);
+        // Set to 5 as the skill starts; the cooldown system has counted this frame off already.
+        Assert.Equal(FightSystem.CommonCooldown - Dt, Identity(mauler).commonSkillCD, 3);
+        Assert.Equal(AnimatoinStatueEnum.SKILL1, Manager.GetComponent<CSpriteSheetAnimation>(mauler).animatoinStatueEnum);
+        Assert.Equal(AnimatoinDirEnum.Right, Manager.GetComponent<CSpriteSheetAnimation>(mauler).animatoinDirEnum);
+        Assert.Equal(100f, Stats(enemy).HP);
+        Step(3);
+        Assert.True(Stats(enemy).HP < 100f);
+        Assert.Equal(0, Manager.GetBuffer<CloseCombat>(mauler).Length);
+    }
+
+    [Fact]
+    public void Projectile_LandsAtOneFrame_FindsItsHitsAtTheNext_AndIsRemovedAtTheOneAfter()
+    {
+        var prefab = Manager.CreateEntity(ComponentType.Of<Prefab>(), ComponentType.Of<Position>(), ComponentType.Of<Rotation>());
+        AddEntityManager.AddEffcetToDict(1, prefab);
+        var enemy = Soldier(AnimatoinEnum.INFANTRY, ObjectKindEnum.Mauler, 1f, 0f, side: 2);
+        var archer = Fighter(AnimatoinEnum.ARCHER, ObjectKindEnum.Archer, 0f, enemy);
+        var flying = Manager.CreateQuery(ComponentType.Of<Kunai>());
+        Step(2);
+        Assert.Equal(0, flying.CalculateEntityCount());
+        Step();
+        var arrow = flying.ToEntityArray()[0];
+        var kunai = Manager.GetComponent<Kunai>(arrow);
+        Assert.Equal((archer, CampEnum.Owner, ObjectKindEnum.Archer, 30f, 100), (kunai.unitEntity, kunai.typeEnum, kunai.kindEnum, kunai.Atk, kunai.attact));
+        // It left 0.4 above the archer and has made its first step towards the enemy's feet.
+        Assert.InRange(At(arrow).Y, 0f, 0.4f);
+        int frames = 0;
+        while (!Manager.HasComponent<Harm>(arrow) && frames++ < 50)
+        {
+            var before = At(arrow);
+            Step();
+            // A step never carries it past its aim point.
+            Assert.True(At(arrow).X <= 1f + 1e-4f, $"{before} -> {At(arrow)}");
+        }
+        Assert.False(Manager.HasBuffer<HarmCalculate>(arrow));
+        Assert.Equal(100f, Stats(enemy).HP);
+        Step();
+        Assert.Equal(new[] { enemy }, Manager.GetBuffer<HarmCalculate>(arrow).AsSpan().ToArray().Select(h => h.targetEntity));
+        Step();
+        Assert.False(Manager.Exists(arrow));
+        Assert.True(Stats(enemy).HP < 100f);
+    }
+
+    [Fact]
+    public void ReleaseOfACasterThatLostItsTarget_LaunchesNothing_AndOneOnAForcedWalkWaits()
+    {
+        var prefab = Manager.CreateEntity(ComponentType.Of<Prefab>(), ComponentType.Of<Position>());
+        AddEntityManager.AddEffcetToDict(1, prefab);
+        var enemy = Soldier(AnimatoinEnum.INFANTRY, ObjectKindEnum.Mauler, 1f, 0f, side: 2);
+        var archer = Fighter(AnimatoinEnum.ARCHER, ObjectKindEnum.Archer, 0f, enemy);
+        Step();
+        Assert.Equal(1, Manager.GetBuffer<SkillRelease>(archer).Length);
+        Manager.AddComponent<ForcedMove>(archer);
+        Step(5);
+        Assert.Equal(1, Manager.GetBuffer<SkillRelease>(archer).Length);
+        Manager.RemoveComponent<ForcedMove>(archer);
+        Manager.RemoveComponent<HasTarget>(archer);
+        // With the gate shut no new target comes before the delay is over.
+        Hub.strongholdInfo.state = StrongholdState.None;
+        Step(5);
+        Assert.Equal(0, Manager.GetBuffer<SkillRelease>(archer).Length);
+        Assert.Equal(0, Manager.CreateQuery(ComponentType.Of<Kunai>()).CalculateEntityCount());
+    }
+}
