@@ -14,6 +14,7 @@ public sealed class ShopPanel : HotfixComponent
     public const int CrystalItem = 10043;
     public const int Pieces = 100;
     public const string BuySound = "4/getcard";
+    public const string HintKey = "shop_hint";
 
     public YCommonBt? mBack;
     public YCommonBt? mBackBtn;
@@ -50,6 +51,7 @@ public sealed class ShopPanel : HotfixComponent
     public void SetValue()
     {
         SetText(F_TypeText, Tr("1160"));
+        SetText(mMainPlane?.GetFObject<Text>("F_ShopHint"), Tr(HintKey));
         BagList();
     }
 
