@@ -27,6 +27,9 @@ public abstract class SystemBase
 
     public float DeltaTime => World.DeltaTime;
 
+    /// <summary>Milliseconds this system's last update took, its jobs and post-update commands included.</summary>
+    public double LastUpdateMilliseconds { get; internal set; }
+
     public SystemGroup Group { get; private set; }
 
     internal void Attach(World world)

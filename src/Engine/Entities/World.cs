@@ -57,6 +57,9 @@ public sealed class World : IDisposable
     /// <summary>Frames updated so far.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>Milliseconds the last <see cref="Update"/> took, systems, commands and view sync together.</summary>
+    public double LastUpdateMilliseconds { get; private set; }
+
     /// <summary>When true a failing system stops the frame with its exception; otherwise it is logged and the frame goes on.</summary>
     public bool RethrowSystemErrors { get; set; }
 
@@ -106,6 +109,7 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame: the simulation systems, the end-of-simulation commands, the presentation systems, the views.</summary>
     public void Update(float deltaTime)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         DeltaTime = deltaTime;
         SortSystems();
         foreach (var system in _simulation) RunSystem(system);
@@ -122,6 +126,7 @@ public sealed class World : IDisposable
         Views.Sync();
         Temp.Reset();
         FrameCount++;
+        LastUpdateMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     public void Dispose()
@@ -147,9 +152,11 @@ public sealed class World : IDisposable
     private void RunSystem(SystemBase system)
     {
         if (!system.Enabled) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             system.RunUpdate();
+            system.LastUpdateMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         catch (Exception ex) when (!RethrowSystemErrors)
         {

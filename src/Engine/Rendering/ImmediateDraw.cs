@@ -36,6 +36,12 @@ public static class ImmediateDraw
     public static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) =>
         Queue.AddTriangle(a.X, a.Y, b.X, b.Y, c.X, c.Y, color.PackedRgba);
 
+    /// <summary>
+    /// A textured quad for this frame: the sprite with its pivot at <paramref name="position"/>, z its depth in the
+    /// world's sort (smaller in front), stretched to <paramref name="size"/> world units.
+    /// </summary>
+    public static void SpriteQuad(Sprite sprite, Vector3 position, Vector2 size) => EngineHost.Current.Rendering.Sprites.Draw(sprite, position, size);
+
     public static void FilledRect(Rect rect, Color color)
     {
         var bl = new Vector2(rect.XMin, rect.YMin);

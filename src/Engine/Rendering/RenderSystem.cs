@@ -66,6 +66,9 @@ public sealed class RenderSystem
 
     internal ImmediateQueue Immediate { get; } = new();
 
+    /// <summary>Sprites shown for the current frame only (see <see cref="ImmediateDraw.SpriteQuad"/>).</summary>
+    public ImmediateSprites Sprites { get; } = new();
+
     public SortingLayers SortingLayers { get; } = new();
 
     /// <summary>Every camera, in creation order.</summary>
@@ -277,6 +280,7 @@ public sealed class RenderSystem
         if (!screenDrawn) ClearTarget(g, screenTarget, screenW, screenH);
         if (screenTarget != null) RunPostPass(screenTarget, screenW, screenH);
         Immediate.Clear();
+        Sprites.EndFrame();
         RaiseAfterWorld();
         g.SetWindowClip(null);
         LastFrameStats = new RenderStats(_drawCalls, _spritesDrawn, _culled, _camerasDrawn, _immediateVertices);

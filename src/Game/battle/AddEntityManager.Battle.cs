@@ -9,6 +9,16 @@ public sealed partial class AddEntityManager
 {
     private const string CityZeroText = "=城市加载了0==";
 
+    /// <summary>The selection ring's quad under a selected soldier, in world units.</summary>
+    public static Vector2 unitSelectedCircleMesh { get; private set; } = new(0.6f, 0.45f);
+
+    /// <summary>The selection ring's picture, from <see cref="UNITMATERIAL"/>; none until <see cref="Init"/> or when it is missing.</summary>
+    public static Sprite? unitSelectedCircleMaterial { get; private set; }
+
+    // The ring's picture is the only sprite of its atlas.
+    private static void LoadSelectionCircle() =>
+        unitSelectedCircleMaterial ??= YEngineManager.LoadPrefab<Sprite>(UNITMATERIAL + "#SelectedCircleMaterial");
+
     /// <summary>
     /// A battle soldier of an object kind and unit kind at the point, with its view, its statistics and skills from
     /// its unit row. <paramref name="state"/> is the side (1 the player's, 2 the enemy's; any other leaves it without
@@ -33,6 +43,7 @@ public sealed partial class AddEntityManager
         var entity = manager.CreateEntity(SoldierArchetype(manager, objectKind, state, battleType, skills.Count > 0));
         if (entity.IsNull) return entity;
         AddEntityDict(entity, kind, "");
+        if (GetSoldierEntity(entity) is { } view) view.sheetSide = state == 2 ? "Enemy" : state == 1 ? "Owner" : "";
         var r = row ?? new horeProperty();
         manager.SetComponent(entity, new Unit
         {

@@ -54,6 +54,7 @@ public sealed partial class AddEntityManager
     public static void Init()
     {
         isLock = true;
+        LoadSelectionCircle();
         var world = EngineHost.Current.Entities;
         world.CreateSystem<QuadrantSystem>();
         world.CreateSystem<FindTargetJobSystem>();
@@ -67,6 +68,10 @@ public sealed partial class AddEntityManager
         world.CreateSystem<PathMoveSystem>();
         world.CreateSystem<PathForcedMoveSystem>();
         world.CreateSystem<UnitMoveSystem>();
+        world.CreateSystem<UnitSelectedRenderer>();
+        world.CreateSystem<WorkerSystem>();
+        world.CreateSystem<WorkerMoveEndSystem>();
+        world.CreateSystem<WorkingTimerSystem>();
         world.CreateSystem<SummonWorkerSystem>();
         world.CreateSystem<SummonWorkingTimerSystem>();
         world.CreateSystem<SummonWorkerMoveEndSystem>();
@@ -75,6 +80,7 @@ public sealed partial class AddEntityManager
         world.CreateSystem<SpriteSheetAnimationSystem>();
         world.CreateSystem<PlayAnimationSystem>();
         if (SummonWorkerDebugHook.Wanted) world.CreateSystem<SummonWorkerDebugHook>();
+        if (BattleDebugHook.Wanted) world.CreateSystem<BattleDebugHook>();
         world.CreateSystem<SpriteSheetRenderer>();
         world.CreateSystem<DeadSystem>();
         // Searches wait their turn rather than hold a frame: a battle of thousands of units keeps its frame rate.
@@ -215,25 +221,40 @@ public sealed partial class AddEntityManager
     /// Frame <paramref name="index"/> of a kind's sheet, the sprite "&lt;KIND&gt;/&lt;index&gt;" of the atlas
     /// "Atlas/Units/&lt;KIND&gt;"; none for a kind without a sheet or an index outside it. Each frame is loaded once.
     /// </summary>
-    public static Sprite? GetEntitySprite(AnimatoinEnum kind, int index)
+    public static Sprite? GetEntitySprite(AnimatoinEnum kind, int index) => GetEntitySprite(kind, index, "");
+
+    /// <summary>
+    /// The frame in a side's colours, from "Atlas/Units/&lt;side&gt;/&lt;KIND&gt;" (allies and enemies may bring the
+    /// same kinds), else from the kind's own sheet.
+    /// </summary>
+    public static Sprite? GetEntitySprite(AnimatoinEnum kind, int index, string side) => FrameOf(FramesOf(kind, side), kind, index, side);
+
+    /// <summary>The loaded frames of a kind's sheet in a side's colours (filled as they are asked for).</summary>
+    internal static (bool looked, Sprite? sprite)[] FramesOf(AnimatoinEnum kind, string side)
     {
-        if (index < 0) return null;
-        if (!FrameSprites.TryGetValue(kind, out var frames))
+        var key = (kind, side);
+        if (!FrameSprites.TryGetValue(key, out var frames))
         {
             int count = GetAnimatoinType(kind)?.TotalCount ?? 0;
-            FrameSprites[kind] = frames = new (bool, Sprite?)[count];
+            FrameSprites[key] = frames = new (bool, Sprite?)[count];
         }
-        if (index >= frames.Length) return null;
+        return frames;
+    }
+
+    internal static Sprite? FrameOf((bool looked, Sprite? sprite)[] frames, AnimatoinEnum kind, int index, string side)
+    {
+        if (index < 0 || index >= frames.Length) return null;
         ref var frame = ref frames[index];
         if (frame.looked) return frame.sprite;
         string name = kind.ToString();
-        frame = (true, YEngineManager.LoadPrefab<Sprite>(
-            "Atlas/Units/" + name + "#" + name + "/" + index.ToString(CultureInfo.InvariantCulture)));
+        string sprite = "#" + name + "/" + index.ToString(CultureInfo.InvariantCulture);
+        var found = side.Length > 0 ? YEngineManager.LoadPrefab<Sprite>("Atlas/Units/" + side + "/" + name + sprite) : null;
+        frame = (true, found ?? YEngineManager.LoadPrefab<Sprite>("Atlas/Units/" + name + sprite));
         return frame.sprite;
     }
 
     // Looked up once each, found or not: a kind without a sheet asks no more than once per frame index.
-    private static readonly Dictionary<AnimatoinEnum, (bool looked, Sprite? sprite)[]> FrameSprites = new();
+    private static readonly Dictionary<(AnimatoinEnum kind, string side), (bool looked, Sprite? sprite)[]> FrameSprites = new();
 
     /// <summary>The registered view of the entity, or none.</summary>
     public static SoldierEntity? GetSoldierEntity(Entity entity) => SoldierDict.GetValueOrDefault(entity);
@@ -296,6 +317,28 @@ public sealed partial class AddEntityManager
             index = index,
             direction = Vector3.Zero,
             nodetype = NodeType.Way,
+        });
+    }
+
+    /// <summary>
+    /// Asks the path finder for a city worker's way from <paramref name="from"/> to <paramref name="to"/> over ground
+    /// of <paramref name="nodeType"/>, and loads it with a new trip anchored at <paramref name="to"/>; an empty answer
+    /// ends the worker. Without a path finder no answer comes and the worker stands.
+    /// </summary>
+    public static void WorkerBeginReturn(Entity entity, int index, Vector2 from, Vector2 to, NodeType nodeType, WorkerMoveType.MoveType moveType)
+    {
+        PathFinder.instance?.FindPath(from.X, from.Y, to.X, to.Y, nodeType, path =>
+        {
+            var manager = entityManager;
+            if (!manager.Exists(entity)) return;
+            if (path.Count == 0)
+            {
+                EntityDead(entity);
+                return;
+            }
+            path.Reverse();
+            FillWay(manager, entity, path);
+            manager.AddComponent(entity, new WorkerMoveType { start = to, moveEnum = moveType, index = index, direction = Vector3.Zero, nodetype = nodeType });
         });
     }
 

@@ -13,16 +13,28 @@ public class SoldierEntity : YUnitObject
 
     private SpriteRenderer? _spriteRenderer;
     private bool _spriteLooked;
+    private Transform? _objects;
+    private bool _objectsLooked;
+    private (bool looked, Sprite? sprite)[]? _frames;
+    private string? _framesSide;
+    private AnimatoinEnum _framesKind;
 
     public float layer;
     public AnimatoinEnum aEnum;
     public Entity boatEntity = Entity.Null;
     public int currFrame = -10;
 
+    /// <summary>The ground met at the last update in the city.</summary>
+    public TerrainType terrain = TerrainType.None;
+
+    /// <summary>The side whose colours the frames are taken in ("Owner", "Enemy"), or "" for the kind's own sheet.</summary>
+    public string sheetSide = "";
+
     /// <summary>Takes the kind and its table's layer, and sets the depth from the current height.</summary>
     public void Init(AnimatoinEnum kind)
     {
         aEnum = kind;
+        sheetSide = "";
         layer = AddEntityManager.GetAnimatoinType(kind)?.layer ?? 0f;
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, SetLayer(p.Y));
@@ -43,7 +55,7 @@ public class SoldierEntity : YUnitObject
     {
         var sprite = SpriteRenderer();
         if (sprite != null && !sprite.GameObject.ActiveSelf) sprite.GameObject.SetActive(true);
-        if (frame != currFrame && AddEntityManager.GetEntitySprite(aEnum, frame) is { } picture)
+        if (frame != currFrame && Frame(frame) is { } picture)
         {
             if (sprite != null) sprite.Sprite = picture;
             currFrame = frame;
@@ -53,9 +65,72 @@ public class SoldierEntity : YUnitObject
             Transform.Position = new Vector3(position.X, position.Y, SetLayer(position.Y));
     }
 
-    /// <summary>Reaction to the terrain under the walker in the city (hills, bridges, water).</summary>
+    /// <summary>
+    /// Reaction to the ground under the walker, in the city only: it sinks into hill walls (depth −1), passes under
+    /// bridges (+2, the kinds that go by water) or over them (−3), and on water a boat stands in for it (its own
+    /// sprite and pieces hidden) until a ferry cell ends the boat; back on land it shows again.
+    /// </summary>
     public virtual void SetEntity(Entity entity, Vector3 position)
     {
+        var hub = RoleManager.instance;
+        float d = 0f;
+        if (hub.mDataHillWall.IsHave(position.X, position.Y)) d -= 1f;
+        if (hub.mDataBridgeWay.IsHave(position.X, position.Y)) d += PassesUnderBridges(aEnum) ? 2f : -3f;
+        var p = Transform.Position;
+        float z = SetLayer(position.Y) + d;
+        if (p.Z != z) Transform.Position = new Vector3(p.X, p.Y, z);
+        var water = hub.mDataWaterWay;
+        if (water.IsFerry(position.X, position.Y))
+        {
+            terrain = TerrainType.Ferry;
+            if (!boatEntity.IsNull)
+            {
+                AddEntityManager.DestroyEntity(boatEntity);
+                boatEntity = Entity.Null;
+            }
+            ShowOnLand(false);
+        }
+        else if (water.IsWaterWay(position.X, position.Y))
+        {
+            terrain = TerrainType.Water;
+            if (boatEntity.IsNull)
+                boatEntity = AddEntityManager.LoadBoatmanEntity(entity, AnimatoinEnum.WORKER12024, position.X, position.Y, z, AnimatoinDirEnum.Up);
+            ShowOnLand(false);
+        }
+        else
+        {
+            terrain = TerrainType.None;
+            // A walker that left the water without a ferry stays behind its boat.
+            if (boatEntity.IsNull) ShowOnLand(true);
+        }
+    }
+
+    /// <summary>The walkers that go by water (fishers, boatmen), drawn under bridges.</summary>
+    public static bool PassesUnderBridges(AnimatoinEnum kind) =>
+        kind is AnimatoinEnum.WORKER12020 or AnimatoinEnum.WORKER12024 or AnimatoinEnum.WORKER12047 or AnimatoinEnum.WORKER12048;
+
+    private void ShowOnLand(bool show)
+    {
+        if (!_objectsLooked)
+        {
+            _objectsLooked = true;
+            _objects = GameObject.Find("objects")?.Transform;
+        }
+        if (_objects != null && _objects.GameObject.ActiveSelf != show) _objects.GameObject.SetActive(show);
+        var sprite = SpriteRenderer();
+        if (sprite != null && sprite.GameObject.ActiveSelf != show) sprite.GameObject.SetActive(show);
+    }
+
+    // The frames of the kind in its side's colours, fetched again only when the kind or the side changed.
+    private Sprite? Frame(int index)
+    {
+        if (_frames == null || !ReferenceEquals(_framesSide, sheetSide) || _framesKind != aEnum)
+        {
+            _frames = AddEntityManager.FramesOf(aEnum, sheetSide);
+            _framesSide = sheetSide;
+            _framesKind = aEnum;
+        }
+        return AddEntityManager.FrameOf(_frames, aEnum, index, sheetSide);
     }
 
     public virtual void HideSprite()

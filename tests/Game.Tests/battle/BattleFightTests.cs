@@ -67,6 +67,37 @@ public sealed class BattleFightTests : BattleHarness
     }
 
     [Fact]
+    public void TargetSearch_OfTheEnemysHalfWithinReach_TakesWhatTheWholeMapsWalkTakes()
+    {
+        var random = new Random(3);
+        var kinds = new[] { ObjectKindEnum.Mauler, ObjectKindEnum.Archer, ObjectKindEnum.Catapult, ObjectKindEnum.WallSoldier, ObjectKindEnum.Chariot };
+        for (int i = 0; i < 600; i++)
+        {
+            var soldier = Soldier(AnimatoinEnum.INFANTRY, kinds[i % kinds.Length], random.NextSingle() * 60f - 30f, random.NextSingle() * 40f - 20f, side: 1 + i % 2);
+            ref var self = ref Identity(soldier);
+            self.chaseDis = 2f + random.NextSingle() * 12f;
+            self.attactDis = random.NextSingle() * 6f;
+            if (i % 3 == 0) self.positionType = FortressPositionType.FortressIn;
+        }
+        var cells = Host.Entities.GetExistingSystem<QuadrantSystem>()!;
+        cells.Fill();
+        int found = 0;
+        foreach (var chunk in Manager.CreateQuery(ComponentType.Of<QuadrantEntity>(), ComponentType.Of<Position>()))
+        {
+            var identities = chunk.GetSpan<QuadrantEntity>();
+            var positions = chunk.GetSpan<Position>();
+            for (int i = 0; i < chunk.Count; i++)
+            {
+                var others = cells.sideMaps[identities[i].typeEnum == CampEnum.Enemy ? 0 : 1];
+                var quick = FindTargetJobSystem.Search(others, identities[i], positions[i].Value);
+                Assert.Equal(FindTargetJobSystem.SearchAll(cells.quadrantMultiHashMap, identities[i], positions[i].Value), quick);
+                if (!quick.IsNull) found++;
+            }
+        }
+        Assert.True(found > 300, found.ToString());
+    }
+
+    [Fact]
     public void TargetSearch_SkipsForcedWalkers_AndDoesNothingWithTheGateShut()
     {
         var walker = Soldier(AnimatoinEnum.INFANTRY, ObjectKindEnum.Mauler, 0f, 0f, side: 1);

@@ -13,6 +13,8 @@ public sealed class FindTargetJobSystem : SystemBase
 {
     private const ulong PickFraction = 1883388652;
     private static readonly int[] CellOrder = [0, 1, -1, 1000, -1000, 1001, 999, -999, -1001];
+    private static readonly float[] CellDx = [0, 1, -1, 0, 0, 1, -1, 1, -1];
+    private static readonly float[] CellDy = [0, 0, 0, 1, -1, 1, 1, -1, -1];
 
     private EntityQuery _searchers = null!;
 
@@ -27,11 +29,12 @@ public sealed class FindTargetJobSystem : SystemBase
         if (!BattleGate.IsOpen) return;
         int count = _searchers.CalculateEntityCount();
         if (count == 0) return;
-        var map = World.GetExistingSystem<QuadrantSystem>()?.quadrantMultiHashMap;
-        if (map == null) return;
+        var cells = World.GetExistingSystem<QuadrantSystem>();
+        if (cells == null) return;
+        var maps = cells.sideMaps;
         var result = World.Temp.Allocate<Entity>(count);
         var searchers = _searchers.ToEntityArray();
-        var search = _searchers.ScheduleParallel(new SearchJob { Map = map, Result = result });
+        var search = _searchers.ScheduleParallel(new SearchJob { Owners = maps[0], Enemies = maps[1], Result = result });
         var commands = CreateEndSimulationCommandBuffer().AsParallelWriter();
         Dependency = World.Jobs.ScheduleFor(new AddTargetJob { Result = result, Searchers = searchers, Commands = commands }, count, 64, search);
     }
@@ -60,41 +63,74 @@ public sealed class FindTargetJobSystem : SystemBase
         }
     }
 
-    /// <summary>The candidate a searcher at <paramref name="at"/> takes, or the null entity.</summary>
-    public static Entity Search(MultiHashMap<int, QuadrantData> map, in QuadrantEntity searcher, Vector3 at)
+    /// <summary>
+    /// The candidate a searcher at <paramref name="at"/> takes, or the null entity, from the map of the other side's
+    /// entries (the same entries in the same order as the whole map's, less the searcher's own side, which the rules
+    /// refuse anyway). A cell that lies wholly beyond the searcher's reach holds no candidate and is not walked.
+    /// </summary>
+    public static Entity Search(MultiHashMap<int, QuadrantData> others, in QuadrantEntity searcher, Vector3 at)
+    {
+        var candidates = Candidates ??= new List<Entity>(64);
+        candidates.Clear();
+        float reach = MathF.Max(searcher.chaseDis, searcher.attactDis);
+        float cellX = MathF.Floor(at.X / QuadrantSystem.quadrantCellSize), cellY = MathF.Floor(at.Y / QuadrantSystem.quadrantCellSize);
+        int key = QuadrantSystem.GetPositionHashMapKey(at.X, at.Y, at.Z);
+        for (int c = 0; c < CellOrder.Length; c++)
+        {
+            if (!Reaches(at, cellX + CellDx[c], cellY + CellDy[c], reach)) continue;
+            foreach (ref readonly var entry in others.GetValuesForKey(key + CellOrder[c]))
+            {
+                if (Takes(searcher, at, entry)) candidates.Add(entry.entity);
+            }
+        }
+        int n = candidates.Count;
+        return n == 0 ? Entity.Null : candidates[(int)(((ulong)n * PickFraction) >> 32)];
+    }
+
+    /// <summary>The whole map's search, as the rules say it (tests compare the two).</summary>
+    public static Entity SearchAll(MultiHashMap<int, QuadrantData> map, in QuadrantEntity searcher, Vector3 at)
     {
         int key = QuadrantSystem.GetPositionHashMapKey(at.X, at.Y, at.Z);
-        int n = 0;
+        var candidates = new List<Entity>();
         foreach (int step in CellOrder)
         {
             foreach (ref readonly var entry in map.GetValuesForKey(key + step))
             {
-                if (Takes(searcher, at, entry)) n++;
+                if (Takes(searcher, at, entry)) candidates.Add(entry.entity);
             }
         }
-        if (n == 0) return Entity.Null;
-        int pick = (int)(((ulong)n * PickFraction) >> 32);
-        foreach (int step in CellOrder)
-        {
-            foreach (ref readonly var entry in map.GetValuesForKey(key + step))
-            {
-                if (!Takes(searcher, at, entry)) continue;
-                if (pick-- == 0) return entry.entity;
-            }
-        }
-        return Entity.Null;
+        int n = candidates.Count;
+        return n == 0 ? Entity.Null : candidates[(int)(((ulong)n * PickFraction) >> 32)];
     }
+
+    // Whether any point of the cell (cx, cy) lies within reach of the point (a little more, for rounding).
+    private static bool Reaches(Vector3 at, float cx, float cy, float reach)
+    {
+        float size = QuadrantSystem.quadrantCellSize;
+        float nx = Math.Clamp(at.X, cx * size, (cx + 1) * size), ny = Math.Clamp(at.Y, cy * size, (cy + 1) * size);
+        float dx = at.X - nx, dy = at.Y - ny;
+        float r = reach + 0.001f;
+        return dx * dx + dy * dy <= r * r;
+    }
+
+    [ThreadStatic]
+    private static List<Entity>? Candidates;
 
     private struct SearchJob : IJobChunk
     {
-        public MultiHashMap<int, QuadrantData> Map;
+        public MultiHashMap<int, QuadrantData> Owners;
+        public MultiHashMap<int, QuadrantData> Enemies;
         public TempArray<Entity> Result;
 
         public void Execute(in ArchetypeChunk chunk, int chunkIndex, int firstEntityIndex)
         {
             var positions = chunk.GetSpan<Position>();
             var identities = chunk.GetSpan<QuadrantEntity>();
-            for (int i = 0; i < chunk.Count; i++) Result[firstEntityIndex + i] = Search(Map, identities[i], positions[i].Value);
+            for (int i = 0; i < chunk.Count; i++)
+            {
+                var others = identities[i].typeEnum == CampEnum.Enemy ? Owners : Enemies;
+                Result[firstEntityIndex + i] = Search(others, identities[i], positions[i].Value);
+            }
         }
     }
 

@@ -1,0 +1,210 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using WalledCity.BattleBench;
+using WalledCity.Engine;
+using WalledCity.Engine.Backends.Raylib;
+using WalledCity.Game.Battle;
+using WalledCity.Game.Core;
+using WalledCity.Game.Map;
+using WalledCity.Game.Resources;
+using WalledCity.Game.Scene;
+
+// A drill battle of N soldiers (half a side) fighting and drawn in a 1280x720 window: the battle's entity systems
+// with one job worker and with all, against the same soldiers as plain engine objects with sprite renderers moved
+// by one main-thread loop, in the same run. Figures: frames per second, the median frame, the systems' (or the
+// loop's) milliseconds per frame, soldiers alive at the end, and whether the one-worker and all-worker worlds
+// ended the same byte for byte. Run in Release under Xvfb (or on a desktop).
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+const int Warm = 60, Frames = 300;
+const float Dt = 1f / 30f;
+if (!RaylibPlatform.HasDisplay)
+{
+    Console.Error.WriteLine($"BattleBench needs a display: {RaylibPlatform.NoDisplayReason} (run it under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+    return 1;
+}
+Log.Enabled = false;
+Log.ToConsole = false;
+using var platform = RaylibPlatform.TryStart(new WindowSettings { Title = "BattleBench", Width = 1280, Height = 720, VSync = false, Resizable = false, TargetFrameRate = 0 }, out string? error);
+if (platform == null)
+{
+    Console.Error.WriteLine($"BattleBench cannot open its window: {error}");
+    return 2;
+}
+string content = FindContent();
+string folder = Path.Combine(Path.GetTempPath(), "wc-battlebench-" + Guid.NewGuid().ToString("N"));
+Directory.CreateDirectory(folder);
+PlatformPaths.OverridePersistentDataPath(folder);
+ComponentTypes.RegisterAssembly(typeof(YEngine).Assembly);
+var counts = args.Length > 0 ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : [5000, 20000];
+int cores = Math.Max(1, Environment.ProcessorCount - 1);
+Console.WriteLine($"BattleBench: {Frames} frames of {Dt:F3} s after {Warm}, 1280x720, {cores} job workers at most");
+Console.WriteLine($"{"soldiers",9} {"way",-26} {"fps",7} {"median ms",10} {"systems ms",11} {"alive",7} {"same",6}");
+try
+{
+    foreach (int n in counts)
+    {
+        var one = Run(n, 0);
+        var all = Run(n, cores);
+        var plain = RunPlain(n);
+        string same = one.World.AsSpan().SequenceEqual(all.World) ? "yes" : "NO";
+        Print(n, "entities, 1 worker", one, same);
+        Print(n, $"entities, {cores} workers", all, same);
+        Print(n, "plain objects, one loop", plain, "-");
+    }
+}
+finally
+{
+    PlatformPaths.OverridePersistentDataPath(null);
+    Directory.Delete(folder, recursive: true);
+}
+return 0;
+
+Result Run(int soldiers, int workers)
+{
+    using var jobs = new JobScheduler(workers);
+    using var host = NewHost(jobs);
+    Setup(soldiers);
+    var frames = new List<double>();
+    var systems = new List<double>();
+    var perSystem = new Dictionary<string, double>();
+    for (int f = 0; f < Warm + Frames; f++)
+    {
+        long start = Stopwatch.GetTimestamp();
+        host.RunFrame(Dt);
+        host.PresentFrame();
+        if (f < Warm) continue;
+        frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        systems.Add(host.Entities.LastUpdateMilliseconds);
+        foreach (var s in host.Entities.Systems) perSystem[s.GetType().Name] = perSystem.GetValueOrDefault(s.GetType().Name) + s.LastUpdateMilliseconds / Frames;
+    }
+    var alive = host.Entities.EntityManager.CreateQuery(new EntityQueryDesc
+    {
+        All = [ComponentType.Of<InitiativeActtcter>()],
+        None = [ComponentType.Of<Dead>()],
+    }).CalculateEntityCount();
+    var result = new Result(frames, systems, alive, Dump(host.Entities.EntityManager));
+    if (Environment.GetEnvironmentVariable("BATTLEBENCH_SYSTEMS") == "1")
+        Console.Error.WriteLine(string.Join(", ", perSystem.Where(s => s.Value > 0.1).OrderByDescending(s => s.Value).Select(s => $"{s.Key} {s.Value:F1}")));
+    Teardown();
+    return result;
+}
+
+Result RunPlain(int soldiers)
+{
+    using var jobs = new JobScheduler(0);
+    using var host = NewHost(jobs);
+    Setup(soldiers);
+    // The same soldiers, read off the entities, then the entities and their views are put away.
+    var manager = host.Entities.EntityManager;
+    var list = new List<(Vector2, int, float, float, float, Sprite[])>();
+    foreach (var e in manager.CreateQuery(ComponentType.Of<InitiativeActtcter>()).ToEntityArray())
+    {
+        var q = manager.GetComponent<QuadrantEntity>(e);
+        var p = manager.GetComponent<Position>(e).Value;
+        var dir = q.typeEnum == CampEnum.Owner ? 7 : 3;
+        var table = AddEntityManager.GetAnimatoinType(q.soldierTypeEnum);
+        var frames = table != null && table.Frames.TryGetValue((AnimatoinStatueEnum.WALK, dir), out var range)
+            ? Enumerable.Range(range.startFrame, range.endFrame - range.startFrame + 1)
+                .Select(i => AddEntityManager.GetEntitySprite(q.soldierTypeEnum, i, q.typeEnum == CampEnum.Owner ? "Owner" : "Enemy")).OfType<Sprite>().ToArray()
+            : [];
+        list.Add((new Vector2(p.X, p.Y), q.typeEnum == CampEnum.Owner ? 1 : 2, manager.GetComponent<Unit>(e).HP, Math.Max(0.5f, q.attactDis),
+            manager.GetComponent<MoveSpeed>(e).speed, frames));
+    }
+    foreach (var view in AddEntityManager.SoldierDict.Values) view.GameObject.SetActive(false);
+    AddEntityManager.SoldierDict.Clear();
+    manager.DestroyAllEntities();
+    var army = new PlainArmy(list);
+    var frameTimes = new List<double>();
+    var loop = new List<double>();
+    for (int f = 0; f < Warm + Frames; f++)
+    {
+        long start = Stopwatch.GetTimestamp();
+        army.Step(Dt, f);
+        double stepped = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        host.RunFrame(Dt);
+        host.PresentFrame();
+        if (f < Warm) continue;
+        frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        loop.Add(stepped);
+    }
+    var result = new Result(frameTimes, loop, army.Alive, []);
+    Teardown();
+    return result;
+}
+
+EngineHost NewHost(JobScheduler jobs)
+{
+    var host = new EngineHost { EntityJobs = jobs };
+    host.Assets.ContentRoot = content;
+    platform.Attach(host);
+    // Every frame is drawn, as the figures are the drawing's too.
+    host.Redraw.Always = true;
+    host.Random.Seed(1);
+    return host;
+}
+
+void Setup(int soldiers)
+{
+    var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+    camera.Transform.Position = new Vector3(0f, 0f, -10f);
+    var lens = camera.AddComponent<Camera>();
+    lens.OrthographicSize = 10.5f;
+    lens.BackgroundColor = new Color(94, 107, 60);
+    new GameObject("Pools").AddComponent<PoolManager>();
+    AnimationManager.instance.Init();
+    AddEntityManager.Clear();
+    AddEntityManager.Init();
+    new GameObject("BattleGrid").AddComponent<PathfindingGridSetup>().InitMap();
+    BattleDebugHook.StartBattle(soldiers / 2);
+    EngineHost.Current.Entities.CreateSystem<BattleDrillSystem>();
+    BattleDebugHook.PlaceArmies(soldiers / 2);
+}
+
+void Teardown()
+{
+    AddEntityManager.Clear();
+    Manager.Dispose();
+}
+
+static byte[] Dump(EntityManager manager)
+{
+    using var stream = new MemoryStream();
+    foreach (var e in manager.CreateQuery(ComponentType.Of<Position>()).ToEntityArray().AsSpan().ToArray().OrderBy(e => e.Index))
+    {
+        Write(stream, e);
+        Write(stream, manager.GetComponent<Position>(e));
+        if (manager.HasComponent<Unit>(e)) Write(stream, manager.GetComponent<Unit>(e));
+        if (manager.HasComponent<QuadrantEntity>(e)) Write(stream, manager.GetComponent<QuadrantEntity>(e));
+        if (manager.HasComponent<PathFollow>(e)) Write(stream, manager.GetComponent<PathFollow>(e));
+        if (manager.HasComponent<HasTarget>(e)) Write(stream, manager.GetComponent<HasTarget>(e));
+        if (manager.HasComponent<Dead>(e)) Write(stream, manager.GetComponent<Dead>(e));
+        if (manager.HasComponent<CSpriteSheetAnimation>(e)) Write(stream, manager.GetComponent<CSpriteSheetAnimation>(e).currentFrame);
+    }
+    return stream.ToArray();
+}
+
+static void Write<T>(Stream stream, T value) where T : unmanaged => stream.Write(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in value)));
+
+static void Print(int n, string way, Result r, string same)
+{
+    var sorted = r.Frames.Order().ToList();
+    double fps = r.Frames.Count / (r.Frames.Sum() / 1000.0);
+    Console.WriteLine($"{n,9:N0} {way,-26} {fps,7:F1} {sorted[sorted.Count / 2],10:F2} {r.Systems.Average(),11:F2} {r.Alive,7:N0} {same,6}");
+}
+
+static string FindContent()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+    {
+        foreach (string config in new[] { "Release", "Debug" })
+        {
+            string candidate = Path.Combine(dir.FullName, "src", "App", "bin", config, "net10.0", "Content");
+            if (Directory.Exists(Path.Combine(candidate, "Atlas", "Units"))) return candidate;
+        }
+    }
+    throw new InvalidOperationException("no built game content found: build src/App first");
+}
+
+internal sealed record Result(List<double> Frames, List<double> Systems, int Alive, byte[] World);

@@ -1,0 +1,59 @@
+using System.Numerics;
+using WalledCity.Engine;
+using WalledCity.Game.Battle;
+using WalledCity.Game.Resources;
+using WalledCity.Game.Scene;
+using WalledCity.Game.Tests.Records;
+
+namespace WalledCity.Game.Tests.Battle;
+
+[Collection(CityRecordsCollection.Name)]
+public sealed class SpriteSheetRendererTests : BattleHarness
+{
+    private static SpriteSheetRenderer.ViewBox Box(float h = 5f, float aspect = 2f) =>
+        new(false, -aspect * h * 1.1f, aspect * h * 1.1f, -h * 1.1f, h * 1.1f, h, 2f * h / SpriteSheetRenderer.POSITION_SLICES);
+
+    [Theory]
+    [InlineData(0f, 4.9f, 0)]
+    [InlineData(0f, 5.4f, 0)]
+    [InlineData(0f, 4.4f, 1)]
+    [InlineData(0f, 0.1f, 9)]
+    [InlineData(0f, -0.1f, 10)]
+    [InlineData(0f, -5.4f, 19)]
+    [InlineData(11f, 0f, -1)]
+    [InlineData(10.9f, 0f, 9)]
+    [InlineData(0f, 5.5f, -1)]
+    public void ViewBox_CutsTheScreenIntoTwentyBands_WithATenthMoreAround_AndItsBorderOutside(float x, float y, int slice) =>
+        Assert.Equal(slice, Box().SliceOf(x, y));
+
+    [Fact]
+    public void Renderer_PushesVisibleEntitiesIntoTheirViews_HidesOneThatLeavesOnce_AndShowsItAgain()
+    {
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        camera.AddComponent<Camera>().OrthographicSize = 5f;
+        var soldier = Soldier(AnimatoinEnum.INFANTRY, ObjectKindEnum.Mauler, 1f, 1f);
+        var view = new GameObject("view").AddComponent<SoldierEntity>();
+        new GameObject("Sprite").Transform.SetParent(view.Transform, false);
+        view.GameObject.Find("Sprite")!.AddComponent<SpriteRenderer>();
+        view.Init(AnimatoinEnum.INFANTRY);
+        AddEntityManager.SoldierDict[soldier] = view;
+        Step();
+        Assert.Equal(new Vector2(1f, 1f), new Vector2(view.Transform.Position.X, view.Transform.Position.Y));
+        var sprite = view.GameObject.Find("Sprite")!;
+        Assert.True(sprite.ActiveSelf);
+
+        Manager.SetComponent(soldier, new Position(500f, 1f, 0f));
+        Step();
+        Assert.False(sprite.ActiveSelf);
+        Assert.Equal(new Vector2(1f, 1f), new Vector2(view.Transform.Position.X, view.Transform.Position.Y));
+        sprite.SetActive(true);
+        Step();
+        Assert.True(sprite.ActiveSelf);
+
+        Manager.SetComponent(soldier, new Position(2f, -1f, 0f));
+        Step();
+        Assert.Equal(new Vector2(2f, -1f), new Vector2(view.Transform.Position.X, view.Transform.Position.Y));
+        GameObject.Destroy(camera);
+    }
+}
