@@ -32,6 +32,8 @@ public sealed partial class BuildCommonPanel
         SetText(mTaxesTimeTxt, Tr("57"));
         SetText(mGetTaxesText, Tr("58"));
         SetText(mHint, "");
+        // The house has no hint of its own; its row gives the consumption list the room.
+        Show(mHint?.GameObject, false);
         Show(mUpLvBtn?.GameObject, h != null && h.people_count == mBuild.get_people);
         if (h == null)
         {
