@@ -199,6 +199,9 @@ public sealed partial class BuildingItemPanel : HotfixComponent
         }
         if (type == TradingCategory) LoadTradingPost();
         else LoadBuildItem();
+        // Another category starts at its first entry; a refill after a build keeps the place.
+        var scroll = mBuildItem?.GetComponentInChildren<ScrollRect>(true);
+        if (scroll?.Content != null) scroll.Content.AnchoredPosition = scroll.Content.AnchoredPosition with { X = 0f };
     }
 
     private void BackToTabs()
