@@ -135,7 +135,7 @@ Result RunCity(int count)
             foreach (var o in list)
                 if (o.GetComponent<Scene2DObject>() is { } sc) sc.Enabled = false;
     var frames = new Times();
-    long sprites = 0, drawCalls = 0;
+    long sprites = 0, drawCalls = 0, visited = 0, culled = 0;
     int n = 0;
     double passMs = 0, runMs = 0;
     var (processTicks, threadTicks) = (CpuTicks("/proc/self/stat"), CpuTicks("/proc/thread-self/stat"));
@@ -154,6 +154,8 @@ Result RunCity(int count)
         runMs += Stopwatch.GetElapsedTime(afterPass, afterRun).TotalMilliseconds;
         sprites += host.Rendering.LastFrameStats.SpritesDrawn;
         drawCalls += host.Rendering.LastFrameStats.DrawCalls;
+        visited += host.Rendering.LastFrameRenderersVisited;
+        culled += host.Rendering.LastFrameStats.RenderersCulled;
         n++;
     }
     // CPU time in clock ticks (1/100 s): the frame loop's thread, and the whole process (with the software GL's
@@ -163,6 +165,7 @@ Result RunCity(int count)
     Console.Error.WriteLine($"city view: CPU a frame: {mainCpu:F1} ms on the frame loop's thread, {allCpu - mainCpu:F1} ms on the others (the software GL's drawing threads)");
     if (shot != null) host.Rendering.WaitForScreenshots(TimeSpan.FromSeconds(10));
     Console.Error.WriteLine($"city view: streaming {passMs / Math.Max(1, n):F2} ms, frame update and draw {runMs / Math.Max(1, n):F2} ms a frame before presenting, {drawCalls / Math.Max(1, n):N0} draw calls a frame");
+    Console.Error.WriteLine($"city view: the world pass looked at {visited / Math.Max(1, n):N0} renderers a frame and culled {culled / Math.Max(1, n):N0}");
     int live = map.SceneObjectDist.Values.Sum(l => l.Count);
     return new Result($"whole map + {placed:N0} buildings", 0, frames, new Times(), 0, live, n == 0 ? 0 : sprites / n);
 }

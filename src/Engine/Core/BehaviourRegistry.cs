@@ -65,11 +65,76 @@ internal sealed class BehaviourRegistry
             if (b != null && b.Started && b.IsActiveAndEnabled) b.RunLateUpdate();
     }
 
+    /// <summary>Real time a frame's routines may take before the routines run by time stop stepping again.</summary>
+    public double TimeSliceMilliseconds = 10;
+
+    /// <summary>The time root of the routine being stepped, or nothing.</summary>
+    internal Routine? SteppingTimeRoot { get; private set; }
+
+    /// <summary>The time root routines started now run by time with (set only inside <see cref="RunWithin"/>).</summary>
+    internal Routine? StartingTimeRoot { get; private set; }
+
+    /// <summary>
+    /// Steps every routine once; then, while the time slice lasts, steps the routines run by time again, round after
+    /// round, until a round moves none of them. So a load goes as far a frame as its time allows, not one step.
+    /// </summary>
     public void StepRoutines(EngineTime time)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         int count = _routines.Count;
-        for (int i = 0; i < count; i++) _routines[i].Step(time);
+        bool anyByTime = false;
+        for (int i = 0; i < count; i++)
+        {
+            var routine = _routines[i];
+            StepOne(routine, time);
+            anyByTime |= routine.RunsByTime;
+        }
         _routines.RemoveAll(r => r.IsDone);
+        while (anyByTime && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < TimeSliceMilliseconds)
+        {
+            bool moved = false;
+            anyByTime = false;
+            count = _routines.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var routine = _routines[i];
+                if (!routine.RunsByTime) continue;
+                moved |= StepOne(routine, time);
+                anyByTime = true;
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= TimeSliceMilliseconds) break;
+            }
+            _routines.RemoveAll(r => r.IsDone);
+            if (!moved) break;
+        }
+    }
+
+    /// <summary>Runs <paramref name="start"/> as if inside a step of <paramref name="root"/>'s, so that the routines it starts run by time with it.</summary>
+    public void RunWithin(Routine? root, Action start)
+    {
+        var outer = StartingTimeRoot;
+        if (root?.TimeRoot is { } timeRoot) StartingTimeRoot = timeRoot;
+        try
+        {
+            start();
+        }
+        finally
+        {
+            StartingTimeRoot = outer;
+        }
+    }
+
+    private bool StepOne(Routine routine, EngineTime time)
+    {
+        var outer = SteppingTimeRoot;
+        SteppingTimeRoot = routine.TimeRoot;
+        try
+        {
+            return routine.Step(time);
+        }
+        finally
+        {
+            SteppingTimeRoot = outer;
+        }
     }
 
     public void RunQuit()

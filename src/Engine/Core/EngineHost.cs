@@ -40,6 +40,25 @@ public sealed partial class EngineHost : IDisposable
 
     internal BehaviourRegistry Behaviours { get; }
 
+    /// <summary>
+    /// Real time a frame's routines may use before routines run by time (<see cref="Behaviour.StartRoutineByTime"/>)
+    /// stop taking further steps in that frame; 10 ms by default.
+    /// </summary>
+    public double RoutineTimeSliceMilliseconds
+    {
+        get => Behaviours.TimeSliceMilliseconds;
+        set => Behaviours.TimeSliceMilliseconds = value;
+    }
+
+    /// <summary>The routine run by time whose step is running now (the one a routine started now would run by time with), or nothing.</summary>
+    public Routine? SteppingTimedRoutine => Behaviours.SteppingTimeRoot;
+
+    /// <summary>
+    /// Runs <paramref name="start"/> as if inside a step of <paramref name="timed"/>: routines it starts run by time
+    /// with it. For work handed on from a routine run by time to a later callback (a queue fed from a timer).
+    /// </summary>
+    public void StartWithin(Routine? timed, Action start) => Behaviours.RunWithin(timed, start);
+
     /// <summary>Set by <see cref="Quit"/>; the frame loop ends after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 

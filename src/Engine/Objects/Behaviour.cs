@@ -72,9 +72,23 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine owned by this behaviour; it advances once per frame after the updates.</summary>
     public Routine StartRoutine(IEnumerator body)
     {
-        var routine = new Routine(this, body);
+        var registry = EngineHost.Current.Behaviours;
+        var routine = new Routine(this, body, registry.StartingTimeRoot);
         Routines.Add(routine);
-        EngineHost.Current.Behaviours.AddRoutine(routine);
+        registry.AddRoutine(routine);
+        return routine;
+    }
+
+    /// <summary>
+    /// Starts a routine that runs by time rather than by frames (loading): after a one-frame wait it goes on in the
+    /// same frame while the frame's time slice for such routines lasts. Routines it starts run by frames (animations
+    /// count their frames' time) unless started through <see cref="EngineHost.StartWithin"/>. A wait that must last
+    /// to the next frame yields <see cref="WaitForNextFrame"/> or a <see cref="WaitUntil"/>.
+    /// </summary>
+    public Routine StartRoutineByTime(IEnumerator body)
+    {
+        var routine = StartRoutine(body);
+        routine.MarkRunsByTime();
         return routine;
     }
 

@@ -55,6 +55,17 @@ public sealed class RenderSystem
     private int _drawnLineCount, _drawnTriangleCount;
     private Action<PostPassContext>? _postPass;
     private Color _clearColor = Color.Black;
+    // The spatial index: drawable slots by the world cells their bounds touch, so that a frame looks only at the
+    // cells a camera sees. Slots that touch too many cells (or have no finite bounds) are kept in a list looked at
+    // by every camera. Slots that changed wait in a list of their own, so still ones cost nothing a frame.
+    private const int WideCells = 64;
+    private float _cellSize = 4f;
+    private readonly Dictionary<long, List<int>> _cells = new();
+    private readonly List<int> _wide = new();
+    private readonly List<int> _dirty = new();
+    private int _indexed;
+    private int _visitStamp;
+    private int _visited;
 
     internal RenderSystem(EngineHost host)
     {
@@ -76,6 +87,25 @@ public sealed class RenderSystem
 
     /// <summary>Live renderers registered with the pass.</summary>
     public int RendererCount => _liveRenderers;
+
+    /// <summary>
+    /// The side of the world cells the pass files renderers under, in world units (4 by default): a camera looks at
+    /// the renderers of the cells its view touches. Changing it files every renderer again.
+    /// </summary>
+    public float CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "a cell needs a positive finite size");
+            if (value == _cellSize) return;
+            _cellSize = value;
+            Reindex();
+        }
+    }
+
+    /// <summary>Renderers the last frame's cameras looked at (those filed under the cells they see, and the wide ones).</summary>
+    public int LastFrameRenderersVisited { get; private set; }
 
     /// <summary>The camera being drawn, during the pass.</summary>
     public Camera? CurrentCamera { get; private set; }
@@ -152,6 +182,7 @@ public sealed class RenderSystem
         }
         renderer.RegistryIndex = _slotCount;
         _draws[_slotCount] = default;
+        _dirty.Add(_slotCount);
         _slots[_slotCount++] = new Slot { Renderer = renderer, Changed = true };
         _liveRenderers++;
         _changedSinceDraw = true;
@@ -161,6 +192,7 @@ public sealed class RenderSystem
     {
         int i = renderer.RegistryIndex;
         if (i < 0 || i >= _slotCount || _slots[i].Renderer != renderer) return;
+        Unfile(i);
         _abandonedQuads += _slots[i].QuadCapacity;
         _slots[i] = default;
         _draws[i] = default;
@@ -171,7 +203,12 @@ public sealed class RenderSystem
 
     internal void MarkChanged(int index)
     {
-        _slots[index].Changed = true;
+        ref var slot = ref _slots[index];
+        if (!slot.Changed)
+        {
+            slot.Changed = true;
+            _dirty.Add(index);
+        }
         _changedSinceDraw = true;
     }
 
@@ -259,6 +296,9 @@ public sealed class RenderSystem
             MarkAllChanged();
         }
 
+        RefreshChanged();
+        _visited = 0;
+
         g.BeginFrame();
         LastFrameClip = WindowClip;
         g.SetWindowClip(WindowClip);
@@ -284,6 +324,7 @@ public sealed class RenderSystem
         RaiseAfterWorld();
         g.SetWindowClip(null);
         LastFrameStats = new RenderStats(_drawCalls, _spritesDrawn, _culled, _camerasDrawn, _immediateVertices);
+        LastFrameRenderersVisited = _visited;
     }
 
     /// <summary>Writes the screenshots asked for this frame; runs before the frame is presented.</summary>
@@ -348,30 +389,150 @@ public sealed class RenderSystem
     }
 
     /// <summary>
-    /// Picks the slots to draw. Only slots whose renderer said it changed are looked at closely; the rest are
-    /// read from the slots alone, which is what keeps a frame of tens of thousands of still sprites cheap.
+    /// Picks the slots to draw from the cells the view touches and the wide list. Renderers filed elsewhere are not
+    /// looked at; they count as culled.
     /// </summary>
     private int Collect(int cullingMask, Rect view)
     {
         if (_entries.Length < _slotCount) _entries = new SortEntry[Math.Max(_slotCount, _entries.Length * 2)];
         float minX = view.XMin, maxX = view.XMax, minY = view.YMin, maxY = view.YMax;
-        var slots = _slots.AsSpan(0, _slotCount);
+        int stamp = ++_visitStamp;
+        int n = 0, inView = 0;
+        var (cx0, cy0, cx1, cy1) = CellRange(minX, minY, maxX, maxY);
+        long viewCells = (long)(cx1 - cx0 + 1) * (cy1 - cy0 + 1);
+        if (viewCells > _cells.Count)
+        {
+            // A view wider than the filed part of the world: walk the filed cells instead of the view's.
+            foreach (var (key, list) in _cells)
+            {
+                int cx = (int)(key >> 32), cy = (int)key;
+                if (cx < cx0 || cx > cx1 || cy < cy0 || cy > cy1) continue;
+                Visit(list, stamp, cullingMask, minX, maxX, minY, maxY, ref n, ref inView);
+            }
+        }
+        else
+        {
+            for (int cx = cx0; cx <= cx1; cx++)
+                for (int cy = cy0; cy <= cy1; cy++)
+                    if (_cells.TryGetValue(CellKey(cx, cy), out var list)) Visit(list, stamp, cullingMask, minX, maxX, minY, maxY, ref n, ref inView);
+        }
+        Visit(_wide, stamp, cullingMask, minX, maxX, minY, maxY, ref n, ref inView);
+        _culled += _indexed - inView;
+        return n;
+    }
+
+    private void Visit(List<int> list, int stamp, int cullingMask, float minX, float maxX, float minY, float maxY, ref int n, ref int inView)
+    {
+        var slots = _slots;
         var entries = _entries;
-        int n = 0;
-        for (int i = 0; i < slots.Length; i++)
+        foreach (int i in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list))
         {
             ref var s = ref slots[i];
-            if (s.Changed) Refresh(ref s, ref _draws[i]);
-            if (!s.Drawable) continue;
-            if (s.MaxX < minX || s.MinX > maxX || s.MaxY < minY || s.MinY > maxY)
-            {
-                _culled++;
-                continue;
-            }
+            if (s.Visit == stamp) continue;
+            s.Visit = stamp;
+            _visited++;
+            if (s.MaxX < minX || s.MinX > maxX || s.MaxY < minY || s.MinY > maxY) continue;
+            inView++;
             if (!s.Shown || (cullingMask & s.LayerBit) == 0) continue;
             entries[n++] = new SortEntry(s.Primary, s.Depth, i);
         }
-        return n;
+    }
+
+    /// <summary>Brings the slots that changed up to date and files them under their cells again.</summary>
+    private void RefreshChanged()
+    {
+        for (int k = 0; k < _dirty.Count; k++)
+        {
+            int i = _dirty[k];
+            if (i >= _slotCount) continue;
+            ref var s = ref _slots[i];
+            if (!s.Changed) continue;
+            Refresh(ref s, ref _draws[i]);
+            if (s.Renderer is null) continue;
+            File(i);
+        }
+        _dirty.Clear();
+    }
+
+    private static long CellKey(int cx, int cy) => ((long)cx << 32) | (uint)cy;
+
+    private (int, int, int, int) CellRange(float minX, float minY, float maxX, float maxY) =>
+        (CellOf(minX), CellOf(minY), CellOf(maxX), CellOf(maxY));
+
+    private int CellOf(float v)
+    {
+        double c = Math.Floor(v / (double)_cellSize);
+        return (int)Math.Clamp(c, -(1 << 28), 1 << 28);
+    }
+
+    /// <summary>Files a refreshed slot under the cells of its bounds (or the wide list), or takes it out when it is not drawable.</summary>
+    private void File(int i)
+    {
+        ref var s = ref _slots[i];
+        if (!s.Drawable)
+        {
+            Unfile(i);
+            return;
+        }
+        bool finite = float.IsFinite(s.MinX) && float.IsFinite(s.MinY) && float.IsFinite(s.MaxX) && float.IsFinite(s.MaxY);
+        var (cx0, cy0, cx1, cy1) = finite ? CellRange(s.MinX, s.MinY, s.MaxX, s.MaxY) : (0, 0, 0, 0);
+        bool wide = !finite || (long)(cx1 - cx0 + 1) * (cy1 - cy0 + 1) > WideCells;
+        if (s.Filed && s.Wide == wide && (wide || (s.CellX0 == cx0 && s.CellY0 == cy0 && s.CellX1 == cx1 && s.CellY1 == cy1))) return;
+        Unfile(i);
+        s.Filed = true;
+        s.Wide = wide;
+        _indexed++;
+        if (wide)
+        {
+            _wide.Add(i);
+            return;
+        }
+        (s.CellX0, s.CellY0, s.CellX1, s.CellY1) = (cx0, cy0, cx1, cy1);
+        for (int cx = cx0; cx <= cx1; cx++)
+            for (int cy = cy0; cy <= cy1; cy++)
+            {
+                long key = CellKey(cx, cy);
+                if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<int>(8);
+                list.Add(i);
+            }
+    }
+
+    private void Unfile(int i)
+    {
+        ref var s = ref _slots[i];
+        if (!s.Filed) return;
+        s.Filed = false;
+        _indexed--;
+        if (s.Wide)
+        {
+            _wide.Remove(i);
+            return;
+        }
+        for (int cx = s.CellX0; cx <= s.CellX1; cx++)
+            for (int cy = s.CellY0; cy <= s.CellY1; cy++)
+            {
+                long key = CellKey(cx, cy);
+                if (!_cells.TryGetValue(key, out var list)) continue;
+                int at = list.IndexOf(i);
+                if (at < 0) continue;
+                // Order within a cell does not matter: the sort's ties fall back on the slot index.
+                list[at] = list[^1];
+                list.RemoveAt(list.Count - 1);
+                if (list.Count == 0) _cells.Remove(key);
+            }
+    }
+
+    /// <summary>Files every slot again (after the slots were renumbered or the cell size changed).</summary>
+    private void Reindex()
+    {
+        _cells.Clear();
+        _wide.Clear();
+        _indexed = 0;
+        for (int i = 0; i < _slotCount; i++)
+        {
+            _slots[i].Filed = false;
+            if (_slots[i].Renderer is not null && !_slots[i].Changed) File(i);
+        }
     }
 
     /// <summary>Brings a slot up to date with its renderer and writes the renderer's quads into the store.</summary>
@@ -409,7 +570,12 @@ public sealed class RenderSystem
 
     private void MarkAllChanged()
     {
-        for (int i = 0; i < _slotCount; i++) _slots[i].Changed = true;
+        _dirty.Clear();
+        for (int i = 0; i < _slotCount; i++)
+        {
+            _slots[i].Changed = true;
+            _dirty.Add(i);
+        }
     }
 
     /// <summary>
@@ -615,6 +781,10 @@ public sealed class RenderSystem
         Array.Clear(_slots, w, _slotCount - w);
         Array.Clear(_draws, w, _slotCount - w);
         _slotCount = w;
+        _dirty.Clear();
+        for (int i = 0; i < _slotCount; i++)
+            if (_slots[i].Changed) _dirty.Add(i);
+        Reindex();
     }
 
     private readonly record struct CameraState(Camera Camera, bool On, System.Numerics.Matrix4x4 Place, float Size, Rect Pixels,
@@ -634,6 +804,11 @@ public sealed class RenderSystem
         public bool Drawable;
         // Enabled, on an object active in the hierarchy.
         public bool Shown;
+        // Filed in the spatial index: under the cells CellX0..CellX1 by CellY0..CellY1, or in the wide list.
+        public bool Filed, Wide;
+        public int CellX0, CellY0, CellX1, CellY1;
+        // The last camera pass that looked at the slot (a slot filed under several cells is looked at once).
+        public int Visit;
     }
 
     /// <summary>What the last refresh of a slot found: the batch its renderer goes in, and its quads in the store.</summary>

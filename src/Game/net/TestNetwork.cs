@@ -46,8 +46,11 @@ public sealed class TestNetwork : YUnitObject
 
     public void SendPro()
     {
+        Session? session = NetworkComponent.instance.mFirstSession;
+        // A refused loopback connect can be reported before the login goes out; the refusal is already logged.
+        if (session == null || session.IsDisposed) return;
         var login = new C2R_Login { Account = NetSettings.TestAccount, Password = NetSettings.TestPassword };
-        NetworkComponent.instance.mFirstSession?.Call(login);
+        session.Call(login);
     }
 
     public void Tick()

@@ -106,8 +106,8 @@ public sealed class ProjectilePainter : ISpritePainter
                 SKColor shaft = recipe.Color("color", SKColor.Parse(bolt ? "#6e4a2a" : "#b08050"));
                 SKColor fletch = recipe.Color("fletching", SKColor.Parse(bolt ? "#3a3430" : "#f0ece0"));
                 float left = 2f, right = width - 2f;
-                float head = bolt ? 5f : 6f;
-                float w = bolt ? 2.2f : 1.4f;
+                float head = bolt ? 6f : 7f;
+                float w = bolt ? 2.8f : 2f;
                 // A faint trail behind, the shaft, the head and the feathers.
                 using (var trail = Ink.Pen(new SKColor(255, 250, 235, 70), w + 1.5f))
                     canvas.DrawLine(left - 2f, cy, left + (right - left) * 0.35f, cy, trail);
@@ -115,9 +115,9 @@ public sealed class ProjectilePainter : ISpritePainter
                 Ink.Line(canvas, new SKPoint(left + 1f, cy), new SKPoint(right - head, cy), shaft, w);
                 using var tip = new SKPath();
                 tip.MoveTo(right, cy);
-                tip.LineTo(right - head, cy - (bolt ? 2.6f : 2.3f));
+                tip.LineTo(right - head, cy - (bolt ? 3.2f : 2.8f));
                 tip.LineTo(right - head + 1f, cy);
-                tip.LineTo(right - head, cy + (bolt ? 2.6f : 2.3f));
+                tip.LineTo(right - head, cy + (bolt ? 3.2f : 2.8f));
                 tip.Close();
                 Ink.Fill(canvas, tip, SKColor.Parse("#c9ced6"));
                 Ink.Stroke(canvas, tip, ink, 0.9f);
@@ -125,7 +125,7 @@ public sealed class ProjectilePainter : ISpritePainter
                 for (int side = -1; side <= 1; side += 2)
                 {
                     using var feather = new SKPath();
-                    feather.MoveTo(f0, cy + side * (bolt ? 2.4f : 2.8f));
+                    feather.MoveTo(f0, cy + side * (bolt ? 3f : 3.4f));
                     feather.LineTo(f1, cy + side * 0.6f);
                     feather.LineTo(f1 + 1.5f, cy);
                     feather.LineTo(f0 + 1f, cy);

@@ -1,4 +1,5 @@
 using System.Collections;
+using WalledCity.Engine;
 
 namespace WalledCity.Game.Core;
 
@@ -26,6 +27,9 @@ public sealed class Timer_Mix
     /// <summary>Routine timers ended, however they ended.</summary>
     public int CurNum;
 
+    /// <summary>The routine run by time that played the mix (a load), whose pace its routines share.</summary>
+    private Routine? _timedBy;
+
     public Timer_Mix(int max) => mMaxUse = max;
 
     public void AddTimer(Timer_Coroutine cor)
@@ -41,6 +45,7 @@ public sealed class Timer_Mix
     {
         if (!IsOver && mTimerLogic != null) return;
         IsOver = false;
+        _timedBy = EngineHost.HasCurrent ? EngineHost.Current.SteppingTimedRoutine : null;
         mTimerLogic = Timer_Logic.SetTimer(Feed, 0, null);
     }
 
@@ -86,7 +91,8 @@ public sealed class Timer_Mix
             var next = mTimers.Dequeue();
             mProgressTimers.Add(next);
             next._SetEndCallBack(Finished);
-            YTimerController.SetYieldTimer(next);
+            if (_timedBy != null) EngineHost.Current.StartWithin(_timedBy, () => YTimerController.SetYieldTimer(next));
+            else YTimerController.SetYieldTimer(next);
             return 0;
         }
         if (mProgressTimers.Count == 0)

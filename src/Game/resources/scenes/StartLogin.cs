@@ -84,7 +84,7 @@ public partial class StartLogin : YBaseLoad
         {
             PlayerManager.Send(DownloadFailed, [1]);
             SetText(mDecTxt, Local("loading_web_error"));
-            yield return null;
+            yield return new WaitForNextFrame();
         }
         yield return null;
     }
@@ -99,14 +99,14 @@ public partial class StartLogin : YBaseLoad
         SetActive(mHiddlePlane, mEnterPlane == null || !mEnterPlane.ActiveInHierarchy);
         SetText(mDecTxt, "");
         mGameType = GameType.GT_ResoureEnd;
-        while (mGameType == GameType.GT_ResoureEnd) yield return null;
+        yield return new WaitUntil(() => mGameType != GameType.GT_ResoureEnd);
     }
 
     /// <summary>Lets the bar fill at one unit a second, then ends.</summary>
     public override IEnumerator PlayEnd()
     {
         mGameType = GameType.GT_SceneEnd;
-        while (mGameType == GameType.GT_SceneEnd) yield return null;
+        yield return new WaitUntil(() => mGameType != GameType.GT_SceneEnd);
     }
 
     public bool IsNetWorkReachability() => NetworkReachable();

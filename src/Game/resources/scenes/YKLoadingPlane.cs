@@ -62,7 +62,9 @@ public class YKLoadingPlane : YBasePlane
         YEventManager.instance.Send(YLoadSceneManager.LoadEvent, YLoadSceneManager.LoadType.LT_Begin, mode);
         mode.PlayLoad(YLoadSceneManager.LoadType.LT_Begin);
         YBaseLoad? view = OpenView(mode);
-        mStageRoutine = StartRoutine(PlayStages(mode, view));
+        // The switch runs by time, not by frames: each frame it goes as far as the routines' time slice allows, so a
+        // low frame rate does not stretch the load. Waits for the player or for good are waits, not frame polls.
+        mStageRoutine = StartRoutineByTime(PlayStages(mode, view));
     }
 
     /// <summary>The request's loading view (the default view when it names none) inside the plane, or nothing when its template is missing.</summary>
@@ -158,7 +160,7 @@ public class YKLoadingPlane : YBasePlane
                 // the loading screen, where Escape quits, rather than going on to lose the player's work.
                 Log.Error(unwritable);
                 mLoadPercent.SetKD(DataFolderCheck.ProgressKey, "");
-                while (true) yield return null;
+                yield return new WaitUntil(static () => false);
             }
             yield return YBundleManager.instance.BenigCopyZip(mLoadPercent);
             if (YBundleManager.instance.UnpackFailure is { } failure)
@@ -166,7 +168,7 @@ public class YKLoadingPlane : YBasePlane
                 // Entering now would start a game on an empty map; the next start unpacks again.
                 Log.Error("the game's resources could not be unpacked (" + failure + "); the game stays on the loading screen");
                 mLoadPercent.SetKD(YBundleManager.UnpackFailedKey, failure);
-                while (true) yield return null;
+                yield return new WaitUntil(static () => false);
             }
             yield return YBundleManager.instance.StartDownload("", mLoadPercent);
             yield return YBundleManager.instance.BeginLoadAssetBundle("", mLoadPercent);

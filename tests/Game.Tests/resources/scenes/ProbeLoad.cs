@@ -11,10 +11,10 @@ public sealed class ProbeLoad : YBaseLoad
 
     public static readonly List<(string Stage, double At)> Journal = new();
 
-    /// <summary>Frames the resource stage holds before it lets the switch go on.</summary>
+    /// <summary>Frames the resource stage holds before it lets the switch go on (waits for the next frame, as a wait for the player does).</summary>
     public static int ResourceFrames;
 
-    /// <summary>Frames the no-pack network step takes.</summary>
+    /// <summary>Frames the no-pack network step takes (waits for the next frame, as a wait for the network does).</summary>
     public static int VersionFrames = 1;
 
     public static void Reset()
@@ -39,7 +39,7 @@ public sealed class ProbeLoad : YBaseLoad
     public override IEnumerator PlayResoureOver()
     {
         Note("PlayResoureOver");
-        for (int i = 0; i < ResourceFrames; i++) yield return null;
+        for (int i = 0; i < ResourceFrames; i++) yield return new WaitForNextFrame();
     }
 
     public override IEnumerator PlayEnd()
@@ -51,7 +51,7 @@ public sealed class ProbeLoad : YBaseLoad
     public override IEnumerator LoadVersions()
     {
         Note("LoadVersions");
-        for (int i = 0; i < VersionFrames; i++) yield return null;
+        for (int i = 0; i < VersionFrames; i++) yield return new WaitForNextFrame();
     }
 
     public static string Template => """{"name": "ProbeLoad", "components": [{"type": "RectTransform"}, {"type": "ProbeLoad"}]}""";
