@@ -31,7 +31,7 @@ public sealed class CityViewGestureTests : HudHarness
     public CityViewGestureTests()
     {
         string root = Host.Assets.ContentRoot;
-        File.Copy(Path.Combine(root, "UIPanel", "QVR", "HelpPanel.json"), Path.Combine(root, "UIPanel", "QVR", "BuildInfoPanel.json"));
+        File.Copy(Path.Combine(root, "UIPanel", "QVR", "HelpPanel.json"), Path.Combine(root, "UIPanel", "QVR", "BuildInfoPanel.json"), true);
         var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         _camera = eye.AddComponent<Camera>();
         _camera.OrthographicSize = 5f;

@@ -136,7 +136,7 @@ public class RefreshCityScene : RefreshScene
         map.SelectSceneObjectData(item.buidlId, new Vector2(item.world_x, item.world_y), item);
         map.SetSelectSceneObject(item);
         SceneManager.instance.CloseWindos(BuildInfoPanel);
-        SceneManager.instance.ShowWindos(row.scene_info_script, item);
+        BuildingWindows.OpenNamed(row.scene_info_script, WinShowType.WT_Normal, item);
     }
 
     public override void OnPressEvent(Vector2 position)

@@ -179,7 +179,7 @@ public class MountObject : YUnitObject
         };
     }
 
-    private static void AddToCamp(DataHaveBuildingInfo.Building build, int childType, int batch)
+    public static void AddToCamp(DataHaveBuildingInfo.Building build, int childType, int batch)
     {
         switch (childType)
         {

@@ -1,0 +1,381 @@
+using System.Collections;
+using WalledCity.Engine;
+using WalledCity.Engine.UI;
+using static WalledCity.Game.UI.BuildingWindows;
+
+namespace WalledCity.Game.UI;
+
+/// <summary>
+/// The strip shown over a tapped building: its name (a house with its level and occupancy), the countdown and
+/// harvest of a crop field, workshop or camp, the start button of an idle workshop, the wonder button, the defence
+/// button of the city's defence building, and the information button that opens the window its row names.
+/// </summary>
+public sealed class BuildInfoPanel : HotfixComponent
+{
+    public const int DefenceBuilding = 22006;
+    public const int GateWall = 31029;
+    public const int GateWallLevel = 32;
+
+    public GameObject? mPeopleLv;
+    public YCommonBt? mInfoBtn;
+    public YCommonBt? mPeopleLvBtn;
+    public Text? mName;
+    public YCommonBt? F_YieldBtn;
+    public GameObject? F_YieldObj;
+    public Image? F_YieldIcon;
+    public GameObject? F_HarvestObj;
+    public YCommonBt? F_HarvestBtn;
+    public buildingProperty? build;
+    public GridPoint? point;
+    public DataHaveBuildingInfo.Building? mBuildings;
+    public bool isEnd;
+    public DataCropGrowUp? cropGrow;
+    public Image? F_HarvestIcon;
+    public GameObject? F_WonderLv;
+    public DataCrop.CropInfo? crop;
+    public YCommonBt? F_WonderBtn;
+    public GameObject? F_EnterDef;
+    public YCommonBt? F_EnterDefBtn;
+
+    public override bool OnInit(object?[] arguments)
+    {
+        if (arguments == null || arguments.Length == 0) return true;
+        RoleManager.instance.mGamePattern = GamePattern.ClickBuildPattern;
+        PlayerManager.Send("GamePatternEvent", []);
+        point = arguments[0] as GridPoint;
+        build = point == null ? null : RecordTables.Building(point.buidlId);
+        if (point == null || build == null)
+        {
+            Log.Error("building strip opened without a map item or its row; it closes");
+            CloseMySelf(false);
+            return false;
+        }
+        mBuildings = RoleManager.instance.mAllBuilding.GetValueOrDefault(point.id);
+        return true;
+    }
+
+    public override bool FindObject()
+    {
+        var index = mMainPlane!;
+        mPeopleLv = index.GetFObject("F_PeopleLv");
+        mInfoBtn = index.GetFObject<YCommonBt>("F_InfoBtn");
+        mPeopleLvBtn = index.GetFObject<YCommonBt>("F_PeopleLvBtn");
+        mName = index.GetFObject<Text>("F_Name");
+        F_YieldBtn = index.GetFObject<YCommonBt>("F_YieldBtn");
+        F_YieldObj = index.GetFObject("F_YieldObj");
+        F_YieldIcon = index.GetFObject<Image>("F_YieldIcon");
+        F_HarvestObj = index.GetFObject("F_HarvestObj");
+        F_HarvestBtn = index.GetFObject<YCommonBt>("F_HarvestBtn");
+        F_HarvestIcon = index.GetFObject<Image>("F_HarvestIcon");
+        F_WonderLv = index.GetFObject("F_WonderLv");
+        F_WonderBtn = index.GetFObject<YCommonBt>("F_WonderBtn");
+        F_EnterDef = index.GetFObject("F_EnterDef");
+        F_EnterDefBtn = index.GetFObject<YCommonBt>("F_EnterDefBtn");
+        return true;
+    }
+
+    public override bool AddComponentEvent()
+    {
+        if (F_EnterDefBtn != null) F_EnterDefBtn.nBtEvent = _ => BuildCommonPanel.EnterDefence(mBuildings);
+        if (mInfoBtn != null) mInfoBtn.nBtEvent = _ => OpenInfo();
+        if (F_WonderBtn != null) F_WonderBtn.nBtEvent = _ => OpenWonder();
+        if (F_YieldBtn != null) F_YieldBtn.nBtEvent = _ => StartYield();
+        if (F_HarvestBtn != null) F_HarvestBtn.nBtEvent = _ => Harvest();
+        if (mPeopleLvBtn != null) mPeopleLvBtn.nBtEvent = _ => OpenHouseUpgrade();
+        return true;
+    }
+
+    public override bool AddResEvent()
+    {
+        mMsgMesh.RegEvent("HouseUpLevelEvent", _ => ResetMySelf());
+        mMsgMesh.RegEvent("WonderUpLevelPanelEvent", _ => ResetMySelf());
+        mMsgMesh.RegEvent("CropsCantHarvestEvent", args =>
+        {
+            if (args.Length > 0 && cropGrow != null) Redraw();
+        });
+        mMsgMesh.RegEvent("BuildingStatusEvent", args =>
+        {
+            if (mBuildings != null && args.Length > 0 && args[0] is long id && id == mBuildings.id) Redraw();
+        });
+        mMsgMesh.RegEvent("WonderUpLevelEndEvent", args =>
+        {
+            if (point != null && args.Length > 0 && args[0] is long id && id == point.id) Redraw();
+        });
+        mMsgMesh.RegEvent("SettingLanguage", _ => SetValue());
+        return true;
+    }
+
+    public override bool AddAction()
+    {
+        Redraw();
+        return true;
+    }
+
+    public override void Clear()
+    {
+        base.Clear();
+        cropGrow = null;
+        // Closed by Back or by the scene, the strip gives the city its taps back.
+        if (point != null && RoleManager.instance.mGamePattern == GamePattern.ClickBuildPattern)
+        {
+            RoleManager.instance.mGamePattern = GamePattern.CityPattern;
+            PlayerManager.Send("GamePatternEvent", []);
+        }
+    }
+
+    private void Redraw()
+    {
+        SetValue();
+        ShowTime();
+    }
+
+    private static bool IsHouse(buildingProperty row) => row.type == 6 && row.child_type is 1 or 36;
+
+    private DataHaveBuildingInfo.House? House =>
+        point != null && RoleManager.instance.mHaveHouserInfo.mHouses.TryGetValue(point.id, out var house) ? house : null;
+
+    public void SetValue()
+    {
+        if (build == null) return;
+        Show(mPeopleLv, false);
+        if (!IsHouse(build))
+        {
+            SetText(mName, Tr(build.name));
+        }
+        else
+        {
+            Show(mPeopleLv, true);
+            var house = House;
+            if (house != null)
+            {
+                SetLabel(mPeopleLvBtn, Num(house.people_count) + "/" + Num(build.get_people));
+                SetText(mName, Tr(build.name) + " " + Tr("83") + ":" + Num(build.the_same));
+            }
+        }
+        SetLabel(mInfoBtn, Tr("1145"));
+    }
+
+    public void ShowTime()
+    {
+        if (build == null || point == null) return;
+        Show(F_YieldObj, false);
+        int product = build.yield_res.Length > 0 ? build.yield_res[0] : 0;
+        if (build.type == 15)
+        {
+            Show(F_HarvestObj, true);
+            crop = RoleManager.instance.mDataCrop.GetCropItem(build.child_type, point.id);
+            SetItemSprite(F_HarvestIcon, product);
+            if (crop == null) return;
+            var growth = CropGrowth(build.child_type);
+            if (growth == null) return;
+            cropGrow = growth;
+            CorpGrowState(growth, crop);
+        }
+        else if (build.yield_time > 0)
+        {
+            if (mBuildings == null) return;
+            if (mBuildings.isWork != 0)
+            {
+                Show(F_HarvestObj, true);
+                Show(F_YieldObj, false);
+                SetItemSprite(F_HarvestIcon, product);
+                IndustrialProductionState(mBuildings);
+            }
+            else
+            {
+                Show(F_HarvestObj, false);
+                Show(F_YieldObj, true);
+                SetLabel(F_YieldBtn, Tr("44"));
+                SetItemSprite(F_YieldIcon, product);
+            }
+            bool defence = mBuildings.build_id == DefenceBuilding;
+            Show(F_EnterDef, defence);
+            if (defence) SetLabel(F_EnterDefBtn, Tr("33"));
+        }
+        else if (build.item_type == 12)
+        {
+            var record = RoleManager.instance.mWonders.mWondersDict.GetValueOrDefault(point.id);
+            int maxStage = marvellousSpectacleAsset.instance?.GetProperty(point.buidlId)?.max_stage ?? 0;
+            if (record != null && !record.isFinish)
+            {
+                Show(F_WonderLv, true);
+                BuildingWonder(record);
+            }
+            else if (record != null && record.index < maxStage)
+            {
+                SetLabel(F_WonderBtn, Tr("84"));
+                Show(F_WonderLv, true);
+            }
+            else if (record != null)
+            {
+                Show(F_WonderLv, false);
+            }
+            else if (point.buidlId == GateWall)
+            {
+                Show(F_WonderLv, true);
+                SetLabel(F_WonderBtn, Tr("85"));
+            }
+            else
+            {
+                Show(F_WonderLv, false);
+            }
+        }
+    }
+
+    /// <summary>Runs a countdown action now and every 0.1 s until it sets <see cref="isEnd"/>; one loop at a time.</summary>
+    private void PlayEnumerator(Action action)
+    {
+        StopAllCoroutines();
+        isEnd = false;
+        StartCoroutine(Loop(action));
+    }
+
+    private IEnumerator Loop(Action action)
+    {
+        while (true)
+        {
+            action();
+            if (isEnd) yield break;
+            yield return new WaitForSeconds(0.1f);
+        }
+    }
+
+    public void CorpGrowState(DataCropGrowUp growth, DataCrop.CropInfo field)
+    {
+        StopAllCoroutines();
+        if (growth.isFinish)
+        {
+            SetLabel(F_HarvestBtn, Tr("38"));
+            return;
+        }
+        PlayEnumerator(() => Countdown(F_HarvestBtn, growth.end_time, "38"));
+    }
+
+    public void IndustrialProductionState(DataHaveBuildingInfo.Building b) =>
+        PlayEnumerator(() => Countdown(F_HarvestBtn, b.startTime + b.totalTime, "38"));
+
+    public void BuildingWonder(DataWonders.Wonders w) =>
+        PlayEnumerator(() => Countdown(F_WonderBtn, w.startTime + w.totalTime, "84"));
+
+    private void Countdown(YCommonBt? button, long end, string doneKey)
+    {
+        long remaining = end - YCommonFunction.GetNetworkTime();
+        if (remaining > 0)
+        {
+            SetLabel(button, Time(remaining));
+            return;
+        }
+        SetLabel(button, Tr(doneKey));
+        isEnd = true;
+    }
+
+    public void OpenInfo()
+    {
+        if (build == null || point == null) return;
+        OpenNamed(build.click_script, WinShowType.WT_NoClose, point);
+    }
+
+    public void OpenHouseUpgrade()
+    {
+        if (build == null || point == null || !IsHouse(build)) return;
+        var house = House;
+        if (house == null || house.people_count != build.get_people) return;
+        SceneManager.instance.ShowWindos(BuildingWindows.HouseUpLevelPanel, WinShowType.WT_NoClose, point);
+    }
+
+    public void OpenWonder()
+    {
+        if (build == null || point == null) return;
+        BuildCommonPanel.OpenWonderUpgrade(point);
+    }
+
+    public void StartYield()
+    {
+        if (mBuildings == null || !mBuildings.BeginWork()) return;
+        var row = RecordTables.Building(mBuildings.build_id);
+        if (row == null || row.need_res.Length == 0) return;
+        foreach (var res in row.yield_need_res) EffectManager.instance.AddUIFlyQueue(res.id, res.num, true);
+    }
+
+    public void Harvest()
+    {
+        if (cropGrow != null)
+        {
+            if (!cropGrow.isFinish || build == null || point == null) return;
+            if (crop != null && RoleManager.instance.mAllBuilding.TryGetValue(crop.parent_id, out var farm) && !farm.isAllMeet)
+            {
+                DialogManager.ShowTips("69");
+                return;
+            }
+            int product = build.yield_res.Length > 0 ? build.yield_res[0] : 0;
+            bool harvested = ProtocolsManager.instance.HarvestCrop(point.buidlId, amount => EffectManager.instance.AddUIFlyQueue(product, amount, false));
+            if (harvested) Redraw();
+            return;
+        }
+        if (mBuildings != null) ProductionItem();
+    }
+
+    /// <summary>
+    /// Harvests the goods of a finished cycle (camps recruit instead): the goods are credited, the next cycle
+    /// begins, then the carriers leave and the tasks hear of it.
+    /// </summary>
+    public void ProductionItem()
+    {
+        if (mBuildings == null || !mBuildings.isHarvest) return;
+        var row = RecordTables.Building(mBuildings.build_id);
+        if (row == null || row.yield_res.Length == 0) return;
+        if (row.type == 22)
+        {
+            InitSoldier(row);
+            Redraw();
+            return;
+        }
+        if (!mBuildings.isHaveWay || !mBuildings.isNeedTower || !mBuildings.isNeedPharmacy || !mBuildings.isNeedWatchtower)
+        {
+            DialogManager.ShowTips("11");
+            return;
+        }
+        int item = row.yield_res[0];
+        int batch = row.yield_res.Length > 1 ? row.yield_res[1] : 0;
+        if (item != 10035 && RoleManager.instance.GetBagCantUseCount() < batch)
+        {
+            DialogManager.ShowTips("12");
+            return;
+        }
+        int total = (int)(MountObject.YieldFactor(row) * batch);
+        RoleManager.instance.SetRoleResData(item, total);
+        EffectManager.instance.AddUIFlyQueue(item, total, false);
+        if (mBuildings.BeginWork() && row.need_res.Length > 0)
+            foreach (var res in row.yield_need_res) EffectManager.instance.AddUIFlyQueue(res.id, res.num, true);
+        PeopleManager.instance?.FindPathToWarehouse(mBuildings.id, item, batch);
+        PlayerManager.Send("ProcessAssignCountItemTask", [item, batch]);
+        PlayerManager.Send("ProcessAssignCountItemTask1", [item, batch]);
+        Redraw();
+    }
+
+    /// <summary>A camp's harvest: its soldiers join the army, paid in people, and the next recruits begin.</summary>
+    public void InitSoldier(buildingProperty row)
+    {
+        if (mBuildings == null) return;
+        if (!mBuildings.isAllMeet)
+        {
+            DialogManager.ShowTips("29");
+            return;
+        }
+        int batch = row.yield_res.Length > 1 ? row.yield_res[1] : 0;
+        var role = RoleManager.instance;
+        if (role.mRoleInfo.people < batch)
+        {
+            DialogManager.ShowTips("13");
+            return;
+        }
+        var unit = RecordTables.ItemRow(row.yield_res[0]);
+        if (unit != null) role.mDataSoldierList.AddSoldier(unit.carry_model, batch);
+        EffectManager.instance.AddUIFlyQueue(row.yield_res[0], batch, false);
+        role.SetRoleData(1004, -batch, true);
+        MountObject.AddToCamp(mBuildings, row.child_type, batch);
+        DialogManager.ShowTips("86");
+        if (!mBuildings.BeginWork()) DialogManager.ShowTips("30");
+        PlayerManager.Send("MillitaryCampEvent", [mBuildings.id]);
+    }
+}

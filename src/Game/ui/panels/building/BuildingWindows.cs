@@ -1,0 +1,93 @@
+using System.Globalization;
+using WalledCity.Engine;
+using WalledCity.Engine.UI;
+
+namespace WalledCity.Game.UI;
+
+/// <summary>
+/// What the building panels share: opening the windows a building row names, the product sprites, the crop kinds'
+/// growth records and the countdown's text.
+/// </summary>
+public static class BuildingWindows
+{
+    public const string WindowFolder = "UIPanel/QVR/";
+    public const string HouseUpLevelPanel = "UIPanel/QVR/HouseUpLevelPanel";
+    public const string WonderUpLevelPanel = "UIPanel/QVR/WonderUpLevelPanel";
+
+    /// <summary>
+    /// True for a path that names one of the game's own city panels ("UIPanel/QVR/" and a panel class of the game).
+    /// A row's text decides which window opens, so nothing else may open through it.
+    /// </summary>
+    public static bool IsGameWindow(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || !path.StartsWith(WindowFolder, StringComparison.Ordinal)) return false;
+        string name = path[WindowFolder.Length..];
+        return name.Length > 0 && name.IndexOf('/') < 0 && PanelRegistry.Contains(name);
+    }
+
+    /// <summary>Opens a window a building row names; any other name is logged and nothing opens.</summary>
+    public static YBasePlane? OpenNamed(string? path, WinShowType flags, params object?[] args)
+    {
+        if (!IsGameWindow(path))
+        {
+            Log.Error("building window \"" + path + "\" is not a window of the game; nothing opens");
+            return null;
+        }
+        return flags == WinShowType.WT_Normal ? SceneManager.instance.ShowWindos(path, args) : SceneManager.instance.ShowWindos(path, flags, args);
+    }
+
+    /// <summary>The sprite of an item row: "UI2/Item/" + its type + "/" + its icon.</summary>
+    public static string ItemSprite(itemProperty row) =>
+        "UI2/Item/" + row.type.ToString(CultureInfo.InvariantCulture) + "/" + row.icon.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The list sprite of an item row: "UI2/Item/3/" + its icon.</summary>
+    public static string ListSprite(itemProperty row) => "UI2/Item/3/" + row.icon.ToString(CultureInfo.InvariantCulture);
+
+    public static void SetItemSprite(Image? image, int itemId)
+    {
+        var row = RecordTables.ItemRow(itemId);
+        if (image == null || row == null) return;
+        YCommonFunction.SwitchSprite(image, ItemSprite(row));
+    }
+
+    /// <summary>The growth record shared by every field of a crop kind, or null for a child type that is no crop.</summary>
+    public static DataCropGrowUp? CropGrowth(int childType)
+    {
+        var p = PlayerManager.instance;
+        return childType switch
+        {
+            1 => p.dataWheat,
+            2 => p.dataRamie,
+            3 => p.dataCabbage,
+            4 => p.dataLacquerTree,
+            5 => p.dataTea,
+            6 => p.dataSilkworm,
+            7 => p.dataSoya,
+            8 => p.dataMillet,
+            9 => p.dataRice,
+            _ => null,
+        };
+    }
+
+    public static string Time(long seconds) => YCommonFunction.GetTimeString(seconds, 4);
+
+    public static string Tr(string? key, params object?[] args) => YCommonFunction.TranslationString(key, args);
+
+    public static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    public static void SetLabel(YCommonBt? button, string text)
+    {
+        if (button?.nText != null) button.nText.Value = text;
+    }
+
+    public static void SetText(Text? text, string value)
+    {
+        if (text != null) text.Value = value;
+    }
+
+    public static void Show(GameObject? go, bool show) => go?.SetActive(show);
+
+    /// <summary>The stock of an item as the panels count it: gold for 10035, the bag otherwise.</summary>
+    public static int Stock(int itemId) =>
+        RoleManager.instance.mDataBag.GetItemNumble(itemId);
+}

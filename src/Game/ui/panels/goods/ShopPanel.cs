@@ -1,0 +1,102 @@
+using WalledCity.Engine;
+using WalledCity.Engine.UI;
+using static WalledCity.Game.UI.BuildingWindows;
+
+namespace WalledCity.Game.UI;
+
+/// <summary>
+/// Sells goods for crystal: every item with a crystal price, 100 pieces a purchase, whatever the storage room.
+/// </summary>
+public sealed class ShopPanel : HotfixComponent
+{
+    public const string Path = UIPlane.ShopPanel;
+    public const int CrystalResource = 1005;
+    public const int CrystalItem = 10043;
+    public const int Pieces = 100;
+    public const string BuySound = "4/getcard";
+    public const string HintKey = "shop_hint";
+
+    public YCommonBt? mBack;
+    public YCommonBt? mBackBtn;
+    public Text? F_TypeText;
+    public YKScrollRect? mScrollView;
+
+    public override bool OnInit(object?[] arguments) => true;
+
+    public override bool FindObject()
+    {
+        var x = mMainPlane!;
+        mBack = x.GetFObject<YCommonBt>("F_Back");
+        mBackBtn = x.GetFObject<YCommonBt>("F_BackBtn");
+        F_TypeText = x.GetFObject<Text>("F_TypeText");
+        mScrollView = x.GetFObject<YKScrollRect>("F_ScrollView");
+        return true;
+    }
+
+    public override bool AddComponentEvent()
+    {
+        if (mBack != null) mBack.nBtEvent = _ => CloseMySelf(false);
+        if (mBackBtn != null) mBackBtn.nBtEvent = _ => CloseMySelf(false);
+        return true;
+    }
+
+    public override bool AddResEvent() => true;
+
+    public override bool AddAction()
+    {
+        SetValue();
+        return true;
+    }
+
+    public void SetValue()
+    {
+        SetText(F_TypeText, Tr("1160"));
+        SetText(mMainPlane?.GetFObject<Text>("F_ShopHint"), Tr(HintKey));
+        BagList();
+    }
+
+    private static List<itemProperty> Goods => itemAsset.instance?.CrystalList ?? new List<itemProperty>();
+
+    public void BagList()
+    {
+        if (mScrollView == null) return;
+        YCommonFunction.ScrollRectInit(mScrollView, ScrollType.Repeat, 6, Goods.Count, 0, Fill).Begin();
+    }
+
+    private void Fill(YKScrollRect.ScrollItem item)
+    {
+        var goods = Goods;
+        if (item.Index < 0 || item.Index >= goods.Count) return;
+        var row = goods[item.Index];
+        var x = YCommonFunction.ChangeUniversal(item.m_ItemObject, "S_");
+        YCommonFunction.SwitchSprite(x.GetFObject<Image>("S_Image"), ItemSprite(row));
+        SetText(x.GetFObject<Text>("S_Name"), Tr(row.name));
+        var price = x.GetFObject<Text>("S_NumText");
+        if (price != null) YCommonFunction.SetValue(price, Num(row.crystal), RoleManager.instance.mRoleInfo.crystal < row.crystal);
+        var button = x.GetFObject<YCommonBt>("S_Button");
+        if (button != null) button.nBtEvent = _ => Buy(row);
+    }
+
+    /// <summary>Buys 100 pieces of the item for its crystal price; refused with tip "1161" when short.</summary>
+    public static bool Buy(itemProperty row)
+    {
+        var role = RoleManager.instance;
+        if (role.mRoleInfo.crystal < row.crystal)
+        {
+            DialogManager.ShowTips("1161");
+            return false;
+        }
+        role.SetRoleData(CrystalResource, -row.crystal, false);
+        EffectManager.instance.AddUIFlyQueue(CrystalItem, row.crystal, true);
+        YTAudio.instance?.PlayEffectAudio(BuySound);
+        role.SetRoleResData(row.ID32, Pieces);
+        int id = row.ID32;
+        if (YEngineManager.IsEngineAlive)
+            Timer_Logic.SetTimer(_ =>
+            {
+                EffectManager.instance.AddUIFlyQueue(id, Pieces, false);
+                return -1f;
+            }, 0.1f, null);
+        return true;
+    }
+}
