@@ -29,7 +29,7 @@ public sealed class MainUIPanelTests : HudHarness
         Assert.False(Child(hud, "F_AlarmBtn").ActiveSelf);
         Assert.True(Child(hud, "F_Del").ActiveSelf);
         Assert.Equal(0f, Child(hud, "F_PeopleMethod").GetComponent<Image>()!.FillAmount);
-        Assert.Equal("Gold ad", Label(hud, "F_AdvBtn"));
+        Assert.Equal("Collect", Label(hud, "F_AdvBtn"));
         Assert.Equal("Speed-up ad", Label(hud, "F_AdvExpediteBtn"));
         Assert.Equal("lv:" + Role.level, Label(hud, "F_Lv"));
     }
