@@ -210,7 +210,17 @@ public sealed partial class BuildCommonPanel : HotfixComponent
         Bind(F_UpliftBtn, Move);
         Bind(F_DefenseBtn, () => EnterDefence(mBuilding));
         Bind(F_TaxesBtn, CollectTaxes);
-        Bind(F_UpLvBtn, OpenUpgrade);
+        Bind(F_UpLvBtn, () =>
+        {
+            if (mBuild?.item_type == 12) OpenWonderStage();
+            else OpenUpgrade();
+        });
+        Bind(F_BuildBtn, OpenWonderStage);
+        Bind(F_HarvestBtn, HarvestCrop);
+        Bind(F_ProductionBtn, StartProduction);
+        Bind(F_StopBtn, StopProduction);
+        Bind(F_AbandonBtn, AbandonProduction);
+        Bind(F_IndustrialHarvestBtn, ProductionItem);
         Bind(F_BagBtn, OpenGoods);
         Bind(F_ConsumeBtn, LoadResItem);
         Bind(F_ClearBtn, ConfirmClear);
@@ -221,6 +231,7 @@ public sealed partial class BuildCommonPanel : HotfixComponent
     private YCommonBt? F_UpLvBtn => mUpLvBtn;
     private YCommonBt? F_ConsumeBtn => mConsumeBtn;
     private YCommonBt? F_ClearBtn => mClearBtn;
+    private YCommonBt? F_AbandonBtn => mAbandonBtn;
 
     private static void Bind(YCommonBt? button, Action action)
     {
@@ -261,6 +272,13 @@ public sealed partial class BuildCommonPanel : HotfixComponent
         return true;
     }
 
+    public override void Clear()
+    {
+        PlayWheelAnim(false);
+        StopCropReel();
+        base.Clear();
+    }
+
     public void InitData()
     {
         if (mBuild == null || mGridPoint == null) return;
@@ -293,8 +311,11 @@ public sealed partial class BuildCommonPanel : HotfixComponent
                 HouseInfo();
                 break;
             case 2: ServerTypeBuild(); break;
+            case 3: HarvestCropProduct(); break;
             case 4: BeautifyBuild(); break;
             case 5: WarehouseTypeBuild(); break;
+            case 6: IndustrialProduction(); break;
+            case 7: MarvellousSpectacle(); break;
             case 8: CityWallBuild(); break;
         }
     }
@@ -432,6 +453,6 @@ public sealed partial class BuildCommonPanel : HotfixComponent
                 return;
             }
         }
-        OpenNamed(WonderUpLevelPanel, WinShowType.WT_NoClose, point);
+        OpenNamed(BuildingWindows.WonderUpLevelPanel, WinShowType.WT_NoClose, point);
     }
 }
