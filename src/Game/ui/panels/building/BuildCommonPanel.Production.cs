@@ -13,11 +13,9 @@ namespace WalledCity.Game.UI;
 public sealed partial class BuildCommonPanel
 {
     public const int CropFieldType = 15;
-    public const int ExpediteSeconds = 900;
 
     /// <summary>The reel the crop countdown turns; it is its own, apart from the production reel.</summary>
     public YTweenTool? cropReel;
-    public YTweenTool? wheelAnim;
 
     private int Product => mBuild!.yield_res.Length > 0 ? mBuild.yield_res[0] : 0;
 
@@ -100,11 +98,11 @@ public sealed partial class BuildCommonPanel
         else
         {
             Show(F_ExpediteObj, true);
-            BindExpedite(() => g.SetExpediteTime(ExpediteSeconds));
+            BindExpedite(g.SetExpediteTime);
         }
         SetText(F_CropTime, Time(g.tatol));
         StopCropReel();
-        if (F_Reel != null) cropReel = YTween.YORotateZ(F_Reel.Transform, 361f).SetDuration(6f).SetMode(YTweenMode.TM_Loop, -1);
+        if (F_Reel != null) cropReel = YTween.YORotateZ(F_Reel.Transform, 361f).SetDuration(ReelTurnSeconds).SetMode(YTweenMode.TM_Loop, -1);
         PlayEnumerator(() =>
         {
             long remaining = g.end_time - YCommonFunction.GetNetworkTime();
@@ -210,7 +208,7 @@ public sealed partial class BuildCommonPanel
         else if (b.isWork == 1)
         {
             Show(F_ExpediteObj, true);
-            BindExpedite(() => b.SetExpediteTime(ExpediteSeconds));
+            BindExpedite(b.SetExpediteTime);
             Show(F_IndustrialHarvestObj, false);
             Show(F_ProductionObj, false);
             Show(mAbandonObj, false);
@@ -276,37 +274,6 @@ public sealed partial class BuildCommonPanel
             SetText(F_PTimeText, Tr("41"));
             isEnd = true;
         });
-    }
-
-    /// <summary>Turns the production reel, or stops it.</summary>
-    public void PlayWheelAnim(bool play)
-    {
-        if (!play)
-        {
-            wheelAnim?.Stop();
-            wheelAnim = null;
-            return;
-        }
-        if (wheelAnim != null || F_Reel == null) return;
-        F_Reel.Transform.LocalRotationZ = 0f;
-        wheelAnim = YTween.YORotateZ(F_Reel.Transform, 361f).SetDuration(6f).SetMode(YTweenMode.TM_Loop, -1);
-    }
-
-    /// <summary>Binds the speed-up to a timed record: one token takes 900 s off, none shows why nothing happens.</summary>
-    private void BindExpedite(Action expedite)
-    {
-        if (F_ExpediteBtn == null) return;
-        F_ExpediteBtn.nBtEvent = _ =>
-        {
-            if (RoleManager.instance.mRoleInfo.expedite <= 0)
-            {
-                DialogManager.ShowTips("1169");
-                return;
-            }
-            expedite();
-            DialogManager.ShowTips("1168");
-            SetValue();
-        };
     }
 
     private void FlyInputs(buildingProperty row)

@@ -54,7 +54,7 @@ public sealed partial class BuildCommonPanel
             if (!w.isFinish)
             {
                 Show(F_ExpediteObj, true);
-                BindExpedite(() => w.SetExpediteTime(ExpediteSeconds));
+                BindExpedite(w.SetExpediteTime);
             }
             if (w.isFinish)
             {

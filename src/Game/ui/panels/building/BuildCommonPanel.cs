@@ -273,13 +273,6 @@ public sealed partial class BuildCommonPanel : BuildingPanel
         return true;
     }
 
-    public override void Clear()
-    {
-        PlayWheelAnim(false);
-        StopCropReel();
-        base.Clear();
-    }
-
     public void InitData()
     {
         if (mBuild == null || mGridPoint == null) return;
@@ -374,6 +367,7 @@ public sealed partial class BuildCommonPanel : BuildingPanel
     public override void Clear()
     {
         PlayWheelAnim(false);
+        StopCropReel();
         base.Clear();
     }
 
