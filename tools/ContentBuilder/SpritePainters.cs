@@ -24,6 +24,7 @@ public static class SpritePainters
             new IconPainter(),
             new MapIconPainter(),
             new RingPainter(),
+            new SwatchPainter(),
             new ProjectilePainter(),
             new FlamePainter(),
             new BannerPainter(),
