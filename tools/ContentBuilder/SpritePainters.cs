@@ -22,6 +22,7 @@ public static class SpritePainters
             new BackdropPainter(),
             new PanelPainter(),
             new IconPainter(),
+            new GoodPainter(),
             new MapIconPainter(),
             new RingPainter(),
             new SwatchPainter(),
