@@ -29,6 +29,7 @@ public static class SpritePainters
             new ProjectilePainter(),
             new FlamePainter(),
             new BannerPainter(),
+            new WorldMapPainter(),
             new SplashPainter(),
             new Map.RoadwayPainter(),
             new Map.ShorePainter(),
