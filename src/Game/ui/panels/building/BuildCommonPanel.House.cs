@@ -12,23 +12,11 @@ public sealed partial class BuildCommonPanel
     public void HouseInfo()
     {
         if (mBuild == null) return;
-        Show(mTaxesObj, true);
-        Show(mHouseTaxes, true);
-        Show(mCurrPeople, true);
-        Show(mPeopleDes, true);
-        Show(F_CropProduction, false);
-        Show(F_NeedTimeObj, false);
-        Show(F_CropObj, false);
-        Show(F_HarvestObj, false);
-        Show(F_EnvironmentObj, false);
-        Show(mServerObj, false);
-        Show(F_BagObj, false);
-        Show(F_SacrificeObj, false);
-        Show(F_ResNumbleObj, false);
+        ShowAll(mTaxesObj, mHouseTaxes, mCurrPeople, mPeopleDes);
+        HideAll(F_CropProduction, F_NeedTimeObj, F_CropObj, F_HarvestObj, F_EnvironmentObj, mServerObj, F_BagObj, F_SacrificeObj, F_ResNumbleObj);
 
         var h = house;
-        SetText(mPeopleName, Tr("56") + ":");
-        SetText(mPeopleNum, Num(h?.people_count ?? 0));
+        Line(mPeopleName, "56", mPeopleNum, Num(h?.people_count ?? 0));
         SetText(mTaxesTimeTxt, Tr("57"));
         SetText(mGetTaxesText, Tr("58"));
         SetText(mHint, "");
@@ -77,15 +65,7 @@ public sealed partial class BuildCommonPanel
         {
             PlayEnumerator(() =>
             {
-                long remaining = h.startTime + h.taxesNeedTime - YCommonFunction.GetNetworkTime();
-                if (remaining > 0)
-                {
-                    SetText(mTaxesTime, Time(remaining));
-                    return;
-                }
-                Show(F_ExpediteObj, false);
-                SetText(mTaxesTime, Tr("68"));
-                isEnd = true;
+                if (!CountDown(h.startTime + h.taxesNeedTime, t => SetText(mTaxesTime, t), "68")) Show(F_ExpediteObj, false);
             });
         }
         else

@@ -10,41 +10,30 @@ public sealed partial class BuildCommonPanel
     public const int SacrificeCrystal = 5;
     public const int MapResourceType = 35;
 
-    private void HideProductionParts()
-    {
-        Show(F_HarvestObj, false);
-        Show(F_CropProduction, false);
-        Show(F_NeedTimeObj, false);
-        Show(F_CropObj, false);
-        Show(mHouseTaxes, false);
-        Show(mTaxesObj, false);
-        Show(mAbandonObj, false);
-        Show(mUpLvBtn?.GameObject, false);
-    }
+    /// <summary>What a section that shows no tax, crop or production hides (the parts of the other sections).</summary>
+    private void HideProductionParts() =>
+        HideAll(F_HarvestObj, F_CropProduction, F_NeedTimeObj, F_CropObj, mHouseTaxes, mTaxesObj, mAbandonObj, mUpLvBtn?.GameObject);
 
     private void WorkersLine(string count)
     {
-        SetText(mPeopleName, Tr("17") + ":");
-        SetText(mPeopleNum, count);
+        Line(mPeopleName, "17", mPeopleNum, count);
         Show(mPeopleDes, false);
     }
 
+    private void RangeLine() => Line(mServerTxt, "26", mServerNum, Num(mBuild!.grid_count) + Tr("27"));
+
     private void BeautyLine()
     {
-        if (mBuild!.beautify_lv <= 0)
-        {
-            Show(F_EnvironmentObj, false);
-            return;
-        }
-        Show(F_EnvironmentObj, true);
-        SetText(F_EnvironmentTxt, Tr("28") + ":");
-        SetText(F_EnvironmentNum, "+" + Num(mBuild.beautify_lv));
+        Show(F_EnvironmentObj, mBuild!.beautify_lv > 0);
+        if (mBuild.beautify_lv > 0) Line(F_EnvironmentTxt, "28", F_EnvironmentNum, "+" + Num(mBuild.beautify_lv));
     }
 
     private string Workers() => Num(mBuilding?.workers ?? 0) + "/" + Num(mBuild!.need_worker);
 
-    private void HintLine()
+    /// <summary>The need line (or the row's description) and the hint under it.</summary>
+    private void NeedAndHint(string need)
     {
+        SetText(mNeedDes, need);
         Show(mHint?.GameObject, true);
         SetText(mHint, Tr(mBuild!.worker_des));
     }
@@ -53,83 +42,58 @@ public sealed partial class BuildCommonPanel
     public void ServerTypeBuild()
     {
         var row = mBuild!;
-        Show(F_BagObj, false);
+        HideAll(F_BagObj, F_ResNumbleObj);
         HideProductionParts();
-        Show(F_ResNumbleObj, false);
         Show(mCurrPeople, true);
         WorkersLine(Workers());
         Show(mServerObj, row.grid_count > 0);
-        SetText(mServerTxt, Tr("26") + ":");
-        SetText(mServerNum, Num(row.grid_count) + Tr("27"));
+        RangeLine();
         BeautyLine();
-        SetText(mNeedDes, NeedLine());
-        HintLine();
-        if (row.sacrifice == 1)
-        {
-            Show(F_SacrificeObj, true);
-            SetLabel(F_SacrificeBtn, Tr("1211"));
-            // The figure is what the sacrifice charges.
-            SetText(F_SacrificeText, Num(SacrificeCrystal));
-        }
-        else
-        {
-            Show(F_SacrificeObj, false);
-        }
+        NeedAndHint(NeedLine());
+        Show(F_SacrificeObj, row.sacrifice == 1);
+        if (row.sacrifice != 1) return;
+        SetLabel(F_SacrificeBtn, Tr("1211"));
+        // The figure is what the sacrifice charges.
+        SetText(F_SacrificeText, Num(SacrificeCrystal));
     }
 
     /// <summary>A decoration or map resource: its range, beauty and description; a resource shows what is left.</summary>
     public void BeautifyBuild()
     {
         var row = mBuild!;
-        Show(F_ResNumbleObj, false);
-        Show(mCurrPeople, false);
-        Show(F_BagObj, false);
-        Show(F_SacrificeObj, false);
+        HideAll(F_ResNumbleObj, mCurrPeople, F_BagObj, F_SacrificeObj);
         HideProductionParts();
         WorkersLine("0/0");
         Show(mServerObj, true);
-        SetText(mServerTxt, Tr("26") + ":");
-        SetText(mServerNum, Num(row.grid_count) + Tr("27"));
+        RangeLine();
         BeautyLine();
-        SetText(mNeedDes, Tr(row.describe));
-        HintLine();
+        NeedAndHint(Tr(row.describe));
         if (row.type != MapResourceType || mGridPoint == null) return;
         if (!RoleManager.instance.mDataSceneRes.mResItems.TryGetValue(mGridPoint.id, out var res)) return;
         Show(F_ResNumbleObj, true);
-        SetText(F_ResNumbleTxt, Tr("1191") + ":");
-        SetText(F_ResNumble, res.numble < 0 ? "~" : Num(res.numble));
+        Line(F_ResNumbleTxt, "1191", F_ResNumble, res.numble < 0 ? "~" : Num(res.numble));
         SetItemSprite(F_ResIcon, res.itemId);
     }
 
     /// <summary>A warehouse: its workers, the room each holds, how many work, and the way to the goods list.</summary>
     public void WarehouseTypeBuild()
     {
-        Show(F_BagObj, true);
-        Show(mCurrPeople, true);
-        Show(F_SacrificeObj, false);
-        Show(F_ResNumbleObj, false);
+        ShowAll(F_BagObj, mCurrPeople, mServerObj, F_EnvironmentObj);
+        HideAll(F_SacrificeObj, F_ResNumbleObj);
         HideProductionParts();
         SetLabel(F_BagBtn, Tr("50"));
         WorkersLine(Workers());
-        Show(mServerObj, true);
-        SetText(mServerTxt, Tr("51") + ":");
-        SetText(mServerNum, Num(WarehouseCapacity) + Tr("52"));
-        Show(F_EnvironmentObj, true);
-        SetText(F_EnvironmentTxt, Tr("53") + ":");
-        SetText(F_EnvironmentNum, Num(RoleManager.instance.mHaveHouserInfo.GetWarehouseWorkingCount()) + Tr("54"));
-        SetText(mNeedDes, NeedLine());
-        HintLine();
+        Line(mServerTxt, "51", mServerNum, Num(WarehouseCapacity) + Tr("52"));
+        Line(F_EnvironmentTxt, "53", F_EnvironmentNum, Num(RoleManager.instance.mHaveHouserInfo.GetWarehouseWorkingCount()) + Tr("54"));
+        NeedAndHint(NeedLine());
     }
 
     /// <summary>A piece of the city wall: the strength it adds and its description.</summary>
     public void CityWallBuild()
     {
-        var row = mBuild!;
         Show(F_EnvironmentObj, true);
-        SetText(F_EnvironmentTxt, Tr("55") + ":");
-        SetText(F_EnvironmentNum, "+" + Num(row.wall_hp));
-        SetText(mNeedDes, Tr(row.describe));
-        HintLine();
+        Line(F_EnvironmentTxt, "55", F_EnvironmentNum, "+" + Num(mBuild!.wall_hp));
+        NeedAndHint(Tr(mBuild.describe));
     }
 
     /// <summary>Asks to offer 5 crystal for a change of weather; refused while one runs.</summary>

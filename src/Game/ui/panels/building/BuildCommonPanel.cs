@@ -1,4 +1,3 @@
-using System.Collections;
 using WalledCity.Engine;
 using WalledCity.Engine.UI;
 using static WalledCity.Game.UI.BuildingWindows;
@@ -10,9 +9,11 @@ namespace WalledCity.Game.UI;
 /// header, then the one section its row's <c>panel_type</c> names, with the buttons every section shares (close,
 /// move, demolish through the confirm dialog, the worker). The sections live in the other parts of this class.
 /// </summary>
-public sealed partial class BuildCommonPanel : HotfixComponent
+public sealed partial class BuildCommonPanel : BuildingPanel
 {
     public const string Path = UIPlane.BuildCommonPanel;
+    public const int ExpediteSeconds = 900;
+    public const float ReelTurnSeconds = 6f;
 
     public GridPoint? mGridPoint;
     public buildingProperty? mBuild;
@@ -20,7 +21,6 @@ public sealed partial class BuildCommonPanel : HotfixComponent
     public DataHaveBuildingInfo.Building? mBuilding;
     public readonly YGroup<YUniversalPanel> mResGroups = new();
     public readonly YGroup<YUniversalPanel> F_NeedYiedResGroups = new();
-    public bool isEnd;
     public house_needProperty? house_need;
     public int index;
     public readonly Dictionary<int, string> TypeTxtDict = new()
@@ -28,6 +28,7 @@ public sealed partial class BuildCommonPanel : HotfixComponent
         [1] = "71", [2] = "72", [3] = "73", [4] = "74", [5] = "75", [6] = "76",
         [7] = "77", [8] = "78", [9] = "79", [10] = "80", [11] = "81", [12] = "82",
     };
+    public YTweenTool? wheelAnim;
     public GameObject? mLateResObj;
 
     public YCommonBt? mBack, mBackBtn;
@@ -312,22 +313,47 @@ public sealed partial class BuildCommonPanel : HotfixComponent
         return Tr("37", n);
     }
 
-    /// <summary>Runs a countdown action now and every 0.1 s until it sets <see cref="isEnd"/>; one loop at a time.</summary>
-    public void PlayEnumerator(Action action)
+    /// <summary>Turns the reel (a full turn every 6 s, without end) while something is in progress, or stops it.</summary>
+    public void PlayWheelAnim(bool play)
     {
-        isEnd = false;
-        StopAllCoroutines();
-        StartCoroutine(Loop(action));
+        if (!play)
+        {
+            wheelAnim?.Stop();
+            wheelAnim = null;
+            return;
+        }
+        if (wheelAnim != null || F_Reel == null) return;
+        F_Reel.Transform.LocalRotationZ = 0f;
+        wheelAnim = YTween.YORotateZ(F_Reel.Transform, 361f).SetDuration(ReelTurnSeconds).SetMode(YTweenMode.TM_Loop, -1);
     }
 
-    private IEnumerator Loop(Action action)
+    /// <summary>
+    /// Shows the speed-up and binds it to the running timer of a section: a click spends one token for 900 s less
+    /// (tip "1168"), or says there is none (tip "1169"). <paramref name="setExpediteTime"/> is the timed record's own.
+    /// </summary>
+    public void BindExpedite(Action<int> setExpediteTime)
     {
-        while (true)
+        Show(F_ExpediteObj, true);
+        if (F_ExpediteBtn != null) F_ExpediteBtn.nBtEvent = _ => Expedite(setExpediteTime);
+    }
+
+    public static void Expedite(Action<int> setExpediteTime)
+    {
+        if (RoleManager.instance.mRoleInfo.expedite > 0)
         {
-            action();
-            if (isEnd) yield break;
-            yield return new WaitForSeconds(0.1f);
+            setExpediteTime(ExpediteSeconds);
+            DialogManager.ShowTips("1168");
         }
+        else
+        {
+            DialogManager.ShowTips("1169");
+        }
+    }
+
+    public override void Clear()
+    {
+        PlayWheelAnim(false);
+        base.Clear();
     }
 
     private void ShowWorker(bool workerOut)

@@ -1,4 +1,3 @@
-using System.Collections;
 using WalledCity.Engine;
 using WalledCity.Engine.UI;
 using static WalledCity.Game.UI.BuildingWindows;
@@ -10,7 +9,7 @@ namespace WalledCity.Game.UI;
 /// harvest of a crop field, workshop or camp, the start button of an idle workshop, the wonder button, the defence
 /// button of the city's defence building, and the information button that opens the window its row names.
 /// </summary>
-public sealed class BuildInfoPanel : HotfixComponent
+public sealed class BuildInfoPanel : BuildingPanel
 {
     public const int DefenceBuilding = 22006;
     public const int GateWall = 31029;
@@ -28,7 +27,6 @@ public sealed class BuildInfoPanel : HotfixComponent
     public buildingProperty? build;
     public GridPoint? point;
     public DataHaveBuildingInfo.Building? mBuildings;
-    public bool isEnd;
     public DataCropGrowUp? cropGrow;
     public Image? F_HarvestIcon;
     public GameObject? F_WonderLv;
@@ -222,24 +220,6 @@ public sealed class BuildInfoPanel : HotfixComponent
         }
     }
 
-    /// <summary>Runs a countdown action now and every 0.1 s until it sets <see cref="isEnd"/>; one loop at a time.</summary>
-    private void PlayEnumerator(Action action)
-    {
-        StopAllCoroutines();
-        isEnd = false;
-        StartCoroutine(Loop(action));
-    }
-
-    private IEnumerator Loop(Action action)
-    {
-        while (true)
-        {
-            action();
-            if (isEnd) yield break;
-            yield return new WaitForSeconds(0.1f);
-        }
-    }
-
     public void CorpGrowState(DataCropGrowUp growth, DataCrop.CropInfo field)
     {
         StopAllCoroutines();
@@ -257,17 +237,8 @@ public sealed class BuildInfoPanel : HotfixComponent
     public void BuildingWonder(DataWonders.Wonders w) =>
         PlayEnumerator(() => Countdown(F_WonderBtn, w.startTime + w.totalTime, "84"));
 
-    private void Countdown(YCommonBt? button, long end, string doneKey)
-    {
-        long remaining = end - YCommonFunction.GetNetworkTime();
-        if (remaining > 0)
-        {
-            SetLabel(button, Time(remaining));
-            return;
-        }
-        SetLabel(button, Tr(doneKey));
-        isEnd = true;
-    }
+    private void Countdown(YCommonBt? button, long end, string doneKey) =>
+        CountDown(end, text => SetLabel(button, text), doneKey);
 
     public void OpenInfo()
     {
@@ -291,10 +262,7 @@ public sealed class BuildInfoPanel : HotfixComponent
 
     public void StartYield()
     {
-        if (mBuildings == null || !mBuildings.BeginWork()) return;
-        var row = RecordTables.Building(mBuildings.build_id);
-        if (row == null || row.need_res.Length == 0) return;
-        foreach (var res in row.yield_need_res) EffectManager.instance.AddUIFlyQueue(res.id, res.num, true);
+        if (mBuildings != null) BeginNextCycle(mBuildings);
     }
 
     public void Harvest()
@@ -345,8 +313,7 @@ public sealed class BuildInfoPanel : HotfixComponent
         int total = (int)(MountObject.YieldFactor(row) * batch);
         RoleManager.instance.SetRoleResData(item, total);
         EffectManager.instance.AddUIFlyQueue(item, total, false);
-        if (mBuildings.BeginWork() && row.need_res.Length > 0)
-            foreach (var res in row.yield_need_res) EffectManager.instance.AddUIFlyQueue(res.id, res.num, true);
+        BeginNextCycle(mBuildings);
         PeopleManager.instance?.FindPathToWarehouse(mBuildings.id, item, batch);
         PlayerManager.Send("ProcessAssignCountItemTask", [item, batch]);
         PlayerManager.Send("ProcessAssignCountItemTask1", [item, batch]);

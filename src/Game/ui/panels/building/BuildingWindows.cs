@@ -87,6 +87,52 @@ public static class BuildingWindows
 
     public static void Show(GameObject? go, bool show) => go?.SetActive(show);
 
+    public static void ShowAll(params GameObject?[] objects)
+    {
+        foreach (var go in objects) go?.SetActive(true);
+    }
+
+    public static void HideAll(params GameObject?[] objects)
+    {
+        foreach (var go in objects) go?.SetActive(false);
+    }
+
+    /// <summary>A line of a panel: its label, the text of <paramref name="key"/> with a colon, and its value.</summary>
+    public static void Line(Text? label, string key, Text? value, string text)
+    {
+        SetText(label, Tr(key) + ":");
+        SetText(value, text);
+    }
+
+    /// <summary>
+    /// Fills one row of a cost or input list: the item's list icon into <paramref name="iconChild"/> and the amount
+    /// into <paramref name="numChild"/>, red when the stock is short. A row without an item (id 0 or less) is left
+    /// as it is. Answers whether the stock is short.
+    /// </summary>
+    public static bool FillCostRow(YKUniversalPanel item, int itemId, int amount, string iconChild, string numChild)
+    {
+        if (itemId <= 0) return false;
+        var row = RecordTables.ItemRow(itemId);
+        if (row != null) YCommonFunction.SwitchSprite(item.GetFObject<Image>(iconChild), ListSprite(row));
+        bool isShort = Stock(itemId) < amount;
+        var num = item.GetFObject<Text>(numChild);
+        if (num != null) YCommonFunction.SetValue(num, Num(amount), isShort);
+        return isShort;
+    }
+
+    /// <summary>
+    /// Begins a producer's next cycle (the record refuses with its own tips); when it starts and the row takes
+    /// inputs, they fly out as spendings. Answers whether it started.
+    /// </summary>
+    public static bool BeginNextCycle(DataHaveBuildingInfo.Building building)
+    {
+        if (!building.BeginWork()) return false;
+        var row = RecordTables.Building(building.build_id);
+        if (row == null || row.need_res.Length == 0) return true;
+        foreach (var res in row.yield_need_res) EffectManager.instance.AddUIFlyQueue(res.id, res.num, true);
+        return true;
+    }
+
     /// <summary>The stock of an item as the panels count it: gold for 10035, the bag otherwise.</summary>
     public static int Stock(int itemId) =>
         RoleManager.instance.mDataBag.GetItemNumble(itemId);

@@ -125,15 +125,7 @@ public sealed class HouseUpLevelPanel : HotfixComponent
     public void SetItem()
     {
         var costs = build!.up_lv_res;
-        groupRes.Refurbish(costs.Length, (i, item) =>
-        {
-            var cost = costs[i];
-            if (cost.id <= 0) return;
-            var row = RecordTables.ItemRow(cost.id);
-            if (row != null) YCommonFunction.SwitchSprite(item.GetFObject<Image>("S_ItemIcon"), ListSprite(row));
-            var num = item.GetFObject<Text>("S_NumText");
-            if (num != null) YCommonFunction.SetValue(num, Num(cost.num), Stock(cost.id) < cost.num);
-        });
+        groupRes.Refurbish(costs.Length, (i, item) => FillCostRow(item, costs[i].id, costs[i].num, "S_ItemIcon", "S_NumText"));
     }
 
     /// <summary>True when every cost of the row is held and the people reach its workers.</summary>

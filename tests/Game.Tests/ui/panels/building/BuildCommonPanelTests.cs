@@ -250,5 +250,65 @@ public sealed class BuildCommonPanelTests : BuildingPanelHarness
         Assert.False(IsOpen(UIPlane.BuildCommonPanel));
     }
 
+    [Fact]
+    public void TheReel_TurnsFromUpright_OneTweenAtATime_AndStopsWhenAskedOrWhenThePanelCloses()
+    {
+        var panel = Detail(ServedHouse());
+        var reel = Child(panel, "F_Reel").Transform;
+        reel.LocalRotationZ = 90f;
+
+        panel.PlayWheelAnim(true);
+        var first = panel.wheelAnim;
+        Assert.Equal(0f, reel.LocalRotationZ, 3);
+        panel.PlayWheelAnim(true);
+        Assert.Same(first, panel.wheelAnim);
+        Run(1500);
+        float turned = reel.LocalRotationZ;
+        Assert.InRange(turned, 60f, 120f);
+
+        panel.PlayWheelAnim(false);
+        Assert.Null(panel.wheelAnim);
+        Run(1000);
+        Assert.Equal(turned, reel.LocalRotationZ, 3);
+
+        panel.PlayWheelAnim(true);
+        panel.CloseMySelf(false);
+        Frames();
+        Assert.Null(panel.wheelAnim);
+        float closedAt = reel.LocalRotationZ;
+        Run(1000);
+        Assert.Equal(closedAt, reel.LocalRotationZ, 3);
+    }
+
+    [Theory]
+    [InlineData(0, "1169", 0, 0)]
+    [InlineData(2, "1168", 900, 1)]
+    public void TheSpeedUp_SpendsATokenForNineHundredSeconds_OrSaysThereIsNone(int tokens, string tip, int shortened, int left)
+    {
+        var workshop = Place(6021, 30, 30)!;
+        workshop.startTime = Now;
+        workshop.totalTime = 3600;
+        Role.expedite = tokens;
+        var panel = Detail(workshop);
+
+        panel.BindExpedite(workshop.SetExpediteTime);
+        Assert.True(Shown(panel, "F_ExpediteObj"));
+        Click(panel, "F_ExpediteBtn");
+
+        Assert.Equal(tip, DialogManager.LastTip);
+        Assert.Equal(Now - shortened, workshop.startTime);
+        Assert.Equal(left, Role.expedite);
+    }
+
+    /// <summary>Moves the clock on in steps of 0.1 s, running the timers (the tweens among them) at each.</summary>
+    private void Run(long ms)
+    {
+        for (long t = 0; t < ms; t += 100)
+        {
+            RunTimersFor(100);
+            Frames();
+        }
+    }
+
     private static string Tr(string key, params object?[] args) => YCommonFunction.TranslationString(key, args);
 }
