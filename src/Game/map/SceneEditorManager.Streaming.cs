@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 
 namespace WalledCity.Game.Map;
@@ -157,6 +158,69 @@ public sealed partial class SceneEditorManager
             {
                 animal?.LoadEntiy();
             }
+        }
+    }
+
+    /// <summary>
+    /// The templates streaming makes the map's objects from, each once, in the order of the map's layers: those of
+    /// the items whose rows have a scene object (no ground picture, not loaded elsewhere).
+    /// </summary>
+    public List<string> StreamedTemplatePaths()
+    {
+        var paths = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var rows = new HashSet<(bool, int)>();
+        foreach (var layer in UseGridDitc.Values)
+        {
+            foreach (var item in layer.Values)
+            {
+                if (!rows.Add((item.id <= 0, item.buidlId))) continue;
+                string? path = null;
+                if (item.id <= 0)
+                {
+                    if (MapRows.Landscape(item.buidlId) is { entity_sort: <= 0, is_load: 0 } row) path = MapRows.TemplatePath(row);
+                }
+                else if (MapRows.Building(item.buidlId) is { entity_sort: <= 0 } row)
+                {
+                    path = MapRows.TemplatePath(row);
+                }
+                if (path != null && seen.Add(path)) paths.Add(path);
+            }
+        }
+        return paths;
+    }
+
+    /// <summary>
+    /// Loads the templates the map's objects are made from, with the pictures and atlases they name, one a step:
+    /// played behind the city's loading screen, so that streaming never reads a template or uploads an atlas
+    /// while the player pans (the first use of one held a frame for half a second). Yields after each template
+    /// (a routine run by time goes on in the same frame while its slice lasts); returns how many were loaded.
+    /// </summary>
+    public IEnumerator PreloadStreamedTemplates(Action<int>? done = null)
+    {
+        int loaded = 0;
+        foreach (string path in StreamedTemplatePaths())
+        {
+            if (PreloadTemplate(path)) loaded++;
+            yield return null;
+        }
+        done?.Invoke(loaded);
+    }
+
+    /// <summary>Loads one template and what it names; false when it is missing (streaming then logs it at first use).</summary>
+    public static bool PreloadTemplate(string path)
+    {
+        try
+        {
+            var template = YEngineManager.LoadPrefab<GameObjectTemplate>(path);
+            if (template == null) return false;
+            Template.Preload(template);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "preloading template " + path);
+            return false;
         }
     }
 
