@@ -81,6 +81,7 @@ public sealed partial class AddEntityManager
         world.CreateSystem<PlayAnimationSystem>();
         if (SummonWorkerDebugHook.Wanted) world.CreateSystem<SummonWorkerDebugHook>();
         if (BattleDebugHook.Wanted) world.CreateSystem<BattleDebugHook>();
+        if (InvasionDebugHook.Wanted) world.CreateSystem<InvasionDebugHook>();
         world.CreateSystem<SpriteSheetRenderer>();
         world.CreateSystem<DeadSystem>();
         // Searches wait their turn rather than hold a frame: a battle of thousands of units keeps its frame rate.

@@ -168,7 +168,8 @@ public sealed partial class BattleManager
             }
         }
 
-        private void SettleHome(CombatCitySoldier home)
+        /// <summary>The home city's losses: back to the people, off the soldier list, out of the camps.</summary>
+        internal void SettleHome(CombatCitySoldier home)
         {
             var hub = RoleManager.instance;
             foreach (var (kind, lost) in home.SoldierLoseValue)
@@ -180,7 +181,8 @@ public sealed partial class BattleManager
             }
         }
 
-        private static void SettleCity(DataCitys citys, int id, CombatCitySoldier army)
+        /// <summary>Another city's losses come off its troops; a city the list lacks is logged.</summary>
+        internal static void SettleCity(DataCitys citys, int id, CombatCitySoldier army)
         {
             if (!citys.Citys.TryGetValue(id, out var city))
             {
@@ -190,7 +192,7 @@ public sealed partial class BattleManager
             foreach (var (kind, lost) in army.SoldierLoseValue) city.UpdateSoldierCount(GetSoldierKind(kind), lost);
         }
 
-        private static void LogMissingCity(int id) =>
+        internal static void LogMissingCity(int id) =>
             Log.Error("battle settlement: city " + id.ToString(CultureInfo.InvariantCulture) + " is not in the city list");
 
         private static CombatCitySoldier Entry(Dictionary<int, CombatCitySoldier> side, int cityId)

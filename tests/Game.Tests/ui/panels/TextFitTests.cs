@@ -4,7 +4,9 @@ using WalledCity.Engine;
 using WalledCity.Engine.UI;
 using WalledCity.Game.Core;
 using WalledCity.Game.Editor;
+using WalledCity.Game.Battle;
 using WalledCity.Game.Resources;
+using WalledCity.Game.Scene;
 using WalledCity.Game.Simulation;
 using WalledCity.Game.Tests.Records;
 using WalledCity.Game.UI;
@@ -161,10 +163,57 @@ public sealed class TextFitTests : HudHarness
                 yield return ("", [new ConstructionStateData { buildPro = buildingAsset.instance?.GetProperty(MainUIPanel.QuickRoadId) }]);
                 RoleManager.instance.mGamePattern = GamePattern.CityPattern;
                 break;
+            case "UIPanel/QVR/CiytInvadeConfirmPanel":
+                InstallShipped<city_mapAsset, city_mapProperty>();
+                foreach (var row in city_mapAsset.instance!.ProList.Where(r => r.ID32 != 101)) yield return (" for city " + row.Only_id, [row.ID32]);
+                break;
+            case "UIPanel/QVR/PlaceInSoldierPanel":
+                foreach (var type in new[] { BattleType.Defense, BattleType.Offensive })
+                {
+                    BigBattle(type);
+                    yield return (" in a battle of type " + type, []);
+                }
+                break;
+            case "UIPanel/QVR/CombatEndPanel":
+                foreach (int outcome in new[] { 1, 2 })
+                {
+                    BigBattle(BattleType.Defense);
+                    yield return (" with outcome " + outcome, [outcome]);
+                    YCommonFunction.TimeScale = 1f;
+                }
+                break;
             default:
                 yield return ("", []);
                 break;
         }
+    }
+
+    /// <summary>An open battle with every home kind in thousands on our side (two cities) and every enemy kind on theirs.</summary>
+    private static void BigBattle(BattleType type)
+    {
+        InstallShipped<horeAsset, horeProperty>();
+        var battle = RoleManager.instance.strongholdInfo;
+        battle.OwnerCityDict.Clear();
+        battle.EnemyCityDict.Clear();
+        battle.battleType = type;
+        battle.state = StrongholdState.Combat;
+        var home = new BattleManager.CombatCitySoldier { cityId = 101 };
+        var ally = new BattleManager.CombatCitySoldier { cityId = 103 };
+        var enemy = new BattleManager.CombatCitySoldier { cityId = 102 };
+        foreach (var kind in new[] { AnimatoinEnum.INFANTRY, AnimatoinEnum.ARCHER, AnimatoinEnum.CAVALRYMAN, AnimatoinEnum.CATAPULT, AnimatoinEnum.CITYWALLSOLDIER })
+        {
+            home.SoldierTotalValue[kind] = 8888;
+            home.SoldierLoseValue[kind] = 888;
+            ally.SoldierTotalValue[kind] = 250;
+        }
+        for (int kind = (int)AnimatoinEnum.SOLDIER20007; kind <= (int)AnimatoinEnum.SOLDIER20011; kind++)
+        {
+            enemy.SoldierTotalValue[(AnimatoinEnum)kind] = 88888;
+            enemy.SoldierLoseValue[(AnimatoinEnum)kind] = 8888;
+        }
+        battle.OwnerCityDict[101] = home;
+        battle.OwnerCityDict[103] = ally;
+        battle.EnemyCityDict[102] = enemy;
     }
 
     private static void InstallShipped<T, R>() where T : YTemplateAsset<T, R>, new() where R : BaseAssetProperty
