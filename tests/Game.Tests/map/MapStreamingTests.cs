@@ -130,6 +130,35 @@ public sealed class MapStreamingTests : MapModelHarness
     }
 
     [Fact]
+    public void APanLooksOnlyAtTheCellsItGained_WhileAForcedPassOrTheNextFullWalkSeesTheWholeWindow()
+    {
+        var centre = new Vector2(260, 260);
+        MapModel.StreamAround(centre, 5f, false);
+        // Items filed inside the window after its pass, with no object made for them.
+        var late = Piece(1001, 2, -2);
+        var later = Piece(1001, -3, 3);
+        MapModel.AddGridData(late);
+        MapModel.AddGridData(later);
+        var lateCell = MapCommonMethod.WroldToGameVector(late.world);
+        var laterCell = MapCommonMethod.WroldToGameVector(later.world);
+
+        MapModel.StreamAround(centre + new Vector2(2, 0), 5f, false);
+        Assert.False(MapModel.SceneObjectDist.ContainsKey(lateCell));
+        MapModel.StreamAround(centre + new Vector2(4, 0), 5f, true);
+        Assert.True(MapModel.SceneObjectDist.ContainsKey(lateCell));
+
+        MapModel.AddGridData(Piece(1001, 3, -3));
+        int passes = 0;
+        for (int step = 1; !MapModel.SceneObjectDist.ContainsKey(MapCommonMethod.WroldToGameVector(Piece(1001, 3, -3).world)) && step < 100; step++)
+        {
+            MapModel.StreamAround(centre + new Vector2(4 + 2 * (step % 2), 0), 5f, false);
+            passes++;
+        }
+        Assert.InRange(passes, 2, SceneEditorManager.FullWalkEvery);
+        Assert.Single(MapModel.SceneObjectDist[laterCell]);
+    }
+
+    [Fact]
     public void DuringAZoom_TheWindowIsSizedByTheRigsTarget_AsTheGroundTilesAre()
     {
         var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
