@@ -204,6 +204,8 @@ public sealed partial class RoleManager : YManagerTemplate<RoleManager>
         YCommonFunction.AddSaves(role);
     }
 
+    public const int SpeedUpItem = 10044;
+
     /// <summary>The bag-only goods, which never lie in a warehouse.</summary>
     public static bool IsBagOnly(int id) => (id >= 10009 && id <= 10013) || id == 10025 || (id >= 10034 && id <= 10042);
 
@@ -211,7 +213,7 @@ public sealed partial class RoleManager : YManagerTemplate<RoleManager>
     public void SetRoleResData(int itemId, int amount)
     {
         if (amount == 0) return;
-        if (!IsBagOnly(itemId))
+        if (!IsBagOnly(itemId) && itemId != SpeedUpItem)
         {
             int rest = amount;
             foreach (var house in mHaveHouserInfo.mWarehouses.Values)
@@ -232,6 +234,10 @@ public sealed partial class RoleManager : YManagerTemplate<RoleManager>
                 return;
             case 10035:
                 SetRoleData(1001, amount, false);
+                return;
+            case SpeedUpItem:
+                // Speed-up tokens are counted on the role record, where the speed-up buttons spend them.
+                SetRoleData(1007, amount, false);
                 return;
         }
         mDataBag.SetItemNumble(itemId, amount);

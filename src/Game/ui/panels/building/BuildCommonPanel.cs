@@ -14,6 +14,8 @@ public sealed partial class BuildCommonPanel : BuildingPanel
     public const string Path = UIPlane.BuildCommonPanel;
     public const int ExpediteSeconds = 900;
     public const float ReelTurnSeconds = 6f;
+    /// <summary>Cells around a building in which its worker looks for the map's trees or rocks.</summary>
+    public const int WorkerReach = 30;
 
     public GridPoint? mGridPoint;
     public buildingProperty? mBuild;
@@ -388,6 +390,9 @@ public sealed partial class BuildCommonPanel : BuildingPanel
         }
         else
         {
+            // The map's trees and rocks around the building become pieces the worker can go to.
+            if (mBuild?.have_worker is { Length: >= 4 } worker)
+                RoleManager.instance.mDataSceneRes.RecordAround(mGridPoint.world_x, mGridPoint.world_y, worker[0], WorkerReach);
             people.SummonWorker(mGridPoint.id, mGridPoint.buidlId, SummonWorkerMoveType.MoveType.Work1);
             ShowWorker(true);
         }
