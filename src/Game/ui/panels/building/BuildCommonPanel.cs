@@ -219,11 +219,11 @@ public sealed partial class BuildCommonPanel : BuildingPanel
             else OpenUpgrade();
         });
         Bind(F_BuildBtn, OpenWonderStage);
-        Bind(F_HarvestBtn, HarvestCrop);
-        Bind(F_ProductionBtn, StartProduction);
-        Bind(F_StopBtn, StopProduction);
-        Bind(F_AbandonBtn, AbandonProduction);
-        Bind(F_IndustrialHarvestBtn, ProductionItem);
+        Bind(F_HarvestBtn, UnlessSettling(HarvestCrop));
+        Bind(F_ProductionBtn, UnlessSettling(StartProduction));
+        Bind(F_StopBtn, UnlessSettling(StopProduction));
+        Bind(F_AbandonBtn, UnlessSettling(AbandonProduction));
+        Bind(F_IndustrialHarvestBtn, UnlessSettling(ProductionItem));
         Bind(F_BagBtn, OpenGoods);
         Bind(F_ConsumeBtn, LoadResItem);
         Bind(F_ClearBtn, ConfirmClear);

@@ -213,6 +213,8 @@ public sealed class ProductionSectionTests : BuildingPanelHarness
             Assert.Equal(batch, soldiers);
             Assert.Equal(batch, ((InfantryCamp)camp).currSoldierNum);
             Assert.False(camp.isHarvest);
+            // The second tap lands where Stop now stands; the next cycle keeps running.
+            Assert.Equal(1, camp.isWork);
             Assert.Single(Posted("MillitaryCampEvent"));
         }
         else
