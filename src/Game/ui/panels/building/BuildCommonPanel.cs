@@ -455,10 +455,17 @@ public sealed partial class BuildCommonPanel : BuildingPanel
             DialogManager.ShowTips(TestResPanel.NoOuterSceneKey);
             return;
         }
-        if (record != null) PlayerManager.Send("ToOutsideTheCityTask", []);
-        var open = LoadMode.SetAction(static () => SceneManager.instance.ShowWindos(UIPlane.OutsideTheCityPanel), YLoadSceneManager.LoadType.Lt_Enter);
+        // With a battle open the field's own window comes up; otherwise the view outside the walls.
+        var battle = RoleManager.instance.strongholdInfo;
+        string window = DefenceWindow(battle);
+        var open = LoadMode.SetAction(() => SceneManager.instance.ShowWindos(window), YLoadSceneManager.LoadType.Lt_Enter);
         YLoadSceneManager.instance.LoadScene(scene.Value, open);
+        if (battle.battleType == BattleType.Defense) PlayerManager.Send("ToOutsideTheCityTask", []);
     }
+
+    /// <summary>The window the defence button opens on arrival: the battle's when one is open, else the outside view.</summary>
+    public static string DefenceWindow(BattleManager.StrongholdInfo battle) =>
+        battle.state != StrongholdState.None ? UIPlane.PlaceInSoldierPanel : UIPlane.OutsideTheCityPanel;
 
     /// <summary>Opens the wonder's next stage when one may begin (the gate wall's first from level 32).</summary>
     public static void OpenWonderUpgrade(GridPoint point)

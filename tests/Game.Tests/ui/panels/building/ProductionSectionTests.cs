@@ -307,5 +307,15 @@ public sealed class ProductionSectionTests : BuildingPanelHarness
         Assert.True(growth.end_time > Now);
     }
 
+    [Theory]
+    [InlineData(WalledCity.Game.Battle.StrongholdState.None, UIPlane.OutsideTheCityPanel)]
+    [InlineData(WalledCity.Game.Battle.StrongholdState.Combat, UIPlane.PlaceInSoldierPanel)]
+    public void TheDefenceButton_LeadsToTheOpenBattle_OrElseToTheViewOutsideTheWalls(WalledCity.Game.Battle.StrongholdState state, string window)
+    {
+        var battle = new WalledCity.Game.Battle.BattleManager.StrongholdInfo { state = state };
+
+        Assert.Equal(window, BuildCommonPanel.DefenceWindow(battle));
+    }
+
     private static string Tr(string key, params object?[] args) => YCommonFunction.TranslationString(key, args);
 }
