@@ -139,6 +139,7 @@ Result RunCity(int count)
     int n = 0;
     double passMs = 0, runMs = 0;
     var (processTicks, threadTicks) = (CpuTicks("/proc/self/stat"), CpuTicks("/proc/thread-self/stat"));
+    host.Phases.Reset();
     foreach (var at in path.Where((_, i) => i % 2 == 0).Take(frameLimit))
     {
         if (n == 100 && shot != null) host.Rendering.RequestScreenshot(shot);
@@ -165,6 +166,8 @@ Result RunCity(int count)
     Console.Error.WriteLine($"city view: CPU a frame: {mainCpu:F1} ms on the frame loop's thread, {allCpu - mainCpu:F1} ms on the others (the software GL's drawing threads)");
     if (shot != null) host.Rendering.WaitForScreenshots(TimeSpan.FromSeconds(10));
     Console.Error.WriteLine($"city view: streaming {passMs / Math.Max(1, n):F2} ms, frame update and draw {runMs / Math.Max(1, n):F2} ms a frame before presenting, {drawCalls / Math.Max(1, n):N0} draw calls a frame");
+    Console.Error.WriteLine("city view: the frame's parts, ms a frame: " + string.Join(", ",
+        Enum.GetValues<FramePhase>().Select(p => $"{p} {host.Phases.Total(p) / Math.Max(1, host.Phases.Frames):F2}")));
     Console.Error.WriteLine($"city view: the world pass looked at {visited / Math.Max(1, n):N0} renderers a frame and culled {culled / Math.Max(1, n):N0}");
     int live = map.SceneObjectDist.Values.Sum(l => l.Count);
     return new Result($"whole map + {placed:N0} buildings", 0, frames, new Times(), 0, live, n == 0 ? 0 : sprites / n);

@@ -35,6 +35,9 @@ public sealed partial class EngineHost : IDisposable
 
     public MainThreadDispatcher Dispatcher { get; }
 
+    /// <summary>Where the last frame's time went, part by part.</summary>
+    public FramePhases Phases { get; } = new();
+
     /// <summary>Whether each frame is drawn: only when something on it changed (see <see cref="Engine.Redraw"/>).</summary>
     public Redraw Redraw { get; }
 
@@ -88,17 +91,26 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Runs one frame that lasted <paramref name="realSeconds"/>.</summary>
     public void RunFrame(double realSeconds)
     {
+        Phases.Begin();
         Time.BeginFrame(realSeconds);
         Raise(BeforeUpdate, "before update");
         Dispatcher.RunPending();
+        Phases.End(FramePhase.Input);
         Behaviours.RunStarts();
         Behaviours.RunUpdates();
+        Phases.End(FramePhase.Updates);
         Behaviours.StepRoutines(Time);
+        Phases.End(FramePhase.Routines);
         UpdateEntities();
+        Phases.End(FramePhase.Entities);
         Behaviours.RunStarts();
         Behaviours.RunLateUpdates();
+        Phases.End(FramePhase.LateUpdates);
         Raise(AfterLateUpdate, "after late update");
-        if (DecideDraw()) Raise(Render, "render");
+        Phases.End(FramePhase.AfterLateUpdate);
+        bool draw = DecideDraw();
+        Phases.End(FramePhase.FindChanges);
+        if (draw) Raise(Render, "render");
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="seconds"/> each (tests and tools).</summary>

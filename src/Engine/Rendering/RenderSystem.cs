@@ -38,6 +38,9 @@ public sealed class RenderSystem
     private int _layersVersion = -1;
     private int _framesSinceRenumber;
     private SpriteBatch[] _batches = new SpriteBatch[64];
+    // The first batch of this view not yet handed to the backend, and how many quads are gathered before one is.
+    private int _handedBatch;
+    private const int HandOverQuads = 2048;
     private Texture2D? _white;
     private RenderTexture? _postTarget;
     private int _liveRenderers;
@@ -74,6 +77,8 @@ public sealed class RenderSystem
     }
 
     internal EngineHost Host { get; }
+
+
 
     internal ImmediateQueue Immediate { get; } = new();
 
@@ -321,7 +326,9 @@ public sealed class RenderSystem
         if (screenTarget != null) RunPostPass(screenTarget, screenW, screenH);
         Immediate.Clear();
         Sprites.EndFrame();
+        Host.Phases.End(FramePhase.World);
         RaiseAfterWorld();
+        Host.Phases.End(FramePhase.Interface);
         g.SetWindowClip(null);
         LastFrameStats = new RenderStats(_drawCalls, _spritesDrawn, _culled, _camerasDrawn, _immediateVertices);
         LastFrameRenderersVisited = _visited;
@@ -603,6 +610,7 @@ public sealed class RenderSystem
         Texture2D? texture = null;
         Material? material = null;
         int quads = 0, batchStart = 0, batches = 0;
+        _handedBatch = 0;
         var draws = _draws;
         var entries = _entries;
         for (int k = 0; k < count; k++)
@@ -636,6 +644,7 @@ public sealed class RenderSystem
             }
         }
         AddBatch(g, ref batches, texture, material, batchStart, quads - batchStart);
+        HandOver(g, batches);
         return quads;
     }
 
@@ -680,8 +689,21 @@ public sealed class RenderSystem
         if (count == 0 || texture == null) return;
         if (_batches.Length == batches) Array.Resize(ref _batches, batches * 2);
         _batches[batches] = new SpriteBatch(texture, material ?? Material.Default, first, count);
-        _drawCalls += g.DrawSortedQuads(_store!, _order.AsSpan(0, first + count), _batches.AsSpan(batches, 1));
         batches++;
+        if (first + count - _batches[_handedBatch].FirstQuad >= HandOverQuads) HandOver(g, batches);
+    }
+
+    /// <summary>
+    /// Hands the batches gathered since the last hand-over to the backend in one call, so that it keeps its
+    /// programs and textures bound from one to the next; a few thousand quads at a time, so that a software GL
+    /// draws those while the next are gathered.
+    /// </summary>
+    private void HandOver(IGraphicsBackend g, int batches)
+    {
+        if (batches <= _handedBatch) return;
+        var last = _batches[batches - 1];
+        _drawCalls += g.DrawSortedQuads(_store!, _order.AsSpan(0, last.FirstQuad + last.QuadCount), _batches.AsSpan(_handedBatch, batches - _handedBatch));
+        _handedBatch = batches;
     }
 
     private void DrawImmediate(IGraphicsBackend g)

@@ -254,4 +254,43 @@ public sealed class RaylibRenderTests : IDisposable
         AssertPixel(frame, 160, 190, Color.Green);
         AssertPixel(frame, 160, 10, Color.Magenta);
     }
+
+    [RenderTheory]
+    [InlineData(true, 4)]
+    [InlineData(false, 3)]
+    public void BatchesOfTwoTexturesAndMixedSizes_DrawTheirOwnColours_AndOnlyLongRunsOfSmallSpritesBecomePoints(bool pointSprites, int drawCalls)
+    {
+        var host = Host(pointSprites);
+        var white = host.Rendering.WhiteTexture;
+        var other = host.Graphics.CreateTexture(2, 2, Enumerable.Repeat((byte)255, 16).ToArray(), "other white");
+        int order = 0;
+        SpriteRenderer At(float x, float y, float size, Color color, Texture2D texture)
+        {
+            var r = Square(new Vector3(x, y, 0), color, size, texture);
+            r.SortingOrder = order++;
+            return r;
+        }
+        // First batch: a big square, three small ones (too few to be worth points) and another big one.
+        At(-1.2f, 0.6f, 0.6f, Color.Red, white);
+        for (int i = 0; i < 3; i++) At(-0.6f + i * 0.2f, 0.6f, 0.1f, Color.Green, white);
+        At(0.4f, 0.6f, 0.6f, Color.Blue, white);
+        // Second batch: the other texture, grey.
+        At(1.2f, 0.6f, 0.1f, Color.Red, other).Grey = true;
+        // Third batch: a hundred small squares, then a big one over part of them.
+        for (int i = 0; i < 100; i++) At(-1.5f + i % 20 * 0.08f, -0.9f + i / 20 * 0.08f, 0.04f, Color.Cyan, white);
+        At(1.0f, -0.5f, 0.6f, Color.Magenta, white);
+
+        var frame = Draw();
+
+        Assert.Equal(drawCalls, host.Rendering.LastFrameStats.DrawCalls);
+        AssertPixel(frame, 40, 40, Color.Red);
+        for (int i = 0; i < 3; i++) AssertPixel(frame, 100 + i * 20, 40, Color.Green);
+        AssertPixel(frame, 200, 40, Color.Blue);
+        AssertPixel(frame, 280, 40, new Color(76, 76, 76));
+        AssertPixel(frame, 10, 190, Color.Cyan);
+        AssertPixel(frame, 10 + 19 * 8, 190 - 4 * 8, Color.Cyan);
+        AssertPixel(frame, 12 + 19 * 8 + 3, 190, Background);
+        AssertPixel(frame, 260, 150, Color.Magenta);
+        host.Graphics.DestroyTexture(other);
+    }
 }

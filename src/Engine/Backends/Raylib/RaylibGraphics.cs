@@ -29,6 +29,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     private const float MaxPointAspect = 1.5f;
     private const float MaxPointSide = 48f;
     private const int MaxRunSwitches = 16;
+    // Point runs shorter than this are drawn as quads with their neighbours: changing programs costs a software
+    // GL about as much as setting up fifty sprites, a point saves a fraction of one.
+    private const int MinPointRun = 64;
     // Sprites handed to the driver between flushes.
     private const int FlushEvery = 8192;
     private const int PrefetchAhead = 16;
@@ -72,6 +75,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     private bool _inFrame;
     private bool _inView;
     private bool _released;
+    // What the runs of the current sorted call have bound (-1, 0: nothing yet).
+    private int _boundProgram = -1;
+    private int _boundTexture = -1;
+    private uint _boundVao;
 
     public RaylibGraphics(RaylibWindow window)
     {
@@ -272,6 +279,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         // other threads meanwhile. The view's quads and points take buffer ranges one after the other: no range
         // is written twice in a view.
         int quads = 0, points = 0, calls = 0;
+        // The program, its uniforms, the texture and the vertex array stay bound from one run to the next of
+        // this call: a software GL validates its whole pipeline again after each change.
+        _boundProgram = -1;
+        _boundTexture = -1;
+        _boundVao = 0;
         foreach (var batch in batches)
         {
             int end = Math.Min(order.Length, batch.FirstQuad + batch.QuadCount);
@@ -296,13 +308,23 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         int calls = 0;
         foreach (var run in _runs)
         {
-            var program = Use(run.Points ? run.Square ? SquarePointProgram : PointProgram : QuadProgram, run.Grey);
-            Rlgl.SetUniformMatrix(program.Mvp, _mvp);
-            Rlgl.EnableTexture((uint)run.Texture.BackendId);
+            int kind = (run.Points ? run.Square ? SquarePointProgram : PointProgram : QuadProgram) * 2 + (run.Grey ? 1 : 0);
+            if (kind != _boundProgram)
+            {
+                var program = _programs[kind];
+                Rlgl.EnableShader(program.Shader.Id);
+                Rlgl.SetUniformMatrix(program.Mvp, _mvp);
+                if (run.Points) Rlgl.SetUniform(program.PixelsPerUnit, &ppu, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
+                _boundProgram = kind;
+            }
+            if (run.Texture.BackendId != _boundTexture)
+            {
+                Rlgl.EnableTexture((uint)run.Texture.BackendId);
+                _boundTexture = run.Texture.BackendId;
+            }
             if (run.Points)
             {
-                Rlgl.SetUniform(program.PixelsPerUnit, &ppu, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
-                Rlgl.EnableVertexArray(_pointVao);
+                BindVertexArray(_pointVao);
                 int at = _viewPoints + run.First;
                 fixed (PointVertex* p = _packedPoints.AsSpan(run.First, run.Count))
                     Rlgl.UpdateVertexBuffer(_pointVbo, p, run.Count * PointVertex.SizeInBytes, at * PointVertex.SizeInBytes);
@@ -318,7 +340,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
                     int n = Math.Min(end - q, QuadsPerBuffer - offset);
                     while (_sortedBuffers.Count <= buffer) _sortedBuffers.Add(NewQuadBuffer());
                     var b = _sortedBuffers[buffer];
-                    Rlgl.EnableVertexArray(b.Vao);
+                    BindVertexArray(b.Vao);
                     fixed (SpriteVertex* p = _packedQuads.AsSpan(q * 4, n * 4))
                         Rlgl.UpdateVertexBuffer(b.Vbo, p, n * 4 * SpriteVertex.SizeInBytes, offset * 4 * SpriteVertex.SizeInBytes);
                     Rlgl.DrawVertexArrayElements(offset * 6, n * 6, null);
@@ -336,6 +358,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
             }
         }
         return calls;
+    }
+
+    private void BindVertexArray(uint vao)
+    {
+        if (vao == _boundVao) return;
+        Rlgl.EnableVertexArray(vao);
+        _boundVao = vao;
     }
 
     public void DrawQuads(Texture2D texture, Material material, ReadOnlySpan<SpriteVertex> vertices)
@@ -512,6 +541,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
             }
         }
         else eligible.AsSpan(first, end - first).Clear();
+        switches = DropShortPointRuns(eligible.AsSpan(first, end - first));
         bool mixed = switches <= MaxRunSwitches;
         bool grey = batch.Material.IsGrey;
         int runStart = 0;
@@ -530,6 +560,25 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
             else storedQuads.AsSpan(id * 4, 4).CopyTo(packedQuads.AsSpan(quads++ * 4, 4));
         }
         if (runPoints is { } last) _runs.Add(new Run(batch.Texture, grey, last, square, runStart, (last ? points : quads) - runStart));
+    }
+
+    /// <summary>
+    /// Turns runs of point-eligible sprites shorter than <see cref="MinPointRun"/> into quads; returns the
+    /// switches between points and quads left.
+    /// </summary>
+    private static int DropShortPointRuns(Span<bool> eligible)
+    {
+        int switches = 0;
+        for (int i = 0; i < eligible.Length;)
+        {
+            int j = i;
+            while (j < eligible.Length && eligible[j] == eligible[i]) j++;
+            if (eligible[i] && j - i < MinPointRun) eligible[i..j].Clear();
+            i = j;
+        }
+        for (int i = 1; i < eligible.Length; i++)
+            if (eligible[i] != eligible[i - 1]) switches++;
+        return switches;
     }
 
     /// <summary>Whether the point fits this view; clears <paramref name="square"/> for one that does not fill its square.</summary>
