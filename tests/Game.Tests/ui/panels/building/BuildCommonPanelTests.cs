@@ -1,8 +1,10 @@
 using WalledCity.Engine.UI;
 using WalledCity.Game.Core;
+using WalledCity.Game.Editor;
 using WalledCity.Game.Map;
 using WalledCity.Game.Records;
 using WalledCity.Game.Resources;
+using WalledCity.Game.Simulation;
 using WalledCity.Game.Tests.Records;
 using WalledCity.Game.UI;
 using static WalledCity.Game.Records.DataHaveBuildingInfo;
@@ -196,6 +198,42 @@ public sealed class BuildCommonPanelTests : BuildingPanelHarness
         Assert.True(BataManager.isBuildSave);
         Assert.Equal("1150", DialogManager.LastTip);
         Assert.False(IsOpen(UIPlane.BuildCommonPanel));
+    }
+
+    [Fact]
+    public void Moving_ClosesTheDetailAndTheStrip_ThenHandsTheBuildingToTheConstructionBar()
+    {
+        var house = ServedHouse();
+        Row(6001).is_move = 1;
+        var item = Item(house);
+        // The house as the map shows it: its scene object, made from a small model template.
+        string model = Path.Combine(Host.Assets.ContentRoot, "Scene/Model/6/6001.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(model)!);
+        File.WriteAllText(model, "{\"name\":\"Model\",\"components\":[{\"type\":\"SceneHouse\",\"fields\":{\"buildId\":6001}}]}");
+        var pools = new WalledCity.Engine.GameObject("Pools");
+        pools.AddComponent<PoolManager>();
+        Row(6001).model = 6001;
+        try
+        {
+            Assert.True(SceneEditorManager.instance.CreateSceneObject(item, false, null));
+            Open<BuildInfoPanel>(UIPlane.BuildInfoPanel, item);
+            var panel = Detail(house);
+
+            Click(panel, "F_UpliftBtn");
+            Frames();
+
+            Assert.False(IsOpen(UIPlane.BuildCommonPanel));
+            Assert.False(IsOpen(UIPlane.BuildInfoPanel));
+            Assert.True(IsOpen(UIPlane.ConstructionStatePanel));
+            Assert.Equal(3, EditSystem.instance.state);
+            Assert.Equal(GamePattern.MovePattern, Hub.mGamePattern);
+            Assert.Equal(6001, TileObjMgr.instance.m_CurrentSelectedID);
+            Assert.True(Hub.mAllBuilding.ContainsKey(house.id));
+        }
+        finally
+        {
+            WalledCity.Engine.GameObject.Destroy(pools);
+        }
     }
 
     [Fact]
