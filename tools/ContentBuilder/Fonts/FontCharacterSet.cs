@@ -6,11 +6,14 @@ namespace WalledCity.ContentBuilder.Fonts;
 /// <summary>
 /// The characters the main font atlas holds: ASCII, Latin-1, general punctuation, CJK punctuation, full-width
 /// forms, the 3,755 level-1 characters of GB2312 (the most common Chinese characters) and every character used
-/// in the language files under content/Text, so new texts in common characters need no new atlas.
+/// in the language tables and in the language files under content/Text, so new texts in common characters need no new atlas.
 /// </summary>
 public static class FontCharacterSet
 {
     public const string TextFolder = "Text";
+
+    /// <summary>The language tables whose every character the atlas holds.</summary>
+    public static readonly string[] LanguageTables = ["f_AssetData/langAsset.json", "f_AssetData/local_langAsset.json"];
 
     /// <summary>The code points, ascending, without duplicates.</summary>
     public static SortedSet<int> Collect(string contentDir)
@@ -22,6 +25,12 @@ public static class FontCharacterSet
         AddRange(set, 0x3000, 0x303F);
         AddRange(set, 0xFF00, 0xFFEF);
         foreach (int c in Gb2312Level1()) set.Add(c);
+        // The game's language tables, so that a text in a less common character still draws.
+        foreach (string table in LanguageTables)
+        {
+            string path = Path.Combine(contentDir, table);
+            if (File.Exists(path)) AddText(set, File.ReadAllText(path, Encoding.UTF8));
+        }
         string texts = Path.Combine(contentDir, TextFolder);
         if (Directory.Exists(texts))
         {

@@ -110,6 +110,7 @@ public sealed class WonderPanelTests : BuildingPanelHarness
         Role.gold = 500;
         Bag.SetItemNumble(10007, 5);
 
+        var detail = Detail(point);
         var up = Upgrade(point);
         Assert.Equal(Tr("249", 2), Label(up, "F_LvName"));
         Assert.Equal("00:02:00", Label(up, "F_TimeNum"));
@@ -126,6 +127,11 @@ public sealed class WonderPanelTests : BuildingPanelHarness
         Assert.Equal(0, Bag.GetItemNumble(10007));
         Assert.Equal("195", DialogManager.LastTip);
         Assert.False(IsOpen(WonderUpLevelPanel.Path));
+        Drain();
+        Frames();
+        Assert.True(Shown(detail, "F_ExpediteObj"));
+        Assert.False(Shown(detail, "F_UpLvBtn"));
+        Assert.Equal("00:02:00", Label(detail, "F_PTimeText"));
     }
 
     [Fact]
