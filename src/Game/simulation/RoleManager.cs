@@ -204,6 +204,10 @@ public sealed partial class RoleManager : YManagerTemplate<RoleManager>
         YCommonFunction.AddSaves(role);
     }
 
+    /// <summary>
+    /// The speed-up token as an item (a level's reward, a purchase): it is the role record's token count (resource
+    /// 1007) that a speed-up spends, so the item goes there, never into a warehouse or the bag where nothing spends it.
+    /// </summary>
     public const int SpeedUpItem = 10044;
 
     /// <summary>The bag-only goods, which never lie in a warehouse.</summary>
@@ -247,7 +251,7 @@ public sealed partial class RoleManager : YManagerTemplate<RoleManager>
     /// <summary>Spends goods: from the warehouses in turn (ordinary goods), then the full amount from the bag, gold or crystal; never below 0.</summary>
     public void MinusRoleResData(int itemId, int amount)
     {
-        if (!IsBagOnly(itemId))
+        if (!IsBagOnly(itemId) && itemId != SpeedUpItem)
         {
             int rest = amount;
             foreach (var house in mHaveHouserInfo.mWarehouses.Values)
@@ -268,6 +272,9 @@ public sealed partial class RoleManager : YManagerTemplate<RoleManager>
                 return;
             case 10035:
                 SetRoleData(1001, -amount, false);
+                return;
+            case SpeedUpItem:
+                SetRoleData(1007, -amount, false);
                 return;
         }
         mDataBag.MinusItem(itemId, amount);
