@@ -1,3 +1,4 @@
+using WalledCity.Engine.UI;
 using WalledCity.Game.Core;
 using WalledCity.Game.Map;
 using WalledCity.Game.Records;
@@ -111,7 +112,9 @@ public sealed class WonderPanelTests : BuildingPanelHarness
         Bag.SetItemNumble(10007, 5);
 
         var detail = Detail(point);
-        var up = Upgrade(point);
+        Click(detail, "F_UpLvBtn");
+        var window = (UIPlaneComponent)SceneManager.instance.GetActiveWindos(WonderUpLevelPanel.Path)!;
+        var up = (WonderUpLevelPanel)window.OnClear!.Target!;
         Assert.Equal(Tr("249", 2), Label(up, "F_LvName"));
         Assert.Equal("00:02:00", Label(up, "F_TimeNum"));
         Assert.True(up.IsMeetBuild());
