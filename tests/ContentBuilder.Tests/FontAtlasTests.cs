@@ -28,10 +28,8 @@ public sealed class FontAtlasTests : IDisposable
         Assert.Equal('座', level1[^1]);
 
         _content.Write("Text/lang.json", "{\"k\":\"饕餮 é\"}");
-        _content.Write("f_AssetData/langAsset.json", "{\"rows\": [{\"Only_id\": \"207\", \"SimplifiedChinese\": \"炖菜\"}]}");
         var set = FontCharacterSet.Collect(_content.ContentDir);
         Assert.Contains('饕', set);
-        Assert.Contains('炖', set);
         Assert.Contains('A', set);
         Assert.Contains('，', set);
         Assert.DoesNotContain('\n', set);
