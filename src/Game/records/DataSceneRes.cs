@@ -62,8 +62,9 @@ public class DataSceneRes : Save_Object
     }
 
     /// <summary>
-    /// Records the map's own scenery around a point that yields <paramref name="itemId"/> (a piece the map came with
-    /// is recorded only when something asks for it), so that a building's worker finds the trees or rocks beside it.
+    /// Records the scenery pieces around a point that yield <paramref name="itemId"/> (a piece the map came with is
+    /// recorded only when something asks for it), so that a building's worker finds the trees or ruins beside it. The
+    /// map's landscape trees are no pieces: they have no instance of their own.
     /// Pieces already recorded keep their stock. Answers how many were added.
     /// </summary>
     public int RecordAround(float worldX, float worldY, int itemId, int range)
@@ -72,9 +73,9 @@ public class DataSceneRes : Save_Object
         foreach (var point in SceneEditorManager.instance.GetRangeCellGridPoint(worldX, worldY, range, range))
         {
             if (mResItems.ContainsKey(point.id)) continue;
-            var row = RecordTables.Building(point.buidlId);
-            if (row is not { type: ScenerySourceType, yield_res.Length: >= 2 } || row.yield_res[0] != itemId) continue;
-            var entry = new ResItem { id = point.id, buildId = point.buidlId, world = new Vector2(point.world_x, point.world_y), itemId = itemId, numble = row.yield_res[1] };
+            var (yields, stock) = YieldOf(point.buidlId);
+            if (yields != itemId || stock <= 0) continue;
+            var entry = new ResItem { id = point.id, buildId = point.buidlId, world = new Vector2(point.world_x, point.world_y), itemId = itemId, numble = stock };
             mResItems[entry.id] = entry;
             added++;
         }
@@ -84,6 +85,10 @@ public class DataSceneRes : Save_Object
 
     /// <summary>The row type of the map's scenery pieces: trees, bushes, rocks, ruins and animals.</summary>
     public const int ScenerySourceType = 35;
+
+    /// <summary>The good a scenery piece yields and its stock, or (0, 0) for a row that is no scenery.</summary>
+    public static (int ItemId, int Stock) YieldOf(int buildId) =>
+        RecordTables.Building(buildId) is { type: ScenerySourceType, yield_res.Length: >= 2 } row ? (row.yield_res[0], row.yield_res[1]) : (0, 0);
 
     public void LoadAnimalBuild(float x, float y) =>
         SceneEditorManager.instance.CreateBuild(NewAnimals[Random.Shared.Next(NewAnimals.Length)], x, y);

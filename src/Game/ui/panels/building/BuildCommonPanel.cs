@@ -255,6 +255,11 @@ public sealed partial class BuildCommonPanel : BuildingPanel
         {
             if (mGridPoint != null && Id(args) == mGridPoint.id) SetValue();
         });
+        // A stage begun from the upgrade window over this one shows its countdown here at once.
+        mMsgMesh.RegEvent("WonderUpLevelPanelEvent", args =>
+        {
+            if (mGridPoint != null && Id(args) == mGridPoint.id) SetValue();
+        });
         mMsgMesh.RegEvent("SettingLanguage", _ => SetValue());
         return true;
     }

@@ -1,3 +1,4 @@
+using WalledCity.Engine.UI;
 using WalledCity.Game.Core;
 using WalledCity.Game.Map;
 using WalledCity.Game.Records;
@@ -110,7 +111,10 @@ public sealed class WonderPanelTests : BuildingPanelHarness
         Role.gold = 500;
         Bag.SetItemNumble(10007, 5);
 
-        var up = Upgrade(point);
+        var detail = Detail(point);
+        Click(detail, "F_UpLvBtn");
+        var window = (UIPlaneComponent)SceneManager.instance.GetActiveWindos(WonderUpLevelPanel.Path)!;
+        var up = (WonderUpLevelPanel)window.OnClear!.Target!;
         Assert.Equal(Tr("249", 2), Label(up, "F_LvName"));
         Assert.Equal("00:02:00", Label(up, "F_TimeNum"));
         Assert.True(up.IsMeetBuild());
@@ -126,6 +130,11 @@ public sealed class WonderPanelTests : BuildingPanelHarness
         Assert.Equal(0, Bag.GetItemNumble(10007));
         Assert.Equal("195", DialogManager.LastTip);
         Assert.False(IsOpen(WonderUpLevelPanel.Path));
+        Drain();
+        Frames();
+        Assert.True(Shown(detail, "F_ExpediteObj"));
+        Assert.False(Shown(detail, "F_UpLvBtn"));
+        Assert.Equal("00:02:00", Label(detail, "F_PTimeText"));
     }
 
     [Fact]
