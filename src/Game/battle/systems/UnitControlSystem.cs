@@ -27,6 +27,7 @@ public sealed class UnitControlSystem : SystemBase
     private EntityQuery _own = null!;
     private EntityQuery _selected = null!;
     private bool _pressed;
+    private bool _interfaceGesture;
 
     protected override void OnCreate()
     {
@@ -48,9 +49,15 @@ public sealed class UnitControlSystem : SystemBase
         var mode = BattleManager.instance.strongholdEditor;
         if (mode is StrongholdEditor.PlaceIn or StrongholdEditor.Move) return;
         bool down = Input.GetMouseButtonDown(0), held = Input.GetMouseButton(0), up = Input.GetMouseButtonUp(0);
-        if (!down && !held && !up && !_pressed) return;
-        // Selecting and the plain mode leave a gesture over the interface to the interface; orders do not ask.
-        if (mode is StrongholdEditor.None or StrongholdEditor.Selecting && UIUtil.IsTouchedUI() && !_pressed) return;
+        if (!down && !held && !up && !_pressed && !_interfaceGesture) return;
+        // A gesture that begins over the interface belongs to the interface, in every mode: a press on the battle
+        // bar's own buttons must not also send the selected soldiers under it.
+        if (down) _interfaceGesture = UIUtil.IsTouchedUI();
+        if (_interfaceGesture)
+        {
+            if (up || !held) _interfaceGesture = false;
+            return;
+        }
         var pointer = IsometricUtil.GetMouseWorldPosition();
         if (down) Press(pointer);
         else if (held && _pressed) Hold(pointer);
