@@ -6,11 +6,17 @@ namespace WalledCity.ContentBuilder.Fonts;
 /// <summary>
 /// The characters the main font atlas holds: ASCII, Latin-1, general punctuation, CJK punctuation, full-width
 /// forms, the 3,755 level-1 characters of GB2312 (the most common Chinese characters) and every character used
-/// in the language files under content/Text, so new texts in common characters need no new atlas.
+/// in the language files under content/Text and in the language tables (f_AssetData/*langAsset.json), so new texts
+/// in common characters need no new atlas and rarer ones (place names such as 邺) still draw.
 /// </summary>
 public static class FontCharacterSet
 {
     public const string TextFolder = "Text";
+
+    public const string TableFolder = "f_AssetData";
+
+    /// <summary>The tables whose cells are texts the player reads: the language table and the start-up texts.</summary>
+    public const string LanguageTables = "*langAsset.json";
 
     /// <summary>The code points, ascending, without duplicates.</summary>
     public static SortedSet<int> Collect(string contentDir)
@@ -26,6 +32,14 @@ public static class FontCharacterSet
         if (Directory.Exists(texts))
         {
             foreach (string file in Directory.EnumerateFiles(texts, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                AddText(set, File.ReadAllText(file, Encoding.UTF8));
+            }
+        }
+        string tables = Path.Combine(contentDir, TableFolder);
+        if (Directory.Exists(tables))
+        {
+            foreach (string file in Directory.EnumerateFiles(tables, LanguageTables).Order(StringComparer.Ordinal))
             {
                 AddText(set, File.ReadAllText(file, Encoding.UTF8));
             }
