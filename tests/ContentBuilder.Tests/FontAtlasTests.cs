@@ -28,8 +28,13 @@ public sealed class FontAtlasTests : IDisposable
         Assert.Equal('座', level1[^1]);
 
         _content.Write("Text/lang.json", "{\"k\":\"饕餮 é\"}");
+        _content.Write("f_AssetData/langAsset.json", "{\"rows\": [{\"Only_id\": \"city\", \"SimplifiedChinese\": \"邺郢\"}]}");
+        _content.Write("f_AssetData/itemAsset.json", "{\"rows\": [{\"Only_id\": \"龘\"}]}");
         var set = FontCharacterSet.Collect(_content.ContentDir);
         Assert.Contains('饕', set);
+        Assert.Contains('邺', set);
+        Assert.Contains('郢', set);
+        Assert.DoesNotContain('龘', set);
         Assert.Contains('A', set);
         Assert.Contains('，', set);
         Assert.DoesNotContain('\n', set);
