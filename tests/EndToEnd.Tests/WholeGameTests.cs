@@ -40,8 +40,9 @@ public sealed class EndToEndFactAttribute : FactAttribute
 /// <summary>
 /// From a fresh data folder: the first start and the tap that enters the city, the chapter's opening and the
 /// tutorial followed where it points; houses, a well, a farm and a warehouse from the catalogue and more road;
-/// people moving in; the settings changed; then Escape quits (saving), the game starts again on the same folder and
-/// the city, the player's stock and the settings are as they were left. Screenshots of every step and the steps
+/// people moving in and the level-up page; taxes from a bubble and from a house's detail panel; the settings
+/// changed; then Escape quits (saving), the game starts again on the same folder and the city, the player's stock
+/// and the settings are as they were left. Screenshots of every step and the steps
 /// themselves are kept in WALLEDCITY_TEST_ARTEFACTS (else a temporary folder, named in the test's output).
 /// </summary>
 [Collection(EndToEndCollection.Name)]
@@ -73,6 +74,7 @@ public sealed class WholeGameTests : IDisposable
             FollowTheTutorial(game);
             BuildFromTheCatalogue(game);
             CollectTaxes(game);
+            ChangeTheSettings(game);
             left = CityAsLeft.Read(game);
             _log.Note("left: " + left);
             QuitWithEscape(game);
@@ -202,6 +204,82 @@ public sealed class WholeGameTests : IDisposable
         game.WaitUntil("the taxes to be paid", () => Role(game)["gold"] > gold, 20);
         game.Shot("taxes collected from the bubble");
         _log.Note("taxes from the bubble: " + (Role(game)["gold"] - gold));
+        CollectTaxesFromTheDetailPanel(game, bubble.Id);
+    }
+
+    /// <summary>
+    /// Another house with taxes due, opened by a tap: its strip, then Details, whose Collect pays them.
+    /// </summary>
+    private void CollectTaxesFromTheDetailPanel(GameUnderTest game, long collected)
+    {
+        var due = game.WaitFor("a second house with taxes due", () => Bubbles(game).FirstOrDefault(b => b.BuildId == House && b.Id != collected), 300);
+        var house = Buildings(game).First(b => b.Id == due.Id);
+        int gold = Role(game)["gold"];
+        game.Click(house.X, house.Y + 6);
+        game.Tap("UIPanel/QVR/BuildInfoPanel/F_Strip/F_Buttons/F_InfoBtn", 20);
+        game.WaitFor("the house's detail panel", () => game.Find("UIPanel/QVR/BuildCommonPanel"), 20);
+        game.Shot("the house's detail panel");
+        Assert.Equal(gold, Role(game)["gold"]);
+        game.Tap("UIPanel/QVR/BuildCommonPanel/F_Panel/F_Column/F_TaxesObj/F_TaxesBtn", 20);
+        game.WaitUntil("the detail panel's Collect to pay the taxes", () => Role(game)["gold"] > gold, 20);
+        _log.Note("taxes from the detail panel: " + (Role(game)["gold"] - gold));
+        game.Shot("taxes collected from the detail panel");
+        // Escape closes the detail panel, then the strip.
+        game.Key("Escape");
+        game.WaitUntil("Escape to close the detail panel", () => game.Find("UIPanel/QVR/BuildCommonPanel") == null, 10);
+        game.Key("Escape");
+        game.WaitUntil("Escape to close the strip", () => game.Find("UIPanel/QVR/BuildInfoPanel") == null, 10);
+    }
+
+    /// <summary>The settings, behind the city panel: music off and the walking people hidden.</summary>
+    private void ChangeTheSettings(GameUnderTest game)
+    {
+        OpenTheSettings(game);
+        foreach (string row in SettingsChanged)
+        {
+            var before = Toggle(game, row);
+            Assert.True(before.On, row + " is off on a first start");
+            game.Click(before.Found.X, before.Found.Y);
+            game.WaitUntil(row + " to switch off", () => !Toggle(game, row).On, 10);
+        }
+        game.Shot("settings changed");
+        CloseTheSettings(game);
+    }
+
+    private static readonly string[] SettingsChanged = ["Music", "Walking people"];
+
+    private static void OpenTheSettings(GameUnderTest game)
+    {
+        game.Tap("F_PlyerButton");
+        game.Tap("UIPanel/QVR/CityInfoPanel/F_Panel/F_People/F_SetButton", 20);
+        game.WaitFor("the settings", () => game.Find("UIPanel/QVR/SettingPanel"), 20);
+    }
+
+    private static void CloseTheSettings(GameUnderTest game)
+    {
+        for (int i = 0; i < 3 && (game.Find("UIPanel/QVR/SettingPanel") != null || game.Find("UIPanel/QVR/CityInfoPanel") != null); i++)
+        {
+            game.Key("Escape");
+            Thread.Sleep(500);
+        }
+        game.WaitUntil("the settings and the city panel to close",
+            () => game.Find("UIPanel/QVR/SettingPanel") == null && game.Find("UIPanel/QVR/CityInfoPanel") == null, 10);
+    }
+
+    /// <summary>The switches of the settings as shown, read by opening the settings and closing them again.</summary>
+    private static string SettingsShown(GameUnderTest game)
+    {
+        OpenTheSettings(game);
+        string shown = string.Join(",", SettingsChanged.Concat(["Sound effects", "Hide harvest icons"]).Select(r => r + "=" + (Toggle(game, r).On ? "on" : "off")));
+        CloseTheSettings(game);
+        return shown;
+    }
+
+    private static (bool On, Found Found) Toggle(GameUnderTest game, string row)
+    {
+        string answer = game.WaitFor("the switch of " + row, () => game.Ask("toggle " + row) is var a && a != "none" ? a : null, 10);
+        int space = answer.IndexOf(' ', StringComparison.Ordinal);
+        return (answer[..space] == "on", Found.Parse(answer[(space + 1)..])!);
     }
 
     private static List<Placed> Bubbles(GameUnderTest game)
@@ -335,11 +413,12 @@ public sealed class WholeGameTests : IDisposable
 
     private static int N(string s) => (int)double.Parse(s, CultureInfo.InvariantCulture);
 
-    /// <summary>What a restart must give back: the player's stock and the buildings by id and kind.</summary>
-    private sealed record CityAsLeft(string Role, string Buildings)
+    /// <summary>What a restart must give back: the player's stock, the buildings by id and kind, the road, the settings.</summary>
+    private sealed record CityAsLeft(string Role, string Buildings, int RoadPieces, string Settings)
     {
         public static CityAsLeft Read(GameUnderTest game) =>
-            new(game.Ask("role"), string.Join(",", WholeGameTests.Buildings(game).Select(b => b.Id + ":" + b.BuildId)));
+            new(game.Ask("role"), string.Join(",", WholeGameTests.Buildings(game).Select(b => b.Id + ":" + b.BuildId)),
+                Points(game.Ask("roads")).Count, SettingsShown(game));
     }
 
     public void Dispose()

@@ -20,6 +20,7 @@ namespace WalledCity.Game.Core;
 /// <item>"findall NAME": every such rectangle, separated by ";".</item>
 /// <item>"text NAME": the text shown by that object (or the first text inside it).</item>
 /// <item>"findtext TEXT": the rectangle of the first shown text that reads so (a label, a button's words).</item>
+/// <item>"toggle TEXT": "on|off x y w h top|covered" of the switch in the row that shows that text.</item>
 /// <item>"shot FILE.png": the next frame saved to that file.</item>
 /// <item>"hit X Y": the path of the top interface object under a window point.</item>
 /// <item>"role": the player's gold, crystal, level, people and workers.</item>
@@ -115,6 +116,7 @@ public static class TestProbe
             "findall" => Joined(Shown(host, arg).Select(o => Rect(host, o))),
             "text" => TextOf(host, arg),
             "findtext" => WithText(host, arg).Select(o => Rect(host, o)).FirstOrDefault() ?? "none",
+            "toggle" => ToggleBeside(host, arg),
             "shot" => Shot(arg),
             "hit" => Hit(host, arg),
             "role" => Role(),
@@ -224,6 +226,17 @@ public static class TestProbe
         return AllShown(host)
             .Where(o => o.Transform is RectTransform && o.GetComponent<Text>() is { } t && t.Value.ReplaceLineEndings(" ").Trim() == wanted)
             .OrderBy(o => IsTop(host, o.Transform.Parent?.GameObject ?? o) ? 0 : 1);
+    }
+
+    private static string ToggleBeside(EngineHost host, string label)
+    {
+        foreach (var text in WithText(host, label))
+        {
+            var row = text.Transform.Parent?.GameObject;
+            var toggle = row?.GetComponentInChildren<Toggle>();
+            if (toggle != null && toggle.GameObject.Transform is RectTransform) return (toggle.IsOn ? "on " : "off ") + Rect(host, toggle.GameObject);
+        }
+        return "none";
     }
 
     private static string Shot(string path)
