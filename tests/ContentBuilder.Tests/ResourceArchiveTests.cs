@@ -51,6 +51,23 @@ public sealed class ResourceArchiveTests : IDisposable
     }
 
     [Fact]
+    public void TheCommand_AnnouncesEachStepOnOneNumberedLine_AsItStarts_BeforeItsReport()
+    {
+        var stdout = new StringWriter();
+
+        Assert.Equal(0, ContentBuilderCommand.Run(["--content", _content.ContentDir, "--out", _content.OutDir], stdout, new StringWriter()));
+
+        var lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var steps = lines.Select((line, at) => (line, at)).Where(l => l.line.StartsWith("ContentBuilder: [", StringComparison.Ordinal)).ToList();
+        Assert.Equal(Enumerable.Range(1, BuildProgress.Steps).Select(n => $"[{n}/{BuildProgress.Steps}]"), steps.Select(s => s.line.Split(' ')[1]));
+        Assert.All(steps, s => Assert.Matches(@"\(\d+\.\d s\)$", s.line));
+        // The archive is announced before its report line, which comes last.
+        Assert.Contains("resource archive", steps[^1].line, StringComparison.Ordinal);
+        Assert.StartsWith("archive ", lines[^1], StringComparison.Ordinal);
+        Assert.True(steps[^1].at < lines.Length - 1);
+    }
+
+    [Fact]
     public async Task TheBuilderProgram_KeepsTheGamesLogLinesOutOfTheBuildOutput()
     {
         string builder = Path.Combine(AppContext.BaseDirectory, "WalledCity.ContentBuilder.dll");

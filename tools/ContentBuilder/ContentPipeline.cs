@@ -18,9 +18,13 @@ public static class ContentPipeline
     /// <summary>Beside the output content (not in it, so never shipped): the outputs of slow steps, by input hash.</summary>
     public const string CacheFolderName = "ContentCache";
 
-    /// <summary>Builds everything; throws <see cref="RecipeException"/> on the first bad recipe, before writing any atlas.</summary>
-    public static BuildReport Run(string contentDir, string outDir)
+    /// <summary>
+    /// Builds everything; throws <see cref="RecipeException"/> on the first bad recipe, before writing any atlas. Each
+    /// step announces itself on <paramref name="progress"/> when one is given.
+    /// </summary>
+    public static BuildReport Run(string contentDir, string outDir, BuildProgress? progress = null)
     {
+        progress ??= new BuildProgress(null);
         string content = Path.GetFullPath(contentDir);
         if (!Directory.Exists(content))
         {
@@ -30,12 +34,14 @@ public static class ContentPipeline
         var output = new OutputFolder(Path.Combine(outDir, OutputFolderName));
         var report = new BuildReport();
 
+        progress.Step("reading the art recipes");
         ArtStyle style = ArtStyle.Read(Path.Combine(art, ArtStyle.FileName), Path.Combine(art, ArtStyle.FileName));
         List<AtlasRecipe> recipes = ReadRecipes(art, style);
         CheckUniqueNames(recipes);
         var cache = new StepCache(Path.Combine(outDir, CacheFolderName));
         byte[] styleBytes = File.Exists(Path.Combine(art, ArtStyle.FileName)) ? File.ReadAllBytes(Path.Combine(art, ArtStyle.FileName)) : [];
         // Every sheet is painted (or found unchanged) before any is written, so a bad recipe writes nothing.
+        progress.Step($"painting {recipes.Count} atlases (unchanged ones come from the cache)");
         var sheets = recipes.Select(recipe => PaintOrReuse(recipe, style, styleBytes, cache)).ToList();
 
         foreach (var sheet in sheets)
@@ -47,16 +53,20 @@ public static class ContentPipeline
             if (sheet.Key != null) cache.Put(AtlasStep(recipe), sheet.Key, new Dictionary<string, byte[]> { ["png"] = sheet.Png, ["json"] = sheet.Json, ["size"] = StepCache.Text($"{sheet.Width} {sheet.Height} {sheet.Sprites}") });
         }
 
-        Fonts.FontAtlasStep.Run(content, output.Write, Console.Out, cache);
+        progress.Step("font atlases");
+        Fonts.FontAtlasStep.Run(content, output.Write, progress.Log, cache);
 
+        progress.Step("copying the tables, windows and scenes");
         foreach ((string source, string relative) in PlainFiles(content))
         {
             output.Copy(source, relative);
             report.CopiedFiles++;
         }
+        progress.Step("sounds");
         AudioSynth.Run(art, output);
         string plans = Path.Combine(content, Map.MapDataStep.PlanFolder);
         var planFiles = Directory.Exists(plans) ? Directory.GetFiles(plans, "*.json").Order(StringComparer.Ordinal) : Enumerable.Empty<string>();
+        progress.Step("map data");
         cache.RunOrReplay("map-data", StepCache.Files(planFiles), output, () => Map.MapDataStep.Run(content, output));
         string[] modelInputs =
         [
@@ -65,8 +75,11 @@ public static class ContentPipeline
             Path.Combine(content, "f_AssetData", "buildingAsset.json"),
             Path.Combine(art, ArtStyle.FileName),
         ];
+        progress.Step("building and scenery models");
         cache.RunOrReplay("models", StepCache.Files(modelInputs), output, () => Map.ModelStep.Run(content, style, output));
+        progress.Step("unit sheets");
         cache.RunOrReplay("units", StepCache.Files([Path.Combine(art, Units.UnitSheets.RecipeFile)]), output, () => Units.UnitSheets.Run(art, output));
+        progress.Step("video clips");
         cache.RunOrReplay("video", StepCache.Files([Path.Combine(art, Video.VideoClips.RecipeFile)]), output, () => Video.VideoClips.Run(art, output));
         report.RemovedFiles = output.RemoveStale();
         return report;

@@ -25,6 +25,7 @@ public class DataSoldierList : Save_Object
         PlayerManager.Send("TrainedSoldiersCountTask1", [heroId, num]);
         YCommonFunction.AddSaves(this);
         YCommonFunction.AddSaves(role);
+        SceneManager.EventUpdateMethods(ResourceType.Soldier);
     }
 
     /// <summary>Soldiers lost in battle, taken from here and from the role record's soldiers (never below 0).</summary>
@@ -38,6 +39,7 @@ public class DataSoldierList : Save_Object
         if (role.soldier < 0) role.soldier = 0;
         YCommonFunction.AddSaves(this);
         YCommonFunction.AddSaves(role);
+        SceneManager.EventUpdateMethods(ResourceType.Soldier);
     }
 
     /// <summary>Soldiers joining a march: counted here only.</summary>

@@ -188,4 +188,23 @@ public sealed class MillTests : CityRecordsHarness
         Assert.Equal([10009, 10010, 10011, 10012, 10013], mill.Foods.Keys);
         Assert.Equal([10001, 10002, 10003, 10004, 10005, 10006, 10014, 10008, 10017], mill.mCropSet.Keys);
     }
+
+    [Fact]
+    public void AnOrderWhoseGoodsDidNotAllFitTheSlots_StillCompletes_AndTheOrderBehindItToo()
+    {
+        var mill = Place<Mill>(6004, 10, 10);
+        mill.isHaveWay = true;
+        foreach (int good in new[] { 10014, 10008, 10001, 10002, 10003 }) Bag.SetItemNumble(good, 900);
+        Assert.True(mill.OrderFood(10013, 10));
+        Assert.True(mill.OrderFood(10013, 10));
+        // Eight slots of 400 hold 3200 of the 4000 units the two feasts took.
+        Assert.Equal(3200, mill.GetBundleNumble());
+
+        mill.UpdateQueue(Now + 1000);
+        mill.UpdateQueue(Now + 2000);
+
+        Assert.Empty(mill.ItemInfos);
+        Assert.Equal(200, Bag.GetItemNumble(10013));
+        Assert.Equal(0, mill.GetBundleNumble());
+    }
 }

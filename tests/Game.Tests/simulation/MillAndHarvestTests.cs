@@ -73,23 +73,21 @@ public sealed class MillAndHarvestTests : SimulationHarness
     }
 
     [Fact]
-    public void OrderWhoseIngredientsAreGone_WaitsWithItsLastUnit_UntilTheyAreBack()
+    public void OrderWhoseIngredientsAreNotInTheSlots_StillCompletes_AndTheNextOrderStarts()
     {
+        // The order paid for its goods when it was placed; goods that did not fit the slots are still its own.
         var mill = MillWithOrder(stocked: false);
+        mill.PutInCargo(10002, 100);
 
         At(1200);
         Player.UpdateMillFoodYield();
-        Assert.Equal(4, Food(10009));
-        Assert.Equal(2, mill.ItemInfos.Count);
-        Player.UpdateMillFoodYield();
-        Assert.Single(Posted("ProcessAssignCountFood"));
-
-        mill.PutInCargo(10001, 200);
-        Player.UpdateMillFoodYield();
 
         Assert.Equal(5, Food(10009));
-        Assert.Single(mill.ItemInfos);
-        Assert.Equal(0, mill.GetResNumble(10001));
+        var next = Assert.Single(mill.ItemInfos);
+        Assert.Equal(10010, next.id);
+        Assert.Equal(1100, next.startTime);
+        Assert.Equal(100, mill.GetResNumble(10002));
+        Assert.Equal([mill.id], Posted("MillYeildFoodQueue").Single());
     }
 
     /// <summary>Two wheat farms with one plot each, the crop ripe with two weather changes.</summary>

@@ -89,19 +89,6 @@ public partial class DataHaveBuildingInfo
             return true;
         }
 
-        /// <summary>Whether the slots hold every ingredient of the order.</summary>
-        public bool HasIngredients(ItemInfo order)
-        {
-            foreach (var res in order.resItems)
-            {
-                int wanted = 0;
-                foreach (var other in order.resItems)
-                    if (other.id == res.id) wanted += other.num;
-                if (GoodsSlots.Sum(Items, res.id) < wanted) return false;
-            }
-            return true;
-        }
-
         /// <summary>
         /// Delivers what the head order has made by <paramref name="now"/>; a finished order leaves the queue, its
         /// ingredients leave the slots, and the next order's clock starts at the finished one's planned end.
@@ -113,14 +100,10 @@ public partial class DataHaveBuildingInfo
             long madeLong = head.one_time == 0 ? 0 : (now - head.startTime) / head.one_time;
             int made = (int)Math.Clamp(madeLong, 0, int.MaxValue);
             if (made <= head.cur_num) return;
-            if (made >= head.num && !HasIngredients(head))
+            if (made >= head.num)
             {
-                // The last unit waits until the ingredients are back in the slots: food is never made from nothing.
-                made = head.num - 1;
-                if (made <= head.cur_num) return;
-            }
-            else if (made >= head.num)
-            {
+                // The order paid for its goods when it was placed, so it completes even when some of them did not fit
+                // the slots: what is there of them leaves the slots, and nothing waits for the rest.
                 foreach (var res in head.resItems) MinusCargo(res.id, res.num);
                 ItemInfos.RemoveAt(0);
                 if (ItemInfos.Count > 0) ItemInfos[0].startTime = head.startTime + (long)head.num * head.one_time;

@@ -37,6 +37,12 @@ public sealed class NovicePlane : YBasePlane
     public readonly List<Vector4> mAnchors = new();
 
     private Vector3 _hintHome;
+
+    // The template's height of the highlight step's text box; a longer tip grows it (FitHintBox).
+    private float _hintHeight;
+
+    /// <summary>Room (interface units) kept between a tip's lines and the top and bottom of its box.</summary>
+    public const float HintMargin = 6f;
     public GameObject? mMaskEventPanel;
     public int mTimes;
     public bool mIsWait;
@@ -75,6 +81,7 @@ public sealed class NovicePlane : YBasePlane
         F_descHint = index.GetFObject<Text>("F_descHint");
         F_DesImg = index.GetFObject("F_DesImg");
         _hintHome = F_DesImg?.Transform.LocalPosition ?? Vector3.Zero;
+        _hintHeight = (F_DesImg?.Transform as RectTransform)?.SizeDelta.Y ?? 0f;
         F_BtnDesText = index.GetFObject<Text>("F_BtnDesText");
         F_Back_Ani = index.GetFObject("F_Back_Ani");
         if (mMaskButton != null) mMaskButton.nBtEvent = ClickMaskButton;
@@ -172,6 +179,19 @@ public sealed class NovicePlane : YBasePlane
         }
         if (F_Back_Ani != null) EulerAngles.SetLocalEuler(F_Back_Ani.Transform, new Vector3(0, 0, row.arrow_rot));
         if (mMaskPitButton != null) mMaskPitButton.nBtEvent = _ => ClickRayButon();
+    }
+
+    /// <summary>
+    /// Grows the text box of a highlight step to its text: a tip of three lines or more gets the height it needs plus
+    /// <see cref="HintMargin"/> above and below, so no line touches the box's border; shorter tips keep the
+    /// template's height.
+    /// </summary>
+    private void FitHintBox()
+    {
+        if (F_DesImg?.Transform is not RectTransform box || F_BtnDesText == null) return;
+        float inset = box.SizeDelta.Y - F_BtnDesText.RectTransform.Rect.Height;
+        float needed = F_BtnDesText.PreferredHeight + inset + 2f * HintMargin;
+        box.SizeDelta = new Vector2(box.SizeDelta.X, MathF.Max(_hintHeight, needed));
     }
 
     /// <summary>Moves a box that reaches past an edge of the overlay (the whole screen) back inside it.</summary>
@@ -288,6 +308,7 @@ public sealed class NovicePlane : YBasePlane
                 mArrow?.SetActive(true);
                 F_DesImg?.SetActive(row.dialog.Length > 0);
                 if (F_BtnDesText != null) F_BtnDesText.Value = YCommonFunction.TranslationChamgeString(row.dialog);
+                FitHintBox();
                 mMaskPlane?.SetActive(true);
                 SetBtInfo();
                 break;

@@ -17,6 +17,8 @@ namespace WalledCity.Game.Tests.UI.Panels;
 /// Every shipped window, laid out in English and in Chinese with the shipped tables, the game's font and the texts
 /// its panel writes, has every text inside its box. Windows are found by their templates, so one added later is
 /// laid out too; the ones that need opening arguments get them here. The tutorial overlay is laid out at every step.
+/// A text drawn on a framed box (a sliced panel, tip or button behind it) also keeps clear of the box's edges: its
+/// glyphs stay <see cref="Padding"/> inside the frame, so no letter touches or crosses the painted border.
 /// </summary>
 [Collection(CityRecordsCollection.Name)]
 public sealed class TextFitTests : HudHarness
@@ -29,6 +31,9 @@ public sealed class TextFitTests : HudHarness
         return all.ToString();
     });
 
+    /// <summary>How far (interface units) every glyph of a text keeps from the edges of the framed box it is drawn on.</summary>
+    public const float Padding = 4f;
+
     public static TheoryData<LanguageType> Languages => new(LanguageType.English, LanguageType.SimplifiedChinese);
 
     [Theory]
@@ -37,6 +42,8 @@ public sealed class TextFitTests : HudHarness
     {
         InstallShipped<taskAsset, taskProperty>();
         InstallShipped<up_levelAsset, up_levelProperty>();
+        InstallShipped<noviceAsset, noviceProperty>();
+        InstallShipped<buildingAsset, buildingProperty>();
         YConfigManager.instance.SetLanguage(language);
         var font = Host.UI.DefaultFont;
         Host.UI.DefaultFont = GameArt.Font(Host, AllTexts.Value);
@@ -77,6 +84,51 @@ public sealed class TextFitTests : HudHarness
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(20f, false)]
+    public void AText_ThatFitsItsBoxButTouchesTheFrameItIsDrawnOn_IsNamed(float room, bool named)
+    {
+        // One line with descenders in a frame as high as the line (plus room): the box holds the line, but with no
+        // room its letters reach the frame's painted border.
+        var font = Host.UI.DefaultFont;
+        Host.UI.DefaultFont = GameArt.Font(Host, "Gyp jog");
+        try
+        {
+            float line = Host.UI.DefaultFont!.LineHeight * 21f / Host.UI.DefaultFont.Size;
+            string height = (MathF.Ceiling(line) + room).ToString(CultureInfo.InvariantCulture);
+            string path = "UIPanel/Probe/FramedText";
+            string file = Path.Combine(Host.Assets.ContentRoot!, path + ".json");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, """
+                {"name": "FramedText", "components": [
+                  {"type": "RectTransform", "fields": {"AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0]}},
+                  {"type": "YBasePlane", "fields": {"nUiType": "UI_NORMAL", "RefreshType": "Refresh", "LayerType": "LT_Normal"}},
+                  {"type": "YKUniversalPanel"}],
+                 "children": [{"name": "F_Frame", "components": [
+                    {"type": "RectTransform", "fields": {"SizeDelta": [300, HEIGHT]}},
+                    {"type": "Image", "fields": {"Sprite": {"asset": "Atlas/UI#UI/panel"}, "Type": "Sliced", "Border": [14, 14, 14, 14]}}],
+                   "children": [{"name": "F_Text", "components": [
+                    {"type": "RectTransform", "fields": {"AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0]}},
+                    {"type": "Text", "fields": {"Value": "Gyp jog", "FontSize": 21, "Alignment": "MiddleCenter", "VerticalOverflow": "Overflow"}}]}]}]}
+                """.Replace("HEIGHT", height));
+            Host.Assets.ClearCache();
+            var window = SceneManager.instance.ShowWindos(path);
+            Assert.NotNull(window);
+            Frames(2);
+
+            var faults = Overflows(window!, path, LanguageType.English).ToList();
+
+            Assert.Equal(named, faults.Count == 1 && faults[0].Contains("edge of its frame F_Frame", StringComparison.Ordinal));
+            if (!named) Assert.Empty(faults);
+            window!.CloseMySelf(false);
+        }
+        finally
+        {
+            Host.UI.DefaultFont = font;
+        }
+    }
+
     /// <summary>The texts of a window that reach past their box: window, node path, language, the text and both sizes.</summary>
     public static IEnumerable<string> Overflows(YBasePlane window, string name, LanguageType language)
     {
@@ -99,10 +151,74 @@ public sealed class TextFitTests : HudHarness
                 needs = new Vector2(width, text.PreferredHeight);
                 if (text.HorizontalOverflow == HorizontalWrapMode.Wrap) needs.X = WidestWord(text, settings);
             }
-            if (needs.X <= box.X + 1f && needs.Y <= box.Y + 1f) continue;
-            yield return $"window {name}, text {NodePath(text.Transform, window.Transform)}, {language}: \"{text.Value.Replace("\n", "\\n")}\" " +
-                $"needs {needs.X:0} × {needs.Y:0}, its box is {box.X:0} × {box.Y:0}";
+            string what = $"window {name}, text {NodePath(text.Transform, window.Transform)}, {language}: \"{text.Value.Replace("\n", "\\n")}\" ";
+            if (needs.X > box.X + 1f || needs.Y > box.Y + 1f)
+            {
+                yield return what + $"needs {needs.X:0} × {needs.Y:0}, its box is {box.X:0} × {box.Y:0}";
+                continue;
+            }
+            if (FrameOf(text) is not { } frame) continue;
+            var (inkMin, inkMax) = LaidOutInk(text, settings);
+            var (frameMin, frameMax) = CanvasRect(frame.RectTransform);
+            float left = inkMin.X - frameMin.X, right = frameMax.X - inkMax.X, bottom = inkMin.Y - frameMin.Y, top = frameMax.Y - inkMax.Y;
+            float closest = MathF.Min(MathF.Min(left, right), MathF.Min(bottom, top));
+            if (closest >= Padding - 0.5f) continue;
+            yield return what + $"comes within {closest:0.#} of the edge of its frame {NodePath(frame.Transform, window.Transform)} " +
+                $"(left {left:0}, right {right:0}, top {top:0}, bottom {bottom:0}; {Padding:0} wanted)";
         }
+    }
+
+    /// <summary>
+    /// The framed box a text is drawn on: the nearest sliced image on the text's own object or an ancestor whose
+    /// rectangle holds the text's centre (a label set beside its icon has no frame).
+    /// </summary>
+    private static Image? FrameOf(Text text)
+    {
+        var (min, max) = CanvasRect(text.RectTransform);
+        var centre = (min + max) / 2f;
+        for (var t = text.Transform; t != null; t = t.Parent)
+        {
+            var image = t.GameObject.GetComponent<Image>();
+            if (image == null || !image.Enabled || image.Sprite == null || image.Type != ImageType.Sliced || image.Border == Vector4.Zero) continue;
+            if (t is not RectTransform rect) continue;
+            var (fMin, fMax) = CanvasRect(rect);
+            if (centre.X >= fMin.X && centre.X <= fMax.X && centre.Y >= fMin.Y && centre.Y <= fMax.Y) return image;
+        }
+        return null;
+    }
+
+    /// <summary>The rectangle the laid-out glyphs cover (what the player sees of the text), on the canvas.</summary>
+    private static (Vector2 Min, Vector2 Max) LaidOutInk(Text text, TextGenerationSettings settings)
+    {
+        var generator = new TextGenerator();
+        generator.Populate(text.Value, settings);
+        var rect = text.RectTransform.Rect;
+        var (min, max) = CanvasRect(text.RectTransform);
+        var scale = new Vector2((max.X - min.X) / rect.Width, (max.Y - min.Y) / rect.Height);
+        var inkMin = new Vector2(float.MaxValue);
+        var inkMax = new Vector2(float.MinValue);
+        var verts = generator.Verts;
+        for (int i = 0; i + 3 < verts.Count; i += 4)
+        {
+            // Spaces, line breaks and tags collapse to a point and draw nothing.
+            var a = verts[i].Position;
+            var c = verts[i + 2].Position;
+            if (a == c) continue;
+            inkMin = Vector2.Min(inkMin, Vector2.Min(a, c));
+            inkMax = Vector2.Max(inkMax, Vector2.Max(a, c));
+        }
+        if (inkMin.X > inkMax.X) return ((min + max) / 2f, (min + max) / 2f);
+        var origin = new Vector2(rect.X, rect.Y);
+        return (min + (inkMin - origin) * scale, min + (inkMax - origin) * scale);
+    }
+
+    private static (Vector2 Min, Vector2 Max) CanvasRect(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var a = new Vector2(corners[0].X, corners[0].Y);
+        var b = new Vector2(corners[2].X, corners[2].Y);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
     private static float WidestWord(Text text, TextGenerationSettings settings)
@@ -157,6 +273,17 @@ public sealed class TextFitTests : HudHarness
                     yield return (" at level " + level, []);
                     LeaveCity();
                 }
+                break;
+            case "UIPanel/QVR/CityInfoPanel":
+                yield return (" with no problem", []);
+                // A building that lacks every cover and a road fills every problem row with its longer text.
+                var lacking = new WalledCity.Game.Records.DataHaveBuildingInfo.House
+                {
+                    id = 9001, build_id = 6001, isHaveWay = false, isNeedTower = false, isNeedWatchtower = false, isNeedPharmacy = false,
+                };
+                RoleManager.instance.mAllBuilding[lacking.id] = lacking;
+                yield return (" with every problem", []);
+                RoleManager.instance.mAllBuilding.Remove(lacking.id);
                 break;
             case "UIPanel/QVR/ConstructionStatePanel":
                 RoleManager.instance.mGamePattern = GamePattern.CraterPattern;

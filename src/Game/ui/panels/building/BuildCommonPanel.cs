@@ -211,7 +211,17 @@ public sealed partial class BuildCommonPanel : BuildingPanel
         Bind(F_UpliftBtn, Move);
         Bind(F_DefenseBtn, () => EnterDefence(mBuilding));
         Bind(F_TaxesBtn, CollectTaxes);
-        Bind(F_UpLvBtn, OpenUpgrade);
+        Bind(F_UpLvBtn, () =>
+        {
+            if (mBuild?.item_type == 12) OpenWonderStage();
+            else OpenUpgrade();
+        });
+        Bind(F_BuildBtn, OpenWonderStage);
+        Bind(F_HarvestBtn, HarvestCrop);
+        Bind(F_ProductionBtn, StartProduction);
+        Bind(F_StopBtn, StopProduction);
+        Bind(F_AbandonBtn, AbandonProduction);
+        Bind(F_IndustrialHarvestBtn, ProductionItem);
         Bind(F_BagBtn, OpenGoods);
         Bind(F_ConsumeBtn, LoadResItem);
         Bind(F_ClearBtn, ConfirmClear);
@@ -222,6 +232,7 @@ public sealed partial class BuildCommonPanel : BuildingPanel
     private YCommonBt? F_UpLvBtn => mUpLvBtn;
     private YCommonBt? F_ConsumeBtn => mConsumeBtn;
     private YCommonBt? F_ClearBtn => mClearBtn;
+    private YCommonBt? F_AbandonBtn => mAbandonBtn;
 
     private static void Bind(YCommonBt? button, Action action)
     {
@@ -294,8 +305,11 @@ public sealed partial class BuildCommonPanel : BuildingPanel
                 HouseInfo();
                 break;
             case 2: ServerTypeBuild(); break;
+            case 3: HarvestCropProduct(); break;
             case 4: BeautifyBuild(); break;
             case 5: WarehouseTypeBuild(); break;
+            case 6: IndustrialProduction(); break;
+            case 7: MarvellousSpectacle(); break;
             case 8: CityWallBuild(); break;
         }
     }
@@ -353,6 +367,7 @@ public sealed partial class BuildCommonPanel : BuildingPanel
     public override void Clear()
     {
         PlayWheelAnim(false);
+        StopCropReel();
         base.Clear();
     }
 
@@ -458,6 +473,6 @@ public sealed partial class BuildCommonPanel : BuildingPanel
                 return;
             }
         }
-        OpenNamed(WonderUpLevelPanel, WinShowType.WT_NoClose, point);
+        OpenNamed(BuildingWindows.WonderUpLevelPanel, WinShowType.WT_NoClose, point);
     }
 }
