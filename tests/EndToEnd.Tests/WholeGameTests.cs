@@ -40,8 +40,8 @@ public sealed class EndToEndFactAttribute : FactAttribute
 /// <summary>
 /// From a fresh data folder: the first start and the tap that enters the city, the chapter's opening and the
 /// tutorial followed where it points; houses, a well, a farm and a warehouse from the catalogue and more road;
-/// people moving in and the level-up page; taxes from a bubble and from a house's detail panel; the settings
-/// changed; then Escape quits (saving), the game starts again on the same folder and the city, the player's stock
+/// people moving in and the level-up page; taxes from a bubble and from a house's detail panel; a wheat field
+/// sped up with the level's speed-up token and its harvest into the warehouse; the settings changed; then Escape quits (saving), the game starts again on the same folder and the city, the player's stock
 /// and the settings are as they were left. Screenshots of every step and the steps
 /// themselves are kept in WALLEDCITY_TEST_ARTEFACTS (else a temporary folder, named in the test's output).
 /// </summary>
@@ -74,6 +74,7 @@ public sealed class WholeGameTests : IDisposable
             FollowTheTutorial(game);
             BuildFromTheCatalogue(game);
             CollectTaxes(game);
+            HarvestIntoTheWarehouse(game);
             ChangeTheSettings(game);
             left = CityAsLeft.Read(game);
             _log.Note("left: " + left);
@@ -231,6 +232,67 @@ public sealed class WholeGameTests : IDisposable
         game.WaitUntil("Escape to close the strip", () => game.Find("UIPanel/QVR/BuildInfoPanel") == null, 10);
     }
 
+    /// <summary>
+    /// A wheat field beside the farm, its growth sped up from the field's detail panel with a speed-up token (the
+    /// level's reward), and the harvest bubble tapped: the wheat goes into the warehouse.
+    /// </summary>
+    private void HarvestIntoTheWarehouse(GameUnderTest game)
+    {
+        var farm = Buildings(game).First(b => b.BuildId == Farm);
+        game.Tap("F_BuildBtn");
+        game.TapText("Farming");
+        game.TapText("Wheat Field");
+        game.WaitUntil("the preview of a wheat field", () => game.Ask("placing") != "none", 30);
+        var field = PlaceAt(game, "wheat field", AroundTheFarm(farm));
+        game.Shot("a wheat field by the farm");
+        LeaveToTheBareCity(game);
+
+        int tokens = Role(game)["expedite"];
+        game.Click(field.X, field.Y);
+        game.Tap("UIPanel/QVR/BuildInfoPanel/F_Strip/F_Buttons/F_InfoBtn", 20);
+        game.WaitFor("the field's detail panel", () => game.Find("UIPanel/QVR/BuildCommonPanel"), 20);
+        game.Shot("the wheat field's detail panel");
+        game.Tap("F_ExpediteBtn", 20);
+        game.WaitUntil("the speed-up to spend a token", () => Role(game)["expedite"] == tokens - 1, 20);
+        game.Key("Escape");
+        game.WaitUntil("Escape to close the field's panel", () => game.Find("UIPanel/QVR/BuildCommonPanel") == null, 10);
+        LeaveTheStrip(game);
+
+        string before = game.Ask("goods");
+        var bubble = game.WaitFor("the harvest bubble", () => Bubbles(game).FirstOrDefault(b => b.BuildId != House), 120);
+        game.Shot("the harvest bubble");
+        _log.Note("the harvest bubble at " + bubble + "; role " + game.Ask("role"));
+        game.Click(bubble.X, bubble.Y);
+        Thread.Sleep(300);
+        _log.Note("tips after the harvest tap: " + game.Ask("texts CommonControl/NormalTips"));
+        string after = game.WaitFor("the harvest to reach the warehouse", () => game.Ask("goods") is var g && g != before && Stored(g).Count > 0 ? g : null, 30);
+        _log.Note("goods before the harvest: " + before + "; after: " + after);
+        game.Shot("wheat in the warehouse");
+    }
+
+    private static Dictionary<int, int> Stored(string goods)
+    {
+        string warehouses = goods.Split(' ')[1];
+        return warehouses == "-" ? [] : warehouses.Split(',').Select(e => e.Split(':')).ToDictionary(p => int.Parse(p[0], CultureInfo.InvariantCulture), p => int.Parse(p[1], CultureInfo.InvariantCulture));
+    }
+
+    private static void LeaveTheStrip(GameUnderTest game)
+    {
+        if (game.Find("UIPanel/QVR/BuildInfoPanel") == null) return;
+        game.Key("Escape");
+        game.WaitUntil("Escape to close the strip", () => game.Find("UIPanel/QVR/BuildInfoPanel") == null, 10);
+    }
+
+    /// <summary>Window points on the cells around the farm's footprint.</summary>
+    private static IEnumerable<(int X, int Y)> AroundTheFarm(Placed farm)
+    {
+        for (int ring = 2; ring <= 3; ring++)
+            for (int a = -ring; a <= ring; a++)
+                for (int b = -ring; b <= ring; b++)
+                    if (Math.Max(Math.Abs(a), Math.Abs(b)) == ring)
+                        yield return ((int)(farm.X + 14.4 * (a + b)), (int)(farm.Y + 7.2 * (a - b)));
+    }
+
     /// <summary>The settings, behind the city panel: music off and the walking people hidden.</summary>
     private void ChangeTheSettings(GameUnderTest game)
     {
@@ -291,6 +353,12 @@ public sealed class WholeGameTests : IDisposable
             .ToList();
     }
 
+    // Cells across the road (the engine's x axis) at which a building of each size touches the road piece with
+    // its footprint: a footprint of size s spans x - s/2 to x - s/2 + s - 1.
+    private static double[] Touching(int size) => size switch { 1 => [1, -1], 2 => [2, -1], _ => [2, -2] };
+
+    private static int SizeOf(int id) => id switch { Well => 1, Warehouse => 3, _ => 2 };
+
     private void Build(GameUnderTest game, string tab, string entry, int id)
     {
         int before = Buildings(game).Count(b => b.BuildId == id);
@@ -299,7 +367,7 @@ public sealed class WholeGameTests : IDisposable
         game.TapText(tab);
         game.TapText(entry);
         game.WaitUntil("the preview of a " + entry, () => game.Ask("placing") != "none", 30);
-        PlaceBesideTheRoad(game, entry);
+        PlaceBesideTheRoad(game, entry, Touching(SizeOf(id)));
         game.WaitUntil("the " + entry + " to be built", () => Buildings(game).Count(b => b.BuildId == id) > before, 30);
         Assert.True(Role(game)["gold"] < gold, "building a " + entry + " cost nothing");
         game.Shot("built: " + entry);
@@ -338,9 +406,13 @@ public sealed class WholeGameTests : IDisposable
     }
 
     /// <summary>Moves the preview along the entrance road until it fits beside it, and taps there to build.</summary>
-    private void PlaceBesideTheRoad(GameUnderTest game, string what, double[]? across = null)
+    private void PlaceBesideTheRoad(GameUnderTest game, string what, double[]? across = null) =>
+        PlaceAt(game, what, BesideTheRoad(game, across ?? [1.5, -1.5, 2.0, -2.0, 2.5, -2.5, 1.0, -1.0]));
+
+    /// <summary>Moves the preview over the points until it fits, and taps there to build; answers the point.</summary>
+    private (int X, int Y) PlaceAt(GameUnderTest game, string what, IEnumerable<(int X, int Y)> points)
     {
-        foreach (var (x, y) in BesideTheRoad(game, across ?? [1.5, -1.5, 2.0, -2.0, 2.5, -2.5, 1.0, -1.0]))
+        foreach (var (x, y) in points)
         {
             if (game.Ask($"hit {x} {y}") != "none") continue;
             game.Move(x, y);
@@ -357,9 +429,9 @@ public sealed class WholeGameTests : IDisposable
             if (!game.Ask("placing").StartsWith("fits", StringComparison.Ordinal)) continue;
             _log.Note($"placing {what} at {x},{y}");
             game.Click(x, y);
-            return;
+            return (x, y);
         }
-        throw new InvalidOperationException("found no free spot beside the road for a " + what);
+        throw new InvalidOperationException("found no free spot for a " + what);
     }
 
     /// <summary>Window points beside the road pieces in view, nearest the first house first.</summary>
@@ -413,12 +485,12 @@ public sealed class WholeGameTests : IDisposable
 
     private static int N(string s) => (int)double.Parse(s, CultureInfo.InvariantCulture);
 
-    /// <summary>What a restart must give back: the player's stock, the buildings by id and kind, the road, the settings.</summary>
-    private sealed record CityAsLeft(string Role, string Buildings, int RoadPieces, string Settings)
+    /// <summary>What a restart must give back: the player's stock, the buildings, the road, the goods in store, the settings.</summary>
+    private sealed record CityAsLeft(string Role, string Buildings, int RoadPieces, string Goods, string Settings)
     {
         public static CityAsLeft Read(GameUnderTest game) =>
             new(game.Ask("role"), string.Join(",", WholeGameTests.Buildings(game).Select(b => b.Id + ":" + b.BuildId)),
-                Points(game.Ask("roads")).Count, SettingsShown(game));
+                Points(game.Ask("roads")).Count, game.Ask("goods"), SettingsShown(game));
     }
 
     public void Dispose()
