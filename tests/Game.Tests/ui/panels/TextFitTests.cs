@@ -33,8 +33,14 @@ public sealed class TextFitTests : HudHarness
         return all.ToString();
     });
 
-    /// <summary>How far (interface units) every glyph of a text keeps from the edges of the framed box it is drawn on.</summary>
-    public const float Padding = 4f;
+    /// <summary>
+    /// How far (interface units) every glyph of a text keeps from the edges of the framed box it is drawn on: the
+    /// painted border and its gilt inlay take about 8 of them.
+    /// </summary>
+    public const float Padding = 10f;
+
+    /// <summary>The padding of a frame less than <see cref="Padding"/> / this share across (a thin bar, a badge).</summary>
+    private const float ThinShare = 0.15f;
 
     public static TheoryData<LanguageType> Languages => new(LanguageType.English, LanguageType.SimplifiedChinese);
 
@@ -163,10 +169,11 @@ public sealed class TextFitTests : HudHarness
             var (inkMin, inkMax) = LaidOutInk(text, settings);
             var (frameMin, frameMax) = CanvasRect(frame.RectTransform);
             float left = inkMin.X - frameMin.X, right = frameMax.X - inkMax.X, bottom = inkMin.Y - frameMin.Y, top = frameMax.Y - inkMax.Y;
-            float closest = MathF.Min(MathF.Min(left, right), MathF.Min(bottom, top));
-            if (closest >= Padding - 0.5f) continue;
-            yield return what + $"comes within {closest:0.#} of the edge of its frame {NodePath(frame.Transform, window.Transform)} " +
-                $"(left {left:0}, right {right:0}, top {top:0}, bottom {bottom:0}; {Padding:0} wanted)";
+            // A thin bar has a thin border: its padding is a share of its height.
+            float padX = MathF.Min(Padding, ThinShare * (frameMax.X - frameMin.X)), padY = MathF.Min(Padding, ThinShare * (frameMax.Y - frameMin.Y));
+            if (MathF.Min(left, right) >= padX && MathF.Min(bottom, top) >= padY) continue;
+            yield return what + $"comes too near the edge of its frame {NodePath(frame.Transform, window.Transform)} " +
+                $"(left {left:0.#}, right {right:0.#}, top {top:0.#}, bottom {bottom:0.#}; {padX:0.#} across and {padY:0.#} up and down wanted)";
         }
     }
 
