@@ -89,6 +89,50 @@ public sealed class WholeGameTests : IDisposable
             Assert.Equal(left, found);
             QuitWithEscape(game);
         }
+
+        // A new city sees no enemy for a long while: the testers' hook sends an army that arrives at once.
+        using (var game = GameUnderTest.Start(_data, _log, "battle", ("WALLEDCITY_DEBUG_INVADE", "1")))
+        {
+            EnterTheCity(game, firstStart: false);
+            FightAndGiveUp(game);
+            QuitWithEscape(game);
+        }
+
+        using (var game = GameUnderTest.Start(_data, _log, "after-the-battle"))
+        {
+            EnterTheCity(game, firstStart: false);
+            Thread.Sleep(3000);
+            Assert.Null(game.Find("UIPanel/QVR/CiytInvadeConfirmPanel"));
+            Assert.Null(game.Find("UIPanel/QVR/CombatEndPanel"));
+            Assert.Equal("GP_City entered", game.Ask("scene"));
+            game.Shot("the city after the battle");
+            QuitWithEscape(game);
+        }
+    }
+
+    /// <summary>
+    /// The enemy at the walls: fight, on the wall's battle field; give up from the battle bar; the result window
+    /// says how it went, and its button brings the city back with the result booked.
+    /// </summary>
+    private void FightAndGiveUp(GameUnderTest game)
+    {
+        game.WaitFor("the enemy at the walls", () => game.Find("UIPanel/QVR/CiytInvadeConfirmPanel"), 60);
+        game.Shot("the enemy at the walls");
+        game.Tap("UIPanel/QVR/CiytInvadeConfirmPanel/F_Panel/F_ConfirmButton");
+        game.WaitUntil("the battle field", () => game.Ask("scene") == "GP_GreatWall1 entered", 180);
+        game.WaitFor("the battle bar", () => game.Find("UIPanel/QVR/PlaceInSoldierPanel/F_Bottom/F_BackBtn") is { Top: true } b ? b : null, 60);
+        Thread.Sleep(3000);
+        game.Shot("the battle");
+        game.Tap("UIPanel/QVR/PlaceInSoldierPanel/F_Bottom/F_BackBtn");
+        game.WaitFor("the battle's result", () => game.Find("UIPanel/QVR/CombatEndPanel"), 60);
+        string outcome = game.Ask("text UIPanel/QVR/CombatEndPanel/F_Panel/F_StatePlate/F_StateText");
+        _log.Note("the battle's result: " + outcome + "; " + game.Ask("texts UIPanel/QVR/CombatEndPanel/F_Panel"));
+        game.Shot("the battle's result");
+        Assert.Equal("Defeat", outcome);
+        game.Tap("UIPanel/QVR/CombatEndPanel/F_Panel/F_Back");
+        game.WaitUntil("the city again", () => game.Ask("scene") == "GP_City entered", 180);
+        game.WaitFor("the city's HUD", () => game.Find("F_BuildBtn") is { Top: true } b ? b : null, 60);
+        game.Shot("back in the city after the battle");
     }
 
     /// <summary>The loading screen, at least five seconds, then a tap anywhere enters the city.</summary>
@@ -262,10 +306,19 @@ public sealed class WholeGameTests : IDisposable
         var bubble = game.WaitFor("the harvest bubble", () => Bubbles(game).FirstOrDefault(b => b.BuildId != House), 120);
         game.Shot("the harvest bubble");
         _log.Note("the harvest bubble at " + bubble + "; role " + game.Ask("role"));
-        game.Click(bubble.X, bubble.Y);
-        Thread.Sleep(300);
-        _log.Note("tips after the harvest tap: " + game.Ask("texts CommonControl/NormalTips"));
-        string after = game.WaitFor("the harvest to reach the warehouse", () => game.Ask("goods") is var g && g != before && Stored(g).Count > 0 ? g : null, 30);
+        // A tap that lands while a fly-up or a tip is passing over the bubble is tapped again, as a player would.
+        System.Diagnostics.Stopwatch? clock = null;
+        string after = game.WaitFor("the harvest to reach the warehouse", () =>
+        {
+            if (game.Ask("goods") is var g && g != before && Stored(g).Count > 0) return g;
+            if (clock != null && clock.Elapsed.TotalSeconds < 3) return null;
+            clock = System.Diagnostics.Stopwatch.StartNew();
+            var up = Bubbles(game).FirstOrDefault(b => b.Id == bubble.Id) ?? bubble;
+            game.Click(up.X, up.Y);
+            Thread.Sleep(300);
+            _log.Note("tapped the harvest bubble at " + up.X + "," + up.Y + "; tips: " + game.Ask("texts CommonControl/NormalTips") + "; goods: " + game.Ask("goods"));
+            return null;
+        }, 60);
         _log.Note("goods before the harvest: " + before + "; after: " + after);
         game.Shot("wheat in the warehouse");
     }
@@ -283,14 +336,17 @@ public sealed class WholeGameTests : IDisposable
         game.WaitUntil("Escape to close the strip", () => game.Find("UIPanel/QVR/BuildInfoPanel") == null, 10);
     }
 
-    /// <summary>Window points on the cells around the farm's footprint.</summary>
+    /// <summary>
+    /// Window points on the cells that touch the farm's footprint (the farm's cell and the one before it on both
+    /// axes), where a plot joins the farm. One cell along the engine's x axis is (+28.8, -14.4) on the window, along
+    /// its y axis (-28.8, -14.4).
+    /// </summary>
     private static IEnumerable<(int X, int Y)> AroundTheFarm(Placed farm)
     {
-        for (int ring = 2; ring <= 3; ring++)
-            for (int a = -ring; a <= ring; a++)
-                for (int b = -ring; b <= ring; b++)
-                    if (Math.Max(Math.Abs(a), Math.Abs(b)) == ring)
-                        yield return ((int)(farm.X + 14.4 * (a + b)), (int)(farm.Y + 7.2 * (a - b)));
+        for (int a = -2; a <= 1; a++)
+            for (int b = -2; b <= 1; b++)
+                if (a is < -1 or > 0 || b is < -1 or > 0)
+                    yield return ((int)Math.Round(farm.X + 28.8 * (a - b)), (int)Math.Round(farm.Y - 14.4 * (a + b)));
     }
 
     /// <summary>The settings, behind the city panel: music off and the walking people hidden.</summary>
