@@ -42,7 +42,7 @@ public sealed class GameUnderTest : IDisposable
     }
 
     /// <summary>Starts the game on the data folder and waits until its probe answers.</summary>
-    public static GameUnderTest Start(string dataFolder, StepLog log, string name)
+    public static GameUnderTest Start(string dataFolder, StepLog log, string name, params (string Name, string Value)[] environment)
     {
         string socket = Path.Combine(dataFolder, "probe-" + name + ".sock");
         string host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
@@ -56,6 +56,7 @@ public sealed class GameUnderTest : IDisposable
         start.ArgumentList.Add(ProgramPath);
         start.Environment["XDG_DATA_HOME"] = dataFolder;
         start.Environment["WALLEDCITY_TEST_PROBE"] = socket;
+        foreach (var (variable, value) in environment) start.Environment[variable] = value;
         var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         var output = new StreamWriter(Path.Combine(log.Folder, name + "-output.txt")) { AutoFlush = true };
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.WriteLine(e.Data); };
@@ -167,14 +168,6 @@ public sealed class GameUnderTest : IDisposable
         Move(x, y);
         Thread.Sleep(60);
         Run("click", "1");
-        Thread.Sleep(150);
-    }
-
-    public void RightClick(int x, int y)
-    {
-        Move(x, y);
-        Thread.Sleep(60);
-        Run("click", "3");
         Thread.Sleep(150);
     }
 

@@ -40,8 +40,9 @@ public sealed class EndToEndFactAttribute : FactAttribute
 /// <summary>
 /// From a fresh data folder: the first start and the tap that enters the city, the chapter's opening and the
 /// tutorial followed where it points; houses, a well, a farm and a warehouse from the catalogue and more road;
-/// people moving in; the settings changed; then Escape quits (saving), the game starts again on the same folder and
-/// the city, the player's stock and the settings are as they were left. Screenshots of every step and the steps
+/// people moving in and the level-up page; taxes from a bubble and from a house's detail panel; a wheat field
+/// sped up with the level's speed-up token and its harvest into the warehouse; the settings changed; then Escape quits (saving), the game starts again on the same folder and the city, the player's stock
+/// and the settings are as they were left. Screenshots of every step and the steps
 /// themselves are kept in WALLEDCITY_TEST_ARTEFACTS (else a temporary folder, named in the test's output).
 /// </summary>
 [Collection(EndToEndCollection.Name)]
@@ -73,6 +74,8 @@ public sealed class WholeGameTests : IDisposable
             FollowTheTutorial(game);
             BuildFromTheCatalogue(game);
             CollectTaxes(game);
+            HarvestIntoTheWarehouse(game);
+            ChangeTheSettings(game);
             left = CityAsLeft.Read(game);
             _log.Note("left: " + left);
             QuitWithEscape(game);
@@ -86,6 +89,50 @@ public sealed class WholeGameTests : IDisposable
             Assert.Equal(left, found);
             QuitWithEscape(game);
         }
+
+        // A new city sees no enemy for a long while: the testers' hook sends an army that arrives at once.
+        using (var game = GameUnderTest.Start(_data, _log, "battle", ("WALLEDCITY_DEBUG_INVADE", "1")))
+        {
+            EnterTheCity(game, firstStart: false);
+            FightAndGiveUp(game);
+            QuitWithEscape(game);
+        }
+
+        using (var game = GameUnderTest.Start(_data, _log, "after-the-battle"))
+        {
+            EnterTheCity(game, firstStart: false);
+            Thread.Sleep(3000);
+            Assert.Null(game.Find("UIPanel/QVR/CiytInvadeConfirmPanel"));
+            Assert.Null(game.Find("UIPanel/QVR/CombatEndPanel"));
+            Assert.Equal("GP_City entered", game.Ask("scene"));
+            game.Shot("the city after the battle");
+            QuitWithEscape(game);
+        }
+    }
+
+    /// <summary>
+    /// The enemy at the walls: fight, on the wall's battle field; give up from the battle bar; the result window
+    /// says how it went, and its button brings the city back with the result booked.
+    /// </summary>
+    private void FightAndGiveUp(GameUnderTest game)
+    {
+        game.WaitFor("the enemy at the walls", () => game.Find("UIPanel/QVR/CiytInvadeConfirmPanel"), 60);
+        game.Shot("the enemy at the walls");
+        game.Tap("UIPanel/QVR/CiytInvadeConfirmPanel/F_Panel/F_ConfirmButton");
+        game.WaitUntil("the battle field", () => game.Ask("scene") == "GP_GreatWall1 entered", 180);
+        game.WaitFor("the battle bar", () => game.Find("UIPanel/QVR/PlaceInSoldierPanel/F_Bottom/F_BackBtn") is { Top: true } b ? b : null, 60);
+        Thread.Sleep(3000);
+        game.Shot("the battle");
+        game.Tap("UIPanel/QVR/PlaceInSoldierPanel/F_Bottom/F_BackBtn");
+        game.WaitFor("the battle's result", () => game.Find("UIPanel/QVR/CombatEndPanel"), 60);
+        string outcome = game.Ask("text UIPanel/QVR/CombatEndPanel/F_Panel/F_StatePlate/F_StateText");
+        _log.Note("the battle's result: " + outcome + "; " + game.Ask("texts UIPanel/QVR/CombatEndPanel/F_Panel"));
+        game.Shot("the battle's result");
+        Assert.Equal("Defeat", outcome);
+        game.Tap("UIPanel/QVR/CombatEndPanel/F_Panel/F_Back");
+        game.WaitUntil("the city again", () => game.Ask("scene") == "GP_City entered", 180);
+        game.WaitFor("the city's HUD", () => game.Find("F_BuildBtn") is { Top: true } b ? b : null, 60);
+        game.Shot("back in the city after the battle");
     }
 
     /// <summary>The loading screen, at least five seconds, then a tap anywhere enters the city.</summary>
@@ -214,6 +261,155 @@ public sealed class WholeGameTests : IDisposable
         game.WaitUntil("the taxes to be paid", () => Role(game)["gold"] > gold, 20);
         game.Shot("taxes collected from the bubble");
         _log.Note("taxes from the bubble: " + (Role(game)["gold"] - gold));
+        CollectTaxesFromTheDetailPanel(game, bubble.Id);
+    }
+
+    /// <summary>
+    /// Another house with taxes due, opened by a tap: its strip, then Details, whose Collect pays them.
+    /// </summary>
+    private void CollectTaxesFromTheDetailPanel(GameUnderTest game, long collected)
+    {
+        var due = game.WaitFor("a second house with taxes due", () => Bubbles(game).FirstOrDefault(b => b.BuildId == House && b.Id != collected), 300);
+        var house = Buildings(game).First(b => b.Id == due.Id);
+        int gold = Role(game)["gold"];
+        game.Click(house.X, house.Y + 6);
+        game.Tap("UIPanel/QVR/BuildInfoPanel/F_Strip/F_Buttons/F_InfoBtn", 20);
+        game.WaitFor("the house's detail panel", () => game.Find("UIPanel/QVR/BuildCommonPanel"), 20);
+        game.Shot("the house's detail panel");
+        Assert.Equal(gold, Role(game)["gold"]);
+        game.Tap("UIPanel/QVR/BuildCommonPanel/F_Panel/F_Column/F_TaxesObj/F_TaxesBtn", 20);
+        game.WaitUntil("the detail panel's Collect to pay the taxes", () => Role(game)["gold"] > gold, 20);
+        _log.Note("taxes from the detail panel: " + (Role(game)["gold"] - gold));
+        game.Shot("taxes collected from the detail panel");
+        // Escape closes the detail panel, then the strip.
+        game.Key("Escape");
+        game.WaitUntil("Escape to close the detail panel", () => game.Find("UIPanel/QVR/BuildCommonPanel") == null, 10);
+        game.Key("Escape");
+        game.WaitUntil("Escape to close the strip", () => game.Find("UIPanel/QVR/BuildInfoPanel") == null, 10);
+    }
+
+    /// <summary>
+    /// A wheat field beside the farm, its growth sped up from the field's detail panel with a speed-up token (the
+    /// level's reward), and the harvest bubble tapped: the wheat goes into the warehouse.
+    /// </summary>
+    private void HarvestIntoTheWarehouse(GameUnderTest game)
+    {
+        var farm = Buildings(game).First(b => b.BuildId == Farm);
+        game.Tap("F_BuildBtn");
+        game.TapText("Farming");
+        game.TapText("Wheat Field");
+        game.WaitUntil("the preview of a wheat field", () => game.Ask("placing") != "none", 30);
+        var field = PlaceAt(game, "wheat field", AroundTheFarm(farm));
+        game.Shot("a wheat field by the farm");
+        LeaveToTheBareCity(game);
+
+        int tokens = Role(game)["expedite"];
+        game.Click(field.X, field.Y);
+        game.Tap("UIPanel/QVR/BuildInfoPanel/F_Strip/F_Buttons/F_InfoBtn", 20);
+        game.WaitFor("the field's detail panel", () => game.Find("UIPanel/QVR/BuildCommonPanel"), 20);
+        game.Shot("the wheat field's detail panel");
+        game.Tap("F_ExpediteBtn", 20);
+        game.WaitUntil("the speed-up to spend a token", () => Role(game)["expedite"] == tokens - 1, 20);
+        game.Key("Escape");
+        game.WaitUntil("Escape to close the field's panel", () => game.Find("UIPanel/QVR/BuildCommonPanel") == null, 10);
+        LeaveTheStrip(game);
+
+        string before = game.Ask("goods");
+        var bubble = game.WaitFor("the harvest bubble", () => Bubbles(game).FirstOrDefault(b => b.BuildId != House), 120);
+        game.Shot("the harvest bubble");
+        _log.Note("the harvest bubble at " + bubble + "; role " + game.Ask("role"));
+        // A tap that lands while a fly-up or a tip is passing over the bubble is tapped again, as a player would.
+        System.Diagnostics.Stopwatch? clock = null;
+        string after = game.WaitFor("the harvest to reach the warehouse", () =>
+        {
+            if (game.Ask("goods") is var g && g != before && Stored(g).Count > 0) return g;
+            if (clock != null && clock.Elapsed.TotalSeconds < 3) return null;
+            clock = System.Diagnostics.Stopwatch.StartNew();
+            var up = Bubbles(game).FirstOrDefault(b => b.Id == bubble.Id) ?? bubble;
+            game.Click(up.X, up.Y);
+            Thread.Sleep(300);
+            _log.Note("tapped the harvest bubble at " + up.X + "," + up.Y + "; tips: " + game.Ask("texts CommonControl/NormalTips") + "; goods: " + game.Ask("goods"));
+            return null;
+        }, 60);
+        _log.Note("goods before the harvest: " + before + "; after: " + after);
+        game.Shot("wheat in the warehouse");
+    }
+
+    private static Dictionary<int, int> Stored(string goods)
+    {
+        string warehouses = goods.Split(' ')[1];
+        return warehouses == "-" ? [] : warehouses.Split(',').Select(e => e.Split(':')).ToDictionary(p => int.Parse(p[0], CultureInfo.InvariantCulture), p => int.Parse(p[1], CultureInfo.InvariantCulture));
+    }
+
+    private static void LeaveTheStrip(GameUnderTest game)
+    {
+        if (game.Find("UIPanel/QVR/BuildInfoPanel") == null) return;
+        game.Key("Escape");
+        game.WaitUntil("Escape to close the strip", () => game.Find("UIPanel/QVR/BuildInfoPanel") == null, 10);
+    }
+
+    /// <summary>
+    /// Window points on the cells that touch the farm's footprint (the farm's cell and the one before it on both
+    /// axes), where a plot joins the farm. One cell along the engine's x axis is (+28.8, -14.4) on the window, along
+    /// its y axis (-28.8, -14.4).
+    /// </summary>
+    private static IEnumerable<(int X, int Y)> AroundTheFarm(Placed farm)
+    {
+        for (int a = -2; a <= 1; a++)
+            for (int b = -2; b <= 1; b++)
+                if (a is < -1 or > 0 || b is < -1 or > 0)
+                    yield return ((int)Math.Round(farm.X + 28.8 * (a - b)), (int)Math.Round(farm.Y - 14.4 * (a + b)));
+    }
+
+    /// <summary>The settings, behind the city panel: music off and the walking people hidden.</summary>
+    private void ChangeTheSettings(GameUnderTest game)
+    {
+        OpenTheSettings(game);
+        foreach (string row in SettingsChanged)
+        {
+            var before = Toggle(game, row);
+            Assert.True(before.On, row + " is off on a first start");
+            game.Click(before.Found.X, before.Found.Y);
+            game.WaitUntil(row + " to switch off", () => !Toggle(game, row).On, 10);
+        }
+        game.Shot("settings changed");
+        CloseTheSettings(game);
+    }
+
+    private static readonly string[] SettingsChanged = ["Music", "Walking people"];
+
+    private static void OpenTheSettings(GameUnderTest game)
+    {
+        game.Tap("F_PlyerButton");
+        game.Tap("UIPanel/QVR/CityInfoPanel/F_Panel/F_People/F_SetButton", 20);
+        game.WaitFor("the settings", () => game.Find("UIPanel/QVR/SettingPanel"), 20);
+    }
+
+    private static void CloseTheSettings(GameUnderTest game)
+    {
+        for (int i = 0; i < 3 && (game.Find("UIPanel/QVR/SettingPanel") != null || game.Find("UIPanel/QVR/CityInfoPanel") != null); i++)
+        {
+            game.Key("Escape");
+            Thread.Sleep(500);
+        }
+        game.WaitUntil("the settings and the city panel to close",
+            () => game.Find("UIPanel/QVR/SettingPanel") == null && game.Find("UIPanel/QVR/CityInfoPanel") == null, 10);
+    }
+
+    /// <summary>The switches of the settings as shown, read by opening the settings and closing them again.</summary>
+    private static string SettingsShown(GameUnderTest game)
+    {
+        OpenTheSettings(game);
+        string shown = string.Join(",", SettingsChanged.Concat(["Sound effects", "Hide harvest icons"]).Select(r => r + "=" + (Toggle(game, r).On ? "on" : "off")));
+        CloseTheSettings(game);
+        return shown;
+    }
+
+    private static (bool On, Found Found) Toggle(GameUnderTest game, string row)
+    {
+        string answer = game.WaitFor("the switch of " + row, () => game.Ask("toggle " + row) is var a && a != "none" ? a : null, 10);
+        int space = answer.IndexOf(' ', StringComparison.Ordinal);
+        return (answer[..space] == "on", Found.Parse(answer[(space + 1)..])!);
     }
 
     private static List<Placed> Bubbles(GameUnderTest game)
@@ -225,6 +421,12 @@ public sealed class WholeGameTests : IDisposable
             .ToList();
     }
 
+    // Cells across the road (the engine's x axis) at which a building of each size touches the road piece with
+    // its footprint: a footprint of size s spans x - s/2 to x - s/2 + s - 1.
+    private static double[] Touching(int size) => size switch { 1 => [1, -1], 2 => [2, -1], _ => [2, -2] };
+
+    private static int SizeOf(int id) => id switch { Well => 1, Warehouse => 3, _ => 2 };
+
     private void Build(GameUnderTest game, string tab, string entry, int id)
     {
         int before = Buildings(game).Count(b => b.BuildId == id);
@@ -233,7 +435,7 @@ public sealed class WholeGameTests : IDisposable
         game.TapText(tab);
         game.TapText(entry);
         game.WaitUntil("the preview of a " + entry, () => game.Ask("placing") != "none", 30);
-        PlaceBesideTheRoad(game, entry);
+        PlaceBesideTheRoad(game, entry, Touching(SizeOf(id)));
         game.WaitUntil("the " + entry + " to be built", () => Buildings(game).Count(b => b.BuildId == id) > before, 30);
         Assert.True(Role(game)["gold"] < gold, "building a " + entry + " cost nothing");
         game.Shot("built: " + entry);
@@ -272,9 +474,13 @@ public sealed class WholeGameTests : IDisposable
     }
 
     /// <summary>Moves the preview along the entrance road until it fits beside it, and taps there to build.</summary>
-    private void PlaceBesideTheRoad(GameUnderTest game, string what, double[]? across = null)
+    private void PlaceBesideTheRoad(GameUnderTest game, string what, double[]? across = null) =>
+        PlaceAt(game, what, BesideTheRoad(game, across ?? [1.5, -1.5, 2.0, -2.0, 2.5, -2.5, 1.0, -1.0]));
+
+    /// <summary>Moves the preview over the points until it fits, and taps there to build; answers the point.</summary>
+    private (int X, int Y) PlaceAt(GameUnderTest game, string what, IEnumerable<(int X, int Y)> points)
     {
-        foreach (var (x, y) in BesideTheRoad(game, across ?? [1.5, -1.5, 2.0, -2.0, 2.5, -2.5, 1.0, -1.0]))
+        foreach (var (x, y) in points)
         {
             if (game.Ask($"hit {x} {y}") != "none") continue;
             game.Move(x, y);
@@ -291,9 +497,9 @@ public sealed class WholeGameTests : IDisposable
             if (!game.Ask("placing").StartsWith("fits", StringComparison.Ordinal)) continue;
             _log.Note($"placing {what} at {x},{y}");
             game.Click(x, y);
-            return;
+            return (x, y);
         }
-        throw new InvalidOperationException("found no free spot beside the road for a " + what);
+        throw new InvalidOperationException("found no free spot for a " + what);
     }
 
     /// <summary>Window points beside the road pieces in view, nearest the first house first.</summary>
@@ -347,11 +553,12 @@ public sealed class WholeGameTests : IDisposable
 
     private static int N(string s) => (int)double.Parse(s, CultureInfo.InvariantCulture);
 
-    /// <summary>What a restart must give back: the player's stock and the buildings by id and kind.</summary>
-    private sealed record CityAsLeft(string Role, string Buildings)
+    /// <summary>What a restart must give back: the player's stock, the buildings, the road, the goods in store, the settings.</summary>
+    private sealed record CityAsLeft(string Role, string Buildings, int RoadPieces, string Goods, string Settings)
     {
         public static CityAsLeft Read(GameUnderTest game) =>
-            new(game.Ask("role"), string.Join(",", WholeGameTests.Buildings(game).Select(b => b.Id + ":" + b.BuildId)));
+            new(game.Ask("role"), string.Join(",", WholeGameTests.Buildings(game).Select(b => b.Id + ":" + b.BuildId)),
+                Points(game.Ask("roads")).Count, game.Ask("goods"), SettingsShown(game));
     }
 
     public void Dispose()

@@ -19,13 +19,16 @@ namespace WalledCity.Game.Core;
 /// interface object of that name, "Parent/Name" to say whose child; "top" when a tap at its centre reaches it.</item>
 /// <item>"findall NAME": every such rectangle, separated by ";".</item>
 /// <item>"text NAME": the text shown by that object (or the first text inside it).</item>
+/// <item>"texts NAME": every text shown inside the objects of that name, separated by ";".</item>
 /// <item>"findtext TEXT": the rectangle of the first shown text that reads so (a label, a button's words).</item>
+/// <item>"toggle TEXT": "on|off x y w h top|covered" of the switch in the row that shows that text.</item>
 /// <item>"shot FILE.png": the next frame saved to that file.</item>
 /// <item>"hit X Y": the path of the top interface object under a window point.</item>
 /// <item>"role": the player's gold, crystal, level, people and workers.</item>
 /// <item>"scene": the scene shown and whether it has been entered.</item>
 /// <item>"buildings": "id:buildId:x:y" of every placed building, at its window point.</item>
 /// <item>"roads": "x:y" of every road piece.</item>
+/// <item>"goods": "warehouses id:num,... bag id:num,...", the goods in store.</item>
 /// <item>"bubbles": "id:buildId:x:y" of every bubble that a tap would collect.</item>
 /// <item>"placing": "none", or "fits|blocked x y buildId" for the preview of a placement.</item>
 /// <item>"world X Y": the window point of a world point; "dump": every shown interface object by path.</item>
@@ -114,13 +117,16 @@ public static class TestProbe
             "find" => Shown(host, arg).Select(o => Rect(host, o)).FirstOrDefault() ?? "none",
             "findall" => Joined(Shown(host, arg).Select(o => Rect(host, o))),
             "text" => TextOf(host, arg),
+            "texts" => Joined(Shown(host, arg).SelectMany(o => o.GetComponentsInChildren<Text>()).Select(t => t.Value.ReplaceLineEndings(" ").Replace(';', ','))),
             "findtext" => WithText(host, arg).Select(o => Rect(host, o)).FirstOrDefault() ?? "none",
+            "toggle" => ToggleBeside(host, arg),
             "shot" => Shot(arg),
             "hit" => Hit(host, arg),
             "role" => Role(),
             "scene" => SceneState(),
             "buildings" => Buildings(),
             "roads" => Roads(),
+            "goods" => Goods(),
             "bubbles" => Bubbles(host),
             "placing" => Placing(),
             "world" => World(arg),
@@ -226,6 +232,17 @@ public static class TestProbe
             .OrderBy(o => IsTop(host, o.Transform.Parent?.GameObject ?? o) ? 0 : 1);
     }
 
+    private static string ToggleBeside(EngineHost host, string label)
+    {
+        foreach (var text in WithText(host, label))
+        {
+            var row = text.Transform.Parent?.GameObject;
+            var toggle = row?.GetComponentInChildren<Toggle>();
+            if (toggle != null && toggle.GameObject.Transform is RectTransform) return (toggle.IsOn ? "on " : "off ") + Rect(host, toggle.GameObject);
+        }
+        return "none";
+    }
+
     private static string Shot(string path)
     {
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "error shot needs a .png file";
@@ -287,6 +304,17 @@ public static class TestProbe
         return Joined(RoleManager.instance.mDataWay.WayDict.Keys
             .Select(game => ScreenOf(MapCommonMethod.GameVectorToWrold(game))));
     }
+
+    private static string Goods()
+    {
+        if (!RoleManager.HasInstance) return "none";
+        var hub = RoleManager.instance;
+        string stored = string.Join(",", hub.GetAllWarehouseGoods().Select(i => Invariant(i.id) + ":" + Invariant(i.num)));
+        string bag = string.Join(",", hub.mDataBag.Bags.Select(i => Invariant(i.id) + ":" + Invariant(i.num)));
+        return "warehouses " + (stored.Length == 0 ? "-" : stored) + " bag " + (bag.Length == 0 ? "-" : bag);
+    }
+
+    private static string Invariant(long v) => v.ToString(CultureInfo.InvariantCulture);
 
     private static string Bubbles(EngineHost host)
     {
