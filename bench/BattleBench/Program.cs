@@ -147,19 +147,28 @@ EngineHost NewHost(JobScheduler jobs)
 
 void Setup(int soldiers)
 {
-    var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-    camera.Transform.Position = new Vector3(0f, 0f, -10f);
-    var lens = camera.AddComponent<Camera>();
-    lens.OrthographicSize = 10.5f;
-    lens.BackgroundColor = new Color(94, 107, 60);
-    new GameObject("Pools").AddComponent<PoolManager>();
     AnimationManager.instance.Init();
     AddEntityManager.Clear();
     AddEntityManager.Init();
-    new GameObject("BattleGrid").AddComponent<PathfindingGridSetup>().InitMap();
+    // Path answers by time budget depend on the machine's speed: the two runs answer every request in its frame.
+    foreach (var system in EngineHost.Current.Entities.Systems)
+        if (system is Pathfinding paths) paths.FrameBudget = null;
+    // An attack of soldiers / 2 a side on the first great-wall scene: the scene's markers, wall and controller, both
+    // whole armies sent at once (the waves' 0.2 s spacing would take minutes to bring 5,000 on).
     BattleDebugHook.StartBattle(soldiers / 2);
-    EngineHost.Current.Entities.CreateSystem<BattleDrillSystem>();
-    BattleDebugHook.PlaceArmies(soldiers / 2);
+    var host = EngineHost.Current;
+    host.Scenes.LoadScene("GreatWall1");
+    host.Step(1, Dt);
+    PathfindingGridSetup.instance!.InitMap();
+    BattleManager.instance.LoadWallSoldier();
+    var controller = GateWallUpdate.instance!;
+    controller.waveInterval = 0f;
+    controller.soldierCount = controller.defSoldierCount = soldiers;
+    controller.catapultCount = controller.defCatapultCount = soldiers;
+    controller.LoadInvadeSoldier();
+    host.Step(1, Dt);
+    var camera = Camera.Main;
+    if (camera != null) camera.OrthographicSize = 10.5f;
 }
 
 void Teardown()

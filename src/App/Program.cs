@@ -46,6 +46,8 @@ using (QuitSignals.Register(host.Quit, YEngine.WaitForQuitSave))
     // Escape and the right button leave a mode or close a window before Escape quits (the game's BackKey).
     YEngine.EscapePressed = static () => Input.GetKeyDown(KeyCode.Escape);
     YEngine.BackButtonPressed = static () => Input.GetMouseButtonDown(1);
+    // The end-to-end test's probe; off unless its variable is set.
+    TestProbe.StartIfAsked(host);
     if (host.Scenes.LoadScene(FirstScene) == null)
         return Fail($"Walled City cannot load its first scene \"{FirstScene}\"", 3);
     int fps = FramePacer.Choose(settings.MaxFrameRate, platform.Window.RefreshRate);

@@ -58,6 +58,12 @@ public sealed partial class AddEntityManager
         var world = EngineHost.Current.Entities;
         world.CreateSystem<QuadrantSystem>();
         world.CreateSystem<FindTargetJobSystem>();
+        world.CreateSystem<GlobalSystem>();
+        world.CreateSystem<OffensiveSystem>();
+        world.CreateSystem<DefendersSystem>();
+        world.CreateSystem<CatapultMoveSystem>();
+        world.CreateSystem<FortressPositionSystem>();
+        world.CreateSystem<UnitControlSystem>();
         world.CreateSystem<FightSystem>();
         world.CreateSystem<SkillSystem>();
         world.CreateSystem<SkillReleaseSystem>();

@@ -4,9 +4,9 @@ using System.Numerics;
 namespace WalledCity.Game.Battle;
 
 /// <summary>
-/// A tester's hook until the player has a road into battle: with WALLEDCITY_DEBUG_BATTLE set (1, or a number of
-/// soldiers a side) the first city entry opens an attack on city 102 and loads its great-wall scene, where two
-/// armies stand in ranks and fight it out under <see cref="BattleDrillSystem"/>. Without the variable it is never made.
+/// A tester's hook: with WALLEDCITY_DEBUG_BATTLE set (1, or a number of soldiers a side) the first city entry books
+/// an attack on city 102 with that many soldiers a side and loads its great-wall scene, where the scene's controller
+/// sends the waves and the soldiers' roles fight it out. Without the variable it is never made.
 /// </summary>
 public sealed class BattleDebugHook : SystemBase
 {
@@ -15,7 +15,6 @@ public sealed class BattleDebugHook : SystemBase
     private const int DefaultPerSide = 60;
 
     private bool _started;
-    private bool _placed;
     private float _wait = 1f;
 
     public static bool Wanted => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable)) && Environment.GetEnvironmentVariable(Variable) != "0";
@@ -27,25 +26,22 @@ public sealed class BattleDebugHook : SystemBase
 
     protected override void OnUpdate()
     {
+        if (_started) return;
         var scenes = YLoadSceneManager.instance;
-        if (!_started)
-        {
-            // Once the city has been entered (its loading plane closed), not while it loads.
-            if (scenes.GameActiveScene != GameProgress.GP_City || !scenes.isEnter || !PoollMrg.isInit) return;
-            _wait -= Time.UnscaledDeltaTime;
-            if (_wait > 0f) return;
-            _started = true;
-            StartBattle(PerSide);
-            Log.Info("debug battle: attack on city " + EnemyCity + " with " + PerSide + " soldiers a side");
-            scenes.LoadScene(GameProgress.GP_GreatWall1);
-            return;
-        }
-        if (_placed || PathfindingGridSetup.instance?.pathfindingGrid == null || scenes.GameActiveScene == GameProgress.GP_City || !scenes.isEnter) return;
-        _placed = true;
-        World.CreateSystem<BattleDrillSystem>();
-        int placed = PlaceArmies(PerSide);
-        Log.Info("debug battle: " + placed + " soldiers placed on " + scenes.GameActiveScene);
+        // Once the city has been entered (its loading plane closed), not while it loads.
+        if (scenes.GameActiveScene != GameProgress.GP_City || !scenes.isEnter || !PoollMrg.isInit) return;
+        _wait -= Time.UnscaledDeltaTime;
+        if (_wait > 0f) return;
+        _started = true;
+        StartBattle(PerSide);
+        var scene = BattleScene(EnemyCity);
+        Log.Info("debug battle: attack on city " + EnemyCity + " with " + PerSide + " soldiers a side on " + scene);
+        scenes.LoadScene(scene);
     }
+
+    /// <summary>The great-wall scene of a city's row (the first one when the row names none).</summary>
+    public static GameProgress BattleScene(int cityId) =>
+        BattleManager.instance.GameProgressDict.TryGetValue(RecordTables.City(cityId)?.outer_city_scene ?? 0, out var scene) ? scene : GameProgress.GP_GreatWall1;
 
     /// <summary>Books an attack on <see cref="EnemyCity"/> with <paramref name="perSide"/> soldiers a side and opens it.</summary>
     public static void StartBattle(int perSide)
@@ -66,49 +62,8 @@ public sealed class BattleDebugHook : SystemBase
         battle.SaveFile();
         var manager = BattleManager.instance;
         var row = RecordTables.City(EnemyCity);
-        // The drill field has no wall and no flag: the catapults aim at soldiers.
-        manager.cityWallMaxHealth = row?.wall_health ?? 2000;
-        manager.StrongholdFlagMaxHealth = row?.flag_health ?? 500;
-        manager.cityWallHealth = 0;
-        manager.StrongholdFlagHealth = 0;
-    }
-
-    /// <summary>
-    /// Puts both armies on the field in ranks facing each other across the middle, maulers and cavalry in front,
-    /// archers behind them, a few catapults at the back; answers how many soldiers were made.
-    /// </summary>
-    public static int PlaceArmies(int perSide)
-    {
-        int made = 0;
-        // Where the attackers' catapults stand: the defenders' catapults lob stones there now and then.
-        var manager = BattleManager.instance;
-        manager.catapultMovePositions.Clear();
-        manager.catapultMoveUsePositions.Clear();
-        manager.SetCatapultMovePositions(new Vector2(-7f, 0f));
-        // Files across the field, as many as keep the ranks about 30 deep.
-        int files = Math.Max(20, perSide / 30);
-        float spacing = Math.Min(0.45f, 18f / files);
-        foreach (bool own in new[] { true, false })
-        {
-            float sign = own ? -1f : 1f;
-            var direction = own ? AnimatoinDirEnum.Right : AnimatoinDirEnum.Left;
-            int index = 0;
-            foreach (var (kind, count) in Army(perSide, own))
-            {
-                var objectKind = BattleManager.GetSoldierKind(kind);
-                for (int i = 0; i < count; i++, index++)
-                {
-                    // Files from the middle outwards, ranks 0.5 apart going back from the front at x = ±4.
-                    int rank = index / files, file = index % files;
-                    float y = (file % 2 == 0 ? 1 : -1) * ((file + 1) / 2) * spacing;
-                    float x = sign * (4f + rank * 0.5f);
-                    var at = new Vector3(Math.Clamp(x, -19.5f, 19.5f), Math.Clamp(y, -9.5f, 9.5f), 0f);
-                    manager.LoadInvadeSoldier(objectKind, kind, at, direction, own ? 1 : 2, own ? 2 : 1, own ? StrongholdInfoHome : EnemyCity);
-                    made++;
-                }
-            }
-        }
-        return made;
+        manager.cityWallMaxHealth = manager.cityWallHealth = row?.wall_health ?? 2000;
+        manager.StrongholdFlagMaxHealth = manager.StrongholdFlagHealth = row?.flag_health ?? 500;
     }
 
     private const int StrongholdInfoHome = BattleManager.StrongholdInfo.HomeCityId;

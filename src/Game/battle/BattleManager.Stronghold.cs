@@ -96,6 +96,8 @@ public sealed partial class BattleManager
         public void BattleSettlement()
         {
             if (state == StrongholdState.None) return;
+            Log.Info("settling the battle left open: " + (battleType == BattleType.Defense ? "a lost defence against " : "an attack on ")
+                + string.Join(", ", EnemyCityDict.Keys.Select(k => k.ToString(CultureInfo.InvariantCulture))));
             var citys = RoleManager.instance.mCitys;
             if (battleType == BattleType.Defense)
             {

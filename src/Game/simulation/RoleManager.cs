@@ -205,13 +205,19 @@ public sealed partial class RoleManager : YManagerTemplate<RoleManager>
     }
 
     /// <summary>The bag-only goods, which never lie in a warehouse.</summary>
+    /// <summary>
+    /// The speed-up token as an item (a level's reward, a purchase): it is the role record's token count (resource
+    /// 1007) that a speed-up spends, so the item goes there, never into a warehouse or the bag where nothing spends it.
+    /// </summary>
+    public const int SpeedUpItem = 10044;
+
     public static bool IsBagOnly(int id) => (id >= 10009 && id <= 10013) || id == 10025 || (id >= 10034 && id <= 10042);
 
     /// <summary>Adds goods: a copy into the working warehouses (ordinary goods), the full amount to the bag, gold or crystal.</summary>
     public void SetRoleResData(int itemId, int amount)
     {
         if (amount == 0) return;
-        if (!IsBagOnly(itemId))
+        if (!IsBagOnly(itemId) && itemId != SpeedUpItem)
         {
             int rest = amount;
             foreach (var house in mHaveHouserInfo.mWarehouses.Values)
@@ -233,6 +239,9 @@ public sealed partial class RoleManager : YManagerTemplate<RoleManager>
             case 10035:
                 SetRoleData(1001, amount, false);
                 return;
+            case SpeedUpItem:
+                SetRoleData(1007, amount, false);
+                return;
         }
         mDataBag.SetItemNumble(itemId, amount);
         YCommonFunction.AddSaves(mDataBag);
@@ -241,7 +250,7 @@ public sealed partial class RoleManager : YManagerTemplate<RoleManager>
     /// <summary>Spends goods: from the warehouses in turn (ordinary goods), then the full amount from the bag, gold or crystal; never below 0.</summary>
     public void MinusRoleResData(int itemId, int amount)
     {
-        if (!IsBagOnly(itemId))
+        if (!IsBagOnly(itemId) && itemId != SpeedUpItem)
         {
             int rest = amount;
             foreach (var house in mHaveHouserInfo.mWarehouses.Values)
@@ -262,6 +271,9 @@ public sealed partial class RoleManager : YManagerTemplate<RoleManager>
                 return;
             case 10035:
                 SetRoleData(1001, -amount, false);
+                return;
+            case SpeedUpItem:
+                SetRoleData(1007, -amount, false);
                 return;
         }
         mDataBag.MinusItem(itemId, amount);

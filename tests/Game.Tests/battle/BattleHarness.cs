@@ -32,6 +32,20 @@ public class BattleHarness : CityRecordsHarness
         _grid.AddComponent<PathfindingGridSetup>().InitMap();
         Hub.strongholdInfo.state = StrongholdState.Combat;
         InstallUnits();
+        Roles(false);
+    }
+
+    /// <summary>
+    /// Switches the soldiers' role and AI systems on or off in the world's frame. They are off unless a test asks:
+    /// the tests of one rule place soldiers that the roles would otherwise send walking.
+    /// </summary>
+    public void Roles(bool on)
+    {
+        foreach (var system in Host.Entities.Systems)
+        {
+            if (system is GlobalSystem or OffensiveSystem or DefendersSystem or CatapultMoveSystem or FortressPositionSystem or UnitControlSystem)
+                system.Enabled = on;
+        }
     }
 
     public EngineHost Host { get; }
@@ -53,6 +67,20 @@ public class BattleHarness : CityRecordsHarness
     }
 
     public void Step(int frames = 1) => Host.Step(frames, Dt);
+
+    /// <summary>Runs one system's update alone, its post-update commands played back, as the world's frame would.</summary>
+    public void Run<T>() where T : SystemBase
+    {
+        var system = Host.Entities.GetExistingSystem<T>() ?? throw new InvalidOperationException(typeof(T).Name + " is not in the world");
+        try
+        {
+            typeof(SystemBase).GetMethod("RunUpdate", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.Invoke(system, null);
+        }
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+        }
+    }
 
     /// <summary>A soldier of a kind made by the factory, forced to IDLE; side 1 the player's, 2 the enemy's.</summary>
     public Entity Soldier(AnimatoinEnum kind, ObjectKindEnum objectKind, float x, float y, int side = 1, int role = 1, int city = 101)

@@ -9,65 +9,49 @@ using WalledCity.Game.Tests.Records;
 
 namespace WalledCity.Game.Tests.Battle;
 
-/// <summary>A whole drill battle of the shipped units, run with one job worker and with many: the worlds end the same.</summary>
+/// <summary>
+/// A small battle on the first great-wall scene, replayed from one seed with one job worker and with many: the worlds
+/// and the battle's loss books end the same, and soldiers fought and fell.
+/// </summary>
 [Collection(CityRecordsCollection.Name)]
 public sealed class BattleReplayTests : CityRecordsHarness
 {
-    private const int PerSide = 120;
-    private const int Frames = 600;
+    private const int PerSide = 40;
+    private const int Frames = 1200;
 
     public BattleReplayTests()
     {
         TestTables.Install<horeAsset, horeProperty>(WorldContentTests.Rows<horeAsset, horeProperty>());
         TestTables.Install<skillAsset, skillProperty>(WorldContentTests.Rows<skillAsset, skillProperty>());
+        TestTables.Install<city_mapAsset, city_mapProperty>(WorldContentTests.Rows<city_mapAsset, city_mapProperty>());
     }
 
     [Fact]
-    public void DrillBattle_WithOneWorkerAndWithMany_EndsTheSameByteForByte_AndSoldiersFightAndDie()
+    public void SceneBattle_ReplayedFromOneSeed_WithOneWorkerAndWithMany_EndsTheSame_AndSoldiersFightAndDie()
     {
-        var (alone, deadAlone, leftAlone) = Run(0);
-        var (many, deadMany, leftMany) = Run(Math.Max(2, Environment.ProcessorCount - 1));
+        var (alone, lossesAlone, deadAlone) = Run(0);
+        var (many, lossesMany, deadMany) = Run(Math.Max(2, Environment.ProcessorCount - 1));
         Assert.True(deadAlone > 0, "nobody died");
-        Assert.Equal(leftAlone, leftMany);
         Assert.Equal(deadAlone, deadMany);
+        Assert.Equal(lossesAlone, lossesMany);
         Assert.Equal(alone.Length, many.Length);
         Assert.True(alone.AsSpan().SequenceEqual(many), "the worlds differ");
     }
 
-    private (byte[] world, int dead, int entities) Run(int workers)
+    private (byte[] world, string losses, int dead) Run(int workers)
     {
-        using var jobs = new JobScheduler(workers);
-        using var host = new EngineHost { EntityJobs = jobs };
-        host.Random.Seed(20);
-        var tables = AddEntityManager.GetAnimatoinType;
-        AddEntityManager.GetAnimatoinType = BattleHarness.Table;
-        var grid = new GameObject("BattleGrid");
-        try
+        using var run = new BattleSceneRun("GreatWall1", workers, 20, () => BattleDebugHook.StartBattle(PerSide));
+        int dead = 0;
+        var dying = run.Manager.CreateQuery(ComponentType.Of<Dead>());
+        for (int f = 0; f < Frames; f++)
         {
-            AddEntityManager.Clear();
-            AddEntityManager.Init();
-            host.Entities.RethrowSystemErrors = true;
-            grid.AddComponent<PathfindingGridSetup>().InitMap();
-            BattleDebugHook.StartBattle(PerSide);
-            host.Entities.CreateSystem<BattleDrillSystem>();
-            int made = BattleDebugHook.PlaceArmies(PerSide);
-            Assert.Equal(2 * PerSide, made);
-            int dead = 0;
-            var dying = host.Entities.EntityManager.CreateQuery(ComponentType.Of<Dead>());
-            for (int f = 0; f < Frames; f++)
-            {
-                host.Step(1, 1.0 / 30);
-                dead = Math.Max(dead, dying.CalculateEntityCount());
-            }
-            var bytes = Dump(host.Entities.EntityManager);
-            return (bytes, dead, host.Entities.EntityManager.EntityCount);
+            run.Step();
+            dead = Math.Max(dead, dying.CalculateEntityCount());
         }
-        finally
-        {
-            GameObject.Destroy(grid);
-            AddEntityManager.Clear();
-            AddEntityManager.GetAnimatoinType = tables;
-        }
+        var battle = Hub.strongholdInfo;
+        string losses = string.Join(";", battle.OwnerCityDict.Concat(battle.EnemyCityDict)
+            .Select(c => c.Key + ":" + string.Join(",", c.Value.SoldierLoseValue.OrderBy(l => l.Key).Select(l => l.Key + "=" + l.Value))));
+        return (Dump(run.Manager), losses, dead);
     }
 
     private static byte[] Dump(EntityManager manager)

@@ -1,6 +1,7 @@
 using WalledCity.Game.Core;
 using WalledCity.Game.Records;
 using WalledCity.Game.Resources;
+using WalledCity.Game.Simulation;
 
 namespace WalledCity.Game.Tests.Records;
 
@@ -31,6 +32,22 @@ public sealed class PlayerStockTests : CityRecordsHarness
 
         Assert.Empty(Bag.Bags);
         Assert.Equal(345, Bag.GetItemNumble(10035));
+    }
+
+    [Fact]
+    public void SpeedUpTokensGiven_AsAnItem_AreTheTokensASpeedUpSpends_NotGoodsInStore()
+    {
+        var warehouse = Place<DataHaveBuildingInfo.Warehouse>(6003, 20, 20);
+        warehouse.isAllMeet = true;
+
+        Hub.SetRoleResData(RoleManager.SpeedUpItem, 2);
+
+        Assert.Equal(2, Role.expedite);
+        Assert.Equal(0, Bag.GetItemNumble(RoleManager.SpeedUpItem));
+        Assert.DoesNotContain(warehouse.GetItems(), i => i.id == RoleManager.SpeedUpItem);
+
+        Hub.MinusRoleResData(RoleManager.SpeedUpItem, 3);
+        Assert.Equal(0, Role.expedite);
     }
 
     [Theory]

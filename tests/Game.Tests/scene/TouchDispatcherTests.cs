@@ -153,6 +153,28 @@ public sealed class TouchDispatcherTests : IDisposable
     }
 
     [Fact]
+    public void AClickOnAButtonThatClosesItsWindow_NeverReachesTheMapUnderIt()
+    {
+        var canvas = RectTransform.CreateObject("canvas");
+        canvas.AddComponent<GraphicRaycaster>();
+        var window = RectTransform.CreateObject("window", canvas.Transform);
+        var close = RectTransform.CreateObject("close", window.Transform);
+        ((RectTransform)close.Transform).SizeDelta = new Vector2(100, 50);
+        close.AddComponent<Image>();
+        close.AddComponent<Button>().OnClick.AddListener(() => window.SetActive(false));
+        _view.Frame();
+
+        _view.Input.Click(new Vector2(640, 360));
+        _view.Frame(3);
+
+        Assert.False(window.ActiveSelf);
+        Assert.Empty(_hooks);
+        _view.Input.Click(new Vector2(640, 360));
+        _view.Frame();
+        Assert.Contains("NoObjClick", _hooks);
+    }
+
+    [Fact]
     public void PausingDuringAPress_ReleasesItWithoutAClick()
     {
         var target = _view.Target(Vector2.Zero);

@@ -40,6 +40,26 @@ public sealed class RingPainter : ISpritePainter
 }
 
 /// <summary>
+/// A plain rectangle of one colour with an opacity (0..1), pivot at its lower left corner, so that an object scaled
+/// from a corner (the selection box) stretches it over the dragged area.
+/// </summary>
+public sealed class SwatchPainter : ISpritePainter
+{
+    public string Kind => "swatch";
+
+    public SpriteImage Paint(RecipeNode recipe, PaintContext context)
+    {
+        (int width, int height) = SmallSpriteSize.Read(recipe, 100);
+        SKColor color = recipe.Color("color", SKColors.White);
+        float opacity = recipe.Number("opacity", 1f, 0f, 1f);
+        SKBitmap bitmap = SpriteImage.NewBitmap(width, height);
+        using (var canvas = new SKCanvas(bitmap))
+            canvas.Clear(color.WithAlpha((byte)Math.Round(opacity * 255)));
+        return new SpriteImage(bitmap, 0f, height, trim: false);
+    }
+}
+
+/// <summary>
 /// A flying shot with its pivot at the centre so it can be turned to its flight: an arrow (shaft, head,
 /// fletching), a crossbow bolt (short, heavy) or a catapult stone. Shots point to 'pointing' (right, the
 /// default, or up); 'size' is the picture's size as it ends up.

@@ -15,6 +15,7 @@ public sealed class IconPainter : ISpritePainter
         "coin", "crystal", "people", "build", "road", "demolish", "task", "army", "bag", "world", "alarm", "help",
         "play", "speed", "save", "map", "shop", "ring", "idle", "spring", "summer", "autumn", "winter", "close",
         "plague", "security", "fire", "traffic", "happy", "calm", "cold", "star", "house", "arrow", "check", "lock", "rotate",
+        "mauler", "bow", "rider", "engine", "crossbow",
     ];
 
     public string Kind => "icon";
@@ -122,6 +123,49 @@ public sealed class IconPainter : ISpritePainter
             case "check":
                 line.StrokeWidth = 13;
                 canvas.DrawPath(Poly(18, 52, 42, 76, 84, 26), line);
+                break;
+            case "mauler":
+                canvas.DrawCircle(40, 56, 26, fill);
+                canvas.DrawCircle(40, 56, 12, dark);
+                line.StrokeWidth = 9;
+                canvas.DrawLine(62, 84, 84, 16, line);
+                canvas.DrawPath(Poly(76, 10, 92, 16, 86, 32), fill);
+                break;
+            case "bow":
+                line.StrokeWidth = 8;
+                canvas.DrawArc(new SKRect(14, 12, 62, 88), 270, 180, false, line);
+                dark.StrokeWidth = 3;
+                canvas.DrawLine(38, 12, 38, 88, dark);
+                line.StrokeWidth = 6;
+                canvas.DrawLine(30, 50, 88, 50, line);
+                canvas.DrawPath(Poly(90, 50, 76, 42, 76, 58), fill);
+                break;
+            case "rider":
+                canvas.DrawPath(Poly(14, 58, 30, 40, 64, 40, 78, 22, 90, 28, 84, 44, 74, 50, 72, 64, 24, 66), fill);
+                line.StrokeWidth = 7;
+                canvas.DrawLine(30, 64, 24, 90, line);
+                canvas.DrawLine(44, 64, 46, 90, line);
+                canvas.DrawLine(62, 62, 60, 90, line);
+                canvas.DrawLine(72, 60, 80, 88, line);
+                canvas.DrawCircle(46, 22, 10, fill);
+                break;
+            case "engine":
+                canvas.DrawPath(Round(14, 54, 72, 16, 4), fill);
+                canvas.DrawCircle(28, 78, 12, fill);
+                canvas.DrawCircle(72, 78, 12, fill);
+                canvas.DrawCircle(28, 78, 5, dark);
+                canvas.DrawCircle(72, 78, 5, dark);
+                line.StrokeWidth = 8;
+                canvas.DrawLine(40, 56, 76, 14, line);
+                canvas.DrawCircle(80, 14, 9, fill);
+                break;
+            case "crossbow":
+                line.StrokeWidth = 8;
+                canvas.DrawArc(new SKRect(12, 14, 88, 60), 200, 140, false, line);
+                canvas.DrawLine(50, 20, 50, 90, line);
+                dark.StrokeWidth = 3;
+                canvas.DrawLine(16, 44, 84, 44, dark);
+                canvas.DrawPath(Poly(50, 6, 40, 22, 60, 22), fill);
                 break;
             case "army":
                 line.StrokeWidth = 10;

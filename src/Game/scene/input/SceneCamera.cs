@@ -337,9 +337,21 @@ public abstract partial class SceneCamera : YUnitObject
         {
             Touch touch = Input.GetTouch(i);
             if (touch.Phase != TouchPhase.Began) continue;
-            isUiLayer = IsPointerOverUIObject(PressPosition(touch));
+            Vector2 at = PressPosition(touch);
+            isUiLayer = IsPointerOverUIObject(at) || PressWentToInterface(at);
         }
         return isUiLayer;
+    }
+
+    /// <summary>
+    /// The interface answers a press before the scene sees it, so a button that closed its window on that press is
+    /// gone by now; the press is still the interface's when the interface's own record of it hit one of its graphics.
+    /// </summary>
+    private static bool PressWentToInterface(Vector2 at)
+    {
+        if (!EngineHost.HasCurrent) return false;
+        var pointer = EngineHost.Current.UI.EventSystem.Pointer;
+        return pointer.PointerPressRaycast.GameObject != null && Vector2.DistanceSquared(pointer.PressPosition, at) < 0.25f;
     }
 
     /// <summary>Where the first touch went down: the mouse's press event when there is one, as the pointer may have moved on since.</summary>

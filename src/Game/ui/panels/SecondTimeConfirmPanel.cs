@@ -8,13 +8,11 @@ namespace WalledCity.Game.UI;
 /// Confirming runs the action first and then closes, so an action that opens another window keeps it open; the
 /// back buttons close without running anything. A dialog without an action stays open when confirmed.
 /// </summary>
-public sealed class SecondTimeConfirmPanel : HotfixComponent
+public sealed class SecondTimeConfirmPanel : PagePanel
 {
     public const string CancelKey = "confirm_cancel";
 
     public HintData? mData;
-    public YCommonBt? mBack;
-    public YCommonBt? mBackBtn;
     public Text? mTypeText;
     public Text? mDescText;
     public YCommonBt? mConButton;
@@ -29,33 +27,26 @@ public sealed class SecondTimeConfirmPanel : HotfixComponent
         return false;
     }
 
-    public override bool FindObject()
+    protected override void FindMore(YKUniversalPanel x)
     {
-        var index = mMainPlane!;
-        mBack = index.GetFObject<YCommonBt>("F_Back");
-        mBackBtn = index.GetFObject<YCommonBt>("F_BackBtn");
-        mTypeText = index.GetFObject<Text>("F_TypeText");
-        mDescText = index.GetFObject<Text>("F_DescText");
-        mConButton = index.GetFObject<YCommonBt>("F_ConButton");
-        return true;
+        mTypeText = x.GetFObject<Text>("F_TypeText");
+        mDescText = x.GetFObject<Text>("F_DescText");
+        mConButton = x.GetFObject<YCommonBt>("F_ConButton");
     }
 
     public override bool AddComponentEvent()
     {
-        if (mBack != null) mBack.nBtEvent = _ => CloseMySelf(false);
-        if (mBackBtn != null) mBackBtn.nBtEvent = _ => CloseMySelf(false);
+        base.AddComponentEvent();
         if (mConButton != null) mConButton.nBtEvent = _ => Confirm();
         return true;
     }
-
-    public override bool AddResEvent() => true;
 
     public override bool AddAction()
     {
         if (mTypeText != null) mTypeText.Value = mData?.hint ?? "";
         if (mDescText != null) mDescText.Value = mData?.describe ?? "";
         if (mConButton?.nText != null) mConButton.nText.Value = YCommonFunction.TranslationString("240");
-        if (mBackBtn?.nText != null) mBackBtn.nText.Value = YCommonFunction.TranslationString(CancelKey);
+        LabelBack(CancelKey);
         return true;
     }
 

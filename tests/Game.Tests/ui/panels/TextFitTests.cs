@@ -5,6 +5,8 @@ using WalledCity.Engine.UI;
 using WalledCity.Game.Core;
 using WalledCity.Game.Editor;
 using WalledCity.Game.Battle;
+using WalledCity.Game.Map;
+using WalledCity.Game.Records;
 using WalledCity.Game.Resources;
 using WalledCity.Game.Scene;
 using WalledCity.Game.Simulation;
@@ -307,6 +309,68 @@ public sealed class TextFitTests : HudHarness
                     BigBattle(BattleType.Defense);
                     yield return (" with outcome " + outcome, [outcome]);
                     YCommonFunction.TimeScale = 1f;
+                }
+                break;
+            case "UIPanel/QVR/CityMapPanel":
+            case "UIPanel/QVR/CityMarchPanel":
+            case "UIPanel/QVR/CityMapInfoPanel":
+            case "UIPanel/QVR/GiveGiftPanel":
+            case "UIPanel/QVR/ExpeditionCityPanel":
+            case "UIPanel/QVR/SoldierAllocationsPanel":
+            case "UIPanel/QVR/TradingPostPanel":
+                foreach (var opening in WorldOpenings(path)) yield return opening;
+                break;
+            default:
+                yield return ("", []);
+                break;
+        }
+    }
+
+    /// <summary>The world windows with the shipped cities, each city in each state its lines and marks can show.</summary>
+    private IEnumerable<(string What, object?[] Args)> WorldOpenings(string path)
+    {
+        InstallShipped<city_mapAsset, city_mapProperty>();
+        InstallShipped<horeAsset, horeProperty>();
+        InstallShipped<soldierAsset, soldierProperty>();
+        var citys = RoleManager.instance.mCitys;
+        citys.InitCityData();
+        var marches = RoleManager.instance.mDataMarch.mMarchs;
+        foreach (var city in citys.Citys.Values)
+        {
+            (city.isTrade, city.isConquer, city.tributaryRes) = (1, city.cityId % 2, 10014);
+            if (city.cityId != 101) marches.Add(new DataMarch.March { tagetCityId = city.cityId, type = 1 + (city.cityId % 2), totalTime = 86400 * 3 });
+        }
+        var soldiers = RoleManager.instance.mDataSoldierList.mSoldierDict;
+        foreach (int unit in new[] { 20001, 20002, 20003, 20005, 20026 }) soldiers[unit] = new DataSoldierList.Soldier { heroId = unit, num = 88888 };
+        foreach (int item in new[] { 10014, 10019, 10030, 10034 }) RoleManager.instance.mDataBag.SetItemNumble(item, 88888);
+        var rows = city_mapAsset.instance!.ProList.Where(r => r.ID32 != 101).ToList();
+        switch (path)
+        {
+            case "UIPanel/QVR/CityMapInfoPanel":
+                foreach (var row in rows)
+                    foreach (int relation in new[] { 0, 1, 2 })
+                    {
+                        citys.Citys[row.ID32].relation = relation;
+                        yield return (" for " + row.Only_id + " at relation " + relation, [row]);
+                    }
+                break;
+            case "UIPanel/QVR/GiveGiftPanel":
+                foreach (var row in rows) yield return (" for " + row.Only_id, [row, YCommonFunction.TranslationString("122")]);
+                break;
+            case "UIPanel/QVR/ExpeditionCityPanel":
+                foreach (var row in rows) yield return (" for " + row.Only_id, [citys.Citys[row.ID32]]);
+                break;
+            case "UIPanel/QVR/SoldierAllocationsPanel":
+                foreach (var soldier in soldiers.Values) yield return (" for " + soldier.heroId, [soldier, 12345]);
+                break;
+            case "UIPanel/QVR/TradingPostPanel":
+                foreach (var row in rows)
+                {
+                    long id = SceneEditorManager.instance.SetPointData(21001, 0, 0).id;
+                    var post = new DataHaveBuildingInfo.TradingPost { id = id, build_id = 21001, cityId = row.ID32, workers = 2 };
+                    RoleManager.instance.mHaveHouserInfo.mTradingPosts[id] = post;
+                    citys.Citys[row.ID32].InitTradeItem();
+                    yield return (" for " + row.Only_id, [BuildGridManager.Get(id)]);
                 }
                 break;
             default:

@@ -43,6 +43,15 @@ public static class BuildingWindows
     /// <summary>The list sprite of an item row: "UI2/Item/3/" + its icon.</summary>
     public static string ListSprite(itemProperty row) => "UI2/Item/3/" + row.icon.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Fills a goods list item with the item's picture ("S_Image") and name ("S_Name"); answers its children.</summary>
+    public static YUniversalPanel FillItem(YKScrollRect.ScrollItem item, itemProperty row)
+    {
+        var x = YCommonFunction.ChangeUniversal(item.m_ItemObject, "S_");
+        YCommonFunction.SwitchSprite(x.GetFObject<Image>("S_Image"), ItemSprite(row));
+        SetText(x.GetFObject<Text>("S_Name"), Tr(row.name));
+        return x;
+    }
+
     public static void SetItemSprite(Image? image, int itemId)
     {
         var row = RecordTables.ItemRow(itemId);

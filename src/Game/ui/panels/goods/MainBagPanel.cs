@@ -8,13 +8,11 @@ namespace WalledCity.Game.UI;
 /// The goods in the bag with the storage used against the room of the working warehouses (3200 each), red when
 /// over. Opened from the HUD, and from a warehouse's detail, which comes back when it closes.
 /// </summary>
-public sealed class MainBagPanel : HotfixComponent
+public sealed class MainBagPanel : PagePanel
 {
     public const string Path = UIPlane.MainBagPanel;
     public const int WarehouseRoom = 3200;
 
-    public YCommonBt? mBack;
-    public YCommonBt? mBackBtn;
     public YKScrollRect? mScrollView;
     public Text? F_TypeText;
     public Text? F_SpaceText;
@@ -31,23 +29,12 @@ public sealed class MainBagPanel : HotfixComponent
         return true;
     }
 
-    public override bool FindObject()
+    protected override void FindMore(YKUniversalPanel x)
     {
-        var x = mMainPlane!;
-        mBack = x.GetFObject<YCommonBt>("F_Back");
-        mBackBtn = x.GetFObject<YCommonBt>("F_BackBtn");
         mScrollView = x.GetFObject<YKScrollRect>("F_ScrollView");
         F_TypeText = x.GetFObject<Text>("F_TypeText");
         F_SpaceText = x.GetFObject<Text>("F_SpaceText");
         F_NoText = x.GetFObject<Text>("F_NoText");
-        return true;
-    }
-
-    public override bool AddComponentEvent()
-    {
-        if (mBack != null) mBack.nBtEvent = _ => CloseMySelf(false);
-        if (mBackBtn != null) mBackBtn.nBtEvent = _ => CloseMySelf(false);
-        return true;
     }
 
     public override bool AddResEvent()
@@ -111,13 +98,8 @@ public sealed class MainBagPanel : HotfixComponent
     {
         if (item.Index < 0 || item.Index >= mShown.Count) return;
         var entry = mShown[item.Index];
-        var x = YCommonFunction.ChangeUniversal(item.m_ItemObject, "S_");
         var row = RecordTables.ItemRow(entry.id);
-        if (row != null)
-        {
-            YCommonFunction.SwitchSprite(x.GetFObject<Image>("S_Image"), ItemSprite(row));
-            SetText(x.GetFObject<Text>("S_Name"), Tr(row.name));
-        }
+        var x = row != null ? FillItem(item, row) : YCommonFunction.ChangeUniversal(item.m_ItemObject, "S_");
         var button = x.GetFObject<YCommonBt>("S_Button");
         if (button != null) button.nBtEvent = _ => { };
         SetText(x.GetFObject<Text>("S_NumText"), Num(entry.num));

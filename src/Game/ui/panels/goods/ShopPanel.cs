@@ -7,7 +7,7 @@ namespace WalledCity.Game.UI;
 /// <summary>
 /// Sells goods for crystal: every item with a crystal price, 100 pieces a purchase, whatever the storage room.
 /// </summary>
-public sealed class ShopPanel : HotfixComponent
+public sealed class ShopPanel : PagePanel
 {
     public const string Path = UIPlane.ShopPanel;
     public const int CrystalResource = 1005;
@@ -16,31 +16,14 @@ public sealed class ShopPanel : HotfixComponent
     public const string BuySound = "4/getcard";
     public const string HintKey = "shop_hint";
 
-    public YCommonBt? mBack;
-    public YCommonBt? mBackBtn;
     public Text? F_TypeText;
     public YKScrollRect? mScrollView;
 
-    public override bool OnInit(object?[] arguments) => true;
-
-    public override bool FindObject()
+    protected override void FindMore(YKUniversalPanel x)
     {
-        var x = mMainPlane!;
-        mBack = x.GetFObject<YCommonBt>("F_Back");
-        mBackBtn = x.GetFObject<YCommonBt>("F_BackBtn");
         F_TypeText = x.GetFObject<Text>("F_TypeText");
         mScrollView = x.GetFObject<YKScrollRect>("F_ScrollView");
-        return true;
     }
-
-    public override bool AddComponentEvent()
-    {
-        if (mBack != null) mBack.nBtEvent = _ => CloseMySelf(false);
-        if (mBackBtn != null) mBackBtn.nBtEvent = _ => CloseMySelf(false);
-        return true;
-    }
-
-    public override bool AddResEvent() => true;
 
     public override bool AddAction()
     {
@@ -50,8 +33,8 @@ public sealed class ShopPanel : HotfixComponent
 
     public void SetValue()
     {
-        SetText(F_TypeText, Tr("1160"));
-        SetText(mMainPlane?.GetFObject<Text>("F_ShopHint"), Tr(HintKey));
+        Write("F_TypeText", "1160");
+        Write("F_ShopHint", HintKey);
         BagList();
     }
 
@@ -68,9 +51,7 @@ public sealed class ShopPanel : HotfixComponent
         var goods = Goods;
         if (item.Index < 0 || item.Index >= goods.Count) return;
         var row = goods[item.Index];
-        var x = YCommonFunction.ChangeUniversal(item.m_ItemObject, "S_");
-        YCommonFunction.SwitchSprite(x.GetFObject<Image>("S_Image"), ItemSprite(row));
-        SetText(x.GetFObject<Text>("S_Name"), Tr(row.name));
+        var x = FillItem(item, row);
         var price = x.GetFObject<Text>("S_NumText");
         if (price != null) YCommonFunction.SetValue(price, Num(row.crystal), RoleManager.instance.mRoleInfo.crystal < row.crystal);
         var button = x.GetFObject<YCommonBt>("S_Button");

@@ -50,6 +50,20 @@ public sealed class InvasionPanelTests : BattlePanelHarness
             (Label(choice, "F_SurrenderButton"), Label(choice, "F_BriberyButton"), Label(choice, "F_ConfirmButton")));
     }
 
+    [Fact]
+    public void TheChoice_WaitsForItsAnswer_ThoughOtherWindowsOpenOverIt_AndBackPassesItBy()
+    {
+        OpenChoice();
+
+        SceneManager.instance.ShowWindos("UIPanel/QVR/HelpPanel");
+        Frames();
+        BackKey.Press();
+        BackKey.Press();
+        Frames();
+
+        Assert.True(IsOpen(Choice));
+    }
+
     [Theory]
     [InlineData(10000, true)]
     [InlineData(9999, false)]

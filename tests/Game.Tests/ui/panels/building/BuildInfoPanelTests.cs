@@ -36,6 +36,32 @@ public sealed class BuildInfoPanelTests : BuildingPanelHarness
     }
 
     [Fact]
+    public void AfterAnUpgradeFromTheStrip_TheStripShowsAgain_ForTheHouseAtItsNewLevel()
+    {
+        var row = Row(6001);
+        row.up_level = 6005;
+        row.up_lv_res = [new up_lv_res_Data { id = 10035, num = 200 }];
+        row.get_people = 6;
+        Row(6005).name = "b6005";
+        var house = ServedHouse(people: 6);
+        Role.gold = 500;
+        var strip = Strip(house);
+        Click(strip, "F_PeopleLvBtn");
+        var upgrade = (HouseUpLevelPanel)((UIPlaneComponent)SceneManager.instance.GetActiveWindos(BuildingWindows.HouseUpLevelPanel)!).OnClear!.Target!;
+
+        upgrade.ConfirmUpLevel();
+        Frames(3);
+        Drain();
+        Frames(3);
+
+        Assert.False(IsOpen(BuildingWindows.HouseUpLevelPanel));
+        Assert.True(IsOpen(UIPlane.BuildInfoPanel));
+        var again = (BuildInfoPanel)((UIPlaneComponent)SceneManager.instance.GetActiveWindos(UIPlane.BuildInfoPanel)!).OnClear!.Target!;
+        Assert.StartsWith(Tr("b6005"), Label(again, "F_Name"));
+        Assert.Equal(GamePattern.ClickBuildPattern, Hub.mGamePattern);
+    }
+
+    [Fact]
     public void TheInformationButton_OpensTheWindowTheRowNames_AndNothingThatIsNoWindowOfTheGame()
     {
         var house = ServedHouse();

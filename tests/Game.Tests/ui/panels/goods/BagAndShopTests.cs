@@ -99,4 +99,37 @@ public sealed class BagAndShopTests : HudHarness
         Assert.Equal(1000 - goods[0].crystal, Role.crystal);
         Assert.Equal(100, base.Bag.GetItemNumble(goods[0].ID32));
     }
+
+    [Theory]
+    [InlineData(-5000f, true)]
+    [InlineData(5000f, false)]
+    public void TheItemCard_StaysInsideTheWindow_AndNamesTheItemAndWhatIsHeld(float x, bool left)
+    {
+        base.Bag.SetItemNumble(10007, 37);
+        // The canvas takes the screen's size at its first frame.
+        Frames();
+        var card = Open<ItemDescribeDialog>(ItemDescribeDialog.Path,
+            new ItemDescribeDialog.Card(10007, new System.Numerics.Vector3(x, 0, 0), new System.Numerics.Vector2(10, 20), "about wood"));
+
+        Assert.True(card.bgWidth > 0 && card.bgWidth < card.dialogWidth, card.bgWidth + " " + card.dialogWidth);
+        float edge = left ? card.dialogBg!.LocalPosition.X - card.bgWidth / 2 : card.dialogBg!.LocalPosition.X + card.bgWidth / 2;
+        Assert.Equal(left ? -card.dialogWidth / 2 : card.dialogWidth / 2, edge, 2);
+        Assert.Equal(Tr("item_wood"), Label(card, "F_ItemName"));
+        Assert.Equal(YCommonFunction.TranslationString("item_held", "37"), Label(card, "F_NumText"));
+        Assert.Equal("about wood", Label(card, "F_DesText"));
+
+        Click(card, "F_Mask");
+        Frames();
+        Assert.Null(SceneManager.instance.GetActiveWindos(ItemDescribeDialog.Path));
+    }
+
+    [Fact]
+    public void TheItemCard_OpenedWithoutACard_ShowsNoItemAndStillOpens()
+    {
+        var card = Open<ItemDescribeDialog>(ItemDescribeDialog.Path);
+        Assert.False(Child(card, "F_IconBg").ActiveSelf);
+        Assert.Equal("", Label(card, "F_DesText"));
+    }
+
+    private static void Click(HotfixComponent panel, string button) => Child(panel, button).GetComponent<YCommonBt>()!.ClickBTEvent();
 }

@@ -1,0 +1,91 @@
+namespace WalledCity.Game.Battle;
+
+/// <summary>
+/// The AI state of every living soldier from its target: none or gone makes it idle, a dead target is dropped, a
+/// target within attack distance means fight, one within chase distance and outside the fortress is chased along a
+/// path (one inside the fortress is let go), one beyond chase distance is dropped. Gated; main thread. Targets are
+/// dropped and chases ordered through the post-update commands.
+/// </summary>
+public sealed class GlobalSystem : SystemBase
+{
+    private EntityQuery _soldiers = null!;
+
+    protected override void OnCreate() => _soldiers = GetEntityQuery(new EntityQueryDesc
+    {
+        All = [ComponentType.Of<QuadrantEntity>(), ComponentType.Of<MoveSpeed>(), ComponentType.Of<CPlayAnimation>(), ComponentType.Of<Position>()],
+        None = [ComponentType.Of<Dead>()],
+    });
+
+    protected override void OnUpdate()
+    {
+        if (!BattleGate.IsOpen) return;
+        var manager = EntityManager;
+        var commands = PostUpdateCommands;
+        foreach (var chunk in _soldiers)
+        {
+            var entities = chunk.Entities;
+            var identities = chunk.GetSpan<QuadrantEntity>();
+            var requests = chunk.GetSpan<CPlayAnimation>();
+            var positions = chunk.GetSpan<Position>();
+            bool hasTargets = chunk.Has<HasTarget>();
+            var targets = hasTargets ? chunk.GetSpan<HasTarget>() : default;
+            for (int i = 0; i < chunk.Count; i++)
+            {
+                ref var self = ref identities[i];
+                if (!hasTargets)
+                {
+                    if (self.aiEnum is AIEnum.AI_IDLE or AIEnum.AI_RUN) continue;
+                    Idle(ref self, ref requests[i]);
+                    continue;
+                }
+                var target = targets[i].targetEntity;
+                if (!manager.Exists(target) || !manager.HasComponent<Position>(target))
+                {
+                    commands.RemoveComponent<HasTarget>(entities[i]);
+                    Idle(ref self, ref requests[i]);
+                    continue;
+                }
+                if (manager.HasComponent<Dead>(target))
+                {
+                    commands.RemoveComponent<HasTarget>(entities[i]);
+                    continue;
+                }
+                var there = manager.GetComponent<Position>(target).Value;
+                float d = BattleGate.GroundDistance(positions[i].Value, there);
+                if (d <= self.attactDis)
+                {
+                    self.aiEnum = AIEnum.AI_FIGHT;
+                }
+                else if (d <= self.chaseDis)
+                {
+                    var targetPlace = manager.HasComponent<QuadrantEntity>(target)
+                        ? manager.GetComponent<QuadrantEntity>(target).positionType
+                        : FortressPositionType.FortressOut;
+                    if (targetPlace != FortressPositionType.FortressOut)
+                    {
+                        commands.RemoveComponent<HasTarget>(entities[i]);
+                        self.aiEnum = AIEnum.AI_IDLE;
+                        continue;
+                    }
+                    if (self.aiEnum == AIEnum.AI_CHASE) continue;
+                    self.aiEnum = AIEnum.AI_CHASE;
+                    var goal = FSMManager.ClampedCellOf(there);
+                    if (!FSMManager.IsWay(goal)) continue;
+                    FSMManager.UintToWalk(commands, entities[i], FSMManager.ClampedCellOf(positions[i].Value), goal);
+                }
+                else
+                {
+                    commands.RemoveComponent<HasTarget>(entities[i]);
+                    Idle(ref self, ref requests[i]);
+                }
+            }
+        }
+    }
+
+    // Idle in the present kind and facing, without restarting an idle that already runs.
+    private static void Idle(ref QuadrantEntity self, ref CPlayAnimation request)
+    {
+        self.aiEnum = AIEnum.AI_IDLE;
+        request.PlayAnim(request.animationEnum, AnimatoinStatueEnum.IDLE, request.animatoinDirEnum);
+    }
+}

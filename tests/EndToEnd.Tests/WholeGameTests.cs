@@ -1,0 +1,356 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using WalledCity.Engine.Backends.Raylib;
+using WalledCity.Tests.Shared;
+using Xunit.Abstractions;
+
+namespace WalledCity.EndToEnd.Tests;
+
+/// <summary>The whole game as a new player meets it: one test, alone, under a display.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class EndToEndCollection
+{
+    public const string Name = "End to end";
+}
+
+/// <summary>Runs only where a window can open and xdotool can send it input (as .ci/run sets up).</summary>
+public sealed class EndToEndFactAttribute : FactAttribute
+{
+    public EndToEndFactAttribute([CallerFilePath] string file = "", [CallerMemberName] string test = "")
+    {
+        if (!RaylibPlatform.HasDisplay)
+            Skip = DrawingTestSkips.Note($"no display: {RaylibPlatform.NoDisplayReason} (run the tests under xvfb-run -a)", file, test);
+        else if (!HasXdotool())
+            Skip = DrawingTestSkips.Note("xdotool is not installed (the end-to-end test sends its pointer and keys through it)", file, test);
+    }
+
+    private static bool HasXdotool()
+    {
+        try
+        {
+            return GameUnderTest.Xdotool("version").Code == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+}
+
+/// <summary>
+/// From a fresh data folder: the first start and the tap that enters the city, the chapter's opening and the
+/// tutorial followed where it points; houses, a well, a farm and a warehouse from the catalogue and more road;
+/// people moving in; the settings changed; then Escape quits (saving), the game starts again on the same folder and
+/// the city, the player's stock and the settings are as they were left. Screenshots of every step and the steps
+/// themselves are kept in WALLEDCITY_TEST_ARTEFACTS (else a temporary folder, named in the test's output).
+/// </summary>
+[Collection(EndToEndCollection.Name)]
+public sealed class WholeGameTests : IDisposable
+{
+    private readonly string _data;
+    private readonly StepLog _log;
+    private readonly ITestOutputHelper _output;
+
+    public WholeGameTests(ITestOutputHelper output)
+    {
+        _output = output;
+        _data = Path.Combine(Path.GetTempPath(), "wc-e2e-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(_data);
+        string artefacts = Environment.GetEnvironmentVariable("WALLEDCITY_TEST_ARTEFACTS") is { Length: > 0 } root
+            ? Path.Combine(root, "end-to-end")
+            : Path.Combine(Path.GetTempPath(), "walledcity-end-to-end", DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
+        _log = new StepLog(artefacts);
+        _output.WriteLine("screenshots and steps: " + artefacts);
+    }
+
+    [EndToEndFact]
+    public void ANewPlayer_PlaysTheFirstHour_QuitsAndFindsTheCityAsLeft()
+    {
+        CityAsLeft left;
+        using (var game = GameUnderTest.Start(_data, _log, "first-start"))
+        {
+            EnterTheCity(game);
+            FollowTheTutorial(game);
+            BuildFromTheCatalogue(game);
+            CollectTaxes(game);
+            left = CityAsLeft.Read(game);
+            _log.Note("left: " + left);
+            QuitWithEscape(game);
+        }
+
+        using (var game = GameUnderTest.Start(_data, _log, "restart"))
+        {
+            EnterTheCity(game, firstStart: false);
+            var found = CityAsLeft.Read(game);
+            _log.Note("found: " + found);
+            Assert.Equal(left, found);
+            QuitWithEscape(game);
+        }
+    }
+
+    /// <summary>The loading screen, at least five seconds, then a tap anywhere enters the city.</summary>
+    private void EnterTheCity(GameUnderTest game, bool firstStart = true)
+    {
+        game.WaitFor("the login screen", () => game.Find("F_LoginBtn"), 180);
+        game.Shot(firstStart ? "first start: the login screen" : "restart: the login screen");
+        game.Tap("F_LoginBtn");
+        game.WaitUntil("the city scene", () => game.Ask("scene") == "GP_City entered", 180);
+        game.WaitFor("the city's HUD", () => game.Find("F_BuildBtn"), 60);
+        game.Shot(firstStart ? "the city, first seen" : "the city, after the restart");
+        if (!firstStart) return;
+        // A new game opens on the first chapter's page.
+        game.WaitFor("the first chapter's page", () => game.Find("UIPanel/QVR/ChapterPanel"), 60);
+        game.Shot("chapter one");
+        game.Tap("UIPanel/QVR/ChapterPanel/F_Back");
+        game.WaitUntil("the chapter page to close", () => game.Find("UIPanel/QVR/ChapterPanel") == null);
+    }
+
+    /// <summary>
+    /// The tutorial, done as it asks: a speech is tapped away, a hole over a control is tapped where it shows. It
+    /// builds the first house by the entrance road and lets the first families in.
+    /// </summary>
+    private void FollowTheTutorial(GameUnderTest game)
+    {
+        game.WaitFor("the tutorial", () => game.Find("CommonControl/NovicePlane"), 60);
+        string? last = null;
+        int steps = 0, quiet = 0;
+        while (quiet < 15)
+        {
+            Assert.True(steps < 60, "the tutorial did not end after 60 steps");
+            var said = game.Find("F_MaskButton");
+            var hole = game.Find("F_MaskPit");
+            string prompt = said != null ? game.Ask("text F_desc_B") : hole != null ? game.Ask("text F_BtnDesText") : "";
+            if (said == null && hole == null)
+            {
+                // Between two steps, or waiting on the city (families on their way): the tutorial is over only when
+                // its overlay has gone and stays gone.
+                quiet = game.Find("CommonControl/NovicePlane") == null ? quiet + 1 : 0;
+                Thread.Sleep(200);
+                continue;
+            }
+            quiet = 0;
+            if (prompt != last)
+            {
+                steps++;
+                game.Shot("tutorial " + steps);
+                _log.Note("tutorial step " + steps + ": " + prompt);
+                last = prompt;
+            }
+            var at = said ?? hole!;
+            game.Click(at.X, at.Y);
+            Thread.Sleep(700);
+        }
+        Assert.True(steps >= 8, $"the tutorial showed only {steps} steps");
+        var houses = Buildings(game).Where(b => b.BuildId == House).ToList();
+        Assert.True(houses.Count >= 1, "the tutorial built no house");
+        game.WaitUntil("the first families to move in", () => Role(game)["people"] > 0, 120);
+        game.Shot("the tutorial's end");
+        // The tutorial ends on the task list; Escape closes it.
+        if (game.Find("UIPanel/QVR/LvTaskPanel") != null)
+        {
+            game.Key("Escape");
+            game.WaitUntil("Escape to close the task list", () => game.Find("UIPanel/QVR/LvTaskPanel") == null);
+        }
+    }
+
+    private const int House = 6001, Well = 6023, Farm = 6018, Warehouse = 6006, Road = 2001;
+
+    /// <summary>
+    /// Two more houses and a well by the entrance road, four more road pieces, the families let in; then, with
+    /// hands to work them, a farm and a warehouse.
+    /// </summary>
+    private void BuildFromTheCatalogue(GameUnderTest game)
+    {
+        Build(game, "Houses", "Ordinary house", House);
+        Build(game, "Houses", "Ordinary house", House);
+        Build(game, "Services", "Well", Well);
+        LayRoad(game, 4);
+        LetTheFamiliesIn(game, 10);
+        RiseALevel(game);
+        Build(game, "Farming", "Farm", Farm);
+        Build(game, "Storage", "Warehouse", Warehouse);
+    }
+
+    /// <summary>The first level's tasks are done (houses, road, residents): the level-up page shows what it gives.</summary>
+    private void RiseALevel(GameUnderTest game)
+    {
+        game.WaitFor("the level-up page", () => game.Find("UIPanel/QVR/UpgradePanel"), 120);
+        game.Shot("level up");
+        Assert.Equal(2, Role(game)["level"]);
+        int gold = Role(game)["gold"];
+        game.Tap("UIPanel/QVR/UpgradePanel/F_Panel/F_NextButton");
+        game.WaitUntil("the level-up page to close", () => game.Find("UIPanel/QVR/UpgradePanel") == null);
+        _log.Note("after the level-up page: " + game.Ask("role") + " (gold before Next: " + gold + ")");
+        Assert.True(Role(game)["expedite"] > 0, "rising a level gave no speed-up");
+        // A new chapter may open its page.
+        Thread.Sleep(1000);
+        if (game.Find("UIPanel/QVR/ChapterPanel") != null)
+        {
+            game.Shot("the next chapter");
+            game.Tap("UIPanel/QVR/ChapterPanel/F_Back");
+        }
+        game.WaitFor("the bare city", () => game.Find("F_BuildBtn") is { Top: true } b ? b : null);
+    }
+
+    /// <summary>A house whose taxes are due shows a coin bubble; a tap on it pays the taxes.</summary>
+    private void CollectTaxes(GameUnderTest game)
+    {
+        var bubble = game.WaitFor("a tax bubble over a house", () => Bubbles(game).FirstOrDefault(b => b.BuildId == House), 300);
+        int gold = Role(game)["gold"];
+        game.Shot("a tax bubble");
+        game.Click(bubble.X, bubble.Y);
+        game.WaitUntil("the taxes to be paid", () => Role(game)["gold"] > gold, 20);
+        game.Shot("taxes collected from the bubble");
+        _log.Note("taxes from the bubble: " + (Role(game)["gold"] - gold));
+    }
+
+    private static List<Placed> Bubbles(GameUnderTest game)
+    {
+        string answer = game.Ask("bubbles");
+        if (answer == "none") return [];
+        return answer.Split(';').Select(e => e.Split(':'))
+            .Select(p => new Placed(long.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture), N(p[2]), N(p[3])))
+            .ToList();
+    }
+
+    private void Build(GameUnderTest game, string tab, string entry, int id)
+    {
+        int before = Buildings(game).Count(b => b.BuildId == id);
+        int gold = Role(game)["gold"];
+        game.Tap("F_BuildBtn");
+        game.TapText(tab);
+        game.TapText(entry);
+        game.WaitUntil("the preview of a " + entry, () => game.Ask("placing") != "none", 30);
+        PlaceBesideTheRoad(game, entry);
+        game.WaitUntil("the " + entry + " to be built", () => Buildings(game).Count(b => b.BuildId == id) > before, 30);
+        Assert.True(Role(game)["gold"] < gold, "building a " + entry + " cost nothing");
+        game.Shot("built: " + entry);
+        LeaveToTheBareCity(game);
+    }
+
+    /// <summary>Road mode from the HUD: pieces tapped one by one on free cells beside the entrance road, then Back.</summary>
+    private void LayRoad(GameUnderTest game, int pieces)
+    {
+        int before = Points(game.Ask("roads")).Count;
+        game.Tap("F_WayBtn");
+        game.WaitUntil("the road preview", () => game.Ask("placing") != "none", 30);
+        for (int i = 0; i < pieces; i++)
+        {
+            int count = Points(game.Ask("roads")).Count;
+            PlaceBesideTheRoad(game, "road piece", [1.0, -1.0, 2.0, -2.0]);
+            game.WaitUntil("the road piece to be laid", () => Points(game.Ask("roads")).Count > count, 20);
+        }
+        game.Shot("road laid");
+        game.Tap("F_BackBtn");
+        game.WaitUntil("road mode to end", () => game.Ask("placing") == "none", 20);
+        Assert.Equal(before + pieces, Points(game.Ask("roads")).Count);
+    }
+
+    /// <summary>Families come to the gate of houses by a road; the people button lets them in.</summary>
+    private void LetTheFamiliesIn(GameUnderTest game, int residents)
+    {
+        game.WaitUntil(residents + " residents", () =>
+        {
+            if (Role(game)["people"] + Role(game)["worker"] >= residents) return true;
+            if (game.Find("F_PeopleBtn") is { Top: true } button) game.Click(button.X, button.Y);
+            Thread.Sleep(3000);
+            return false;
+        }, 300);
+        game.Shot(residents + " residents");
+    }
+
+    /// <summary>Moves the preview along the entrance road until it fits beside it, and taps there to build.</summary>
+    private void PlaceBesideTheRoad(GameUnderTest game, string what, double[]? across = null)
+    {
+        foreach (var (x, y) in BesideTheRoad(game, across ?? [1.5, -1.5, 2.0, -2.0, 2.5, -2.5, 1.0, -1.0]))
+        {
+            if (game.Ask($"hit {x} {y}") != "none") continue;
+            game.Move(x, y);
+            // The preview snaps to the cell under the pointer, and is checked there, a frame or two later.
+            string[]? placing = null;
+            for (int tries = 0; tries < 30 && placing == null; tries++)
+            {
+                Thread.Sleep(100);
+                var p = game.Ask("placing").Split(' ');
+                if (p.Length == 4 && Math.Abs(N(p[1]) - x) <= 16 && Math.Abs(N(p[2]) - y) <= 9) placing = p;
+            }
+            if (placing == null || placing[0] != "fits") continue;
+            Thread.Sleep(150);
+            if (!game.Ask("placing").StartsWith("fits", StringComparison.Ordinal)) continue;
+            _log.Note($"placing {what} at {x},{y}");
+            game.Click(x, y);
+            return;
+        }
+        throw new InvalidOperationException("found no free spot beside the road for a " + what);
+    }
+
+    /// <summary>Window points beside the road pieces in view, nearest the first house first.</summary>
+    private static IEnumerable<(int X, int Y)> BesideTheRoad(GameUnderTest game, double[] across)
+    {
+        var house = Buildings(game).First(b => b.BuildId == House);
+        var roads = Points(game.Ask("roads")).Where(p => p.X is > 40 and < 1240 && p.Y is > 90 and < 420).ToList();
+        // Cells across the road's run (in cells), either side.
+        return roads
+            .OrderBy(r => Math.Abs(r.X - house.X) + Math.Abs(r.Y - house.Y))
+            .SelectMany(r => across.Select(k => ((int)(r.X + k * 28.8), (int)(r.Y - k * 14.4))))
+            .Distinct();
+    }
+
+    /// <summary>Escape until nothing is being placed and no window is open over the city.</summary>
+    private static void LeaveToTheBareCity(GameUnderTest game)
+    {
+        for (int i = 0; i < 5 && (game.Ask("placing") != "none" || game.Find("UIPanel/QVR/BuildingItemPanel") != null); i++)
+        {
+            game.Key("Escape");
+            Thread.Sleep(400);
+        }
+        game.WaitUntil("the bare city", () => game.Ask("placing") == "none" && game.Find("UIPanel/QVR/BuildingItemPanel") == null, 20);
+    }
+
+    /// <summary>Escape from the bare city quits, saving first; the program ends by itself.</summary>
+    private void QuitWithEscape(GameUnderTest game)
+    {
+        LeaveToTheBareCity(game);
+        game.Shot("before quitting");
+        game.Key("Escape");
+        Assert.Equal(0, game.WaitForExit());
+    }
+
+    private static Dictionary<string, int> Role(GameUnderTest game) =>
+        game.Ask("role").Split(' ').Select(kv => kv.Split('=')).ToDictionary(kv => kv[0], kv => int.Parse(kv[1], CultureInfo.InvariantCulture));
+
+    private sealed record Placed(long Id, int BuildId, int X, int Y);
+
+    private static List<Placed> Buildings(GameUnderTest game)
+    {
+        string answer = game.Ask("buildings");
+        if (answer == "none") return [];
+        return answer.Split(';').Select(e => e.Split(':'))
+            .Select(p => new Placed(long.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture), N(p[2]), N(p[3])))
+            .ToList();
+    }
+
+    private static List<(int X, int Y)> Points(string answer) =>
+        answer == "none" ? [] : answer.Split(';').Select(e => e.Split(':')).Select(p => (N(p[0]), N(p[1]))).ToList();
+
+    private static int N(string s) => (int)double.Parse(s, CultureInfo.InvariantCulture);
+
+    /// <summary>What a restart must give back: the player's stock and the buildings by id and kind.</summary>
+    private sealed record CityAsLeft(string Role, string Buildings)
+    {
+        public static CityAsLeft Read(GameUnderTest game) =>
+            new(game.Ask("role"), string.Join(",", WholeGameTests.Buildings(game).Select(b => b.Id + ":" + b.BuildId)));
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A temporary folder left behind harms nothing.
+        }
+    }
+}
