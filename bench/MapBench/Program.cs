@@ -149,7 +149,7 @@ Result RunCity(int count)
     var frames = new Times();
     long sprites = 0, drawCalls = 0, visited = 0, culled = 0;
     int n = 0;
-    double passMs = 0, runMs = 0;
+    double passMs = 0, runMs = 0, groundMs = 0, groundMax = 0;
     var (processTicks, threadTicks) = (CpuTicks("/proc/self/stat"), CpuTicks("/proc/thread-self/stat"));
     host.Phases.Reset();
     foreach (var at in path.Where((_, i) => i % 2 == 0).Take(frameLimit))
@@ -164,6 +164,9 @@ Result RunCity(int count)
         host.PresentFrame();
         frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         passMs += Stopwatch.GetElapsedTime(start, afterPass).TotalMilliseconds;
+        double ground = host.Entities.GetExistingSystem<WalledCity.Game.Scene.SceneSystem>()?.LastUpdateMs ?? 0;
+        groundMs += ground;
+        groundMax = Math.Max(groundMax, ground);
         runMs += Stopwatch.GetElapsedTime(afterPass, afterRun).TotalMilliseconds;
         sprites += host.Rendering.LastFrameStats.SpritesDrawn;
         drawCalls += host.Rendering.LastFrameStats.DrawCalls;
@@ -180,6 +183,7 @@ Result RunCity(int count)
     Console.Error.WriteLine($"city view: streaming {passMs / Math.Max(1, n):F2} ms, frame update and draw {runMs / Math.Max(1, n):F2} ms a frame before presenting, {drawCalls / Math.Max(1, n):N0} draw calls a frame");
     Console.Error.WriteLine("city view: the frame's parts, ms a frame: " + string.Join(", ",
         Enum.GetValues<FramePhase>().Select(p => $"{p} {host.Phases.Total(p) / Math.Max(1, host.Phases.Frames):F2}")));
+    Console.Error.WriteLine($"city view: the ground tiles' system {groundMs / Math.Max(1, n):F2} ms a frame, worst {groundMax:F2}");
     Console.Error.WriteLine($"city view: the world pass looked at {visited / Math.Max(1, n):N0} renderers a frame and culled {culled / Math.Max(1, n):N0}");
     int live = map.SceneObjectDist.Values.Sum(l => l.Count);
     return new Result($"whole map + {placed:N0} buildings", 0, frames, new Times(), 0, live, n == 0 ? 0 : sprites / n);

@@ -85,6 +85,33 @@ public sealed class GroundTileTests : IDisposable
         Assert.Contains(Points(), p => p.X == 128);
     }
 
+    [Theory]
+    [InlineData(103, 101)]
+    [InlineData(96, 97)]
+    [InlineData(100, 140)]
+    public void APan_LaysTheSameTilesAsARebuildOfTheWholeWindow_KeepingTheOnesStillInView(float gx, float gy)
+    {
+        _ground.Update();
+        var before = Points();
+        var kept = Ground.CurrentHasTiles[new Vector2(100, 100)][0];
+
+        LookAt(gx, gy);
+        _ground.Update();
+
+        // What a rebuild of the whole window lays: every point of the window but its last row, plus the laid
+        // points it still holds (the last row among them).
+        var (minx, maxx, miny, maxy) = (_ground.minx, _ground.maxx, _ground.nimy, _ground.maxy);
+        var expected = Enumerable.Range(minx, maxx - minx + 1)
+            .SelectMany(x => Enumerable.Range(miny, maxy - miny).Where(y => (x + y) % 2 == 0).Select(y => new Vector2(x, y)))
+            .Where(p => MapCommonMethod.GameVectorToWrold(p.X, p.Y) is var w && w.X >= MapCommonMethod.minX && w.X <= MapCommonMethod.maxX && w.Y >= MapCommonMethod.minY && w.Y <= MapCommonMethod.maxY)
+            .Union(before.Where(p => p.X >= minx && p.X <= maxx && p.Y >= miny && p.Y <= maxy))
+            .OrderBy(p => p.X).ThenBy(p => p.Y);
+        Assert.Equal(expected, Points().OrderBy(p => p.X).ThenBy(p => p.Y));
+        Assert.All(Ground.CurrentHasTiles.Values, list => Assert.Single(list));
+        if (Ground.CurrentHasTiles.TryGetValue(new Vector2(100, 100), out var still)) Assert.Same(kept, still[0]);
+        else Assert.False(kept.ActiveSelf);
+    }
+
     [Fact]
     public void ZoomingOutToEight_WidensTheWindowByTwentyFourStepsEachWay()
     {

@@ -26,6 +26,7 @@ public sealed class SceneSystem : SystemBase
 
     private readonly List<SceneData> _queue = new();
     private readonly List<Vector2> _dropped = new();
+    private readonly List<GridPoint> _items = new();
 
     // Beside Collect, by point of the window (x-major): whether a tile is laid there.
     private bool[] _laid = [];
@@ -110,7 +111,8 @@ public sealed class SceneSystem : SystemBase
         Vector2 centre = IsometricUtil.GameCentrePoint;
         int cx = (int)centre.X, cy = (int)centre.Y;
         int wMinX = cx - (k + 20), wMaxX = cx + (k + 20), wMinY = cy - (k + 22), wMaxY = cy + (k + 22);
-        if (map.IsUpdateScene)
+        bool asked = map.IsUpdateScene;
+        if (asked)
         {
             map.IsUpdateScene = false;
         }
@@ -118,16 +120,69 @@ public sealed class SceneSystem : SystemBase
         {
             return;
         }
+        var old = (minx, nimy, maxx, maxy);
         minx = Math.Max(0, wMinX);
         nimy = Math.Max(0, wMinY);
         maxx = Math.Min(wMaxX, 2 * MapCommonMethod.row);
         maxy = Math.Min(wMaxY, 2 * MapCommonMethod.column);
-        // Drop takes only points outside the new window and Collect looks only inside it, so their order does not
-        // change what is laid; dropping first leaves the registry holding just the window's tiles to mark.
-        Drop();
-        MarkLaid();
-        Collect(map);
+        // A pan moves the window by a step or two: only the strips it left and gained are looked at, unless the map
+        // asked for a rebuild or the registry changed under the ground (a building's removal takes tiles away).
+        if (!asked && CurrentHasTiles.Count == _laidCount && Overlaps(old))
+        {
+            DropLeft(old);
+            CollectGained(map, old);
+        }
+        else
+        {
+            // Drop takes only points outside the new window and Collect looks only inside it, so their order does
+            // not change what is laid; dropping first leaves the registry holding just the window's tiles to mark.
+            Drop();
+            MarkLaid();
+            Collect(map);
+        }
         Lay();
+        _laidCount = CurrentHasTiles.Count;
+    }
+
+    // Points in the registry after the last rebuild: another count means someone else added or took tiles.
+    private int _laidCount = -1;
+
+    private bool Overlaps((int MinX, int MinY, int MaxX, int MaxY) old) =>
+        old.MinX <= old.MaxX && old.MinY <= old.MaxY && old.MinX <= maxx && old.MaxX >= minx && old.MinY <= maxy && old.MaxY >= nimy;
+
+    private bool Keeps(int x, int y) => x >= minx && y >= nimy && x <= maxx && y <= maxy;
+
+    /// <summary>Takes the tiles of the points the window left: those of the old window outside the new one.</summary>
+    private void DropLeft((int MinX, int MinY, int MaxX, int MaxY) old)
+    {
+        for (int x = old.MinX; x <= old.MaxX; x++)
+        {
+            bool keptColumn = x >= minx && x <= maxx;
+            for (int y = old.MinY + ((x ^ old.MinY) & 1); y <= old.MaxY; y += 2)
+            {
+                if (keptColumn && y >= nimy && y <= maxy) continue;
+                var point = new Vector2(x, y);
+                if (!CurrentHasTiles.Remove(point, out var tiles)) continue;
+                foreach (var tile in tiles)
+                    if (!tile.IsDestroyed) tile.GetComponent<SceneTile>()?.Remove();
+            }
+        }
+    }
+
+    /// <summary>Queues the points the window gained (inside the new one, outside what the old one laid) that carry no tile.</summary>
+    private void CollectGained(SceneEditorManager map, (int MinX, int MinY, int MaxX, int MaxY) old)
+    {
+        for (int x = minx; x <= maxx; x++)
+        {
+            bool oldColumn = x >= old.MinX && x <= old.MaxX;
+            for (int y = nimy + ((x ^ nimy) & 1); y < maxy; y += 2)
+            {
+                if (oldColumn && y >= old.MinY && y < old.MaxY) continue;
+                var game = new Vector2(x, y);
+                if (CurrentHasTiles.ContainsKey(game)) continue;
+                CollectPoint(map, x, y);
+            }
+        }
     }
 
     /// <summary>
@@ -156,41 +211,51 @@ public sealed class SceneSystem : SystemBase
             for (int y = nimy; y < maxy; y++)
             {
                 if ((x & 1) != (y & 1)) continue;
-                Vector2 world = MapCommonMethod.GameVectorToWrold(x, y);
-                if (world.X < MapCommonMethod.minX || world.X > MapCommonMethod.maxX || world.Y < MapCommonMethod.minY || world.Y > MapCommonMethod.maxY) continue;
-                var game = new Vector2(x, y);
                 // A point that carries a tile gets nothing new, so its items are not even looked up.
                 if (_laid[(x - minx) * height + (y - nimy)]) continue;
-                var items = map.FindOneCellData(x, y, true);
-                int queued = _queue.Count;
-                if (items.Count > 0)
-                {
-                    foreach (var item in items)
-                    {
-                        if (MapCommonMethod.WroldToGameVector(item.world_x, item.world_y) != game) continue;
-                        int sort;
-                        float layer;
-                        if (item.id < 1)
-                        {
-                            var row = RecordTables.Landscape(item.buidlId);
-                            sort = row?.entity_sort ?? 0;
-                            layer = row?.layer ?? 0f;
-                        }
-                        else
-                        {
-                            var row = RecordTables.Building(item.buidlId);
-                            sort = row?.entity_sort ?? 0;
-                            layer = row?.layer ?? 0f;
-                        }
-                        if (sort < 1) continue;
-                        _queue.Add(new SceneData { gamePos = game, world = world, index = sort, layer = layer });
-                    }
-                }
-                // Trees, stones, walls and the other cells of a building bring no ground picture of their own: they
-                // stand on grass like empty ground, or the camera's background would show through around them.
-                if (_queue.Count == queued) _queue.Add(new SceneData { gamePos = game, world = world, index = NextGrass(), layer = 0f });
+                CollectPoint(map, x, y);
             }
         }
+    }
+
+    /// <summary>Queues the ground picture of one lattice point of the map, or a grass variant.</summary>
+    private void CollectPoint(SceneEditorManager map, int x, int y)
+    {
+        Vector2 world = MapCommonMethod.GameVectorToWrold(x, y);
+        if (world.X < MapCommonMethod.minX || world.X > MapCommonMethod.maxX || world.Y < MapCommonMethod.minY || world.Y > MapCommonMethod.maxY) return;
+        var game = new Vector2(x, y);
+        // Only items anchored on the point bring their ground picture: most points have none, and asking the
+        // map's fifteen layers about each cost the pan a millisecond or two a frame.
+        var items = _items;
+        items.Clear();
+        if (map.HasAnchoredItem(game)) map.CollectCell(game, items);
+        int queued = _queue.Count;
+        if (items.Count > 0)
+        {
+            foreach (var item in items)
+            {
+                if (MapCommonMethod.WroldToGameVector(item.world_x, item.world_y) != game) continue;
+                int sort;
+                float layer;
+                if (item.id < 1)
+                {
+                    var row = RecordTables.Landscape(item.buidlId);
+                    sort = row?.entity_sort ?? 0;
+                    layer = row?.layer ?? 0f;
+                }
+                else
+                {
+                    var row = RecordTables.Building(item.buidlId);
+                    sort = row?.entity_sort ?? 0;
+                    layer = row?.layer ?? 0f;
+                }
+                if (sort < 1) continue;
+                _queue.Add(new SceneData { gamePos = game, world = world, index = sort, layer = layer });
+            }
+        }
+        // Trees, stones, walls and the other cells of a building bring no ground picture of their own: they
+        // stand on grass like empty ground, or the camera's background would show through around them.
+        if (_queue.Count == queued) _queue.Add(new SceneData { gamePos = game, world = world, index = NextGrass(), layer = 0f });
     }
 
     /// <summary>One of the ten grass variants, from the xorshift draw.</summary>
