@@ -21,6 +21,8 @@ public static class SpritePainters
             new PixelPainter(),
             new BackdropPainter(),
             new PanelPainter(),
+            new ScrollPainter(),
+            new PortraitPainter(),
             new IconPainter(),
             new GoodPainter(),
             new MapIconPainter(),

@@ -57,6 +57,11 @@ public class PaintOperation : YOperation
             worldPos = map.NoviceBuildHouseFindPosition(SelectedId, worldPos);
             NoviceManager.instance.isBuildHouse = false;
         }
+        else if (NoviceManager.instance.isBuildRoad && row?.type == 2)
+        {
+            worldPos = NoviceManager.TutorialRoadSpot(SelectedId, worldPos);
+            NoviceManager.instance.isBuildRoad = false;
+        }
         map.RecordFirstTimePoint(worldPos);
         worldPos = map.FindWantPutDownPoint(SelectedId, worldPos);
         var preview = selection.LoadCurrentSelectedObj();

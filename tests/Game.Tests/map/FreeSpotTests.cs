@@ -74,6 +74,41 @@ public sealed class FreeSpotTests : MapHarness
     }
 
     [Fact]
+    public void TutorialRoad_GoesBesideTheNewestHouse_WhereItJoinsTheEntranceRoad_InFrontBeforeBehind()
+    {
+        var far = new Vector2(7.7f, 3.3f);
+        Assert.Equal(far, WalledCity.Game.UI.NoviceManager.TutorialRoadSpot(RoadId, far));
+
+        // A 2 by 2 house on cells (4..5, 4..5); the entrance road ends behind it at (6, 5), up the screen.
+        Rows(Sized(TestTables.B(House, 6, 1), 2, 2));
+        var house = Placed(House, 5, 5);
+        Record.mHouses[house.id] = new WalledCity.Game.Records.DataHaveBuildingInfo.House { id = house.id, build_id = House };
+        Road(6, 5, joined: true);
+        // A piece off the entrance road in front of the house counts less than the joined one behind.
+        Road(4, 2, joined: false);
+
+        // (6, 4) beside the house touches the entrance road's end; (4, 3) touches only the piece that is off.
+        Assert.Equal(Cell(6, 4), WalledCity.Game.UI.NoviceManager.TutorialRoadSpot(RoadId, far));
+
+        Hub.mDataWay.WayDict.Clear();
+        Road(4, 2, joined: false);
+        Assert.Equal(Cell(4, 3), WalledCity.Game.UI.NoviceManager.TutorialRoadSpot(RoadId, far));
+
+        // With no road about, the lowest free cell beside the house: in front of it, never behind its roof.
+        Hub.mDataWay.WayDict.Clear();
+        var spot = WalledCity.Game.UI.NoviceManager.TutorialRoadSpot(RoadId, far);
+        Assert.Contains(CellOf(spot), new[] { (3, 4), (4, 3) });
+        Record.mHouses.Remove(house.id);
+    }
+
+    private void Road(int cx, int cy, bool joined)
+    {
+        var point = Put(RoadId, cx, cy);
+        Hub.mDataWay.WayDict[MapCommonMethod.WroldToGameVector(point.world_x, point.world_y)] =
+            new WalledCity.Game.Records.DataWay.Way { id = point.id, buildId = RoadId, game = MapCommonMethod.WroldToGameVector(point.world_x, point.world_y), isOff = !joined };
+    }
+
+    [Fact]
     public void SoldierSpot_CountsFromTheBlocksLastCell_AndLateSoldiersShareIt()
     {
         var p = Cell(5, 5);

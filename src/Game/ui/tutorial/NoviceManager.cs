@@ -29,6 +29,8 @@ public sealed partial class NoviceManager : YManagerTemplate<NoviceManager>
             [3] = new MoveCentre(),
             [4] = new HouseRoadCheck(),
             [5] = new WaitMoveIn(),
+            [6] = new CityRoadMove(),
+            [7] = new ShowPreview(),
         };
     }
 

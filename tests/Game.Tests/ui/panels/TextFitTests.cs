@@ -33,8 +33,14 @@ public sealed class TextFitTests : HudHarness
         return all.ToString();
     });
 
-    /// <summary>How far (interface units) every glyph of a text keeps from the edges of the framed box it is drawn on.</summary>
-    public const float Padding = 4f;
+    /// <summary>
+    /// How far (interface units) every glyph of a text keeps from the edges of the framed box it is drawn on: the
+    /// painted border and its gilt inlay take about 8 of them.
+    /// </summary>
+    public const float Padding = 10f;
+
+    /// <summary>The padding of a frame less than <see cref="Padding"/> / this share across (a thin bar, a badge).</summary>
+    private const float ThinShare = 0.15f;
 
     public static TheoryData<LanguageType> Languages => new(LanguageType.English, LanguageType.SimplifiedChinese);
 
@@ -62,6 +68,7 @@ public sealed class TextFitTests : HudHarness
                     Frames(90, 0.02);
                     laidOut++;
                     faults.AddRange(Overflows(window, path + what, language));
+                    faults.AddRange(Untranslated(window, path + what, language));
                     if (!window.IsDestroyed && !window.mIsClose) window.CloseMySelf(false);
                     Frames();
                 }
@@ -72,6 +79,7 @@ public sealed class TextFitTests : HudHarness
                 if (plane == null) continue;
                 Frames(90, 0.02);
                 faults.AddRange(Overflows(plane, NoviceManager.NovicePlanePath + " at step " + step.Only_id, language));
+                faults.AddRange(Untranslated(plane, NoviceManager.NovicePlanePath + " at step " + step.Only_id, language));
                 if (!plane.IsDestroyed && !plane.mIsClose) plane.CloseMySelf(false);
                 Frames();
             }
@@ -163,12 +171,33 @@ public sealed class TextFitTests : HudHarness
             var (inkMin, inkMax) = LaidOutInk(text, settings);
             var (frameMin, frameMax) = CanvasRect(frame.RectTransform);
             float left = inkMin.X - frameMin.X, right = frameMax.X - inkMax.X, bottom = inkMin.Y - frameMin.Y, top = frameMax.Y - inkMax.Y;
-            float closest = MathF.Min(MathF.Min(left, right), MathF.Min(bottom, top));
-            if (closest >= Padding - 0.5f) continue;
-            yield return what + $"comes within {closest:0.#} of the edge of its frame {NodePath(frame.Transform, window.Transform)} " +
-                $"(left {left:0}, right {right:0}, top {top:0}, bottom {bottom:0}; {Padding:0} wanted)";
+            // A thin bar has a thin border: its padding is a share of its height.
+            float padX = MathF.Min(Padding, ThinShare * (frameMax.X - frameMin.X)), padY = MathF.Min(Padding, ThinShare * (frameMax.Y - frameMin.Y));
+            if (MathF.Min(left, right) >= padX && MathF.Min(bottom, top) >= padY) continue;
+            yield return what + $"comes too near the edge of its frame {NodePath(frame.Transform, window.Transform)} " +
+                $"(left {left:0.#}, right {right:0.#}, top {top:0.#}, bottom {bottom:0.#}; {padX:0.#} across and {padY:0.#} up and down wanted)";
         }
     }
+
+    /// <summary>
+    /// In Chinese, the texts of a window that still show a language row's English (a label written into the template
+    /// instead of taken from the table).
+    /// </summary>
+    private static IEnumerable<string> Untranslated(YBasePlane window, string name, LanguageType language)
+    {
+        if (language != LanguageType.SimplifiedChinese) yield break;
+        var english = EnglishOnly.Value;
+        foreach (var text in window.GameObject.GetComponentsInChildren<Text>(false))
+        {
+            if (!text.GameObject.ActiveInHierarchy || !english.Contains(text.Value.Trim())) continue;
+            yield return $"window {name}, text {NodePath(text.Transform, window.Transform)}: \"{text.Value}\" is English in the Chinese game";
+        }
+    }
+
+    // The English texts of the language table whose Chinese differs from them.
+    private static readonly Lazy<HashSet<string>> EnglishOnly = new(() =>
+        langAsset.instance!.ProList.Where(r => r.English.Length > 1 && r.English != r.SimplifiedChinese && r.English.Any(char.IsLetter))
+            .Select(r => r.English.Trim()).ToHashSet(StringComparer.Ordinal));
 
     /// <summary>
     /// The framed box a text is drawn on: the nearest sliced image on the text's own object or an ancestor whose

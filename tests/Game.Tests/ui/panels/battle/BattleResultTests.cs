@@ -87,6 +87,35 @@ public sealed class BattleResultTests : BattlePanelHarness
         Assert.Equal((37, 0, 28), (Hub.mDataSoldierList.mSoldierDict[20001].num, Hub.mCitys.Citys[Enemy].isConquer, Hub.mCitys.Citys[Enemy].infantry));
     }
 
+    [Theory]
+    [InlineData(BattleType.Defense, "Victory")]
+    [InlineData(BattleType.Offensive, "Defeat")]
+    public void TheClockRunningOut_EndsTheBattleThroughTheSceneController_AndSettlesItOnce(BattleType type, string line)
+    {
+        Host.Time.MaximumDeltaTime = 5f;
+        Battle(type);
+        var scene = new GameObject("GateWall");
+        scene.AddComponent<GateWallUpdate>();
+        var hud = Open<PlaceInSoldierPanel>(UIPlane.PlaceInSoldierPanel);
+        Frames();
+
+        YEventManager.instance.Send(EventKey.BeginCombatEvent);
+        Frames(301, 1.0);
+
+        var shown = Shown();
+        Assert.NotNull(shown);
+        Assert.Equal((line, true), (Label(shown!, "F_StateText"), shown!.Settled));
+        Assert.Equal(37, Hub.mDataSoldierList.mSoldierDict[20001].num);
+        // After the result: a soldier falling, another time-out and the give-up change nothing.
+        YEventManager.instance.Send(EventKey.CombatResultEvent, 2, CampEnum.Owner);
+        YEventManager.instance.Send(EventKey.CombatResultEvent, 3, CampEnum.Enemy);
+        hud.mBackBtn!.ClickBTEvent();
+        Frames(3);
+        Assert.Same(shown, Shown());
+        Assert.Equal((37, 0, 28), (Hub.mDataSoldierList.mSoldierDict[20001].num, Hub.mCitys.Citys[Enemy].isConquer, Hub.mCitys.Citys[Enemy].infantry));
+        GameObject.Destroy(scene);
+    }
+
     [Fact]
     public void TheSettlement_IsOnDiskAtOnce_WithoutWaitingForTheSaveQueue()
     {
