@@ -299,8 +299,11 @@ public sealed class WholeGameTests : IDisposable
         game.TapText("Farming");
         game.TapText("Wheat Field");
         game.WaitUntil("the preview of a wheat field", () => game.Ask("placing") != "none", 30);
+        // A young field may wither (the farm's land decides how likely) and give nothing: four of them make a
+        // harvest all but sure. Fields are laid one click each while the placement goes on.
         var field = PlaceAt(game, "wheat field", AroundTheFarm(farm));
-        game.Shot("a wheat field by the farm");
+        for (int i = 1; i < 4; i++) PlaceAt(game, "wheat field", AroundTheFarm(farm));
+        game.Shot("wheat fields by the farm");
         LeaveToTheBareCity(game);
 
         int tokens = Role(game)["expedite"];
