@@ -53,10 +53,14 @@ Console.WriteLine();
 
 if (only is "all" or "stream")
 {
-var streamed = RunStreaming(streamAll: false);
-var upfront = RunStreaming(streamAll: true);
+// A short pan first, thrown away, so that no timed way pays for compiling the code (each way has its own host,
+// so its templates and atlases are loaded afresh all the same).
+RunStreaming(streamAll: false, preload: true, frameCount: 300);
+var streamed = RunStreaming(streamAll: false, preload: false);
+var preloaded = RunStreaming(streamAll: false, preload: true);
+var upfront = RunStreaming(streamAll: true, preload: false);
 Console.WriteLine($"{"way",-34} {"setup s",8} {"frame med ms",13} {"frame max ms",13} {"pass med ms",12} {"pass max ms",12} {"alloc B/pass",13} {"live objects",13}");
-foreach (var r in new[] { streamed, upfront })
+foreach (var r in new[] { streamed, preloaded, upfront })
     Console.WriteLine($"{r.Name,-34} {r.Setup,8:F2} {r.Frames.Median,13:F2} {r.Frames.Max,13:F2} {r.Passes.Median,12:F3} {r.Passes.Max,12:F2} {r.AllocPerQuietPass,13:F0} {r.Live,13:N0}");
 Console.WriteLine("alloc B/pass: bytes allocated by a streaming pass that made no new object (the steady state of a pan).");
 Console.WriteLine();
@@ -78,10 +82,18 @@ catch (IOException)
 }
 return 0;
 
-Result RunStreaming(bool streamAll)
+Result RunStreaming(bool streamAll, bool preload, int frameCount = int.MaxValue)
 {
+    // The atlases are read once per window: each way starts with none, as a city entry does.
+    UISpriteAtlases.Forget(platform.Graphics);
     using var host = NewCity(out var map, out var camera);
     var clock = Stopwatch.StartNew();
+    if (preload)
+    {
+        // What the city's loading screen does: every template the map streams from, with its atlases.
+        var steps = map.PreloadStreamedTemplates(n => Console.Error.WriteLine($"streaming: {n} templates preloaded"));
+        while (steps.MoveNext()) { }
+    }
     if (streamAll)
         for (int gx = 0; gx <= 2 * GridManager.CityRows; gx += 40)
             for (int gy = 0; gy <= 2 * GridManager.CityColumns; gy += 40)
@@ -90,7 +102,7 @@ Result RunStreaming(bool streamAll)
     var frames = new Times();
     var passes = new Times();
     long quietBytes = 0, quietPasses = 0;
-    foreach (var at in path)
+    foreach (var at in path.Take(frameCount))
     {
         long start = Stopwatch.GetTimestamp();
         camera.Transform.Position = new Vector3(at, -10);
@@ -109,7 +121,7 @@ Result RunStreaming(bool streamAll)
         frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
     int live = map.SceneObjectDist.Values.Sum(l => l.Count);
-    return new Result(streamAll ? "every object made at entry" : "streaming around the camera", setup, frames, passes,
+    return new Result(streamAll ? "every object made at entry" : preload ? "streaming, templates loaded at entry" : "streaming around the camera", setup, frames, passes,
         quietPasses == 0 ? 0 : (double)quietBytes / quietPasses, live, 0);
 }
 

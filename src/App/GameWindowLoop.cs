@@ -20,6 +20,9 @@ public sealed class GameWindowLoop
     /// <summary>Sleeps after each presented frame to hold the frame rate; null draws as fast as the window lets it.</summary>
     public FramePacer? Pacer { get; set; }
 
+    /// <summary>Frames whose run and present took longer than this are logged with their parts; 0 logs none.</summary>
+    public double SlowFrameMilliseconds { get; set; }
+
     /// <summary>Called after the frame ran, before it is presented (e.g. to ask for a screenshot).</summary>
     public Action<long>? BeforePresent { get; set; }
 
@@ -32,15 +35,31 @@ public sealed class GameWindowLoop
         double frameSeconds = 1.0 / 60.0;
         while (!window.ShouldClose && !_host.QuitRequested && (FrameLimit <= 0 || FramesRun < FrameLimit))
         {
+            long begin = System.Diagnostics.Stopwatch.GetTimestamp();
             _host.RunFrame(frameSeconds);
             BeforePresent?.Invoke(FramesRun);
             _host.PresentFrame();
             FramesRun++;
+            if (SlowFrameMilliseconds > 0) ReportIfSlow(System.Diagnostics.Stopwatch.GetElapsedTime(begin).TotalMilliseconds);
             Pacer?.Wait();
             long now = System.Diagnostics.Stopwatch.GetTimestamp();
             frameSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
         }
         _host.Shutdown();
+    }
+
+    private void ReportIfSlow(double ms)
+    {
+        if (ms <= SlowFrameMilliseconds) return;
+        var parts = new System.Text.StringBuilder();
+        double accounted = 0;
+        foreach (var phase in Enum.GetValues<FramePhase>())
+        {
+            double spent = _host.Phases.Last(phase);
+            accounted += spent;
+            if (spent >= 0.5) parts.Append(System.Globalization.CultureInfo.InvariantCulture, $", {phase} {spent:F1}");
+        }
+        Log.Info(System.FormattableString.Invariant($"slow frame {FramesRun}: {ms:F1} ms{parts}, present and the rest {ms - accounted:F1}"));
     }
 }

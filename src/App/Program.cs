@@ -53,7 +53,7 @@ using (QuitSignals.Register(host.Quit, YEngine.WaitForQuitSave))
     int fps = FramePacer.Choose(settings.MaxFrameRate, platform.Window.RefreshRate);
     Log.Info($"Frame rate capped at {(fps > 0 ? fps.ToString(System.Globalization.CultureInfo.InvariantCulture) : "nothing")}");
     host.Redraw.BackgroundFrameRate = options.BackgroundFrameRate;
-    var loop = new GameWindowLoop(host) { FrameLimit = frameLimit, Pacer = new FramePacer(fps) };
+    var loop = new GameWindowLoop(host) { FrameLimit = frameLimit, Pacer = new FramePacer(fps), SlowFrameMilliseconds = options.SlowFrameMilliseconds };
     if (screenshot != null && frameLimit > 0)
         loop.BeforePresent = frame => { if (frame == frameLimit - 1) ScreenCapture.CaptureScreenshot(screenshot); };
     loop.Run();

@@ -5,12 +5,13 @@ namespace WalledCity.Engine;
 /// <summary>
 /// The program's command line: "--frames N" stops after N frames, "--screenshot FILE.png" saves the last of them
 /// (so it needs --frames), "--fps N" caps the frame rate (0 the display's rate, -1 no cap), "--background-fps N"
-/// caps the frames drawn while the window is not focused or is minimised (0 no cap). Anything else is
+/// caps the frames drawn while the window is not focused or is minimised (0 no cap), "--slow-frames MS" logs each
+/// frame that took longer than MS milliseconds with where its time went. Anything else is
 /// refused with <see cref="Usage"/>, so a smoke run that was asked for something it cannot do does not pass.
 /// </summary>
 public sealed record LaunchOptions
 {
-    public const string Usage = "usage: WalledCity [--frames N] [--screenshot FILE.png (needs --frames)] [--fps N (0 the display's rate, -1 no cap)] [--background-fps N (0 no cap)]";
+    public const string Usage = "usage: WalledCity [--frames N] [--screenshot FILE.png (needs --frames)] [--fps N (0 the display's rate, -1 no cap)] [--background-fps N (0 no cap)] [--slow-frames MS]";
 
     public int FrameLimit { get; init; }
 
@@ -20,6 +21,9 @@ public sealed record LaunchOptions
 
     /// <summary>Most frames a second drawn while the window is in the background.</summary>
     public int BackgroundFrameRate { get; init; } = 10;
+
+    /// <summary>Frames longer than this many milliseconds are logged with their parts; 0 logs none.</summary>
+    public int SlowFrameMilliseconds { get; init; }
 
     /// <summary>The options, or null with what is wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -56,6 +60,12 @@ public sealed record LaunchOptions
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int background))
                         return Refuse($"--background-fps needs a frame rate (0 no cap), not {Shown(value)}", out error);
                     options = options with { BackgroundFrameRate = background };
+                    i++;
+                    break;
+                case "--slow-frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int slow) || slow <= 0)
+                        return Refuse($"--slow-frames needs a number of milliseconds above 0, not {Shown(value)}", out error);
+                    options = options with { SlowFrameMilliseconds = slow };
                     i++;
                     break;
                 default:

@@ -37,6 +37,7 @@ public sealed partial class SceneEditorManager
         // The scene's first pass may have run before its map was loaded: the next frame streams afresh.
         lastPos = new Vector2(99999, 99999);
         min = max = Vector2.Zero;
+        ForgetStreamedWindow();
         var hub = RoleManager.instance;
         var way = hub.mDataWay;
         _ = hub.mDataWayPoint;

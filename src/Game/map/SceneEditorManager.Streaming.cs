@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 
 namespace WalledCity.Game.Map;
@@ -38,6 +39,21 @@ public sealed partial class SceneEditorManager
 
     // The last pass stopped at its budget with cells of the window still to make.
     private bool _streamUnfinished;
+
+    // The window (clamped) whose every cell the last finished pass saw, and passes since one walked all its cells.
+    private Vector2 _doneMin, _doneMax;
+    private bool _doneValid;
+    private bool _houseInView;
+    private int _passesSinceFullWalk;
+
+    /// <summary>
+    /// A pass that is not forced looks only at the cells the window gained since the last finished pass, and walks
+    /// the whole window (which also finds whether a house is in view, for the houses' sound) once in this many.
+    /// </summary>
+    public const int FullWalkEvery = 30;
+
+    /// <summary>Makes the next pass walk the whole window (a new map, a reload).</summary>
+    public void ForgetStreamedWindow() => _doneValid = false;
 
     /// <summary>True while a pass left cells of the window to make in later frames.</summary>
     public bool StreamUnfinished => _streamUnfinished;
@@ -94,14 +110,21 @@ public sealed partial class SceneEditorManager
         if (min.Y < 0) min.Y = 0;
         if (max.X > 2 * MapCommonMethod.row) max.X = 2 * MapCommonMethod.row;
         if (max.Y > 2 * MapCommonMethod.column) max.Y = 2 * MapCommonMethod.column;
+        // A pan moves the window by a step or two: the cells it kept were all seen by the last finished pass.
+        bool delta = !force && _doneValid && ++_passesSinceFullWalk < FullWalkEvery;
+        if (delta) isHouse = _houseInView;
+        else _passesSinceFullWalk = 0;
+        var (doneMin, doneMax) = (_doneMin, _doneMax);
 
         for (int gx = (int)min.X; gx <= max.X; gx++)
         {
             // Only the points of the column's parity are cell centres: start on the first and step by two.
             int gy = (int)min.Y;
             if (!MapCommonMethod.GamePosiontIsCanUse(gx, gy)) gy++;
+            bool keptColumn = delta && gx >= doneMin.X && gx <= doneMax.X;
             for (; gy < max.Y; gy += 2)
             {
+                if (keptColumn && gy >= doneMin.Y && gy < doneMax.Y) continue;
                 var game = new Vector2(gx, gy);
                 cachev = game;
                 if (!MapCommonMethod.IsInside(MapCommonMethod.GameVectorToWrold(game))) continue;
@@ -128,6 +151,10 @@ public sealed partial class SceneEditorManager
                 if (!isHouse && HasHouse(shown)) isHouse = true;
             }
         }
+        _doneValid = !_streamUnfinished;
+        (_doneMin, _doneMax) = (min, max);
+        if (!delta) _houseInView = isHouse;
+        else _houseInView |= isHouse;
         StreamAnimals(AnimalResObjDict);
         StreamAnimals(AnimalObjDict);
         YTAudio.instance?.PlayHouseSound(isHouse);
@@ -157,6 +184,69 @@ public sealed partial class SceneEditorManager
             {
                 animal?.LoadEntiy();
             }
+        }
+    }
+
+    /// <summary>
+    /// The templates streaming makes the map's objects from, each once, in the order of the map's layers: those of
+    /// the items whose rows have a scene object (no ground picture, not loaded elsewhere).
+    /// </summary>
+    public List<string> StreamedTemplatePaths()
+    {
+        var paths = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var rows = new HashSet<(bool, int)>();
+        foreach (var layer in UseGridDitc.Values)
+        {
+            foreach (var item in layer.Values)
+            {
+                if (!rows.Add((item.id <= 0, item.buidlId))) continue;
+                string? path = null;
+                if (item.id <= 0)
+                {
+                    if (MapRows.Landscape(item.buidlId) is { entity_sort: <= 0, is_load: 0 } row) path = MapRows.TemplatePath(row);
+                }
+                else if (MapRows.Building(item.buidlId) is { entity_sort: <= 0 } row)
+                {
+                    path = MapRows.TemplatePath(row);
+                }
+                if (path != null && seen.Add(path)) paths.Add(path);
+            }
+        }
+        return paths;
+    }
+
+    /// <summary>
+    /// Loads the templates the map's objects are made from, with the pictures and atlases they name, one a step:
+    /// played behind the city's loading screen, so that streaming never reads a template or uploads an atlas
+    /// while the player pans (the first use of one held a frame for half a second). Yields after each template
+    /// (a routine run by time goes on in the same frame while its slice lasts); returns how many were loaded.
+    /// </summary>
+    public IEnumerator PreloadStreamedTemplates(Action<int>? done = null)
+    {
+        int loaded = 0;
+        foreach (string path in StreamedTemplatePaths())
+        {
+            if (PreloadTemplate(path)) loaded++;
+            yield return null;
+        }
+        done?.Invoke(loaded);
+    }
+
+    /// <summary>Loads one template and what it names; false when it is missing (streaming then logs it at first use).</summary>
+    public static bool PreloadTemplate(string path)
+    {
+        try
+        {
+            var template = YEngineManager.LoadPrefab<GameObjectTemplate>(path);
+            if (template == null) return false;
+            Template.Preload(template);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "preloading template " + path);
+            return false;
         }
     }
 

@@ -61,6 +61,30 @@ public class DataSceneRes : Save_Object
         LoadAnimalBuild(free[0].X, free[0].Y);
     }
 
+    /// <summary>
+    /// Records the map's own scenery around a point that yields <paramref name="itemId"/> (a piece the map came with
+    /// is recorded only when something asks for it), so that a building's worker finds the trees or rocks beside it.
+    /// Pieces already recorded keep their stock. Answers how many were added.
+    /// </summary>
+    public int RecordAround(float worldX, float worldY, int itemId, int range)
+    {
+        int added = 0;
+        foreach (var point in SceneEditorManager.instance.GetRangeCellGridPoint(worldX, worldY, range, range))
+        {
+            if (mResItems.ContainsKey(point.id)) continue;
+            var row = RecordTables.Building(point.buidlId);
+            if (row is not { type: ScenerySourceType, yield_res.Length: >= 2 } || row.yield_res[0] != itemId) continue;
+            var entry = new ResItem { id = point.id, buildId = point.buidlId, world = new Vector2(point.world_x, point.world_y), itemId = itemId, numble = row.yield_res[1] };
+            mResItems[entry.id] = entry;
+            added++;
+        }
+        if (added > 0) YCommonFunction.AddSaves(this);
+        return added;
+    }
+
+    /// <summary>The row type of the map's scenery pieces: trees, bushes, rocks, ruins and animals.</summary>
+    public const int ScenerySourceType = 35;
+
     public void LoadAnimalBuild(float x, float y) =>
         SceneEditorManager.instance.CreateBuild(NewAnimals[Random.Shared.Next(NewAnimals.Length)], x, y);
 

@@ -47,9 +47,17 @@ public sealed partial class PeopleManager
     {
         if (HasSummonWorker(id)) return;
         var worker = WorkerOf(buildId);
-        if (worker == null) return;
+        if (worker == null)
+        {
+            Log.Warning("building row " + buildId.ToString(System.Globalization.CultureInfo.InvariantCulture) + " has no worker to send");
+            return;
+        }
         var start = IsBuildHaveWay(id);
-        if (start == NoWay) return;
+        if (start == NoWay)
+        {
+            Log.Info("building " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " has no road beside it; its worker stays in");
+            return;
+        }
         var anim = (AnimatoinEnum)worker[3];
         var target = FindSceneNeedRes(worker[0], start);
         if (target == null)
@@ -58,7 +66,11 @@ public sealed partial class PeopleManager
             return;
         }
         var finder = PathFinder.instance;
-        if (finder == null) return;
+        if (finder == null)
+        {
+            Log.Warning("no path finder yet; the worker of building " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " stays in");
+            return;
+        }
         _summoning.Add(id);
         finder.FindPath(start, target.world, NodeType.Grassland, way =>
         {
@@ -71,7 +83,11 @@ public sealed partial class PeopleManager
             }
             if (SummonWorkerList.ContainsKey(id)) return;
             var entity = AddEntityManager.LoadSummonWorkerEntity(anim, start.X, start.Y, 0f, AnimatoinDirEnum.Up, 0);
-            if (entity.IsNull) return;
+            if (entity.IsNull)
+            {
+                Log.Warning("the worker figure " + anim + " cannot be made; building " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " sends nobody");
+                return;
+            }
             SummonWorkerList[id] = entity;
             var manager = AddEntityManager.entityManager;
             FillWay(manager, entity, way);

@@ -204,13 +204,13 @@ public sealed partial class RoleManager : YManagerTemplate<RoleManager>
         YCommonFunction.AddSaves(role);
     }
 
-    /// <summary>The bag-only goods, which never lie in a warehouse.</summary>
     /// <summary>
     /// The speed-up token as an item (a level's reward, a purchase): it is the role record's token count (resource
     /// 1007) that a speed-up spends, so the item goes there, never into a warehouse or the bag where nothing spends it.
     /// </summary>
     public const int SpeedUpItem = 10044;
 
+    /// <summary>The bag-only goods, which never lie in a warehouse.</summary>
     public static bool IsBagOnly(int id) => (id >= 10009 && id <= 10013) || id == 10025 || (id >= 10034 && id <= 10042);
 
     /// <summary>Adds goods: a copy into the working warehouses (ordinary goods), the full amount to the bag, gold or crystal.</summary>

@@ -36,6 +36,18 @@ public static class UISpriteAtlases
         return atlas?.GetSprite(path[(hash + 1)..]);
     }
 
+    /// <summary>
+    /// Forgets the atlases read for a backend and frees their textures, so that the next use reads them again
+    /// (a benchmark that compares first uses on one window). Sprites of those atlases must no longer be drawn.
+    /// </summary>
+    public static void Forget(IGraphicsBackend graphics)
+    {
+        if (!Loaded.TryGetValue(graphics, out var atlases)) return;
+        Loaded.Remove(graphics);
+        foreach (var atlas in atlases.Values)
+            if (atlas?.Texture is { IsDisposed: false } texture) graphics.DestroyTexture(texture);
+    }
+
     private static SpriteAtlas? Load(string atlasPath, IGraphicsBackend graphics)
     {
         string file = Path.Combine(Assets.ContentRoot, atlasPath + ".atlas.json");

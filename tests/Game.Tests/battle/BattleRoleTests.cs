@@ -54,6 +54,29 @@ public sealed class BattleRoleTests : BattleHarness
     }
 
     [Fact]
+    public void AChase_ThatEndedShortOfItsTarget_IsOrderedAgain_WhileOneUnderWayOrWaitingGoesOn()
+    {
+        var soldier = Soldier(AnimatoinEnum.INFANTRY, ObjectKindEnum.Mauler, 0f, 0f);
+        var target = Soldier(AnimatoinEnum.INFANTRY, ObjectKindEnum.Mauler, 3f, 0f, side: 2);
+        Manager.AddComponent(soldier, new HasTarget { targetEntity = target });
+        Identity(soldier).aiEnum = AIEnum.AI_CHASE;
+        // Walking its path: left alone.
+        Manager.SetComponent(soldier, new PathFollow { pathIndex = 4 });
+        RunGlobal();
+        Assert.False(Manager.HasComponent<PathfindingParams>(soldier));
+        // Stopped (arrived where the target was, or no way): a new chase to where the target is now.
+        Manager.SetComponent(soldier, new PathFollow { pathIndex = -1 });
+        Manager.SetComponent(target, new Position(2f, 2f, 0f));
+        RunGlobal();
+        Assert.Equal(AIEnum.AI_CHASE, Identity(soldier).aiEnum);
+        Assert.Equal(FSMManager.ClampedCellOf(new Vector2(2f, 2f)), Manager.GetComponent<PathfindingParams>(soldier).endPosition);
+        // Its request not answered yet: no second one.
+        Manager.SetComponent(soldier, new PathfindingParams { startPosition = new GridCell(0, 0), endPosition = new GridCell(1, 1) });
+        RunGlobal();
+        Assert.Equal(new GridCell(1, 1), Manager.GetComponent<PathfindingParams>(soldier).endPosition);
+    }
+
+    [Fact]
     public void AChase_ToACellThatIsNoOpenGround_StaysAChase_WithoutAWalk()
     {
         var soldier = Soldier(AnimatoinEnum.INFANTRY, ObjectKindEnum.Mauler, 0f, 0f);

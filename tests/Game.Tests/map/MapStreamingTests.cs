@@ -5,6 +5,7 @@ using WalledCity.Game.Core;
 using WalledCity.Game.Tests.Records;
 using WalledCity.Game.Resources;
 using WalledCity.Game.Scene;
+using WalledCity.Game.UI;
 
 namespace WalledCity.Game.Tests.CityMap;
 
@@ -129,6 +130,35 @@ public sealed class MapStreamingTests : MapModelHarness
     }
 
     [Fact]
+    public void APanLooksOnlyAtTheCellsItGained_WhileAForcedPassOrTheNextFullWalkSeesTheWholeWindow()
+    {
+        var centre = new Vector2(260, 260);
+        MapModel.StreamAround(centre, 5f, false);
+        // Items filed inside the window after its pass, with no object made for them.
+        var late = Piece(1001, 2, -2);
+        var later = Piece(1001, -3, 3);
+        MapModel.AddGridData(late);
+        MapModel.AddGridData(later);
+        var lateCell = MapCommonMethod.WroldToGameVector(late.world);
+        var laterCell = MapCommonMethod.WroldToGameVector(later.world);
+
+        MapModel.StreamAround(centre + new Vector2(2, 0), 5f, false);
+        Assert.False(MapModel.SceneObjectDist.ContainsKey(lateCell));
+        MapModel.StreamAround(centre + new Vector2(4, 0), 5f, true);
+        Assert.True(MapModel.SceneObjectDist.ContainsKey(lateCell));
+
+        MapModel.AddGridData(Piece(1001, 3, -3));
+        int passes = 0;
+        for (int step = 1; !MapModel.SceneObjectDist.ContainsKey(MapCommonMethod.WroldToGameVector(Piece(1001, 3, -3).world)) && step < 100; step++)
+        {
+            MapModel.StreamAround(centre + new Vector2(4 + 2 * (step % 2), 0), 5f, false);
+            passes++;
+        }
+        Assert.InRange(passes, 2, SceneEditorManager.FullWalkEvery);
+        Assert.Single(MapModel.SceneObjectDist[laterCell]);
+    }
+
+    [Fact]
     public void DuringAZoom_TheWindowIsSizedByTheRigsTarget_AsTheGroundTilesAre()
     {
         var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -149,6 +179,43 @@ public sealed class MapStreamingTests : MapModelHarness
         MapModel.StreamAround(new Vector2(600, 600), 8f, false);
         Assert.Equal(new Vector2(520, 520), MapModel.max);
         Assert.Equal(new Vector2(652, 654), MapModel.game_max);
+    }
+
+    [Fact]
+    public void PreloadingTheMapsTemplates_LoadsEachStreamedOneWithItsAtlas_MakesNothing_AndStreamingThenReadsNoFile()
+    {
+        // The tree's template names a picture of an atlas; grass is drawn by the ground and 1009 is not loaded.
+        UISpriteAtlases.Register();
+        string atlas = Path.Combine(_content, "Atlas");
+        Directory.CreateDirectory(atlas);
+        PngFile.Write(Path.Combine(atlas, "Trees.png"), [0, 200, 0, 255], 1, 1);
+        File.WriteAllText(Path.Combine(atlas, "Trees.atlas.json"), "{\"texture\":\"Trees.png\",\"sprites\":[{\"name\":\"Trees/pine\",\"x\":0,\"y\":0,\"w\":1,\"h\":1}]}");
+        File.WriteAllText(Path.Combine(_content, "Scene/Model/1/1001.json"), "{\"name\":\"Model\",\"components\":[{\"type\":\"Scene2DObject\",\"fields\":{\"buildId\":1001}}]," +
+            "\"children\":[{\"name\":\"Sprite\",\"components\":[{\"type\":\"SpriteRenderer\",\"fields\":{\"Sprite\":{\"asset\":\"Atlas/Trees#Trees/pine\"}}}]}]}");
+        var trees = new[] { Piece(1001, 0, 0), Piece(1001, 1, -1) };
+        var rock = Piece(3001, 2, -2);
+        foreach (var p in trees.Append(rock).Append(Piece(4001, -1, 1)).Append(Piece(1009, -2, 2))) MapModel.AddGridData(p);
+        int roots = _host.Scenes.ActiveScene.RootObjects.Count;
+
+        Assert.Equal(["Scene/Model/1/1001", "Scene/Model/3/3001"], MapModel.StreamedTemplatePaths().Order());
+        int loaded = -1, steps = 0;
+        var preload = MapModel.PreloadStreamedTemplates(n => loaded = n);
+        while (preload.MoveNext()) steps++;
+
+        Assert.Equal(2, loaded);
+        Assert.Equal(2, steps);
+        Assert.Empty(MapModel.SceneObjectDist);
+        Assert.Equal(roots, _host.Scenes.ActiveScene.RootObjects.Count);
+        // With every file gone, what streaming makes comes from what the preload loaded.
+        Directory.Delete(_content, true);
+        MapModel.StreamAround(MapCommonMethod.WroldToGameVector(rock.world), 3f, true);
+        foreach (var tree in trees)
+        {
+            var sprite = MapModel.FindObj(tree)!.Transform.Children[0].GameObject.GetComponent<SpriteRenderer>()!.Sprite;
+            Assert.NotNull(sprite);
+            Assert.Equal(1, sprite!.Texture.Width);
+        }
+        Assert.NotNull(MapModel.FindObj(rock));
     }
 
     [Fact]

@@ -41,6 +41,23 @@ public sealed class CameraRigTests : IDisposable
     }
 
     [Fact]
+    public void TheTutorialsPlacementStep_EasesTheRigSoThePreviewStandsAboveTheBarsAtTheBottom()
+    {
+        var preview = new GameObject("preview");
+        preview.Transform.Position = new Vector3(2f, 3f, 0f);
+        WalledCity.Game.Editor.EditSystem.instance.PaintingObject = preview;
+
+        new WalledCity.Game.UI.NoviceManager.ShowPreview().OpenInit(new WalledCity.Game.Resources.noviceProperty());
+        _view.Frame(90);
+
+        // The orthographic size 5 shows 10 units; the preview stands 15 % of them above the centre.
+        Assert.Equal(2f, _view.Centre.X, 2);
+        Assert.Equal(3f - 1.5f, _view.Centre.Y, 2);
+        WalledCity.Game.Editor.EditSystem.instance.PaintingObject = null;
+        GameObject.Destroy(preview);
+    }
+
+    [Fact]
     public void AFastDragLetGo_Glides_Slowing_UntilItStops()
     {
         _view.Drag(new Vector2(640, 360), new Vector2(-200, 0), 5);

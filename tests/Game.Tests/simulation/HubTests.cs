@@ -187,6 +187,19 @@ public sealed class HubTests : SimulationHarness
         Assert.Equal(10, Bag.GetItemNumble(10010));
     }
 
+    [Fact]
+    public void SpeedUpTokensGranted_CountOnTheRoleRecord_NotInTheBagOrAWarehouse()
+    {
+        var house = WorkingWarehouse();
+        int tokens = Role.expedite;
+
+        Hub.SetRoleResData(RoleManager.SpeedUpItem, 32);
+
+        Assert.Equal(tokens + 32, Role.expedite);
+        Assert.Equal(0, Bag.GetItemNumble(RoleManager.SpeedUpItem));
+        Assert.Empty(house.GetItems());
+    }
+
     public override void Dispose()
     {
         _listener.Clear();

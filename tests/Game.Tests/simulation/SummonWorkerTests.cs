@@ -3,6 +3,7 @@ using WalledCity.Engine;
 using WalledCity.Game.Battle;
 using WalledCity.Game.Core;
 using WalledCity.Game.Records;
+using WalledCity.Game.Resources;
 using WalledCity.Game.Scene;
 using WalledCity.Game.Simulation;
 using WalledCity.Game.Tests.Records;
@@ -57,6 +58,38 @@ public sealed class SummonWorkerTests : WalkerHarness
 
         Assert.Equal(chosen.Select(c => (long)c).Order(), seen.Order());
         Assert.Null(People.FindSceneNeedRes(10008, Vector2.Zero));
+    }
+
+    [Fact]
+    public void TheMapsOwnTreesBesideABuilding_BecomePiecesItsWorkerCanGoTo()
+    {
+        var rows = buildingAsset.instance!.ProList.ToList();
+        var tree = TestTables.B(35003, 35, 3);
+        tree.yield_res = [10007, 40];
+        var rock = TestTables.B(35020, 35, 20);
+        rock.yield_res = [10021, 30];
+        rows.Add(tree);
+        rows.Add(rock);
+        TestTables.Install<buildingAsset, buildingProperty>(rows);
+        var camp = Near<LoggingCamp>(Logger);
+        var at = Map.BuildGridManager.Get(camp.id)!;
+        var map = WalledCity.Game.Map.SceneEditorManager.instance;
+        var near = new Map.GridPoint(7001, 35003, at.world_x + 1.2f, at.world_y + 0.6f);
+        var stone = new Map.GridPoint(7002, 35020, at.world_x - 1.2f, at.world_y + 0.6f);
+        var far = new Map.GridPoint(7003, 35003, at.world_x + 60f, at.world_y + 30f);
+        foreach (var point in new[] { near, stone, far }) map.AddGridData(point);
+        var worked = Piece(7004, new Vector2(at.world_x, at.world_y + 1.2f), left: 5);
+        map.AddGridData(new Map.GridPoint(7004, 35003, worked.world.X, worked.world.Y));
+
+        int added = Hub.mDataSceneRes.RecordAround(at.world_x, at.world_y, 10007, BuildCommonPanel.WorkerReach);
+
+        Assert.Equal(1, added);
+        Assert.Equal(40, Pieces[7001].numble);
+        Assert.Equal(10007, Pieces[7001].itemId);
+        Assert.False(Pieces.ContainsKey(7002));
+        Assert.False(Pieces.ContainsKey(7003));
+        Assert.Equal(5, Pieces[7004].numble);
+        Assert.NotNull(People.FindSceneNeedRes(10007, People.IsBuildHaveWay(camp.id)));
     }
 
     [Fact]

@@ -6,11 +6,15 @@ namespace WalledCity.ContentBuilder.Fonts;
 /// <summary>
 /// The characters the main font atlas holds: ASCII, Latin-1, general punctuation, CJK punctuation, full-width
 /// forms, the 3,755 level-1 characters of GB2312 (the most common Chinese characters) and every character used
-/// in the language files under content/Text, so new texts in common characters need no new atlas.
+/// in the language tables (f_AssetData/*langAsset.json, languageAsset.json) and the files under content/Text, so
+/// a text may use any character the fonts have.
 /// </summary>
 public static class FontCharacterSet
 {
     public const string TextFolder = "Text";
+
+    /// <summary>The tables whose rows hold the texts the game shows.</summary>
+    public static readonly string[] TextTables = ["f_AssetData/langAsset.json", "f_AssetData/local_langAsset.json", "f_AssetData/languageAsset.json"];
 
     /// <summary>The code points, ascending, without duplicates.</summary>
     public static SortedSet<int> Collect(string contentDir)
@@ -22,6 +26,11 @@ public static class FontCharacterSet
         AddRange(set, 0x3000, 0x303F);
         AddRange(set, 0xFF00, 0xFFEF);
         foreach (int c in Gb2312Level1()) set.Add(c);
+        foreach (string table in TextTables)
+        {
+            string file = Path.Combine(contentDir, table);
+            if (File.Exists(file)) AddText(set, File.ReadAllText(file, Encoding.UTF8));
+        }
         string texts = Path.Combine(contentDir, TextFolder);
         if (Directory.Exists(texts))
         {

@@ -21,6 +21,17 @@ public static class Template
     }
 
     /// <summary>
+    /// Loads every asset the template names (pictures and their atlases, sounds, other templates) so that the
+    /// first object made from it later costs no loading: the tree is built with its root held inactive, so that
+    /// nothing wakes, and destroyed at once.
+    /// </summary>
+    public static void Preload(GameObjectTemplate template)
+    {
+        var probe = TemplateInstantiator.Build(template, null, Assets.Database, external: null, activate: false);
+        GameObject.Destroy(probe);
+    }
+
+    /// <summary>
     /// Copies a live object tree with its field values. References inside the tree point at the copy's own
     /// objects; references to outside objects and assets are shared. The copy is named as the original.
     /// </summary>

@@ -3,8 +3,9 @@ namespace WalledCity.Game.Battle;
 /// <summary>
 /// The AI state of every living soldier from its target: none or gone makes it idle, a dead target is dropped, a
 /// target within attack distance means fight, one within chase distance and outside the fortress is chased along a
-/// path (one inside the fortress is let go), one beyond chase distance is dropped. Gated; main thread. Targets are
-/// dropped and chases ordered through the post-update commands.
+/// path (one inside the fortress is let go, a chase that stopped short of its target is ordered again), one beyond
+/// chase distance is dropped. Gated; main thread. Targets are dropped and chases ordered through the post-update
+/// commands.
 /// </summary>
 public sealed class GlobalSystem : SystemBase
 {
@@ -29,6 +30,9 @@ public sealed class GlobalSystem : SystemBase
             var positions = chunk.GetSpan<Position>();
             bool hasTargets = chunk.Has<HasTarget>();
             var targets = hasTargets ? chunk.GetSpan<HasTarget>() : default;
+            bool walks = chunk.Has<PathFollow>();
+            var follows = walks ? chunk.GetSpan<PathFollow>() : default;
+            bool asking = chunk.Has<PathfindingParams>();
             for (int i = 0; i < chunk.Count; i++)
             {
                 ref var self = ref identities[i];
@@ -67,7 +71,10 @@ public sealed class GlobalSystem : SystemBase
                         self.aiEnum = AIEnum.AI_IDLE;
                         continue;
                     }
-                    if (self.aiEnum == AIEnum.AI_CHASE) continue;
+                    // A chase already under way goes on; one that ended short of its target (the target moved on,
+                    // or no way was found) is ordered again, or the soldier would stand within reach of a fight
+                    // it never gets.
+                    if (self.aiEnum == AIEnum.AI_CHASE && (!walks || follows[i].pathIndex >= 0 || asking)) continue;
                     self.aiEnum = AIEnum.AI_CHASE;
                     var goal = FSMManager.ClampedCellOf(there);
                     if (!FSMManager.IsWay(goal)) continue;

@@ -14,6 +14,26 @@ public sealed partial class NoviceManager
     }
 
     /// <summary>
+    /// Step action 7: eases the camera so that the building being placed stands in the upper part of the screen, clear
+    /// of the placement bar and the catalogue along the bottom, where the player sees the spot the step talks about.
+    /// </summary>
+    public sealed class ShowPreview : NoviceFun
+    {
+        /// <summary>How far above the screen's centre the preview comes to stand, as a share of the screen's height.</summary>
+        public const float Above = 0.15f;
+
+        public void OpenInit(noviceProperty pro)
+        {
+            var preview = EditSystem.instance.PaintingObject;
+            var rig = CameraMoveController.current;
+            var camera = Camera.Main;
+            if (preview == null || preview.IsDestroyed || rig == null || camera == null) return;
+            var at = preview.Transform.Position;
+            rig.MoveToSelectPoint(new Vector3(at.X, at.Y - (2f * camera.OrthographicSize * Above), 0f));
+        }
+    }
+
+    /// <summary>
     /// Where the tutorial's first road piece goes: a free cell beside the newest house where a road can lie, one that
     /// touches a road joined to the entrance before one that touches any road, and the one nearest the front of the
     /// screen (lowest) among equals, so the piece is seen beside the house and not hidden behind its roof and joins the

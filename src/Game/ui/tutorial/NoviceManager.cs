@@ -30,6 +30,7 @@ public sealed partial class NoviceManager : YManagerTemplate<NoviceManager>
             [4] = new HouseRoadCheck(),
             [5] = new WaitMoveIn(),
             [6] = new CityRoadMove(),
+            [7] = new ShowPreview(),
         };
     }
 

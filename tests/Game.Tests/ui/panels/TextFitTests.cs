@@ -68,6 +68,7 @@ public sealed class TextFitTests : HudHarness
                     Frames(90, 0.02);
                     laidOut++;
                     faults.AddRange(Overflows(window, path + what, language));
+                    faults.AddRange(Untranslated(window, path + what, language));
                     if (!window.IsDestroyed && !window.mIsClose) window.CloseMySelf(false);
                     Frames();
                 }
@@ -78,6 +79,7 @@ public sealed class TextFitTests : HudHarness
                 if (plane == null) continue;
                 Frames(90, 0.02);
                 faults.AddRange(Overflows(plane, NoviceManager.NovicePlanePath + " at step " + step.Only_id, language));
+                faults.AddRange(Untranslated(plane, NoviceManager.NovicePlanePath + " at step " + step.Only_id, language));
                 if (!plane.IsDestroyed && !plane.mIsClose) plane.CloseMySelf(false);
                 Frames();
             }
@@ -176,6 +178,26 @@ public sealed class TextFitTests : HudHarness
                 $"(left {left:0.#}, right {right:0.#}, top {top:0.#}, bottom {bottom:0.#}; {padX:0.#} across and {padY:0.#} up and down wanted)";
         }
     }
+
+    /// <summary>
+    /// In Chinese, the texts of a window that still show a language row's English (a label written into the template
+    /// instead of taken from the table).
+    /// </summary>
+    private static IEnumerable<string> Untranslated(YBasePlane window, string name, LanguageType language)
+    {
+        if (language != LanguageType.SimplifiedChinese) yield break;
+        var english = EnglishOnly.Value;
+        foreach (var text in window.GameObject.GetComponentsInChildren<Text>(false))
+        {
+            if (!text.GameObject.ActiveInHierarchy || !english.Contains(text.Value.Trim())) continue;
+            yield return $"window {name}, text {NodePath(text.Transform, window.Transform)}: \"{text.Value}\" is English in the Chinese game";
+        }
+    }
+
+    // The English texts of the language table whose Chinese differs from them.
+    private static readonly Lazy<HashSet<string>> EnglishOnly = new(() =>
+        langAsset.instance!.ProList.Where(r => r.English.Length > 1 && r.English != r.SimplifiedChinese && r.English.Any(char.IsLetter))
+            .Select(r => r.English.Trim()).ToHashSet(StringComparer.Ordinal));
 
     /// <summary>
     /// The framed box a text is drawn on: the nearest sliced image on the text's own object or an ancestor whose

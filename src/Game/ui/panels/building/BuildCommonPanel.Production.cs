@@ -17,6 +17,21 @@ public sealed partial class BuildCommonPanel
     /// <summary>The reel the crop countdown turns; it is its own, apart from the production reel.</summary>
     public YTweenTool? cropReel;
 
+    /// <summary>How long the cycle buttons ignore presses after one changed the cycle, so that the second tap of a
+    /// quick double tap does not land on the button that took the first one's place (Stop after Collect).</summary>
+    public const double SettleSeconds = 0.35;
+
+    private double _settledAt = double.NegativeInfinity;
+
+    private bool Settling => WalledCity.Engine.Time.UnscaledTime < _settledAt + SettleSeconds;
+
+    private void Settle() => _settledAt = WalledCity.Engine.Time.UnscaledTime;
+
+    private Action UnlessSettling(Action action) => () =>
+    {
+        if (!Settling) action();
+    };
+
     private int Product => mBuild!.yield_res.Length > 0 ? mBuild.yield_res[0] : 0;
 
     private int Batch => mBuild!.yield_res.Length > 1 ? mBuild.yield_res[1] : 0;
@@ -144,7 +159,9 @@ public sealed partial class BuildCommonPanel
         }
         int product = Product;
         bool harvested = ProtocolsManager.instance.HarvestCrop(mGridPoint.buidlId, amount => EffectManager.instance.AddUIFlyQueue(product, amount, false));
-        if (harvested) SetValue();
+        if (!harvested) return;
+        Settle();
+        SetValue();
     }
 
     private void HideWorkshopButtons()
@@ -286,7 +303,11 @@ public sealed partial class BuildCommonPanel
     public void StartProduction()
     {
         if (mBuilding == null || mBuild == null) return;
-        if (mBuilding.BeginWork()) FlyInputs(mBuild);
+        if (mBuilding.BeginWork())
+        {
+            FlyInputs(mBuild);
+            Settle();
+        }
         SetValue();
     }
 
@@ -294,6 +315,7 @@ public sealed partial class BuildCommonPanel
     {
         if (mBuilding == null) return;
         mBuilding.EndWork();
+        Settle();
         SetValue();
     }
 
@@ -303,6 +325,7 @@ public sealed partial class BuildCommonPanel
         if (mBuilding == null || mBuild == null || !mBuilding.isHarvest) return;
         if (!mBuilding.BeginWork()) return;
         FlyInputs(mBuild);
+        Settle();
         SetValue();
     }
 
@@ -341,6 +364,7 @@ public sealed partial class BuildCommonPanel
         PlayerManager.Send("ProcessAssignCountItemTask", [item, batch]);
         PlayerManager.Send("ProcessAssignCountItemTask1", [item, batch]);
         if (b.BeginWork()) FlyInputs(row);
+        Settle();
         SetValue();
     }
 }

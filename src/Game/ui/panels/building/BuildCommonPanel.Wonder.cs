@@ -160,6 +160,7 @@ public sealed partial class BuildCommonPanel
         role.mDataSoldierList.AddSoldier(unit.carry_model, n);
         EffectManager.instance.AddUIFlyQueue(row.yield_res[0], n, false);
         MountObject.AddToCamp(b, row.child_type, n);
+        Settle();
         if (b.BeginWork()) FlyInputs(row);
         else DialogManager.ShowTips("30");
         PlayerManager.Send("MillitaryCampEvent", [b.id]);

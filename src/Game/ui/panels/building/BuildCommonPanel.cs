@@ -14,6 +14,8 @@ public sealed partial class BuildCommonPanel : BuildingPanel
     public const string Path = UIPlane.BuildCommonPanel;
     public const int ExpediteSeconds = 900;
     public const float ReelTurnSeconds = 6f;
+    /// <summary>Cells around a building in which its worker looks for the map's trees or rocks.</summary>
+    public const int WorkerReach = 30;
 
     public GridPoint? mGridPoint;
     public buildingProperty? mBuild;
@@ -217,11 +219,11 @@ public sealed partial class BuildCommonPanel : BuildingPanel
             else OpenUpgrade();
         });
         Bind(F_BuildBtn, OpenWonderStage);
-        Bind(F_HarvestBtn, HarvestCrop);
-        Bind(F_ProductionBtn, StartProduction);
-        Bind(F_StopBtn, StopProduction);
-        Bind(F_AbandonBtn, AbandonProduction);
-        Bind(F_IndustrialHarvestBtn, ProductionItem);
+        Bind(F_HarvestBtn, UnlessSettling(HarvestCrop));
+        Bind(F_ProductionBtn, UnlessSettling(StartProduction));
+        Bind(F_StopBtn, UnlessSettling(StopProduction));
+        Bind(F_AbandonBtn, UnlessSettling(AbandonProduction));
+        Bind(F_IndustrialHarvestBtn, UnlessSettling(ProductionItem));
         Bind(F_BagBtn, OpenGoods);
         Bind(F_ConsumeBtn, LoadResItem);
         Bind(F_ClearBtn, ConfirmClear);
@@ -388,6 +390,9 @@ public sealed partial class BuildCommonPanel : BuildingPanel
         }
         else
         {
+            // The map's trees and rocks around the building become pieces the worker can go to.
+            if (mBuild?.have_worker is { Length: >= 4 } worker)
+                RoleManager.instance.mDataSceneRes.RecordAround(mGridPoint.world_x, mGridPoint.world_y, worker[0], WorkerReach);
             people.SummonWorker(mGridPoint.id, mGridPoint.buidlId, SummonWorkerMoveType.MoveType.Work1);
             ShowWorker(true);
         }
@@ -450,10 +455,17 @@ public sealed partial class BuildCommonPanel : BuildingPanel
             DialogManager.ShowTips(TestResPanel.NoOuterSceneKey);
             return;
         }
-        if (record != null) PlayerManager.Send("ToOutsideTheCityTask", []);
-        var open = LoadMode.SetAction(static () => SceneManager.instance.ShowWindos(UIPlane.OutsideTheCityPanel), YLoadSceneManager.LoadType.Lt_Enter);
+        // With a battle open the field's own window comes up; otherwise the view outside the walls.
+        var battle = RoleManager.instance.strongholdInfo;
+        string window = DefenceWindow(battle);
+        var open = LoadMode.SetAction(() => SceneManager.instance.ShowWindos(window), YLoadSceneManager.LoadType.Lt_Enter);
         YLoadSceneManager.instance.LoadScene(scene.Value, open);
+        if (battle.battleType == BattleType.Defense) PlayerManager.Send("ToOutsideTheCityTask", []);
     }
+
+    /// <summary>The window the defence button opens on arrival: the battle's when one is open, else the outside view.</summary>
+    public static string DefenceWindow(BattleManager.StrongholdInfo battle) =>
+        battle.state != StrongholdState.None ? UIPlane.PlaceInSoldierPanel : UIPlane.OutsideTheCityPanel;
 
     /// <summary>Opens the wonder's next stage when one may begin (the gate wall's first from level 32).</summary>
     public static void OpenWonderUpgrade(GridPoint point)

@@ -213,6 +213,8 @@ public sealed class ProductionSectionTests : BuildingPanelHarness
             Assert.Equal(batch, soldiers);
             Assert.Equal(batch, ((InfantryCamp)camp).currSoldierNum);
             Assert.False(camp.isHarvest);
+            // The second tap lands where Stop now stands; the next cycle keeps running.
+            Assert.Equal(1, camp.isWork);
             Assert.Single(Posted("MillitaryCampEvent"));
         }
         else
@@ -303,6 +305,16 @@ public sealed class ProductionSectionTests : BuildingPanelHarness
         Assert.Equal(Tr("40"), Label(panel, "F_PDes"));
         Click(panel, "F_HarvestBtn");
         Assert.True(growth.end_time > Now);
+    }
+
+    [Theory]
+    [InlineData(WalledCity.Game.Battle.StrongholdState.None, UIPlane.OutsideTheCityPanel)]
+    [InlineData(WalledCity.Game.Battle.StrongholdState.Combat, UIPlane.PlaceInSoldierPanel)]
+    public void TheDefenceButton_LeadsToTheOpenBattle_OrElseToTheViewOutsideTheWalls(WalledCity.Game.Battle.StrongholdState state, string window)
+    {
+        var battle = new WalledCity.Game.Battle.BattleManager.StrongholdInfo { state = state };
+
+        Assert.Equal(window, BuildCommonPanel.DefenceWindow(battle));
     }
 
     private static string Tr(string key, params object?[] args) => YCommonFunction.TranslationString(key, args);
