@@ -66,10 +66,16 @@ public class CityRecordsHarness : IDisposable
 
     public DataBag Bag => Hub.mDataBag;
 
+    /// <summary>
+    /// Sets the game's now to <paramref name="seconds"/>. The next frame reads the host's clock into the game's time
+    /// since start-up, so the offset is set net of what that clock already shows: frames a test ran before (more of
+    /// them on a loaded machine, while something loads) do not move the now it set.
+    /// </summary>
     public static void SetTime(long seconds)
     {
-        PlayerManager.SetNetTime(seconds);
-        PlayerManager.instance.realtimeSinceStartup = 0;
+        float since = EngineHost.HasCurrent ? (float)EngineHost.Current.Time.RealtimeSinceStartup : 0f;
+        PlayerManager.SetNetTime(seconds - (long)Math.Round(since, MidpointRounding.ToEven));
+        PlayerManager.instance.realtimeSinceStartup = since;
     }
 
     public static Vector2 Cell(int cx, int cy) => MapCommonMethod.CellToWrold(cx, cy);
