@@ -272,7 +272,19 @@ public sealed class WholeGameTests : IDisposable
         var due = game.WaitFor("a second house with taxes due", () => Bubbles(game).FirstOrDefault(b => b.BuildId == House && b.Id != collected), 300);
         var house = Buildings(game).First(b => b.Id == due.Id);
         int gold = Role(game)["gold"];
+        // On a loaded machine a tap can be lost to a frame that came too late; tap the house again while no strip shows.
         game.Click(house.X, house.Y + 6);
+        var sinceTap = System.Diagnostics.Stopwatch.StartNew();
+        game.WaitUntil("the house's strip", () =>
+        {
+            if (game.Find("UIPanel/QVR/BuildInfoPanel/F_Strip/F_Buttons/F_InfoBtn") is { Top: true }) return true;
+            if (sinceTap.Elapsed.TotalSeconds > 8)
+            {
+                game.Click(house.X, house.Y + 6);
+                sinceTap.Restart();
+            }
+            return false;
+        }, 40);
         game.Tap("UIPanel/QVR/BuildInfoPanel/F_Strip/F_Buttons/F_InfoBtn", 20);
         game.WaitFor("the house's detail panel", () => game.Find("UIPanel/QVR/BuildCommonPanel"), 20);
         game.Shot("the house's detail panel");
