@@ -112,18 +112,28 @@ public sealed class WorldGameTests : IDisposable
     private void OpenTheWorldMap(GameUnderTest game)
     {
         var palace = Buildings(game).Single(b => b.BuildId == Palace);
+        // A tap can be lost on a loaded machine, and a walker (the envoys and merchants go to and from the palace) can
+        // stand where it lands: tap the palace again, elsewhere on its roof and walls, until its strip shows.
+        (int X, int Y)[] spots = [(0, 6), (0, -30), (-40, 0), (40, 0), (0, 30), (-25, -45), (25, -45)];
+        int attempt = 0;
+        void TapThePalace()
+        {
+            var (dx, dy) = spots[attempt++ % spots.Length];
+            _log.Note("tapping the palace at " + (palace.X + dx) + "," + (palace.Y + dy) + " (interface there: " + game.Ask($"hit {palace.X + dx} {palace.Y + dy}") + ")");
+            game.Click(palace.X + dx, palace.Y + dy);
+        }
         var sinceTap = Stopwatch.StartNew();
-        game.Click(palace.X, palace.Y + 6);
+        TapThePalace();
         game.WaitUntil("the palace's strip", () =>
         {
             if (game.Find("UIPanel/QVR/BuildInfoPanel/F_Strip/F_Buttons/F_InfoBtn") is { Top: true }) return true;
-            if (sinceTap.Elapsed.TotalSeconds > 6)
+            if (sinceTap.Elapsed.TotalSeconds > 4)
             {
-                game.Click(palace.X, palace.Y + 6);
+                TapThePalace();
                 sinceTap.Restart();
             }
             return false;
-        }, 40);
+        }, 60);
         Assert.Equal("Palace", game.Ask("text UIPanel/QVR/BuildInfoPanel/F_Strip"));
         game.Shot("the palace's strip");
         game.Tap("UIPanel/QVR/BuildInfoPanel/F_Strip/F_Buttons/F_InfoBtn");
