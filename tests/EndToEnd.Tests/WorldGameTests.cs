@@ -10,9 +10,9 @@ namespace WalledCity.EndToEnd.Tests;
 /// they need, 1000 infantry and 1000 archers, 1000 each of salt and silk in the bag; made by the game itself, see
 /// docs/DESIGN.md), copied to a fresh data folder and played through the real window: the palace opens the world
 /// map; Luoyi, an ally that needs salt and silk, is sent both as gifts and welcomes them; its goodwill then carries a
-/// request for aid, and its troops set out, which the HUD's alarm and the march list show; an expedition of 300
-/// infantry with the allied troops marches on Xianyang, the battle is fought a while and given up, and its result
-/// is booked. Then Escape quits (saving) and a restart finds every record as it was left. Screenshots of every step
+/// request for aid, and its troops set out; an expedition of 300 infantry with the allied troops marches on
+/// Xianyang, the battle is fought a while and given up, and its result is booked; back in the city the HUD's alarm
+/// and the march list show the allied troops still on their way. Then Escape quits (saving) and a restart finds every record as it was left. Screenshots of every step
 /// and the steps themselves are kept in WALLEDCITY_TEST_ARTEFACTS (else a temporary folder, named in the output).
 /// </summary>
 [Collection(EndToEndCollection.Name)]
@@ -61,8 +61,8 @@ public sealed class WorldGameTests : IDisposable
             OpenTheWorldMap(game);
             SendGifts(game);
             AskForAid(game);
-            SeeTheMarchList(game);
             MarchOnTheTarget(game);
+            SeeTheMarchList(game);
             left = WorldAsLeft.Read(game);
             _log.Note("left: " + left);
             QuitWithEscape(game);
@@ -227,8 +227,10 @@ public sealed class WorldGameTests : IDisposable
         Assert.Equal("none", game.Ask("aids"));
         _log.Note("marches: " + game.Ask("marches"));
         game.Shot("Luoyi's troops set out");
-        // Back to the city: the detail panel, the world map and the palace's strip close with Escape.
-        LeaveToTheBareCity(game);
+        // Back to the world map: the detail panel closes with Escape.
+        game.Key("Escape");
+        game.WaitUntil("Escape to close Luoyi's detail panel", () => game.Find("UIPanel/QVR/CityMapInfoPanel") == null, 10);
+        game.WaitFor("the world map", () => game.Find("UIPanel/QVR/CityMapPanel") is { Top: true } m ? m : null, 20);
     }
 
     /// <summary>The HUD's alarm shows while troops march; it opens the march list, one line a march with the time left.</summary>
@@ -263,7 +265,6 @@ public sealed class WorldGameTests : IDisposable
     /// </summary>
     private void MarchOnTheTarget(GameUnderTest game)
     {
-        OpenTheWorldMap(game);
         OpenTheCity(game, TargetName);
         game.Shot("Xianyang's detail panel");
         game.Tap("UIPanel/QVR/CityMapInfoPanel/F_Panel/F_BattleButton");
