@@ -104,8 +104,7 @@ public sealed class WonderUpLevelPanel : HotfixComponent
         return cost.id switch
         {
             WorkersItem => role.mRoleInfo.people < cost.num - (wonder?.worker ?? 0),
-            GoldItem => role.mRoleInfo.gold < cost.num,
-            _ => role.mDataBag.GetItemNumble(cost.id) < cost.num,
+            _ => Stock(cost.id) < cost.num,
         };
     }
 
