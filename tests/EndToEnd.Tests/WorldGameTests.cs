@@ -119,7 +119,9 @@ public sealed class WorldGameTests : IDisposable
         void TapThePalace()
         {
             var (dx, dy) = spots[attempt++ % spots.Length];
-            _log.Note("tapping the palace at " + (palace.X + dx) + "," + (palace.Y + dy) + " (interface there: " + game.Ask($"hit {palace.X + dx} {palace.Y + dy}") + ")");
+            _log.Note("tapping the palace at " + (palace.X + dx) + "," + (palace.Y + dy) + " (interface there: " + game.Ask($"hit {palace.X + dx} {palace.Y + dy}") + "; the game's pointer: " + game.Ask("pointer") + ")");
+            game.Move(palace.X + dx + 40, palace.Y + dy + 30);
+            Thread.Sleep(200);
             game.Click(palace.X + dx, palace.Y + dy);
         }
         var sinceTap = Stopwatch.StartNew();
@@ -150,6 +152,37 @@ public sealed class WorldGameTests : IDisposable
         game.Shot("the world map");
     }
 
+    private void TapObject(GameUnderTest game, string name, string what, Func<bool> done)
+    {
+        var found = game.WaitFor("\"" + name + "\" to be shown and reachable", () => game.Find(name) is { Top: true } f ? f : null, 60);
+        TapUntil(game, what, found.X, found.Y, () => done() || game.Find(name) is not { Top: true }, 60);
+        game.WaitUntil(what, done, 60);
+    }
+
+    /// <summary>
+    /// Taps a point until what it should open shows. Seen on a loaded machine: a tap that opens nothing, and the
+    /// taps after it too; the pointer is moved off the point and back before each new tap, as a player would, and
+    /// the game's view of the pointer is noted.
+    /// </summary>
+    private void TapUntil(GameUnderTest game, string what, int x, int y, Func<bool> opened, double seconds)
+    {
+        game.Click(x, y);
+        var sinceTap = Stopwatch.StartNew();
+        game.WaitUntil(what, () =>
+        {
+            if (opened()) return true;
+            if (sinceTap.Elapsed.TotalSeconds > 4)
+            {
+                _log.Note("a tap at " + x + "," + y + " opened nothing; the game's pointer: " + game.Ask("pointer") + "; interface there: " + game.Ask($"hit {x} {y}"));
+                game.Move(x + 40, y + 30);
+                Thread.Sleep(200);
+                game.Click(x, y);
+                sinceTap.Restart();
+            }
+            return false;
+        }, seconds);
+    }
+
     private static bool Near(Found mark, Found label) => Math.Abs(mark.X - label.X) < 120 && mark.Y < label.Y && label.Y - mark.Y < 180;
 
     /// <summary>Taps a city's picture on the world map (the one above its name) and waits for its detail panel.</summary>
@@ -159,8 +192,7 @@ public sealed class WorldGameTests : IDisposable
         var marker = game.Ask("findall S_Button").Split(';').Select(Found.Parse).OfType<Found>()
             .Where(b => b.Y < label.Y && Math.Abs(b.X - label.X) < b.Width / 2)
             .OrderBy(b => label.Y - b.Y).First();
-        game.Click(marker.X, marker.Y);
-        game.WaitFor("the detail panel of " + name, () => game.Find("UIPanel/QVR/CityMapInfoPanel") is { Top: true } p ? p : null, 20);
+        TapUntil(game, "the detail panel of " + name, marker.X, marker.Y, () => game.Find("UIPanel/QVR/CityMapInfoPanel") is { Top: true }, 40);
         Assert.Equal(name, game.Ask("text UIPanel/QVR/CityMapInfoPanel/F_Panel/F_TitlePlate/F_TypeText"));
     }
 
@@ -251,10 +283,9 @@ public sealed class WorldGameTests : IDisposable
         game.WaitUntil("Escape to close the march list", () => game.Find("UIPanel/QVR/CityMarchPanel") == null, 10);
     }
 
-    private static void OpenTheMarchList(GameUnderTest game)
+    private void OpenTheMarchList(GameUnderTest game)
     {
-        game.Tap("F_AlarmBtn", 30);
-        game.WaitFor("the march list", () => game.Find("UIPanel/QVR/CityMarchPanel") is { Top: true } m ? m : null, 20);
+        TapObject(game, "F_AlarmBtn", "the march list", () => game.Find("UIPanel/QVR/CityMarchPanel") is { Top: true });
     }
 
     /// <summary>
@@ -267,24 +298,21 @@ public sealed class WorldGameTests : IDisposable
     {
         OpenTheCity(game, TargetName);
         game.Shot("Xianyang's detail panel");
-        game.Tap("UIPanel/QVR/CityMapInfoPanel/F_Panel/F_BattleButton");
-        game.WaitFor("the expedition window", () => game.Find("UIPanel/QVR/ExpeditionCityPanel") is { Top: true } w ? w : null, 20);
+        TapObject(game, "UIPanel/QVR/CityMapInfoPanel/F_Panel/F_BattleButton", "the expedition window", () => game.Find("UIPanel/QVR/ExpeditionCityPanel") is { Top: true });
         Assert.Equal("March on:" + TargetName, game.Ask("text UIPanel/QVR/ExpeditionCityPanel/F_Panel/F_TitlePlate/F_TypeText"));
         game.Shot("the expedition window");
 
         // The picker of the first unit (infantry): its number typed into the picker's field, then OK.
         var soldiers = game.Ask("findall UIPanel/QVR/ExpeditionCityPanel/F_Panel/F_SoldierImageList/F_SoldierImage/S_SoldierButton").Split(';').Select(Found.Parse).OfType<Found>().ToList();
         Assert.Equal(2, soldiers.Count);
-        game.Click(soldiers[0].X, soldiers[0].Y);
-        game.WaitFor("the soldier picker", () => game.Find("UIPanel/QVR/SoldierAllocationsPanel") is { Top: true } w ? w : null, 20);
+        TapUntil(game, "the soldier picker", soldiers[0].X, soldiers[0].Y, () => game.Find("UIPanel/QVR/SoldierAllocationsPanel") is { Top: true }, 40);
         Assert.Equal("1000", game.Ask("text UIPanel/QVR/SoldierAllocationsPanel/F_Panel/F_specialityText"));
         game.Tap("UIPanel/QVR/SoldierAllocationsPanel/F_Panel/F_SwitchPage/F_NumInput");
         for (int i = 0; i < 4; i++) game.Key("BackSpace");
         foreach (char digit in Marching.ToString(CultureInfo.InvariantCulture)) game.Key(digit.ToString());
         game.WaitUntil("the picker to show " + Marching, () => game.Ask("text UIPanel/QVR/SoldierAllocationsPanel/F_Panel/F_SwitchPage/F_NumInput") == Marching.ToString(CultureInfo.InvariantCulture), 10);
         game.Shot(Marching + " infantry picked");
-        game.Tap("UIPanel/QVR/SoldierAllocationsPanel/F_Panel/F_ConfirmButton");
-        game.WaitUntil("the picker to close", () => game.Find("UIPanel/QVR/SoldierAllocationsPanel") == null, 10);
+        TapObject(game, "UIPanel/QVR/SoldierAllocationsPanel/F_Panel/F_ConfirmButton", "the picker to close", () => game.Find("UIPanel/QVR/SoldierAllocationsPanel") == null);
         game.WaitUntil("the infantry among the marching", () => game.Ask("texts UIPanel/QVR/ExpeditionCityPanel/F_Panel/F_GrooveImageList") == Marching.ToString(CultureInfo.InvariantCulture), 10);
 
         // The allied troops on their way may join: their line names the ally, and its switch ticks them.
@@ -295,8 +323,9 @@ public sealed class WorldGameTests : IDisposable
         int people = Role(game)["people"];
         int infantry = Soldiers(game)[Infantry];
         int allyInfantry = City(game, Ally)["infantry"];
-        game.Tap("UIPanel/QVR/ExpeditionCityPanel/F_Panel/F_AttButton");
+        TapObject(game, "UIPanel/QVR/ExpeditionCityPanel/F_Panel/F_AttButton", "the attack to begin", () => game.Find("UIPanel/QVR/ExpeditionCityPanel") == null);
         game.WaitUntil("the battle field", () => game.Ask("scene") is var s && s.EndsWith(" entered", StringComparison.Ordinal) && s != "GP_City entered", 180);
+        string field = game.Ask("scene");
         string battle = game.Ask("battle");
         _log.Note("the battle record: " + battle + "; Xianyang: " + game.Ask("city " + Target));
         Assert.Equal("state=Combat type=Offensive city=" + Target + " own=101," + Ally + " enemy=" + Target, battle);
@@ -314,8 +343,7 @@ public sealed class WorldGameTests : IDisposable
             Thread.Sleep(1000);
         _log.Note("after " + fighting.Elapsed.TotalSeconds.ToString("0", CultureInfo.InvariantCulture) + " s: " + game.Ask("texts UIPanel/QVR/PlaceInSoldierPanel/F_Bottom"));
         game.Shot("the battle before Xianyang");
-        game.Tap("UIPanel/QVR/PlaceInSoldierPanel/F_Bottom/F_BackBtn");
-        game.WaitFor("the battle's result", () => game.Find("UIPanel/QVR/CombatEndPanel"), 60);
+        TapObject(game, "UIPanel/QVR/PlaceInSoldierPanel/F_Bottom/F_BackBtn", "the battle's result", () => game.Find("UIPanel/QVR/CombatEndPanel") != null);
         string result = game.Ask("texts UIPanel/QVR/CombatEndPanel/F_Panel");
         _log.Note("the battle's result: " + result);
         game.Shot("the battle's result");
@@ -326,7 +354,7 @@ public sealed class WorldGameTests : IDisposable
         int fallen = Tally(game.Ask("text F_OwnLose")).GetValueOrDefault("Infantry");
         // The settlement is booked as the window opens: the battle record is empty again.
         Assert.Equal("state=None type=Offensive city=0 own=- enemy=-", game.Ask("battle"));
-        game.Tap("UIPanel/QVR/CombatEndPanel/F_Panel/F_Back");
+        TapObject(game, "UIPanel/QVR/CombatEndPanel/F_Panel/F_Back", "the way back to the city", () => game.Ask("scene") != field);
         game.WaitUntil("the city again", () => game.Ask("scene") == "GP_City entered", 180);
         game.WaitFor("the city's HUD", () => game.Find("F_BuildBtn") is { Top: true } b ? b : null, 60);
         game.Shot("back in the city after the expedition");

@@ -39,6 +39,7 @@ namespace WalledCity.Game.Core;
 /// <item>"gifts": "city:item:num" of every gift on its way; "aids": the city of every aid request waiting.</item>
 /// <item>"battle": the saved battle record: state, type, target city and each side's armies.</item>
 /// <item>"ready": whether the palace and the yamen have all they need.</item>
+/// <item>"pointer": the pointer as the interface saw it last frame: present or absent, and where.</item>
 /// </list>
 /// </summary>
 public static class TestProbe
@@ -145,6 +146,7 @@ public static class TestProbe
             "aids" => Aids(),
             "battle" => Battle(),
             "ready" => Ready(),
+            "pointer" => Pointer(host),
             "dump" => Joined(AllShown(host).Select(o => PathOf(o) + " " + Rect(host, o))),
             _ => "error unknown question " + parts[0],
         };
@@ -427,6 +429,12 @@ public static class TestProbe
             cities.Count == 0 ? "-" : string.Join(",", cities.OrderBy(c => c.Key).Select(c => Invariant(c.Key)));
         return "state=" + info.state + " type=" + info.battleType + " city=" + Invariant(info.cityId)
             + " own=" + Side(info.OwnerCityDict) + " enemy=" + Side(info.EnemyCityDict);
+    }
+
+    private static string Pointer(EngineHost host)
+    {
+        var input = host.UI.EventSystem.CurrentInput;
+        return (input.PointerPresent ? "present " : "absent ") + F(input.PointerPosition.X) + " " + F(input.PointerPosition.Y);
     }
 
     private static string Ready()
