@@ -13,8 +13,9 @@ using WalledCity.Game.Scene;
 
 // A drill battle of N soldiers (half a side) fighting and drawn in a 1280x720 window: the battle's entity systems
 // with one job worker and with all, against the same soldiers as plain engine objects with sprite renderers moved
-// by one main-thread loop, in the same run. Figures: frames per second, the median frame, the systems' (or the
-// loop's) milliseconds per frame, soldiers alive at the end, and whether the one-worker and all-worker worlds
+// by one main-thread loop, in the same run; and the all-worker battle once more with the game's 4 ms budget for path
+// searches. Figures: frames per second, the median and worst frames, the systems' (or the loop's) milliseconds per
+// frame, the path system's worst frame, soldiers alive at the end, and whether the one-worker and all-worker worlds
 // ended the same byte for byte. Run in Release under Xvfb (or on a desktop).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 const int Warm = 60, Frames = 300;
@@ -40,17 +41,19 @@ ComponentTypes.RegisterAssembly(typeof(YEngine).Assembly);
 var counts = args.Length > 0 ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : [5000, 20000];
 int cores = Math.Max(1, Environment.ProcessorCount - 1);
 Console.WriteLine($"BattleBench: {Frames} frames of {Dt:F3} s after {Warm}, 1280x720, {cores} job workers at most");
-Console.WriteLine($"{"soldiers",9} {"way",-26} {"fps",7} {"median ms",10} {"systems ms",11} {"alive",7} {"same",6}");
+Console.WriteLine($"{"soldiers",9} {"way",-34} {"fps",7} {"median ms",10} {"worst ms",9} {"systems ms",11} {"paths worst",12} {"alive",7} {"same",6}");
 try
 {
     foreach (int n in counts)
     {
         var one = Run(n, 0);
         var all = Run(n, cores);
+        var budgeted = Run(n, cores, TimeSpan.FromMilliseconds(4));
         var plain = RunPlain(n);
         string same = one.World.AsSpan().SequenceEqual(all.World) ? "yes" : "NO";
         Print(n, "entities, 1 worker", one, same);
         Print(n, $"entities, {cores} workers", all, same);
+        Print(n, $"entities, {cores} workers, 4 ms paths", budgeted, "-");
         Print(n, "plain objects, one loop", plain, "-");
     }
 }
@@ -61,19 +64,25 @@ finally
 }
 return 0;
 
-Result Run(int soldiers, int workers)
+Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
 {
     using var jobs = new JobScheduler(workers);
     using var host = NewHost(jobs);
-    Setup(soldiers);
+    Setup(soldiers, pathBudget);
     var frames = new List<double>();
     var systems = new List<double>();
+    double pathsWorst = 0;
+    long answered = 0;
+    var paths = host.Entities.Systems.OfType<Pathfinding>().FirstOrDefault();
     var perSystem = new Dictionary<string, double>();
     for (int f = 0; f < Warm + Frames; f++)
     {
         long start = Stopwatch.GetTimestamp();
         host.RunFrame(Dt);
         host.PresentFrame();
+        // The path system's worst counts the warm-up too: the armies' first orders come then.
+        pathsWorst = Math.Max(pathsWorst, paths?.LastUpdateMilliseconds ?? 0);
+        answered += paths?.AnsweredLastUpdate ?? 0;
         if (f < Warm) continue;
         frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         systems.Add(host.Entities.LastUpdateMilliseconds);
@@ -84,9 +93,9 @@ Result Run(int soldiers, int workers)
         All = [ComponentType.Of<InitiativeActtcter>()],
         None = [ComponentType.Of<Dead>()],
     }).CalculateEntityCount();
-    var result = new Result(frames, systems, alive, Dump(host.Entities.EntityManager));
+    var result = new Result(frames, systems, alive, Dump(host.Entities.EntityManager), pathsWorst);
     if (Environment.GetEnvironmentVariable("BATTLEBENCH_SYSTEMS") == "1")
-        Console.Error.WriteLine(string.Join(", ", perSystem.Where(s => s.Value > 0.1).OrderByDescending(s => s.Value).Select(s => $"{s.Key} {s.Value:F1}")));
+        Console.Error.WriteLine($"{answered:N0} paths answered; " + string.Join(", ", perSystem.Where(s => s.Value > 0.1).OrderByDescending(s => s.Value).Select(s => $"{s.Key} {s.Value:F1}")));
     Teardown();
     return result;
 }
@@ -129,7 +138,7 @@ Result RunPlain(int soldiers)
         frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         loop.Add(stepped);
     }
-    var result = new Result(frameTimes, loop, army.Alive, []);
+    var result = new Result(frameTimes, loop, army.Alive, [], double.NaN);
     Teardown();
     return result;
 }
@@ -145,14 +154,15 @@ EngineHost NewHost(JobScheduler jobs)
     return host;
 }
 
-void Setup(int soldiers)
+void Setup(int soldiers, TimeSpan? pathBudget = null)
 {
     AnimationManager.instance.Init();
     AddEntityManager.Clear();
     AddEntityManager.Init();
-    // Path answers by time budget depend on the machine's speed: the two runs answer every request in its frame.
+    // Path answers by time budget depend on the machine's speed: the runs compared byte for byte answer every
+    // request in its frame; the budgeted run is the game's way.
     foreach (var system in EngineHost.Current.Entities.Systems)
-        if (system is Pathfinding paths) paths.FrameBudget = null;
+        if (system is Pathfinding paths) paths.FrameBudget = pathBudget;
     // An attack of soldiers / 2 a side on the first great-wall scene: the scene's markers, wall and controller, both
     // whole armies sent at once (the waves' 0.2 s spacing would take minutes to bring 5,000 on).
     BattleDebugHook.StartBattle(soldiers / 2);
@@ -200,7 +210,8 @@ static void Print(int n, string way, Result r, string same)
 {
     var sorted = r.Frames.Order().ToList();
     double fps = r.Frames.Count / (r.Frames.Sum() / 1000.0);
-    Console.WriteLine($"{n,9:N0} {way,-26} {fps,7:F1} {sorted[sorted.Count / 2],10:F2} {r.Systems.Average(),11:F2} {r.Alive,7:N0} {same,6}");
+    string pathsWorst = double.IsNaN(r.PathsWorst) ? "-" : r.PathsWorst.ToString("F2", CultureInfo.InvariantCulture);
+    Console.WriteLine($"{n,9:N0} {way,-34} {fps,7:F1} {sorted[sorted.Count / 2],10:F2} {sorted[^1],9:F1} {r.Systems.Average(),11:F2} {pathsWorst,12} {r.Alive,7:N0} {same,6}");
 }
 
 static string FindContent()
@@ -216,4 +227,4 @@ static string FindContent()
     throw new InvalidOperationException("no built game content found: build src/App first");
 }
 
-internal sealed record Result(List<double> Frames, List<double> Systems, int Alive, byte[] World);
+internal sealed record Result(List<double> Frames, List<double> Systems, int Alive, byte[] World, double PathsWorst);

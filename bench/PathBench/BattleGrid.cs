@@ -42,10 +42,7 @@ public static class BattleGrid
     /// <summary>The same requests through the entity system: units asking with path requests, one world update.</summary>
     public static void ThroughTheSystem()
     {
-        var setup = new WalledCity.Engine.GameObject("BattleGrid").AddComponent<PathfindingGridSetup>();
-        setup.InitMap();
-        var walkable = Field();
-        for (int i = 0; i < walkable.Length; i++) setup.pathfindingGrid!.GetGridObject(i % W, i / W)!.SetIsWalkable(walkable[i]);
+        LayTheField();
         Console.WriteLine("battle path system, one world update (search and buffers):   all workers | one worker");
         foreach (bool far in new[] { false, true })
         {
@@ -59,48 +56,108 @@ public static class BattleGrid
     }
 
     /// <summary>
-    /// The same requests under the game's budget of 4 ms of searches a frame: the worst world update and how many
-    /// frames it takes until every unit has its answer.
+    /// The same requests under the game's budget of 4 ms a frame, beside the same world answering all in one update:
+    /// with all workers, the frame the requests arrive, the median and worst frames after it, how many frames until
+    /// every unit has its answer, whether the answers came in request order and whether every route is the one the
+    /// unbudgeted system gives; with the main thread alone, the worst frame and the most CPU time the thread spent in
+    /// one (the search work itself, whatever else the machine runs).
     /// </summary>
     public static void UnderTheBudget()
     {
-        Console.WriteLine("battle path system under a 4 ms budget:   the frame the requests arrive | worst frame after it | frames until all answered");
+        LayTheField();
+        Console.WriteLine($"battle path system under a 4 ms budget, against all in one update (ms; {Environment.ProcessorCount} cores):");
+        Console.WriteLine($"  {"",-37} {"one update",10} | {"arrival",7} {"median",7} {"worst",7} {"frames",7} {"in order",8} {"same",5} | {"main only: worst",16} {"CPU",6}");
         foreach (bool far in new[] { false, true })
         {
             foreach (int units in new[] { 500, 5000 })
             {
                 var requests = Requests(units, far);
-                using var jobs = new WalledCity.Engine.JobScheduler();
-                using var world = new WalledCity.Engine.World("bench", jobs);
-                var system = world.CreateSystem<Pathfinding>();
-                system.FrameBudget = TimeSpan.FromMilliseconds(4);
-                var manager = world.EntityManager;
-                double worst = 0, first = 0;
-                int frames = 0;
-                for (int round = 0; round < 2; round++)
-                {
-                    foreach (var (from, to) in requests)
-                    {
-                        var unit = manager.CreateEntity(WalledCity.Engine.ComponentType.Of<PathFollow>());
-                        manager.AddBuffer<PathPosition>(unit);
-                        manager.AddComponent(unit, new PathfindingParams { startPosition = new GridCell(from.Item1, from.Item2), endPosition = new GridCell(to.Item1, to.Item2) });
-                    }
-                    worst = 0;
-                    frames = 0;
-                    do
-                    {
-                        var watch = Stopwatch.StartNew();
-                        world.Update(1 / 60f);
-                        double took = watch.Elapsed.TotalMilliseconds;
-                        if (frames == 0) first = took;
-                        else worst = Math.Max(worst, took);
-                        frames++;
-                    }
-                    while (system.Pending > 0 && frames < 100_000);
-                }
-                Console.WriteLine($"  {units,5} units, {(far ? "goals across the field" : "near goals"),-24} {first,8:F1} ms {worst,8:F1} ms {frames,8}");
+                var (all, allRoutes) = Budgeted(requests, null, null);
+                var (budgeted, routes) = Budgeted(requests, TimeSpan.FromMilliseconds(4), null);
+                var (alone, aloneRoutes) = Budgeted(requests, TimeSpan.FromMilliseconds(4), 0);
+                var after = budgeted.Frames.Skip(1).Order().ToList();
+                bool same = routes.Zip(allRoutes).All(z => z.First.SequenceEqual(z.Second))
+                    && aloneRoutes.Zip(allRoutes).All(z => z.First.SequenceEqual(z.Second));
+                Console.WriteLine($"  {units,5} units, {(far ? "goals across the field" : "near goals"),-24} {all.Frames[0],10:F1} | {budgeted.Frames[0],7:F1} "
+                    + $"{(after.Count > 0 ? after[after.Count / 2] : 0),7:F1} {(after.Count > 0 ? after[^1] : 0),7:F1} {budgeted.Frames.Count,7} "
+                    + $"{(budgeted.InOrder && alone.InOrder ? "yes" : "NO"),8} {(same ? "yes" : "NO"),5} | {alone.Frames.Max(),16:F1} {alone.WorstCpu,6:F1}");
             }
         }
+    }
+
+    private sealed record BudgetRun(List<double> Frames, double WorstCpu, bool InOrder);
+
+    // Every request made at once, then world updates until all are answered; the second of two rounds is kept.
+    private static (BudgetRun Run, List<List<GridCell>> Routes) Budgeted(((int, int) From, (int, int) To)[] requests, TimeSpan? budget, int? workers)
+    {
+        using var jobs = new WalledCity.Engine.JobScheduler(workers);
+        using var world = new WalledCity.Engine.World("bench", jobs);
+        var system = world.CreateSystem<Pathfinding>();
+        system.FrameBudget = budget;
+        var manager = world.EntityManager;
+        BudgetRun? run = null;
+        var units = new List<WalledCity.Engine.Entity>();
+        for (int round = 0; round < 2; round++)
+        {
+            foreach (var unit in units) manager.DestroyEntity(unit);
+            units.Clear();
+            foreach (var (from, to) in requests)
+            {
+                var unit = manager.CreateEntity(WalledCity.Engine.ComponentType.Of<PathFollow>());
+                manager.AddBuffer<PathPosition>(unit);
+                manager.AddComponent(unit, new PathfindingParams { startPosition = new GridCell(from.Item1, from.Item2), endPosition = new GridCell(to.Item1, to.Item2) });
+                units.Add(unit);
+            }
+            var frames = new List<double>();
+            double worstCpu = 0;
+            var answeredIn = new int[units.Count];
+            int waiting = units.Count;
+            while (waiting > 0 && frames.Count < 100_000)
+            {
+                double cpu = ThreadCpuMilliseconds();
+                var watch = Stopwatch.StartNew();
+                world.Update(1 / 60f);
+                frames.Add(watch.Elapsed.TotalMilliseconds);
+                worstCpu = Math.Max(worstCpu, ThreadCpuMilliseconds() - cpu);
+                for (int i = 0; i < units.Count; i++)
+                {
+                    if (answeredIn[i] != 0 || manager.HasComponent<PathfindingParams>(units[i])) continue;
+                    answeredIn[i] = frames.Count;
+                    waiting--;
+                }
+            }
+            bool inOrder = answeredIn.Zip(answeredIn.Skip(1)).All(p => p.First <= p.Second);
+            run = new BudgetRun(frames, worstCpu, inOrder);
+        }
+        var routes = units.Select(u => manager.GetBuffer<PathPosition>(u).AsSpan().ToArray().Select(p => p.position).ToList()).ToList();
+        return (run!, routes);
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    // CPU time of the calling thread (Linux; NaN elsewhere).
+    private static double ThreadCpuMilliseconds()
+    {
+        const int ThreadCpuClock = 3;
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return double.NaN;
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+    }
+
+    /// <summary>The battle grid the path system reads, laid out as <see cref="Field"/> (once).</summary>
+    private static void LayTheField()
+    {
+        if (PathfindingGridSetup.instance?.pathfindingGrid != null) return;
+        var setup = new WalledCity.Engine.GameObject("BattleGrid").AddComponent<PathfindingGridSetup>();
+        setup.InitMap();
+        var walkable = Field();
+        for (int i = 0; i < walkable.Length; i++) setup.pathfindingGrid!.GetGridObject(i % W, i / W)!.SetIsWalkable(walkable[i]);
     }
 
     private static double SystemFrame(((int, int) From, (int, int) To)[] requests, int? workers)

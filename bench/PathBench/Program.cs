@@ -15,13 +15,17 @@ Log.ToConsole = false;
 using var host = new EngineHost();
 
 Console.WriteLine("PathBench: walker routes and battle-grid searches");
-if (!args.Contains("--battle"))
+if (args.Contains("--budget"))
+{
+    BattleGrid.UnderTheBudget();
+}
+else if (!args.Contains("--battle"))
 {
     var city = new BenchCity();
     city.Build();
     WalkerRoutes(city);
 }
-if (!args.Contains("--walkers"))
+if (!args.Contains("--walkers") && !args.Contains("--budget"))
 {
     BattleGrid.Run();
     BattleGrid.ThroughTheSystem();

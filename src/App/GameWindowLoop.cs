@@ -21,7 +21,18 @@ public sealed class GameWindowLoop
     public FramePacer? Pacer { get; set; }
 
     /// <summary>Frames whose run and present took longer than this are logged with their parts; 0 logs none.</summary>
-    public double SlowFrameMilliseconds { get; set; }
+    public double SlowFrameMilliseconds
+    {
+        get => _slowFrameMilliseconds;
+        set
+        {
+            _slowFrameMilliseconds = value;
+            // A slow frame's line names its slowest behaviour hook, so every hook is timed while the log is on.
+            _host.Phases.TimeHooks = value > 0;
+        }
+    }
+
+    private double _slowFrameMilliseconds;
 
     /// <summary>Called after the frame ran, before it is presented (e.g. to ask for a screenshot).</summary>
     public Action<long>? BeforePresent { get; set; }
@@ -60,6 +71,8 @@ public sealed class GameWindowLoop
             accounted += spent;
             if (spent >= 0.5) parts.Append(System.Globalization.CultureInfo.InvariantCulture, $", {phase} {spent:F1}");
         }
-        Log.Info(System.FormattableString.Invariant($"slow frame {FramesRun}: {ms:F1} ms{parts}, present and the rest {ms - accounted:F1}"));
+        var (hook, hookMs) = _host.Phases.SlowestHook;
+        string slowest = hook != null && hookMs >= 0.5 ? System.FormattableString.Invariant($"; slowest hook {hook} {hookMs:F1}") : "";
+        Log.Info(System.FormattableString.Invariant($"slow frame {FramesRun}: {ms:F1} ms{parts}, present and the rest {ms - accounted:F1}{slowest}"));
     }
 }

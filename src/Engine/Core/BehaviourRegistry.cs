@@ -46,23 +46,45 @@ internal sealed class BehaviourRegistry
 
     public void AddRoutine(Routine routine) => _routines.Add(routine);
 
+    /// <summary>When set, each start, update and late update is timed and the frame's slowest is kept there.</summary>
+    public FramePhases? TimeHooksInto;
+
     /// <summary>Runs Start of every behaviour queued so far, including those queued by other starts.</summary>
     public void RunStarts()
     {
-        for (int i = 0; i < _pendingStarts.Count; i++) _pendingStarts[i].RunStart();
+        var timing = TimeHooksInto;
+        for (int i = 0; i < _pendingStarts.Count; i++)
+        {
+            var b = _pendingStarts[i];
+            long began = timing != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            b.RunStart();
+            timing?.NoteHook(b, "Start", began);
+        }
         _pendingStarts.Clear();
     }
 
     public void RunUpdates()
     {
+        var timing = TimeHooksInto;
         foreach (var b in TakeSnapshot(_updaters, out int n).AsSpan(0, n))
-            if (b != null && b.Started && b.IsActiveAndEnabled) b.RunUpdate();
+        {
+            if (b == null || !b.Started || !b.IsActiveAndEnabled) continue;
+            long began = timing != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            b.RunUpdate();
+            timing?.NoteHook(b, "Update", began);
+        }
     }
 
     public void RunLateUpdates()
     {
+        var timing = TimeHooksInto;
         foreach (var b in TakeSnapshot(_lateUpdaters, out int n).AsSpan(0, n))
-            if (b != null && b.Started && b.IsActiveAndEnabled) b.RunLateUpdate();
+        {
+            if (b == null || !b.Started || !b.IsActiveAndEnabled) continue;
+            long began = timing != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            b.RunLateUpdate();
+            timing?.NoteHook(b, "LateUpdate", began);
+        }
     }
 
     /// <summary>Real time a frame's routines may take before the routines run by time stop stepping again.</summary>

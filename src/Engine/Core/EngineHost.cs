@@ -13,6 +13,7 @@ public sealed partial class EngineHost : IDisposable
     {
         Time = new EngineTime();
         Behaviours = new BehaviourRegistry();
+        Phases.TimeHooksOf(Behaviours);
         Scenes = new SceneSystem();
         Dispatcher = new MainThreadDispatcher();
         Redraw = new Redraw();

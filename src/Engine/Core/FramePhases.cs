@@ -37,6 +37,45 @@ public sealed class FramePhases
     /// <summary>Milliseconds the phase took over every frame since <see cref="Reset"/>.</summary>
     public double Total(FramePhase phase) => _total[(int)phase] * 1000.0 / Stopwatch.Frequency;
 
+    /// <summary>
+    /// The slowest behaviour hook (start, update or late update) of the last frame, as "Type.Hook on object", and its
+    /// milliseconds; kept only while <see cref="TimeHooks"/> is set (the game's slow-frame log sets it).
+    /// </summary>
+    public (string? What, double Milliseconds) SlowestHook
+    {
+        get
+        {
+            if (_slowest == null) return (null, 0);
+            return ($"{_slowest.GetType().Name}.{_slowestHook} on {_slowest.Name}", _slowestTicks * 1000.0 / Stopwatch.Frequency);
+        }
+    }
+
+    /// <summary>Whether each behaviour hook is timed, to find <see cref="SlowestHook"/>.</summary>
+    public bool TimeHooks
+    {
+        get => _hooksOf?.TimeHooksInto == this;
+        set
+        {
+            if (_hooksOf != null) _hooksOf.TimeHooksInto = value ? this : null;
+        }
+    }
+
+    private BehaviourRegistry? _hooksOf;
+    private Behaviour? _slowest;
+    private string? _slowestHook;
+    private long _slowestTicks;
+
+    internal void TimeHooksOf(BehaviourRegistry registry) => _hooksOf = registry;
+
+    internal void NoteHook(Behaviour behaviour, string hook, long began)
+    {
+        long spent = Stopwatch.GetTimestamp() - began;
+        if (spent <= _slowestTicks) return;
+        _slowestTicks = spent;
+        _slowest = behaviour;
+        _slowestHook = hook;
+    }
+
     public void Reset()
     {
         Array.Clear(_total);
@@ -46,6 +85,9 @@ public sealed class FramePhases
     internal void Begin()
     {
         Array.Clear(_last);
+        _slowest = null;
+        _slowestHook = null;
+        _slowestTicks = 0;
         Frames++;
         _mark = Stopwatch.GetTimestamp();
     }

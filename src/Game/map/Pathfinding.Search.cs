@@ -210,6 +210,11 @@ public sealed partial class Pathfinding
         private int _leaves;
         private int _searchMark;
         private int _openCount;
+        // The search under way (or the last one): what Resume and AppendPath need.
+        private int _found = -1, _width, _endIndex;
+        private bool _running;
+        private bool[] _walkable = [];
+        private (int x, int y) _gridSize, _end;
 
         private const byte Open = 1, Closed = 2;
         private const long Empty = long.MaxValue;
@@ -250,31 +255,68 @@ public sealed partial class Pathfinding
             int[]? regions = null)
         {
             path.Clear();
-            if (!IsPositionInsideGrid(start, gridSize) || !IsPositionInsideGrid(end, gridSize)) return false;
-            if (regions != null && !CanReach(regions, gridSize, start, end)) return false;
-            int width = gridSize.x;
+            bool found = Search(walkable, gridSize, start, end, regions, long.MaxValue) == Outcome.Found;
+            if (found) AppendPath(path);
+            return found;
+        }
+
+        /// <summary>How a search ended.</summary>
+        public enum Outcome { Found, NoPath, GaveUp }
+
+        /// <summary>
+        /// Searches from <paramref name="start"/> to <paramref name="end"/>; a found path is then read with
+        /// <see cref="AppendPath"/>. Gives up once the stopwatch passes <paramref name="giveUpAt"/> (its ticks;
+        /// checked every 64 cells taken, so each call takes at least that many), keeping what it reached, so that
+        /// <see cref="Resume"/> can go on from there.
+        /// </summary>
+        public Outcome Search(bool[] walkable, (int x, int y) gridSize, (int x, int y) start, (int x, int y) end, int[]? regions, long giveUpAt)
+        {
+            _found = -1;
+            while (_openCount > 0) RemoveAt(_openCount - 1);
+            _running = false;
+            if (!IsPositionInsideGrid(start, gridSize) || !IsPositionInsideGrid(end, gridSize)) return Outcome.NoPath;
+            if (regions != null && !CanReach(regions, gridSize, start, end)) return Outcome.NoPath;
             Fit(gridSize.x * gridSize.y);
             if (++_searchMark == int.MaxValue)
             {
                 Array.Clear(_mark);
                 _searchMark = 1;
             }
-            int startIndex = CalculateIndex(start.x, start.y, width), endIndex = CalculateIndex(end.x, end.y, width);
+            _walkable = walkable;
+            _gridSize = gridSize;
+            _width = gridSize.x;
+            _end = end;
+            _endIndex = CalculateIndex(end.x, end.y, _width);
+            int startIndex = CalculateIndex(start.x, start.y, _width);
             Touch(startIndex);
             _gCost[startIndex] = 0;
             Push(startIndex, CalculateDistanceCost(start, end));
+            _running = true;
+            return Resume(giveUpAt);
+        }
+
+        /// <summary>Goes on with a search that gave up, on the same cells, until it ends or gives up again.</summary>
+        public Outcome Resume(long giveUpAt)
+        {
+            if (!_running) return Outcome.NoPath;
+            var walkable = _walkable;
+            int width = _width, height = _gridSize.y, endIndex = _endIndex;
+            var end = _end;
+            int expanded = 0;
             while (_openCount > 0)
             {
                 int at = (int)(_tree[1] & 0xFFFFFFFF);
                 int current = _open[at];
                 if (current == endIndex) break;
+                if ((++expanded & 63) == 0 && giveUpAt != long.MaxValue && System.Diagnostics.Stopwatch.GetTimestamp() > giveUpAt)
+                    return Outcome.GaveUp;
                 RemoveAt(at);
                 _state[current] = Closed;
                 int cx = current % width, cy = current / width, g = _gCost[current];
                 foreach (var (dx, dy) in NeighbourOffsets)
                 {
                     int nx = cx + dx, ny = cy + dy;
-                    if (nx < 0 || ny < 0 || nx >= width || ny >= gridSize.y) continue;
+                    if (nx < 0 || ny < 0 || nx >= width || ny >= height) continue;
                     int next = nx + ny * width;
                     Touch(next);
                     if (_state[next] == Closed || !walkable[next]) continue;
@@ -287,10 +329,18 @@ public sealed partial class Pathfinding
                     else Push(next, f);
                 }
             }
+            _running = false;
             while (_openCount > 0) RemoveAt(_openCount - 1);
-            if (_mark[endIndex] != _searchMark || _cameFrom[endIndex] == -1) return false;
-            for (int node = endIndex; node != -1; node = _cameFrom[node]) path.Add((node % width, node / width));
-            return true;
+            if (_mark[endIndex] != _searchMark || _cameFrom[endIndex] == -1) return Outcome.NoPath;
+            _found = endIndex;
+            return Outcome.Found;
+        }
+
+        /// <summary>Appends the last search's path, goal first and start last (nothing unless it found one).</summary>
+        public void AppendPath(List<(int x, int y)> path)
+        {
+            if (_found < 0) return;
+            for (int node = _found; node != -1; node = _cameFrom[node]) path.Add((node % _width, node / _width));
         }
 
         private void Touch(int index)

@@ -8,9 +8,12 @@ public partial class PoollMrg
     public const string GlobalDataName = "GlobalData";
 
     /// <summary>
-    /// Sets the city up within one frame, then waits a frame. The first city entry of a run also resumes the season,
-    /// makes the client object, runs the daily reset, indexes the buildings, starts the player-data hub and the
-    /// entity and animation tables, settles a finished battle and makes the event holder.
+    /// Sets the city up behind the loading screen, then waits a frame. The first city entry of a run first resumes the
+    /// season, makes the client object, runs the daily reset, indexes the buildings, starts the player-data hub and
+    /// the entity and animation tables, settles a finished battle and makes the event holder, and lets a frame pass;
+    /// then the map's data, the walker grid and the main window come in one frame (the city's scripts must not see a
+    /// map without its grid), and the templates the map streams from load over the next frames. Done all in one
+    /// frame, this held the loading screen still for over a second in a Debug build.
     /// </summary>
     public IEnumerator InitCityScript()
     {
@@ -29,6 +32,9 @@ public partial class PoollMrg
             Timed("LoadSceneNeedSprite", AddEntityManager.LoadSceneNeedSprite);
             Timed("BattleSettlement", SettleBattle);
             Timed(GlobalDataName, MakeEventHolder);
+            // A later entry's scripts see this state for a frame anyway: the first-run part is all done, the map's not.
+            // The loading runs by time, so a plain yield would go on in this frame.
+            yield return new WaitForNextFrame();
         }
         Step("ChangeGameQuality", static () => RoleManager.instance.ChangeGameQuality());
         Timed("InitData", static () => BuildGridManager.instance.InitData());
@@ -37,6 +43,7 @@ public partial class PoollMrg
         Timed("InitMap", static () => PathFinder.instance?.InitMap());
         Timed("InitAidSoldierPos", static () => PeopleManager.instance?.InitAidSoldierPos());
         Step("MainUIPanel", static () => SceneManager.instance.ShowWindos(MainUIPanel));
+        yield return new WaitForNextFrame();
         ScriptsTime.BeginTag("PreloadTemplates");
         yield return SceneEditorManager.instance.PreloadStreamedTemplates(static n => ScriptsTime._ShowTimeTag("PreloadTemplates", "preloaded " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " templates"));
         yield return null;
