@@ -178,31 +178,7 @@ public sealed class NovicePlane : YBasePlane
             KeepOnScreen(F_DesImg.Transform as RectTransform);
         }
         if (F_Back_Ani != null) EulerAngles.SetLocalEuler(F_Back_Ani.Transform, new Vector3(0, 0, row.arrow_rot));
-        if (mMaskPitButton != null) mMaskPitButton.nBtEvent = _ => TapOnTheMask();
-    }
-
-    /// <summary>
-    /// A tap that reached the hole's button: the shades around the hole are its children, so a tap anywhere on the
-    /// darkened screen reaches it too. Only a tap inside the hole is the step's tap (it goes on to the control there);
-    /// a tap on the shade does nothing, so a player who taps the map beside the highlighted control does not press
-    /// that control (a road laid where the preview stands instead of where the player tapped).
-    /// </summary>
-    private void TapOnTheMask()
-    {
-        if (mMaskPitButton?.Transform is not RectTransform hole || !EngineHost.HasCurrent) return;
-        var pointer = EngineHost.Current.UI.EventSystem.Pointer;
-        if (!InsideHole(hole, pointer.PressPosition) || !InsideHole(hole, pointer.Position)) return;
-        ClickRayButon();
-    }
-
-    /// <summary>Whether a window point (pixels from the top-left) lies inside the hole's rectangle.</summary>
-    private static bool InsideHole(RectTransform hole, Vector2 point)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        hole.GetWorldCorners(corners);
-        var a = RectTransformUtility.WorldToScreenPoint(corners[0]);
-        var b = RectTransformUtility.WorldToScreenPoint(corners[2]);
-        return point.X >= MathF.Min(a.X, b.X) && point.X <= MathF.Max(a.X, b.X) && point.Y >= MathF.Min(a.Y, b.Y) && point.Y <= MathF.Max(a.Y, b.Y);
+        if (mMaskPitButton != null) mMaskPitButton.nBtEvent = _ => ClickRayButon();
     }
 
     /// <summary>
