@@ -134,6 +134,40 @@ public sealed class TutorialTests : HudHarness
     }
 
     [Fact]
+    public void ATapOnTheShadeBesideTheHole_PressesNothing_AndATapInTheHolePressesTheControl()
+    {
+        var hud = Open<MainUIPanel>("UIPanel/QVR/MainUIPanel");
+        int clicks = 0;
+        Child(hud, "F_BuildBtn").GetComponent<YCommonBt>()!.nBtEvent = _ => clicks++;
+        Steps(Step(1, 3, 2, condition: "1,F_BuildBtn"), Step(2, 2, 0));
+        var plane = Begin(1);
+        Show();
+        var input = WalledCity.Engine.Backends.Headless.HeadlessPlatform.Attach(Host).Input;
+        void Tap(Vector2 at)
+        {
+            input.PressMouse(at: at);
+            Frames(1);
+            input.ReleaseMouse(at: at);
+            Frames(2);
+        }
+        var hole = (RectTransform)plane.mMaskPitButton!.Transform;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        hole.GetWorldCorners(corners);
+        var centre = Host.UI.CanvasToScreen(new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f));
+
+        // The map beside the highlighted control, under the shade (as a player taps a cell in the road step).
+        input.MoveMouse(new Vector2(690, 290));
+        Frames(2);
+        Tap(new Vector2(700, 300));
+        Assert.Equal(0, clicks);
+        Assert.Equal(1, plane.GetCurNovice()!.ID32);
+
+        Tap(centre);
+        Assert.Equal(1, clicks);
+        Assert.Equal(2, plane.GetCurNovice()!.ID32);
+    }
+
+    [Fact]
     public void MalformedCondition_IsLoggedAndReadAsModeZero()
     {
         var errors = new List<string>();
