@@ -78,6 +78,11 @@ public sealed class RenderSystem
     // Renderers that changed in the last SettleFrames drawn frames, and the bounds of those shown this frame.
     private readonly List<int> _moving = new();
     private readonly List<(float MinX, float MinY, float MaxX, float MaxY)> _movingBounds = new();
+    // Still renderers on show by sorting layer and order, and the highest of those: a moving renderer above it
+    // (weather, the zoom's mist) sorts after everything in the pictures and is drawn over them.
+    private readonly Dictionary<ulong, int> _stillByPrimary = new();
+    private ulong _stillTop;
+    private bool _stillTopKnown;
     private readonly HashSet<long> _directChunks = new();
     private readonly List<Rect> _directRects = new();
     private readonly List<long> _shownChunks = new();
@@ -85,6 +90,8 @@ public sealed class RenderSystem
     private int _chunksRendered, _chunksShown, _chunksDirect;
     private int _frameNumber;
     private const int StillAtlasMaxSide = 4096;
+    // For CollectRect: still renderers only.
+    private const ulong StillOnly = 0;
 
     internal RenderSystem(EngineHost host)
     {
@@ -153,6 +160,11 @@ public sealed class RenderSystem
             // What moved when the pictures were last on still moves until it settles; the rest is still.
             if (value)
                 for (int i = 0; i < _slotCount; i++) _slots[i].Still = !_slots[i].Moving;
+            _stillByPrimary.Clear();
+            _stillTopKnown = false;
+            if (value)
+                for (int i = 0; i < _slotCount; i++)
+                    if (ShowsStill(in _slots[i])) CountStill(_slots[i].Primary, 1);
             _changedSinceDraw = true;
         }
     }
@@ -279,7 +291,11 @@ public sealed class RenderSystem
     {
         int i = renderer.RegistryIndex;
         if (i < 0 || i >= _slotCount || _slots[i].Renderer != renderer) return;
-        if (ShowsStill(in _slots[i])) DirtyStill(in _slots[i]);
+        if (ShowsStill(in _slots[i]))
+        {
+            DirtyStill(in _slots[i]);
+            CountStill(_slots[i].Primary, -1);
+        }
         Unfile(i);
         _abandonedQuads += _slots[i].QuadCapacity;
         _slots[i] = default;
@@ -487,12 +503,56 @@ public sealed class RenderSystem
         _sorter.Sort(_entries.AsSpan(0, n));
         int quads = EmitBatches(g, n);
         FollowDrawOrder(n, quads);
-        if (pictures != null) ShowStillChunks(g, pictures, bounds);
+        if (pictures != null)
+        {
+            ShowStillChunks(g, pictures, bounds);
+            int over = CollectOverMoving(camera.CullingMask, bounds);
+            _sorter.Sort(_entries.AsSpan(0, over));
+            EmitBatches(g, over);
+        }
         DrawImmediate(g);
         g.EndView();
     }
 
     private static bool ShowsStill(in Slot s) => s.Still && s.Filed && s.Shown;
+
+    private void CountStill(ulong primary, int delta)
+    {
+        _stillByPrimary.TryGetValue(primary, out int n);
+        n += delta;
+        if (n <= 0) _stillByPrimary.Remove(primary);
+        else _stillByPrimary[primary] = n;
+        if (n <= 0 ? primary == _stillTop : primary > _stillTop) _stillTopKnown = false;
+    }
+
+    /// <summary>The highest sorting layer and order of a still renderer on show (0 when there is none).</summary>
+    private ulong StillTop
+    {
+        get
+        {
+            if (_stillTopKnown) return _stillTop;
+            _stillTop = 0;
+            foreach (ulong k in _stillByPrimary.Keys)
+                if (k > _stillTop) _stillTop = k;
+            _stillTopKnown = true;
+            return _stillTop;
+        }
+    }
+
+    /// <summary>Moving renderers in view that sort above every still one: drawn over the pictures, last.</summary>
+    private int CollectOverMoving(int cullingMask, Rect view)
+    {
+        ulong top = StillTop;
+        int n = 0;
+        foreach (int i in _moving)
+        {
+            ref var s = ref _slots[i];
+            if (s.Primary <= top || !s.Filed || !s.Shown || (cullingMask & s.LayerBit) == 0) continue;
+            if (s.MaxX < view.XMin || s.MinX > view.XMax || s.MaxY < view.YMin || s.MinY > view.YMax) continue;
+            _entries[n++] = new SortEntry(s.Primary, s.Depth, i);
+        }
+        return n;
+    }
 
     private void DirtyStill(in Slot s)
     {
@@ -552,13 +612,22 @@ public sealed class RenderSystem
             {
                 s.Moving = false;
                 s.Still = true;
-                if (ShowsStill(in s)) DirtyStill(in s);
+                if (ShowsStill(in s))
+                {
+                    DirtyStill(in s);
+                    CountStill(s.Primary, 1);
+                }
                 continue;
             }
             _moving[w++] = i;
-            if (s.Filed && s.Shown) _movingBounds.Add((s.MinX, s.MinY, s.MaxX, s.MaxY));
         }
         _moving.RemoveRange(w, _moving.Count - w);
+        ulong top = StillTop;
+        foreach (int i in _moving)
+        {
+            ref var s = ref _slots[i];
+            if (s.Filed && s.Shown && s.Primary <= top) _movingBounds.Add((s.MinX, s.MinY, s.MaxX, s.MaxY));
+        }
         if (_stillDirty.Count == 0) return;
         foreach (var p in _stillPictures.Values)
         {
@@ -678,7 +747,7 @@ public sealed class RenderSystem
         g.BeginView(new RenderView(pictures.Atlas, sx, sy, c, c, System.Numerics.Matrix4x4.CreateOrthographicOffCenter(r.XMin, r.XMax, r.YMin, r.YMax, -1f, 1f), pictures.Background) { KeepAlpha = true });
         int stamp = ++_visitStamp;
         int n = 0, inView = 0;
-        CollectRect(cullingMask, r, stamp, stampTaken: false, ref n, ref inView);
+        CollectRect(cullingMask, r, stamp, stampTaken: false, ref n, ref inView, StillOnly);
         _sorter.Sort(_entries.AsSpan(0, n));
         int sprites = _spritesDrawn;
         EmitBatches(g, n);
@@ -694,7 +763,8 @@ public sealed class RenderSystem
         if (_entries.Length < _slotCount) _entries = new SortEntry[Math.Max(_slotCount, _entries.Length * 2)];
         int stamp = ++_visitStamp;
         int n = 0, inView = 0;
-        foreach (var r in _directRects) CollectRect(cullingMask, r, stamp, stampTaken: true, ref n, ref inView);
+        ulong top = StillTop;
+        foreach (var r in _directRects) CollectRect(cullingMask, r, stamp, stampTaken: true, ref n, ref inView, top);
         _culled += Math.Max(0, _indexed - n);
         return n;
     }
@@ -757,7 +827,7 @@ public sealed class RenderSystem
     /// <paramref name="stampTaken"/> only the slots taken are stamped, so that several rectangles of one stamp
     /// each test the slots they touch.
     /// </summary>
-    private void CollectRect(int cullingMask, Rect view, int stamp, bool stampTaken, ref int n, ref int inView)
+    private void CollectRect(int cullingMask, Rect view, int stamp, bool stampTaken, ref int n, ref int inView, ulong movingAtMost = ulong.MaxValue)
     {
         if (_entries.Length < _slotCount) _entries = new SortEntry[Math.Max(_slotCount, _entries.Length * 2)];
         float minX = view.XMin, maxX = view.XMax, minY = view.YMin, maxY = view.YMax;
@@ -770,19 +840,19 @@ public sealed class RenderSystem
             {
                 int cx = (int)(key >> 32), cy = (int)key;
                 if (cx < cx0 || cx > cx1 || cy < cy0 || cy > cy1) continue;
-                Visit(list, stamp, stampTaken, cullingMask, minX, maxX, minY, maxY, ref n, ref inView);
+                Visit(list, stamp, stampTaken, cullingMask, minX, maxX, minY, maxY, movingAtMost, ref n, ref inView);
             }
         }
         else
         {
             for (int cx = cx0; cx <= cx1; cx++)
                 for (int cy = cy0; cy <= cy1; cy++)
-                    if (_cells.TryGetValue(CellKey(cx, cy), out var list)) Visit(list, stamp, stampTaken, cullingMask, minX, maxX, minY, maxY, ref n, ref inView);
+                    if (_cells.TryGetValue(CellKey(cx, cy), out var list)) Visit(list, stamp, stampTaken, cullingMask, minX, maxX, minY, maxY, movingAtMost, ref n, ref inView);
         }
-        Visit(_wide, stamp, stampTaken, cullingMask, minX, maxX, minY, maxY, ref n, ref inView);
+        Visit(_wide, stamp, stampTaken, cullingMask, minX, maxX, minY, maxY, movingAtMost, ref n, ref inView);
     }
 
-    private void Visit(List<int> list, int stamp, bool stampTaken, int cullingMask, float minX, float maxX, float minY, float maxY, ref int n, ref int inView)
+    private void Visit(List<int> list, int stamp, bool stampTaken, int cullingMask, float minX, float maxX, float minY, float maxY, ulong movingAtMost, ref int n, ref int inView)
     {
         var slots = _slots;
         var entries = _entries;
@@ -795,6 +865,8 @@ public sealed class RenderSystem
             if (s.MaxX < minX || s.MinX > maxX || s.MaxY < minY || s.MinY > maxY) continue;
             inView++;
             if (!s.Shown || (cullingMask & s.LayerBit) == 0) continue;
+            // Moving renderers above every still one are drawn over the pictures instead; a picture takes still ones only.
+            if (movingAtMost == StillOnly ? !s.Still : s.Moving && s.Primary > movingAtMost) continue;
             s.Visit = stamp;
             entries[n++] = new SortEntry(s.Primary, s.Depth, i);
         }
@@ -813,11 +885,16 @@ public sealed class RenderSystem
             bool touched = s.Touched && _cacheStill;
             s.Touched = false;
             bool wasShown = OnShow(in s);
-            if (touched && ShowsStill(in s)) DirtyStill(in s);
+            if (_cacheStill && ShowsStill(in s))
+            {
+                if (touched) DirtyStill(in s);
+                CountStill(s.Primary, -1);
+            }
             Refresh(ref s, ref _draws[i]);
             if (s.Renderer is null) continue;
             File(i);
             if (touched) Unsettle(i, wasShown);
+            if (_cacheStill && ShowsStill(in s)) CountStill(s.Primary, 1);
         }
         _dirty.Clear();
     }
