@@ -86,6 +86,7 @@ public sealed class RenderSystem
     private readonly HashSet<long> _directChunks = new();
     private readonly List<Rect> _directRects = new();
     private readonly List<long> _shownChunks = new();
+    private readonly List<long> _pendingChunks = new();
     private SpriteVertex[] _chunkQuads = new SpriteVertex[4 * 64];
     private int _chunksRendered, _chunksShown, _chunksDirect;
     private int _frameNumber;
@@ -512,6 +513,7 @@ public sealed class RenderSystem
         }
         DrawImmediate(g);
         g.EndView();
+        if (pictures != null) DrawPendingChunks(g, pictures, camera.CullingMask);
     }
 
     private static bool ShowsStill(in Slot s) => s.Still && s.Filed && s.Shown;
@@ -668,8 +670,9 @@ public sealed class RenderSystem
     /// The camera's still pictures for this frame, with the chunks in view sorted into those shown from a picture
     /// and those drawn directly (<see cref="_directRects"/>), or null when the whole view is drawn directly:
     /// pictures off, a camera that does not clear to an opaque colour, a scale that changed since the camera's
-    /// last frame, or a view too large for the atlas. A frame draws at most a quarter of the view's area into
-    /// pictures, the chunks in view first, then the ring around it, so that a pan finds the chunks it reaches drawn.
+    /// last frame, or a view too large for the atlas. A chunk in view without an up-to-date picture is drawn directly
+    /// and queued to be drawn into its picture after the view; at most a quarter of the view's area is queued a
+    /// frame, the chunks in view first, then the ring around it, so that a pan finds the chunks it reaches drawn.
     /// </summary>
     private StillPictures? StillPicturesFor(Camera camera, Rect px, Rect bounds)
     {
@@ -699,6 +702,7 @@ public sealed class RenderSystem
         int budget = Math.Max(1, (int)(px.Width * px.Height / 4f / ((float)c * c)));
         _directRects.Clear();
         _shownChunks.Clear();
+        _pendingChunks.Clear();
         // Half a pixel of a neighbour may land in a chunk drawn directly, as the pictures go on whole pixels.
         float pad = 1f / ppu;
         for (int cx = vx0; cx <= vx1; cx++)
@@ -708,13 +712,14 @@ public sealed class RenderSystem
                 bool direct = _directChunks.Contains(key);
                 if (!direct && !pictures.TryGetValid(key, out _))
                 {
-                    int slot = budget > 0 ? pictures.Claim(key) : -1;
-                    if (slot >= 0)
+                    // Drawn directly this frame and into its picture after the view, so that showing a picture
+                    // never waits for a software GL to finish drawing it.
+                    direct = true;
+                    if (budget > 0)
                     {
-                        DrawStillChunk(g, pictures, camera.CullingMask, cx, cy, slot);
+                        _pendingChunks.Add(key);
                         budget--;
                     }
-                    else direct = true;
                 }
                 if (direct)
                 {
@@ -730,12 +735,23 @@ public sealed class RenderSystem
                 if (cx >= vx0 && cx <= vx1 && cy >= vy0 && cy <= vy1) continue;
                 long key = StillPictures.Key(cx, cy);
                 if (_directChunks.Contains(key) || pictures.TryGetValid(key, out _)) continue;
-                int slot = pictures.Claim(key);
-                if (slot < 0) break;
-                DrawStillChunk(g, pictures, camera.CullingMask, cx, cy, slot);
+                _pendingChunks.Add(key);
                 budget--;
             }
         return pictures;
+    }
+
+    /// <summary>Draws the chunks this frame's view asked for into their pictures, for the frames after.</summary>
+    private void DrawPendingChunks(IGraphicsBackend g, StillPictures pictures, int cullingMask)
+    {
+        foreach (long key in _pendingChunks)
+        {
+            int slot = pictures.Claim(key);
+            if (slot < 0) break;
+            var (cx, cy) = StillPictures.Unkey(key);
+            DrawStillChunk(g, pictures, cullingMask, cx, cy, slot);
+        }
+        _pendingChunks.Clear();
     }
 
     /// <summary>Draws one chunk, still renderers only, into its slot of the atlas on the camera's background.</summary>
