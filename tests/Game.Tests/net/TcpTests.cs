@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
+using System.Text.RegularExpressions;
 using WalledCity.Game.Net;
 
 namespace WalledCity.Game.Tests.Net;
@@ -317,7 +318,8 @@ public sealed class TcpTests
             byte[] request = server.Received.Single();
             var login = (C2R_Login)ProtobufHelper.FromBytes(typeof(C2R_Login), request, 2, request.Length);
             Assert.Equal(("2", "958"), (login.Account, login.Password));
-            Assert.DoesNotContain(net.Logged, l => l.Contains("958"));
+            // The password never shows in the log; a socket id that happens to hold the same digits is no leak.
+            Assert.DoesNotContain(net.Logged, l => Regex.IsMatch(l, @"(?<!\d)958(?!\d)"));
         }
         finally
         {
