@@ -147,7 +147,7 @@ Result RunCity(int count)
             foreach (var o in list)
                 if (o.GetComponent<Scene2DObject>() is { } sc) sc.Enabled = false;
     var frames = new Times();
-    long sprites = 0, drawCalls = 0, visited = 0, culled = 0;
+    long sprites = 0, drawCalls = 0, visited = 0, culled = 0, chunksDrawn = 0, chunksShown = 0, chunksDirect = 0, moving = 0;
     int n = 0;
     double passMs = 0, runMs = 0, groundMs = 0, groundMax = 0;
     var (processTicks, threadTicks) = (CpuTicks("/proc/self/stat"), CpuTicks("/proc/thread-self/stat"));
@@ -172,6 +172,10 @@ Result RunCity(int count)
         drawCalls += host.Rendering.LastFrameStats.DrawCalls;
         visited += host.Rendering.LastFrameRenderersVisited;
         culled += host.Rendering.LastFrameStats.RenderersCulled;
+        chunksDrawn += host.Rendering.LastFrameStillChunksRendered;
+        chunksShown += host.Rendering.LastFrameStillChunksShown;
+        chunksDirect += host.Rendering.LastFrameStillChunksDirect;
+        moving += host.Rendering.MovingRenderers;
         n++;
     }
     // CPU time in clock ticks (1/100 s): the frame loop's thread, and the whole process (with the software GL's
@@ -185,6 +189,7 @@ Result RunCity(int count)
         Enum.GetValues<FramePhase>().Select(p => $"{p} {host.Phases.Total(p) / Math.Max(1, host.Phases.Frames):F2}")));
     Console.Error.WriteLine($"city view: the ground tiles' system {groundMs / Math.Max(1, n):F2} ms a frame, worst {groundMax:F2}");
     Console.Error.WriteLine($"city view: the world pass looked at {visited / Math.Max(1, n):N0} renderers a frame and culled {culled / Math.Max(1, n):N0}");
+    Console.Error.WriteLine($"city view: still pictures, chunks a frame: {(double)chunksShown / Math.Max(1, n):F1} shown from a picture, {(double)chunksDirect / Math.Max(1, n):F1} drawn directly, {(double)chunksDrawn / Math.Max(1, n):F2} drawn into their pictures; {(double)moving / Math.Max(1, n):F0} renderers moving");
     int live = map.SceneObjectDist.Values.Sum(l => l.Count);
     return new Result($"whole map + {placed:N0} buildings", 0, frames, new Times(), 0, live, n == 0 ? 0 : sprites / n);
 }

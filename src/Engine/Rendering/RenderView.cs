@@ -34,4 +34,10 @@ public readonly struct RenderView
 
     /// <summary>Fills the rectangle first when set.</summary>
     public Color? ClearColor { get; }
+
+    /// <summary>
+    /// Draws leave the target's alpha as the clear left it (colour only), so a picture cleared opaque stays
+    /// opaque and shows elsewhere exactly as it was drawn.
+    /// </summary>
+    public bool KeepAlpha { get; init; }
 }

@@ -28,8 +28,9 @@ namespace WalledCity.Game.Core;
 /// <item>"scene": the scene shown and whether it has been entered.</item>
 /// <item>"buildings": "id:buildId:x:y" of every placed building, at its window point.</item>
 /// <item>"roads": "x:y" of every road piece.</item>
+/// <item>"roadstate": "x:y:joined|off" of every road piece, whether it is joined to the roads from the entrance.</item>
 /// <item>"goods": "warehouses id:num,... bag id:num,...", the goods in store.</item>
-/// <item>"bubbles": "id:buildId:x:y" of every bubble that a tap would collect.</item>
+/// <item>"bubbles": "id:buildId:x:y" of every bubble that a tap would collect, at the middle of where a tap takes it.</item>
 /// <item>"placing": "none", or "fits|blocked x y buildId" for the preview of a placement.</item>
 /// <item>"world X Y": the window point of a world point; "dump": every shown interface object by path.</item>
 /// </list>
@@ -126,6 +127,7 @@ public static class TestProbe
             "scene" => SceneState(),
             "buildings" => Buildings(),
             "roads" => Roads(),
+            "roadstate" => RoadState(),
             "goods" => Goods(),
             "bubbles" => Bubbles(host),
             "placing" => Placing(),
@@ -305,6 +307,13 @@ public static class TestProbe
             .Select(game => ScreenOf(MapCommonMethod.GameVectorToWrold(game))));
     }
 
+    private static string RoadState()
+    {
+        if (!RoleManager.HasInstance) return "none";
+        return Joined(RoleManager.instance.mDataWay.WayDict
+            .Select(p => ScreenOf(MapCommonMethod.GameVectorToWrold(p.Key)) + (p.Value.isOff ? ":off" : ":joined")));
+    }
+
     private static string Goods()
     {
         if (!RoleManager.HasInstance) return "none";
@@ -325,7 +334,10 @@ public static class TestProbe
             var bubble = o.GetComponent<MountObject>();
             if (bubble?.mAction == null) continue;
             var owner = OwnerOf(o);
-            var at = bubble.Icon != null && bubble.Icon.GameObject.ActiveInHierarchy ? bubble.Icon.Transform.Position : o.Transform.Position;
+            // A tap is taken by the bubble's collider, so its middle is the point to tap; the icon is drawn near it.
+            var box = o.GetComponent<BoxCollider2D>();
+            var at = box != null ? o.Transform.Position + new Vector3(box.Offset, 0f)
+                : bubble.Icon != null && bubble.Icon.GameObject.ActiveInHierarchy ? bubble.Icon.Transform.Position : o.Transform.Position;
             items.Add((owner?.id ?? 0).ToString(CultureInfo.InvariantCulture) + ":" + (owner?.buildId ?? 0).ToString(CultureInfo.InvariantCulture) + ":"
                 + ScreenOf(new Vector2(at.X, at.Y)));
         }

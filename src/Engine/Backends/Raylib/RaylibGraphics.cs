@@ -60,7 +60,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     private float _maxPointSize;
     private float _maxPointLimit;
     private int _nextFlat;
-    // Sorted quads and points drawn so far in the current view, and sprites drawn since the last flush.
+    // Sorted quads and points drawn so far in the current frame, and sprites drawn since the last flush.
     private int _viewQuads;
     private int _viewPoints;
     private int _unflushed;
@@ -70,6 +70,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     private (int X, int Y, int Width, int Height)? _windowClip;
     // The view is cut to the window clip: the scissor stays on for all of its drawing.
     private bool _viewClipped;
+    // The view writes colour only (RenderView.KeepAlpha).
+    private bool _viewKeepsAlpha;
     private Matrix4x4 _savedProjection;
     private Matrix4x4 _savedModelview;
     private bool _inFrame;
@@ -193,6 +195,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         {
             RL.BeginDrawing();
             _inFrame = true;
+            // The frame's views take buffer ranges one after the other, so that no range is written again
+            // while a software GL may still be drawing from it for an earlier view.
+            _viewQuads = _viewPoints = 0;
         }
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -238,6 +243,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(sx, sy, sw, sh);
         }
+        _viewKeepsAlpha = view.KeepAlpha;
+        if (_viewKeepsAlpha) Rlgl.ColorMask(true, true, true, false);
         (_viewX, _viewGlY, _viewWidth, _viewHeight) = (sx, sy, sw, sh);
         _projection = view.Projection;
         // raylib's matrices are the transpose of System.Numerics' row-vector ones.
@@ -246,7 +253,6 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         _savedModelview = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(_mvp);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        _viewQuads = _viewPoints = 0;
         _inView = true;
     }
 
@@ -276,8 +282,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         Rlgl.Scissor(_viewX, _viewGlY, _viewWidth, _viewHeight);
         Rlgl.ActiveTextureSlot(0);
         // Each batch is packed just before it is drawn, so that a software GL draws the batches before on its
-        // other threads meanwhile. The view's quads and points take buffer ranges one after the other: no range
-        // is written twice in a view.
+        // other threads meanwhile. The frame's quads and points take buffer ranges one after the other: no range
+        // is written twice in a frame.
         int quads = 0, points = 0, calls = 0;
         // The program, its uniforms, the texture and the vertex array stay bound from one run to the next of
         // this call: a software GL validates its whole pipeline again after each change.
@@ -428,6 +434,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     {
         if (!_inView) return;
         Rlgl.DrawRenderBatchActive();
+        if (_viewKeepsAlpha)
+        {
+            Rlgl.ColorMask(true, true, true, true);
+            _viewKeepsAlpha = false;
+        }
         if (_viewClipped)
         {
             Rlgl.DisableScissorTest();
