@@ -191,6 +191,34 @@ public sealed class TutorialTests : HudHarness
     }
 
     [Theory]
+    [InlineData(104, 96)]
+    [InlineData(124, 176)]
+    [InlineData(96, 170)]
+    public void TheArrow_PointsAtTheHole_WithItsTipOffTheHolesRim(int width, int height)
+    {
+        Steps(Step(1, 3, 0, pos: [-408, 106], size: [width, height]));
+        var plane = Begin(1);
+        Show();
+
+        var hole = (RectTransform)plane.mMaskPitButton!.Transform;
+        var arrow = plane.F_ArrowIcon!;
+        var (holeMin, holeMax) = Corners(hole);
+        var (arrowMin, arrowMax) = Corners(arrow);
+        // The tip sits above the hole's middle, clear of its rim (5 units out), and no farther than it must.
+        Assert.InRange((arrowMin.X + arrowMax.X) / 2f, holeMin.X + width / 2f - 1f, holeMin.X + width / 2f + 1f);
+        Assert.True(arrowMin.Y >= holeMax.Y + 5f, $"the arrow's tip at {arrowMin.Y} reaches the hole's rim at {holeMax.Y + 5f}");
+        Assert.Equal(Math.Max(NovicePlane.ArrowDistance, height / 2f + NovicePlane.ArrowGap + arrow.SizeDelta.Y / 2f), arrow.AnchoredPosition.Y, 2);
+    }
+
+    private static (Vector2 Min, Vector2 Max) Corners(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (new Vector2(MathF.Min(corners[0].X, corners[2].X), MathF.Min(corners[0].Y, corners[2].Y)),
+            new Vector2(MathF.Max(corners[0].X, corners[2].X), MathF.Max(corners[0].Y, corners[2].Y)));
+    }
+
+    [Theory]
     [InlineData(120, 115, 120, 120)]
     [InlineData(120, 100, 120, 100)]
     [InlineData(90, 100, 100, 100)]
