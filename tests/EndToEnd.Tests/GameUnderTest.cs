@@ -6,8 +6,9 @@ using System.Text;
 namespace WalledCity.EndToEnd.Tests;
 
 /// <summary>
-/// The built game run as a player runs it: its own process, a real window on the test's display, a data folder of
-/// the test's own, and real pointer and key events sent to that window through xdotool. The game answers where its
+/// The built game run as a player runs it: its own process, a real window on a display of the end-to-end tests' own
+/// (<see cref="PrivateDisplay"/>), a data folder of the test's own, and real pointer and key events sent to that
+/// window through xdotool. The game answers where its
 /// things are over its test probe (a local socket, off unless the test asks for it); every wait polls for what the
 /// screen should show, with generous limits, so a loaded machine only makes the test slower.
 /// </summary>
@@ -44,6 +45,7 @@ public sealed class GameUnderTest : IDisposable
     /// <summary>Starts the game on the data folder and waits until its probe answers.</summary>
     public static GameUnderTest Start(string dataFolder, StepLog log, string name, params (string Name, string Value)[] environment)
     {
+        PrivateDisplay.Use();
         string socket = Path.Combine(dataFolder, "probe-" + name + ".sock");
         string host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
         var start = new ProcessStartInfo(host)
