@@ -320,8 +320,10 @@ public sealed class WholeGameTests : IDisposable
             // Seen now and then in loaded batch runs, with nothing in the game's log: the tap reached no city
             // handler. The game now logs a city tap that selects nothing; note it loudly and tap once more, so
             // the rest of the city is still tried, and the second tap must open the strip.
-            _log.Note("LOST TAP: the first tap on house " + house.Id + " opened no strip (see the game's log for a \"city tap\" line); tapping again");
-            game.Click(house.X, house.Y + 6);
+            _log.Note("LOST TAP: the first tap on house " + house.Id + " opened no strip (see the game's log for a \"city tap\" line); colliders there: "
+                + game.Ask($"colliders {house.X} {house.Y + 6}") + "; tapping its front cell");
+            // The footprint's front cell, one cell down the screen from its point.
+            game.Click(house.X, house.Y + 29);
             game.WaitFor("the tapped house's strip after a second tap", Strip, 20);
         }
         game.Tap("UIPanel/QVR/BuildInfoPanel/F_Strip/F_Buttons/F_InfoBtn", 20);
