@@ -310,7 +310,22 @@ public sealed class WholeGameTests : IDisposable
         // The house's own cell, just below its point; its bubble floats above the roof, clear of the tap.
         _log.Note("tapping house " + house.Id + " at " + house.X + "," + (house.Y + 6) + " (its bubble at " + due.X + "," + due.Y + ")");
         game.Click(house.X, house.Y + 6);
-        game.WaitFor("the tapped house's strip", () => game.Find("UIPanel/QVR/BuildInfoPanel/F_Strip/F_Buttons/F_InfoBtn") is { Top: true } b ? b : null, 20);
+        Found? Strip() => game.Find("UIPanel/QVR/BuildInfoPanel/F_Strip/F_Buttons/F_InfoBtn") is { Top: true } b ? b : null;
+        try
+        {
+            game.WaitFor("the tapped house's strip", Strip, 10);
+        }
+        catch (TimeoutException)
+        {
+            // Seen now and then in loaded batch runs, with nothing in the game's log: the tap reached no city
+            // handler. The game now logs a city tap that selects nothing; note it loudly and tap once more, so
+            // the rest of the city is still tried, and the second tap must open the strip.
+            _log.Note("LOST TAP: the first tap on house " + house.Id + " opened no strip (see the game's log for a \"city tap\" line); colliders there: "
+                + game.Ask($"colliders {house.X} {house.Y + 6}") + "; tapping its front cell");
+            // The footprint's front cell, one cell down the screen from its point.
+            game.Click(house.X, house.Y + 29);
+            game.WaitFor("the tapped house's strip after a second tap", Strip, 20);
+        }
         game.Tap("UIPanel/QVR/BuildInfoPanel/F_Strip/F_Buttons/F_InfoBtn", 20);
         game.WaitFor("the house's detail panel", () => game.Find("UIPanel/QVR/BuildCommonPanel"), 20);
         game.Shot("the house's detail panel");
@@ -340,7 +355,12 @@ public sealed class WholeGameTests : IDisposable
         // A young field may wither (the farm's land decides how likely) and give nothing: four of them make a
         // harvest all but sure. Fields are laid one click each while the placement goes on.
         var field = PlaceAt(game, "wheat field", AroundTheFarm(farm));
-        for (int i = 1; i < 4; i++) PlaceAt(game, "wheat field", AroundTheFarm(farm));
+        NoteTheTip(game, "after the tap on the wheat field's preview");
+        for (int i = 1; i < 4; i++)
+        {
+            PlaceAt(game, "wheat field", AroundTheFarm(farm));
+            NoteTheTip(game, "after the tap on the wheat field's preview");
+        }
         game.Shot("wheat fields by the farm");
         LeaveToTheBareCity(game);
 

@@ -24,6 +24,7 @@ namespace WalledCity.Game.Core;
 /// <item>"toggle TEXT": "on|off x y w h top|covered" of the switch in the row that shows that text.</item>
 /// <item>"shot FILE.png": the next frame saved to that file.</item>
 /// <item>"hit X Y": the path of the top interface object under a window point.</item>
+/// <item>"colliders X Y": the scene objects whose colliders take a tap at a window point, top first.</item>
 /// <item>"role": the player's gold, crystal, level, people and workers.</item>
 /// <item>"scene": the scene shown and whether it has been entered.</item>
 /// <item>"buildings": "id:buildId:x:y" of every placed building, at its window point.</item>
@@ -130,6 +131,7 @@ public static class TestProbe
             "toggle" => ToggleBeside(host, arg),
             "shot" => Shot(arg),
             "hit" => Hit(host, arg),
+            "colliders" => CollidersAt(host, arg),
             "role" => Role(),
             "scene" => SceneState(),
             "buildings" => Buildings(),
@@ -275,6 +277,17 @@ public static class TestProbe
         var hits = new List<RaycastResult>();
         host.UI.RaycastAll(new Vector2(x, y), hits);
         return hits.Count == 0 || hits[0].GameObject == null ? "none" : PathOf(hits[0].GameObject!);
+    }
+
+    private static string CollidersAt(EngineHost host, string arg)
+    {
+        var xy = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (xy.Length != 2 || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+            || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)) return "error colliders needs X Y";
+        var camera = MapCamera;
+        if (camera == null) return "none";
+        var world = camera.ScreenToWorldPoint(new Vector3(x, y, 0f));
+        return Joined(host.Physics2D.OverlapPointAll(new Vector2(world.X, world.Y)).Select(c => PathOf(c.GameObject)));
     }
 
     private static string Role()

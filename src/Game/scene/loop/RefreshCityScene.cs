@@ -56,7 +56,11 @@ public class RefreshCityScene : RefreshScene
 
     public override void OnNoObjClick(Vector2 position)
     {
-        if (OverInterface()) return;
+        if (OverInterface())
+        {
+            Log.Info("city tap at " + Pixels(position) + ": over the interface, not the city");
+            return;
+        }
         Vector2 world = ScreenToWorld(position);
         switch (Mode)
         {
@@ -69,6 +73,9 @@ public class RefreshCityScene : RefreshScene
                 Select(world);
                 return;
         }
+        // Placement takes its own clicks; any other mode that selects nothing says so.
+        if (Mode is not (GamePattern.CraterPattern or GamePattern.MovePattern))
+            Log.Info("city tap at " + Pixels(position) + ": the city is in " + Mode + ", which selects nothing");
     }
 
     /// <summary>The city tap for a world point, for the chapters to select a building on the player's behalf.</summary>
@@ -77,6 +84,9 @@ public class RefreshCityScene : RefreshScene
         if (Mode is not (GamePattern.CityPattern or GamePattern.ClickBuildPattern)) return;
         Select(world);
     }
+
+    private static string Pixels(Vector2 p) =>
+        MathF.Round(p.X).ToString(CultureInfo.InvariantCulture) + "," + MathF.Round(p.Y).ToString(CultureInfo.InvariantCulture);
 
     private static GridPoint? ClearTarget(Vector2 world)
     {
@@ -110,6 +120,8 @@ public class RefreshCityScene : RefreshScene
         GridPoint? item = TopBuilding(items);
         if (item == null)
         {
+            var cell = MapCommonMethod.WroldToGameVector(world.X, world.Y);
+            Log.Info("city tap on cell " + cell.X.ToString(CultureInfo.InvariantCulture) + "," + cell.Y.ToString(CultureInfo.InvariantCulture) + ": no building there");
             ClearCellMarkers();
             ReLine();
             map.ClearSelectSceneObject();

@@ -77,6 +77,7 @@ public sealed partial class BuildingItemPanel
         if (row == null || !IsPlacing) return;
         if (!IsMeetBuild(row))
         {
+            Log.Info("building catalogue: placing " + row.ID32.ToString(CultureInfo.InvariantCulture) + " refused, its costs are not in stock");
             DialogManager.ShowTips("88");
             return;
         }
@@ -168,6 +169,9 @@ public sealed partial class BuildingItemPanel
         if (row == null) return;
         if (!EditSystem.instance.WorkContinous(row.ID32))
         {
+            var cell = MapCommonMethod.WroldToGameVector(world.X, world.Y);
+            Log.Info("building catalogue: placing " + row.ID32.ToString(CultureInfo.InvariantCulture) + " at " + cell.X.ToString(CultureInfo.InvariantCulture) + ","
+                + cell.Y.ToString(CultureInfo.InvariantCulture) + " refused, the spot does not take it");
             DialogManager.ShowTips("91");
             return;
         }
