@@ -258,26 +258,8 @@ public sealed class WholeGameTests : IDisposable
         int gold = Role(game)["gold"];
         game.Shot("a tax bubble");
         game.Click(bubble.X, bubble.Y);
-        // A bubble bobs and can be missed on a loaded machine: tap it again where it is now every five seconds.
-        var sinceTap = System.Diagnostics.Stopwatch.StartNew();
-        try
-        {
-            game.WaitUntil("the taxes to be paid", () =>
-            {
-                if (Role(game)["gold"] > gold) return true;
-                if (sinceTap.Elapsed.TotalSeconds > 5 && Bubbles(game).FirstOrDefault(b => b.Id == bubble.Id) is { } now)
-                {
-                    game.Click(now.X, now.Y);
-                    sinceTap.Restart();
-                }
-                return false;
-            }, 40);
-        }
-        catch (TimeoutException)
-        {
-            _log.Note("no tap on the tax bubble paid the taxes; the tax steps were not tried");
-            return;
-        }
+        NoteTheTip(game, "after the tap on the tax bubble");
+        game.WaitUntil("the tap on the tax bubble to pay the taxes", () => Role(game)["gold"] > gold, 20);
         game.Shot("taxes collected from the bubble");
         _log.Note("taxes from the bubble: " + (Role(game)["gold"] - gold));
         CollectTaxesFromTheDetailPanel(game, bubble.Id);
@@ -288,44 +270,13 @@ public sealed class WholeGameTests : IDisposable
     /// </summary>
     private void CollectTaxesFromTheDetailPanel(GameUnderTest game, long collected)
     {
-        game.WaitFor("a second house with taxes due", () => Bubbles(game).FirstOrDefault(b => b.BuildId == House && b.Id != collected), 300);
+        var due = game.WaitFor("a second house with taxes due", () => Bubbles(game).FirstOrDefault(b => b.BuildId == House && b.Id != collected), 300);
+        var house = Buildings(game).Single(b => b.Id == due.Id);
         int gold = Role(game)["gold"];
-        // A tap can be lost on a loaded machine, and a house can sit behind a taller building: tap the houses with
-        // taxes due in turn, from where they are now, until one shows its strip.
-        int attempt = 0;
-        var sinceTap = System.Diagnostics.Stopwatch.StartNew();
-        bool TapADueHouse()
-        {
-            var due = Bubbles(game).Where(b => b.BuildId == House && b.Id != collected).ToList();
-            if (due.Count == 0) return false;
-            var house = Buildings(game).FirstOrDefault(b => b.Id == due[attempt++ % due.Count].Id);
-            if (house == null) return false;
-            game.Click(house.X, house.Y + 6);
-            sinceTap.Restart();
-            return true;
-        }
-        TapADueHouse();
-        bool shown = true;
-        try
-        {
-            game.WaitUntil("a house's strip", () =>
-            {
-                if (game.Find("UIPanel/QVR/BuildInfoPanel/F_Strip/F_Buttons/F_InfoBtn") is { Top: true }) return true;
-                if (sinceTap.Elapsed.TotalSeconds > 6) TapADueHouse();
-                return false;
-            }, 60);
-        }
-        catch (TimeoutException)
-        {
-            shown = false;
-        }
-        if (!shown)
-        {
-            // Seen on a loaded machine: no tap on a house with taxes due opened its strip. The panel's Collect is
-            // covered by the panel tests; note it here and go on with the rest of the city.
-            _log.Note("no house's strip opened after " + attempt + " taps; the detail panel's Collect was not tried");
-            return;
-        }
+        // The house's own cell, just below its point; its bubble floats above the roof, clear of the tap.
+        _log.Note("tapping house " + house.Id + " at " + house.X + "," + (house.Y + 6) + " (its bubble at " + due.X + "," + due.Y + ")");
+        game.Click(house.X, house.Y + 6);
+        game.WaitFor("the tapped house's strip", () => game.Find("UIPanel/QVR/BuildInfoPanel/F_Strip/F_Buttons/F_InfoBtn") is { Top: true } b ? b : null, 20);
         game.Tap("UIPanel/QVR/BuildInfoPanel/F_Strip/F_Buttons/F_InfoBtn", 20);
         game.WaitFor("the house's detail panel", () => game.Find("UIPanel/QVR/BuildCommonPanel"), 20);
         game.Shot("the house's detail panel");
@@ -468,6 +419,13 @@ public sealed class WholeGameTests : IDisposable
         return (answer[..space] == "on", Found.Parse(answer[(space + 1)..])!);
     }
 
+    /// <summary>Notes the tip the game shows now (a refusal says why in it).</summary>
+    private void NoteTheTip(GameUnderTest game, string when)
+    {
+        string tip = game.Ask("texts CommonControl/NormalTips");
+        if (tip != "none") _log.Note("the tip shown " + when + ": " + tip);
+    }
+
     private static List<Placed> Bubbles(GameUnderTest game)
     {
         string answer = game.Ask("bubbles");
@@ -498,7 +456,10 @@ public sealed class WholeGameTests : IDisposable
         LeaveToTheBareCity(game);
     }
 
-    /// <summary>Road mode from the HUD: pieces tapped one by one on free cells beside the entrance road, then Back.</summary>
+    /// <summary>
+    /// Road mode from the HUD: pieces tapped one by one on free cells that touch the road (each laid where it was
+    /// tapped, and joined to the roads from the entrance), then Back.
+    /// </summary>
     private void LayRoad(GameUnderTest game, int pieces)
     {
         int before = Points(game.Ask("roads")).Count;
@@ -507,8 +468,11 @@ public sealed class WholeGameTests : IDisposable
         for (int i = 0; i < pieces; i++)
         {
             int count = Points(game.Ask("roads")).Count;
-            PlaceBesideTheRoad(game, "road piece", [1.0, -1.0, 2.0, -2.0]);
+            var (x, y) = PlaceBesideTheRoad(game, "road piece", [1.0, -1.0]);
+            NoteTheTip(game, "after the tap on the road preview");
             game.WaitUntil("the road piece to be laid", () => Points(game.Ask("roads")).Count > count, 20);
+            // Laid on the tapped cell; a piece that touches the road joins it (the check runs a frame or two later).
+            game.WaitUntil("the road piece at " + x + "," + y + " to join the road", () => RoadAt(game, x, y) == "joined", 20);
         }
         game.Shot("road laid");
         game.Tap("F_BackBtn");
@@ -529,8 +493,18 @@ public sealed class WholeGameTests : IDisposable
         game.Shot(residents + " residents");
     }
 
+    /// <summary>Whether the road piece on the cell at a window point is joined to the roads from the entrance ("joined", "off", or "none").</summary>
+    private static string RoadAt(GameUnderTest game, int x, int y)
+    {
+        string answer = game.Ask("roadstate");
+        if (answer == "none") return "none";
+        foreach (var p in answer.Split(';').Select(e => e.Split(':')))
+            if (Math.Abs(N(p[0]) - x) <= 6 && Math.Abs(N(p[1]) - y) <= 4) return p[2];
+        return "none";
+    }
+
     /// <summary>Moves the preview along the entrance road until it fits beside it, and taps there to build.</summary>
-    private void PlaceBesideTheRoad(GameUnderTest game, string what, double[]? across = null) =>
+    private (int X, int Y) PlaceBesideTheRoad(GameUnderTest game, string what, double[]? across = null) =>
         PlaceAt(game, what, BesideTheRoad(game, across ?? [1.5, -1.5, 2.0, -2.0, 2.5, -2.5, 1.0, -1.0]));
 
     /// <summary>Moves the preview over the points until it fits, and taps there to build; answers the point.</summary>

@@ -4,7 +4,7 @@ namespace WalledCity.Game.Battle;
 
 /// <summary>
 /// A tester's hook: with WALLEDCITY_DEBUG_INVADE set (1, or the id of the city that attacks; 102 by default) an
-/// enemy army of that city sets out once the city has been entered (and the tutorial overlay is closed) and arrives at once, so the city loop's next pass
+/// enemy army of that city sets out once the city has been entered (and the tutorial overlay and a chapter's page are closed) and arrives at once, so the city loop's next pass
 /// brings it to the gates the ordinary way and the invasion choice opens. Once a run. Without the variable it is
 /// never made.
 /// </summary>
@@ -28,8 +28,9 @@ public sealed class InvasionDebugHook : SystemBase
         if (_sent) return;
         var scenes = YLoadSceneManager.instance;
         if (scenes.GameActiveScene != GameProgress.GP_City || !scenes.isEnter || !PoollMrg.isInit) return;
-        // Not over the tutorial: its steps would hide the choice behind the next window they open.
-        if (NoviceManager.instance.mNovicePlane != null)
+        // Not over the tutorial: its steps would hide the choice behind the next window they open. Nor over a
+        // chapter's page, which a new game opens before its tutorial begins.
+        if (NoviceManager.instance.mNovicePlane != null || SceneManager.instance.GetActiveWindos(TaskManager.ChapterPanel) != null)
         {
             _wait = 2f;
             return;

@@ -28,10 +28,18 @@ namespace WalledCity.Game.Core;
 /// <item>"scene": the scene shown and whether it has been entered.</item>
 /// <item>"buildings": "id:buildId:x:y" of every placed building, at its window point.</item>
 /// <item>"roads": "x:y" of every road piece.</item>
+/// <item>"roadstate": "x:y:joined|off" of every road piece, whether it is joined to the roads from the entrance.</item>
 /// <item>"goods": "warehouses id:num,... bag id:num,...", the goods in store.</item>
-/// <item>"bubbles": "id:buildId:x:y" of every bubble that a tap would collect.</item>
+/// <item>"bubbles": "id:buildId:x:y" of every bubble that a tap would collect, at the middle of where a tap takes it.</item>
 /// <item>"placing": "none", or "fits|blocked x y buildId" for the preview of a placement.</item>
 /// <item>"world X Y": the window point of a world point; "dump": every shown interface object by path.</item>
+/// <item>"soldiers": "unit:num" of every unit in the soldier list.</item>
+/// <item>"city ID": the saved state of another city: relation, goodwill, trade, conquer, tribute, troops.</item>
+/// <item>"marches": "city:type:arrived|marching:seconds left" of every march under way.</item>
+/// <item>"gifts": "city:item:num" of every gift on its way; "aids": the city of every aid request waiting.</item>
+/// <item>"battle": the saved battle record: state, type, target city and each side's armies.</item>
+/// <item>"ready": whether the palace and the yamen have all they need.</item>
+/// <item>"pointer": the pointer as the interface saw it last frame: present or absent, and where.</item>
 /// </list>
 /// </summary>
 public static class TestProbe
@@ -126,10 +134,19 @@ public static class TestProbe
             "scene" => SceneState(),
             "buildings" => Buildings(),
             "roads" => Roads(),
+            "roadstate" => RoadState(),
             "goods" => Goods(),
             "bubbles" => Bubbles(host),
             "placing" => Placing(),
             "world" => World(arg),
+            "soldiers" => Soldiers(),
+            "city" => City(arg),
+            "marches" => Marches(),
+            "gifts" => Gifts(),
+            "aids" => Aids(),
+            "battle" => Battle(),
+            "ready" => Ready(),
+            "pointer" => Pointer(host),
             "dump" => Joined(AllShown(host).Select(o => PathOf(o) + " " + Rect(host, o))),
             _ => "error unknown question " + parts[0],
         };
@@ -305,6 +322,13 @@ public static class TestProbe
             .Select(game => ScreenOf(MapCommonMethod.GameVectorToWrold(game))));
     }
 
+    private static string RoadState()
+    {
+        if (!RoleManager.HasInstance) return "none";
+        return Joined(RoleManager.instance.mDataWay.WayDict
+            .Select(p => ScreenOf(MapCommonMethod.GameVectorToWrold(p.Key)) + (p.Value.isOff ? ":off" : ":joined")));
+    }
+
     private static string Goods()
     {
         if (!RoleManager.HasInstance) return "none";
@@ -325,7 +349,10 @@ public static class TestProbe
             var bubble = o.GetComponent<MountObject>();
             if (bubble?.mAction == null) continue;
             var owner = OwnerOf(o);
-            var at = bubble.Icon != null && bubble.Icon.GameObject.ActiveInHierarchy ? bubble.Icon.Transform.Position : o.Transform.Position;
+            // A tap is taken by the bubble's collider, so its middle is the point to tap; the icon is drawn near it.
+            var box = o.GetComponent<BoxCollider2D>();
+            var at = box != null ? o.Transform.Position + new Vector3(box.Offset, 0f)
+                : bubble.Icon != null && bubble.Icon.GameObject.ActiveInHierarchy ? bubble.Icon.Transform.Position : o.Transform.Position;
             items.Add((owner?.id ?? 0).ToString(CultureInfo.InvariantCulture) + ":" + (owner?.buildId ?? 0).ToString(CultureInfo.InvariantCulture) + ":"
                 + ScreenOf(new Vector2(at.X, at.Y)));
         }
@@ -355,6 +382,67 @@ public static class TestProbe
         if (xy.Length != 2 || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
             || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)) return "error world needs X Y";
         return ScreenOf(new Vector2(x, y)).Replace(':', ' ');
+    }
+
+    private static string Soldiers()
+    {
+        if (!RoleManager.HasInstance) return "none";
+        return Joined(RoleManager.instance.mDataSoldierList.mSoldierDict.Values.OrderBy(s => s.heroId)
+            .Select(s => Invariant(s.heroId) + ":" + Invariant(s.num)));
+    }
+
+    private static string City(string arg)
+    {
+        if (!RoleManager.HasInstance) return "none";
+        if (!int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out int id)) return "error city needs an id";
+        if (!RoleManager.instance.mCitys.Citys.TryGetValue(id, out var city)) return "none";
+        return FormattableString.Invariant(
+            $"relation={city.relation} goodwill={city.relationValue} trade={city.isTrade} conquer={city.isConquer} tributary={(city.isTributary ? 1 : 0)} tribute={city.tributaryRes} infantry={city.infantry} archer={city.archer} cavalry={city.cavalry}");
+    }
+
+    private static string Marches()
+    {
+        if (!RoleManager.HasInstance) return "none";
+        long now = YCommonFunction.GetNetworkTime();
+        return Joined(RoleManager.instance.mDataMarch.mMarchs.Select(m =>
+            Invariant(m.tagetCityId) + ":" + Invariant(m.type) + ":" + (m.isArrive ? "arrived" : "marching") + ":"
+            + Invariant((m.isArrive ? m.backCityTime : m.totalTime) - (now - m.startTime))));
+    }
+
+    private static string Gifts()
+    {
+        if (!RoleManager.HasInstance) return "none";
+        return Joined(RoleManager.instance.mDataGiveCityGift.giveGifts.Select(g => Invariant(g.cityId) + ":" + Invariant(g.timeId) + ":" + Invariant(g.numble)));
+    }
+
+    private static string Aids()
+    {
+        if (!RoleManager.HasInstance) return "none";
+        return Joined(RoleManager.instance.mDataAid.Aids.Select(a => Invariant(a.cityId)));
+    }
+
+    private static string Battle()
+    {
+        if (!RoleManager.HasInstance) return "none";
+        var info = RoleManager.instance.strongholdInfo;
+        static string Side(Dictionary<int, BattleManager.CombatCitySoldier> cities) =>
+            cities.Count == 0 ? "-" : string.Join(",", cities.OrderBy(c => c.Key).Select(c => Invariant(c.Key)));
+        return "state=" + info.state + " type=" + info.battleType + " city=" + Invariant(info.cityId)
+            + " own=" + Side(info.OwnerCityDict) + " enemy=" + Side(info.EnemyCityDict);
+    }
+
+    private static string Pointer(EngineHost host)
+    {
+        var input = host.UI.EventSystem.CurrentInput;
+        return (input.PointerPresent ? "present " : "absent ") + F(input.PointerPosition.X) + " " + F(input.PointerPosition.Y);
+    }
+
+    private static string Ready()
+    {
+        if (!RoleManager.HasInstance) return "none";
+        var hub = RoleManager.instance;
+        return "palace=" + (hub.mPalace == null ? "none" : hub.mPalace.isAllMeet ? "ready" : "unready")
+            + " yamen=" + (hub.mYamen == null ? "none" : hub.mYamen.isAllMeet ? "ready" : "unready");
     }
 
     private static string F(float v) => MathF.Round(v).ToString(CultureInfo.InvariantCulture);

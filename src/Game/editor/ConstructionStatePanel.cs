@@ -124,11 +124,13 @@ public sealed class ConstructionStatePanel : HotfixComponent
         int gold = row.need_gold;
         if (RoleManager.instance.mRoleInfo.gold < gold)
         {
+            Log.Info("placing " + Invariant(row.ID32) + ": refused, it costs " + Invariant(gold) + " gold and " + Invariant(RoleManager.instance.mRoleInfo.gold) + " are held");
             DialogManager.ShowTips("142");
             return false;
         }
         if (!EditSystem.instance.WorkContinous(row.ID32))
         {
+            Log.Info("placing " + Invariant(row.ID32) + " at " + PreviewCell() + ": refused, the spot does not take it");
             DialogManager.ShowTips("91");
             return false;
         }
@@ -140,11 +142,23 @@ public sealed class ConstructionStatePanel : HotfixComponent
         return true;
     }
 
+    private static string Invariant(long v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The game cell of the preview, for the log; "nowhere" without one.</summary>
+    private static string PreviewCell()
+    {
+        var preview = EditSystem.instance.PaintingObject;
+        if (preview == null) return "nowhere";
+        var game = MapCommonMethod.WroldToGameVector(preview.Transform.Position.X, preview.Transform.Position.Y);
+        return Invariant((long)game.X) + "," + Invariant((long)game.Y);
+    }
+
     private void ConfirmMove()
     {
         var item = Data!.gridPoint;
         if (item == null || !EditSystem.instance.WorkContinous(item))
         {
+            Log.Info("moving " + (item == null ? "nothing" : Invariant(item.id)) + " to " + PreviewCell() + ": refused, the spot does not take it");
             DialogManager.ShowTips("91");
             return;
         }

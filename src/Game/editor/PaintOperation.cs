@@ -140,6 +140,10 @@ public class PaintOperation : YOperation
         var map = SceneEditorManager.instance;
         if (Tile != null && !IsMove)
         {
+            // The spot is checked again as it is now: the check shown was made when the preview came to this cell,
+            // and the map may have changed since (a piece laid, a building moved), so the verdict is the one a fresh
+            // look gives, not a stale green.
+            UpdateTilePos(new Vector2(PaintingObject.Transform.Position.X, PaintingObject.Transform.Position.Y));
             isPlace = Tile.IsMeet();
             if (!isPlace) return false;
             // A commit that made nothing is a refusal, so the caller takes no gold for it.

@@ -61,6 +61,12 @@ public sealed partial class PathFinder : YBaseController<PathFinder>
     /// <summary>Real time in seconds, for the search's time limit; tests replace it.</summary>
     internal static Func<double> RealTime { get; set; } = () => RealClock.Elapsed.TotalSeconds;
 
+    /// <summary>
+    /// True while the answer being handed out gave up at the time limit: its empty route says "not found in time",
+    /// not "there is no route". Read it in the answer's callback.
+    /// </summary>
+    public bool AnswerTimedOut { get; private set; }
+
     /// <summary>Requests not answered yet, the one being searched included.</summary>
     public int PendingCount => pathRequests.Count + (isProcessingPath ? 1 : 0);
 
@@ -115,9 +121,10 @@ public sealed partial class PathFinder : YBaseController<PathFinder>
     /// <summary>Waits one frame, then runs the whole search within that frame.</summary>
     public IEnumerator SearchRoutine(Node? startNode, Node? goalNode, NodeType type, Action<List<Vector2>> completion)
     {
-        double began = RealTime();
         yield return null;
-        completion(Search(startNode, goalNode, type, began, currentRequest.start, currentRequest.end));
+        // The limit bounds the search's own work: it counts from here, so a slow frame before it (a loaded
+        // machine, a save) does not use it up and answer "no route" for a route that is there.
+        completion(Search(startNode, goalNode, type, RealTime(), currentRequest.start, currentRequest.end));
     }
 
     /// <summary>
@@ -132,6 +139,7 @@ public sealed partial class PathFinder : YBaseController<PathFinder>
 
     private List<Vector2> Search(Node? startNode, Node? goalNode, NodeType type, double began, Vector2 from, Vector2 to)
     {
+        AnswerTimedOut = false;
         if (startNode == null || goalNode == null)
         {
             Log.Warning(IsReady
@@ -170,6 +178,7 @@ public sealed partial class PathFinder : YBaseController<PathFinder>
             if (RealTime() - began >= TimeLimit)
             {
                 Log.Info("超时寻路" + GetPathNodes(goalNode).Count.ToString(CultureInfo.InvariantCulture));
+                AnswerTimedOut = true;
                 return new List<Vector2>();
             }
             if (failed) return new List<Vector2>();

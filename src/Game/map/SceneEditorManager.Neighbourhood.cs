@@ -14,8 +14,6 @@ public sealed partial class SceneEditorManager
         return type < 0 ? null : GetTileUseState(type);
     }
 
-    private static bool IsKind(GridPoint item, TileUseState a, TileUseState b) => KindOf(item) is { } k && (k == a || k == b);
-
     /// <summary>The first item of a layer on a cell next to the footprint of placed item <paramref name="id"/>; river items count only as river centre.</summary>
     public GridPoint? GetTileNeighborPoint(long id, TileUseState state)
     {

@@ -29,7 +29,6 @@ public sealed partial class SceneEditorManager
     public readonly List<int> GrassList = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
 
     private readonly List<GridPoint> _cellItems = new();
-    private readonly List<Vector2> _leaving = new();
 
     /// <summary>
     /// Most milliseconds a frame's streaming pass spends before it leaves the rest of the window's new objects to

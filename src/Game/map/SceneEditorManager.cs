@@ -25,9 +25,6 @@ public sealed partial class SceneEditorManager : YBaseController<SceneEditorMana
     private static readonly TileUseState[] ObstacleLayers =
         [TileUseState.Stone, TileUseState.Wall, TileUseState.Build, TileUseState.Rivers, TileUseState.Hill, TileUseState.Iron, TileUseState.GoldOre];
 
-    // The edge neighbours of a cell in world units: left-top, right-top, left-down, right-down.
-    private static readonly Vector2[] EdgeOffsets = [new(-0.4f, 0.2f), new(0.4f, 0.2f), new(-0.4f, -0.2f), new(0.4f, -0.2f)];
-
     /// <summary>Layers in the order they were first made; a cell holds at most one item per layer.</summary>
     public readonly Dictionary<TileUseState, Dictionary<Vector2, GridPoint>> UseGridDitc = new();
 

@@ -9,6 +9,9 @@ namespace WalledCity.Game.Records;
 /// </summary>
 public partial class DataRoleInfo : Save_Object
 {
+    /// <summary>The item a speed-up token shows as.</summary>
+    public const int SpeedUpItem = 10044;
+
     public int gold;
     public int crystal;
     public int people;
@@ -36,5 +39,18 @@ public partial class DataRoleInfo : Save_Object
         hub.mCitys.InitCityData();
         hub.mDataTask.InitData(level);
         SaveFile();
+    }
+
+    /// <summary>
+    /// Spends one speed-up token for a timed state: it flies off as a spending and the record is saved. False, and
+    /// nothing changes, when the player has none.
+    /// </summary>
+    public bool SpendExpedite()
+    {
+        if (expedite <= 0) return false;
+        expedite--;
+        EffectManager.instance.AddUIFlyQueue(SpeedUpItem, 1, true);
+        YCommonFunction.AddSaves(this);
+        return true;
     }
 }

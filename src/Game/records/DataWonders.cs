@@ -83,11 +83,7 @@ public class DataWonders : Save_Object
         /// <summary>Spends one speed-up token to bring the stage's end <paramref name="time"/> seconds nearer.</summary>
         public void SetExpediteTime(int time)
         {
-            var role = RoleManager.instance.mRoleInfo;
-            if (role.expedite <= 0) return;
-            role.expedite--;
-            EffectManager.instance.AddUIFlyQueue(10044, 1, true);
-            YCommonFunction.AddSaves(role);
+            if (!RoleManager.instance.mRoleInfo.SpendExpedite()) return;
             startTime -= time;
             YCommonFunction.AddSaves(Record);
         }

@@ -8,7 +8,8 @@ namespace WalledCity.Game.Simulation;
 /// <summary>
 /// The crop harvest: one call harvests every plot of one crop kind in the city, credits the total, restarts the
 /// crop's cycle and sends porters from the farms. A crop that is not ripe is left growing and nothing is reported
-/// as harvested. Main thread.
+/// as harvested. A ripe crop whose fields all withered yields nothing: the cycle starts again and the player is told
+/// why the tap gave nothing. Main thread.
 /// </summary>
 public sealed class ProtocolsManager : YManagerTemplate<ProtocolsManager>
 {
@@ -34,7 +35,14 @@ public sealed class ProtocolsManager : YManagerTemplate<ProtocolsManager>
         return crop != null && HarvestCrop(crop, row, finishAction);
     }
 
-    /// <summary>The harvest of one crop kind; false when it is not ripe, has no plots, or the room is too small.</summary>
+    /// <summary>Tip of a harvest that gave nothing because every field that could have yielded had withered.</summary>
+    public const string WitheredTip = "crop_withered";
+
+    /// <summary>
+    /// The harvest of one crop kind; false when it is not ripe, has no plots, or the room is too small. The amount
+    /// goes to <paramref name="finishAction"/> only when something was harvested; a harvest of withered fields alone
+    /// shows <see cref="WitheredTip"/> instead.
+    /// </summary>
     public bool HarvestCrop(DataCropGrowUp crop, buildingProperty row, Action<int>? finishAction)
     {
         if (crop.index != 5) return false;
@@ -42,9 +50,11 @@ public sealed class ProtocolsManager : YManagerTemplate<ProtocolsManager>
         if (!hub.mDataCrop.mCrops.TryGetValue(row.child_type, out var plots) || plots.Count == 0) return false;
         var farms = hub.mHaveHouserInfo.mCrops;
         int total = 0;
+        bool withered = false;
         var perFarm = new Dictionary<long, int>();
         foreach (var plot in plots)
         {
+            withered |= plot.state != 0;
             if (plot.state != 0 || !farms.TryGetValue(plot.parent_id, out var farm)) continue;
             perFarm.TryAdd(farm.id, 0);
             if (!farm.isAllMeet || row.yield_res.Length < 2) continue;
@@ -60,7 +70,8 @@ public sealed class ProtocolsManager : YManagerTemplate<ProtocolsManager>
         }
         int itemId = row.yield_res.Length > 0 ? row.yield_res[0] : 0;
         hub.SetRoleResData(itemId, total);
-        finishAction?.Invoke(total);
+        if (total > 0) finishAction?.Invoke(total);
+        else if (withered) DialogManager.ShowTips(WitheredTip);
         crop.GetTime();
         YCommonFunction.AddSaves(crop);
         YCommonFunction.AddSaves(hub.mHaveHouserInfo);

@@ -140,8 +140,13 @@ public sealed class TextLayoutTests
     [Fact]
     public void MissingCharacter_DrawsTheBox_AndIsLoggedOnce()
     {
+        // The log is shared with tests running on other threads: keep only this text's lines, under a lock.
         var lines = new List<string>();
-        void Listen(LogLevel level, string line) => lines.Add(line);
+        void Listen(LogLevel level, string line)
+        {
+            if (!line.Contains("U+0E01")) return;
+            lock (lines) lines.Add(line);
+        }
         Log.Written += Listen;
         try
         {
@@ -152,7 +157,7 @@ public sealed class TextLayoutTests
         {
             Log.Written -= Listen;
         }
-        Assert.Single(lines, l => l.Contains("U+0E01"));
+        lock (lines) Assert.Single(lines);
         _generator.Populate("a\u0E01", Settings());
         Assert.Equal(2, _generator.CharacterCountVisible);
         Assert.Equal(Vector2.Zero, _generator.Verts[4].UV);

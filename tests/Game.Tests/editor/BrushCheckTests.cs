@@ -88,6 +88,33 @@ public sealed class BrushCheckTests : EditorHarness
     }
 
     [Fact]
+    public void AConfirm_ChecksTheSpotAsItIsNow_NotAsItWasWhenThePreviewCameThere()
+    {
+        RoleManager.instance.mGamePattern = GamePattern.CraterPattern;
+        var bar = new ConstructionStatePanel { Data = new ConstructionStateData { buildPro = RecordTables.Building(PlainRoad) } };
+        bar.CreateItem();
+        DragTo(30, 30);
+        Assert.True(((PaintOperation)EditSystem.instance.cmd!).Tile!.IsMeet());
+        // The cell is taken after the preview was checked there (another piece laid on it): the green is stale.
+        var first = Build(PlainRoad, 30, 30);
+        int gold = Role.gold;
+
+        bar.Confirm();
+
+        Assert.Equal(first.id, RoadAt(30, 30)!.id);
+        Assert.Single(Map.FindOneCellData(Cell(30, 30).X, Cell(30, 30).Y, false), i => i.id > 0);
+        Assert.Equal(gold, Role.gold);
+        Assert.Equal("91", DialogManager.LastTip);
+        Assert.Contains(Logs(), l => l.Contains("refused, the spot does not take it", StringComparison.Ordinal));
+
+        // Freed again, the same spot takes the piece at the next confirm.
+        Map.ClearGridData(first, false);
+        bar.Confirm();
+        Assert.NotNull(RoadAt(30, 30));
+        Assert.True(Role.gold < gold);
+    }
+
+    [Fact]
     public void ACommitThatCreatesNothing_IsAFailure_AndTakesNoGold()
     {
         RoleManager.instance.mGamePattern = GamePattern.CraterPattern;

@@ -91,6 +91,12 @@ public class EditorHarness : CityRecordsHarness
         lock (_logs) _logs.Add((level, text));
     }
 
+    /// <summary>Every line this test logged, of any level.</summary>
+    public IEnumerable<string> Logs()
+    {
+        lock (_logs) return _logs.Select(l => l.Text).ToList();
+    }
+
     public IEnumerable<string> Errors()
     {
         lock (_logs) return _logs.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();

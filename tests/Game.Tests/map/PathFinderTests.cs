@@ -157,6 +157,31 @@ public sealed class PathFinderTests : MapHarness
     }
 
     [Fact]
+    public void ASlowFrameBeforeTheSearchRuns_DoesNotUseUpItsTimeLimit()
+    {
+        Draw(".........");
+        double now = 0;
+        PathFinder.RealTime = () => now;
+        try
+        {
+            List<Vector2>? answer = null;
+            Paths.FindPath(Cell(0, 0), Cell(8, 0), NodeType.Grassland, path => answer = path);
+            Host.Step();
+            Assert.Null(answer);
+            // The frame the request waits for took five seconds (a loaded machine); the search itself takes none.
+            now = 5;
+            for (int i = 0; i < 5 && answer == null; i++) Host.Step();
+
+            Assert.Equal(9, answer!.Count);
+            Assert.False(Paths.AnswerTimedOut);
+        }
+        finally
+        {
+            PathFinder.RealTime = () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+        }
+    }
+
+    [Fact]
     public void Bridge_RaisesItsCellsByItsHeights()
     {
         Land(River, 3, 1);

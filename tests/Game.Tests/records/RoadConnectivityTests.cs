@@ -1,3 +1,4 @@
+using WalledCity.Engine;
 using System.Numerics;
 using WalledCity.Game.Map;
 using WalledCity.Game.Records;
@@ -50,6 +51,32 @@ public sealed class RoadConnectivityTests : WorldRecordsHarness
 
         for (int i = 0; i < 6; i++) Assert.False(WayAt(E.x + i, E.y)!.isOff);
         Assert.True(house.isHaveWay);
+    }
+
+    [Fact]
+    public void ASearchThatRunsOutOfTime_CutsNothing_AndIsAskedAgain()
+    {
+        RoadFromEntry(4);
+        var house = Place<House>(6001, E.x + 3, E.y + 1);
+        AnswerSearches();
+        Assert.True(house.isHaveWay);
+        int reads = 0;
+        // Every search runs out of time: the first read starts it, every later one is past the limit.
+        PathFinder.RealTime = () => reads++ % 2 == 0 ? 0 : 5;
+        try
+        {
+            WayAt(E.x + 3, E.y)!.BeginSetData();
+            AnswerSearches();
+        }
+        finally
+        {
+            PathFinder.RealTime = () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+        }
+
+        for (int i = 0; i < 4; i++) Assert.False(WayAt(E.x + i, E.y)!.isOff);
+        Assert.True(house.isHaveWay);
+        Assert.Contains(Logged(LogLevel.Info), l => l.Contains("ran out of time; asking again", StringComparison.Ordinal));
+        Assert.Contains(Logged(LogLevel.Warning), l => l.Contains("the road stays joined", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -128,6 +128,33 @@ public sealed class MillAndHarvestTests : SimulationHarness
         Assert.Equal([15001], Posted("BeginCropsHarvestEvent").Single());
     }
 
+    [Theory]
+    [InlineData(1, 12, null)]
+    [InlineData(2, 0, ProtocolsManager.WitheredTip)]
+    public void RipeCrop_WithWitheredFields_HarvestsTheRest_OrSaysNothingGrew_AndTheNextCycleSowsThemAgain(
+        int withered, int total, string? tip)
+    {
+        RipeWheat();
+        var plots = Hub.mDataCrop.mCrops[1].Where(c => c.parent_id != 0).ToList();
+        foreach (var plot in plots.Take(withered)) plot.state = 1;
+        DialogManager.ClearLastTip();
+        int? finished = null;
+
+        Assert.True(ProtocolsManager.instance.HarvestCrop(15001, n => finished = n));
+
+        Assert.Equal(tip, DialogManager.LastTip);
+        // Nothing harvested plays no coin sound and flies no "+0".
+        Assert.Equal(total > 0 ? total : null, finished);
+        Assert.Equal(total, Food(10001));
+        Assert.Equal([10001, total], Posted("YieldCountRiceTask").Single());
+        Assert.Equal(-1, Player.dataWheat.index);
+
+        At(Player.dataWheat.start_time);
+        Player.UpdateResourceYield();
+        Player.WheatGrowState();
+        Assert.All(plots, p => Assert.Equal((0, 0), (p.index, p.state)));
+    }
+
     [Fact]
     public void RipeCrop_WithoutRoomForItAll_CreditsNothing_AndStaysRipe()
     {

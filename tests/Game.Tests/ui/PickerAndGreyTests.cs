@@ -99,6 +99,22 @@ public sealed class PickerAndGreyTests
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData("x")]
+    [InlineData("99")]
+    public void AValuePutBackIntoTheField_LeavesTheCaretAfterIt(string typed)
+    {
+        using var h = new WindowHarness(mainCanvas: false);
+        var p = MakePicker(h);
+        p.Page.SetInfo(0, 10, 0);
+        p.Input.CaretPosition = 0;
+
+        p.Input.Text = typed;
+
+        Assert.Equal(p.Input.Text.Length, p.Input.CaretPosition);
+    }
+
+    [Theory]
     [InlineData(0, 30, 0.01f, 1)]
     [InlineData(0, 30, 0f, 0)]
     [InlineData(0, 30, 1f, 30)]

@@ -129,11 +129,7 @@ public partial class DataHaveBuildingInfo
         // 6
         public virtual void SetExpediteTime(int time)
         {
-            var role = RoleManager.instance.mRoleInfo;
-            if (role.expedite <= 0) return;
-            role.expedite--;
-            EffectManager.instance.AddUIFlyQueue(10044, 1, true);
-            YCommonFunction.AddSaves(role);
+            if (!RoleManager.instance.mRoleInfo.SpendExpedite()) return;
             startTime -= time;
             MarkChanged();
         }

@@ -49,7 +49,8 @@ public partial class DataHaveBuildingInfo
             var from = CellNeighbours.MerchantEntry;
             PathFinder.instance?.FindPath(from.X, from.Y, point.world_x, point.world_y, NodeType.Way, path =>
             {
-                if (path.Count == 0 && isHaveWay) UpdateWay(false);
+                // A search that ran out of time is no proof the ferry lost its road: it keeps its contact.
+                if (path.Count == 0 && isHaveWay && PathFinder.instance?.AnswerTimedOut != true) UpdateWay(false);
                 else if (path.Count > 0 && !isHaveWay) UpdateWay(true);
                 YCommonFunction.AddSaves(RoleManager.instance.mDataWay);
             });

@@ -42,11 +42,7 @@ public partial class DataCropGrowUp : Save_Object
     /// <summary>Spends one speed-up token to take <paramref name="time"/> seconds off the cycle.</summary>
     public virtual void SetExpediteTime(int time)
     {
-        var role = RoleManager.instance.mRoleInfo;
-        if (role.expedite <= 0) return;
-        role.expedite--;
-        YCommonFunction.AddSaves(role);
-        EffectManager.instance.AddUIFlyQueue(10044, 1, true);
+        if (!RoleManager.instance.mRoleInfo.SpendExpedite()) return;
         end_time -= time;
         // The stage length is worked out on 32-bit values from the old start, as the cycle clock always was.
         int s = unchecked((int)end_time - (int)start_time) / 6;

@@ -421,17 +421,37 @@ public partial class DataWay
         /// map item went meanwhile: a removed road's answer would join or cut the roads that were its neighbours,
         /// whatever route they have now.
         /// </summary>
-        private void SearchFromEntry(GridPoint point, Action<List<Vector2>, GridPoint> answer)
+        private void SearchFromEntry(GridPoint point, Action<List<Vector2>, GridPoint> answer, int asked = 1)
         {
             var from = CellNeighbours.MerchantEntry;
-            PathFinder.instance?.FindPath(from.X, from.Y, point.world_x, point.world_y, NodeType.Way, path =>
+            var finder = PathFinder.instance;
+            finder?.FindPath(from.X, from.Y, point.world_x, point.world_y, NodeType.Way, path =>
             {
                 var record = Record;
                 if (!record.WayDict.TryGetValue(game, out var held) || !ReferenceEquals(held, this)) return;
                 var now = BuildGridManager.Get(id);
                 if (now == null) return;
+                if (path.Count == 0 && finder.AnswerTimedOut)
+                {
+                    // A search that ran out of time found nothing, which is not "no route": cutting on it would cut
+                    // a joined road and every road and house beyond it. Ask again; past the last try the road keeps
+                    // the state it has.
+                    if (asked < SearchTries)
+                    {
+                        Log.Info("road " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": the search from the entrance ran out of time; asking again");
+                        SearchFromEntry(now, answer, asked + 1);
+                    }
+                    else
+                    {
+                        Log.Warning("road " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": the search from the entrance ran out of time " + SearchTries + " times; the road stays " + (isOff ? "cut off" : "joined"));
+                    }
+                    return;
+                }
                 answer(path, now);
             });
         }
+
+        /// <summary>How many times a road's search from the entrance is asked when it keeps running out of time.</summary>
+        private const int SearchTries = 3;
     }
 }

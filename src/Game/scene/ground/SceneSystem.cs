@@ -150,8 +150,6 @@ public sealed class SceneSystem : SystemBase
     private bool Overlaps((int MinX, int MinY, int MaxX, int MaxY) old) =>
         old.MinX <= old.MaxX && old.MinY <= old.MaxY && old.MinX <= maxx && old.MaxX >= minx && old.MinY <= maxy && old.MaxY >= nimy;
 
-    private bool Keeps(int x, int y) => x >= minx && y >= nimy && x <= maxx && y <= maxy;
-
     /// <summary>Takes the tiles of the points the window left: those of the old window outside the new one.</summary>
     private void DropLeft((int MinX, int MinY, int MaxX, int MaxY) old)
     {

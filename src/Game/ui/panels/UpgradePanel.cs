@@ -85,8 +85,7 @@ public sealed class UpgradePanel : HotfixComponent
         mLevel = index.GetFObject<Text>("F_Level");
         mAward = index.GetFObject<Text>("F_Award");
         mPromotion = index.GetFObject<Text>("F_Promotion");
-        var item = index.GetFObject("F_Item");
-        if (item != null) mItemGroups.Init(YCommonFunction.ChangeUniversal(item, "S_"));
+        BindList(mItemGroups, "F_Item");
         mLimitIcon = index.GetFObject("F_LimitIcon");
         mGeneralLimit = index.GetFObject<Text>("F_GeneralLimit");
         mGeneralNum = index.GetFObject<Text>("F_GeneralNum");

@@ -137,12 +137,10 @@ public class YSwitchPage : YUnitObject
 
     private void OnTyped(string text)
     {
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int typed))
-        {
-            SetInfo(mMin, mMax, mCurValue);
-            return;
-        }
-        if (typed == mCurValue) return;
-        SetInfo(mMin, mMax, typed);
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int typed)) SetInfo(mMin, mMax, mCurValue);
+        else if (typed != mCurValue) SetInfo(mMin, mMax, typed);
+        // A value put back into the field (an emptied field, letters, a number out of range) leaves the caret after
+        // it, so that the digits typed next follow it: emptying "0" and typing 30 gives 30, not 300.
+        if (nInput != null && nInput.Text != text) nInput.CaretPosition = nInput.Text.Length;
     }
 }

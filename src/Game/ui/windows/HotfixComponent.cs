@@ -78,6 +78,31 @@ public abstract class HotfixComponent : IUIPlane
 
     public void CloseMySelf(bool clearBack) => mUiPlane?.CloseMySelf(clearBack);
 
+    /// <summary>
+    /// An opening that cannot go on (its arguments or records are missing): logs <paramref name="why"/>, closes the
+    /// window and answers false, so <see cref="OnInit"/> can end with it.
+    /// </summary>
+    public bool CloseUnopened(string why)
+    {
+        Log.Error(why);
+        CloseMySelf(false);
+        return false;
+    }
+
+    /// <summary>Binds a list to the window's template child of that name, whose item children carry "S_".</summary>
+    public void BindList(YGroup<YUniversalPanel> group, string child)
+    {
+        var template = mMainPlane?.GetFObject(child);
+        if (template != null) group.Init(YCommonFunction.ChangeUniversal(template, "S_"));
+    }
+
+    /// <summary>Each of the buttons (those the window has) closes the window.</summary>
+    public void CloseOn(params YCommonBt?[] buttons)
+    {
+        foreach (var button in buttons)
+            if (button != null) button.nBtEvent = _ => CloseMySelf(false);
+    }
+
     public void ResetMySelf() => mUiPlane?.ResetMySelf();
 
     // Each hook runs only when all before it succeeded; this order differs from the hooks' declaration order.

@@ -271,8 +271,7 @@ public sealed partial class BuildCommonPanel
             var itemRow = RecordTables.ItemRow(need.id);
             if (itemRow != null) YCommonFunction.SwitchSprite(item.GetFObject<Image>("S_Image") ?? item.GetFObject<Image>("S_ItemIcon"), ListSprite(itemRow));
             var text = item.GetFObject<Text>("S_Text") ?? item.GetFObject<Text>("S_Num");
-            int stock = need.id == GoldItem ? RoleManager.instance.mRoleInfo.gold : Stock(need.id);
-            if (text != null) YCommonFunction.SetValue(text, Num(need.num), stock < need.num);
+            if (text != null) YCommonFunction.SetValue(text, Num(need.num), Stock(need.id) < need.num);
         });
     }
 

@@ -100,11 +100,7 @@ public sealed partial class BuildCommonPanel : BuildingPanel
         mGridPoint = arguments is { Length: > 0 } ? arguments[0] as GridPoint : null;
         mBuild = mGridPoint == null ? null : RecordTables.Building(mGridPoint.buidlId);
         if (mGridPoint == null || mBuild == null)
-        {
-            Log.Error("building detail opened without a map item or its row; it closes");
-            CloseMySelf(false);
-            return false;
-        }
+            return CloseUnopened("building detail opened without a map item or its row; it closes");
         mBuilding = RoleManager.instance.mAllBuilding.GetValueOrDefault(mGridPoint.id);
         house = null;
         house_need = null;
@@ -146,8 +142,7 @@ public sealed partial class BuildCommonPanel : BuildingPanel
         mTaxesTime = x.GetFObject<Text>("F_TaxesTime");
         mResObj = x.GetFObject("F_ResObj");
         mPeopleResTxt = x.GetFObject<Text>("F_PeopleResTxt");
-        var resItem = x.GetFObject("F_ResItem");
-        if (resItem != null) mResGroups.Init(YCommonFunction.ChangeUniversal(resItem, "S_"));
+        BindList(mResGroups, "F_ResItem");
         mClearBtn = x.GetFObject<YCommonBt>("F_ClearBtn");
         mTaxesObj = x.GetFObject("F_TaxesObj");
         mTaxesBtn = x.GetFObject<YCommonBt>("F_TaxesBtn");
@@ -185,8 +180,7 @@ public sealed partial class BuildCommonPanel : BuildingPanel
         F_IndustrialHarvestObj = x.GetFObject("F_IndustrialHarvestObj");
         F_IndustrialHarvestBtn = x.GetFObject<YCommonBt>("F_IndustrialHarvestBtn");
         F_NeedYiedRes = x.GetFObject("F_NeedYiedRes");
-        var needItem = x.GetFObject("F_NeedItem");
-        if (needItem != null) F_NeedYiedResGroups.Init(YCommonFunction.ChangeUniversal(needItem, "S_"));
+        BindList(F_NeedYiedResGroups, "F_NeedItem");
         F_NeedResTxt = x.GetFObject<Text>("F_NeedResTxt");
         F_BuildObj = x.GetFObject("F_BuildObj");
         F_BuildBtn = x.GetFObject<YCommonBt>("F_BuildBtn");
@@ -206,8 +200,7 @@ public sealed partial class BuildCommonPanel : BuildingPanel
 
     public override bool AddComponentEvent()
     {
-        Bind(mBack, () => CloseMySelf(false));
-        Bind(mBackBtn, () => CloseMySelf(false));
+        CloseOn(mBack, mBackBtn);
         Bind(F_SacrificeBtn, ConfirmSacrifice);
         Bind(F_WorkerButton, ToggleWorker);
         Bind(F_UpliftBtn, Move);

@@ -43,11 +43,7 @@ public sealed class BuildInfoPanel : BuildingPanel
         point = arguments[0] as GridPoint;
         build = point == null ? null : RecordTables.Building(point.buidlId);
         if (point == null || build == null)
-        {
-            Log.Error("building strip opened without a map item or its row; it closes");
-            CloseMySelf(false);
-            return false;
-        }
+            return CloseUnopened("building strip opened without a map item or its row; it closes");
         mBuildings = RoleManager.instance.mAllBuilding.GetValueOrDefault(point.id);
         return true;
     }

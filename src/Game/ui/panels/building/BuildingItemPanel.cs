@@ -357,12 +357,10 @@ public sealed partial class BuildingItemPanel : HotfixComponent
     {
         foreach (var pair in pro.need_res ?? [])
         {
-            if (Held(pair.id) < pair.num) return false;
+            if (BuildingWindows.Stock(pair.id) < pair.num) return false;
         }
         return pro.need_worker <= 0 || Role.people >= pro.need_worker;
     }
-
-    private static int Held(int itemId) => itemId == GoldItemId ? Role.gold : RoleManager.instance.mDataBag.GetItemNumble(itemId);
 
     /// <summary>The trading tab: one entry for each partner city without a post.</summary>
     public void LoadTradingPost()
@@ -437,7 +435,7 @@ public sealed partial class BuildingItemPanel : HotfixComponent
         if (mDescribe != null) mDescribe.Value = describe;
         if (mDescribeText != null) mDescribeText.Value = describe;
         var costs = pro.need_res ?? [];
-        groupRes.Refurbish(costs.Length, (i, row) => FillCost(row, costs[i]));
+        groupRes.Refurbish(costs.Length, (i, row) => BuildingWindows.FillCostRow(row, costs[i].id, costs[i].num, "S_ItemIcon", "S_NumText"));
         foreach (var optional in new[] { mGetPeople, mAdminister, mProduction, F_Environment, F_YieldNeedTime }) optional?.SetActive(false);
         if (pro.get_people > 0) HintRow(mGetPeople, "92", Number(pro.get_people), false);
         if (pro.need_worker > 0) HintRow(mGetPeople, "93", Number(pro.need_worker), Role.people < pro.need_worker);
@@ -456,15 +454,6 @@ public sealed partial class BuildingItemPanel : HotfixComponent
             }
         }
         if (pro.yield_time > 0) HintRow(F_YieldNeedTime, "32", YCommonFunction.GetTimeString(pro.yield_time, 4), false);
-    }
-
-    private static void FillCost(YUniversalPanel row, need_res_Data pair)
-    {
-        if (pair.id <= 0) return;
-        var item = RecordTables.ItemRow(pair.id);
-        if (item != null) YCommonFunction.SwitchSprite(row.GetFObject<Image>("S_ItemIcon"), ItemIconFolder + Number(item.icon));
-        var num = row.GetFObject<Text>("S_NumText");
-        if (num != null) YCommonFunction.SetValue(num, Number(pair.num), Held(pair.id) < pair.num);
     }
 
     private static void HintRow(GameObject? row, string labelKey, string? value, bool red)

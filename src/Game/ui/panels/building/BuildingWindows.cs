@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using WalledCity.Engine;
 using WalledCity.Engine.UI;
 
@@ -115,18 +116,38 @@ public static class BuildingWindows
 
     /// <summary>
     /// Fills one row of a cost or input list: the item's list icon into <paramref name="iconChild"/> and the amount
-    /// into <paramref name="numChild"/>, red when the stock is short. A row without an item (id 0 or less) is left
-    /// as it is. Answers whether the stock is short.
+    /// into <paramref name="numChild"/>, red when the player is short of it (the bag stock below the amount, unless
+    /// <paramref name="isShort"/> counts it otherwise). A row without an item (id 0 or less) is left as it is.
+    /// Answers whether the player is short.
     /// </summary>
-    public static bool FillCostRow(YKUniversalPanel item, int itemId, int amount, string iconChild, string numChild)
+    public static bool FillCostRow(YKUniversalPanel item, int itemId, int amount, string iconChild, string numChild, Func<bool>? isShort = null)
     {
         if (itemId <= 0) return false;
         var row = RecordTables.ItemRow(itemId);
         if (row != null) YCommonFunction.SwitchSprite(item.GetFObject<Image>(iconChild), ListSprite(row));
-        bool isShort = Stock(itemId) < amount;
+        bool lacking = isShort?.Invoke() ?? Stock(itemId) < amount;
         var num = item.GetFObject<Text>(numChild);
-        if (num != null) YCommonFunction.SetValue(num, Num(amount), isShort);
-        return isShort;
+        if (num != null) YCommonFunction.SetValue(num, Num(amount), lacking);
+        return lacking;
+    }
+
+    /// <summary>Goods paid for a building fly off it one after another: the first after 0.01 s, then every half second.</summary>
+    public static void FlyCosts(IReadOnlyList<(int id, int num)> costs, Vector2 at)
+    {
+        if (!YEngineManager.IsEngineAlive) return;
+        for (int i = 0; i < costs.Count; i++)
+        {
+            var (id, num) = costs[i];
+            Timer_Logic.SetTimer(_ =>
+            {
+                var go = PoolManager.instance?.GetPool(FlyObject.PoolPath, null, false);
+                var fly = go == null ? null : go.GetComponent<FlyObject>() ?? go.AddComponent<FlyObject>();
+                if (fly == null) return -1f;
+                fly.SetPosition(new Vector3(at, 0f));
+                fly.InitRes(id, num, 1);
+                return -1f;
+            }, 0.01f + 0.5f * i, null);
+        }
     }
 
     /// <summary>

@@ -37,7 +37,7 @@ public sealed class HouseUpLevelPanel : HotfixComponent
     {
         point = arguments is { Length: > 0 } ? arguments[0] as GridPoint : null;
         build = point == null ? null : RecordTables.Building(point.buidlId);
-        if (point == null || build == null) return Close("house upgrade opened without a map item or its row; it closes");
+        if (point == null || build == null) return CloseUnopened("house upgrade opened without a map item or its row; it closes");
         if (build.up_level <= 0)
         {
             DialogManager.ShowTips("1175");
@@ -45,17 +45,10 @@ public sealed class HouseUpLevelPanel : HotfixComponent
             return false;
         }
         nextPro = RecordTables.Building(build.up_level);
-        if (nextPro == null) return Close("house upgrade: no row for the next level " + Num(build.up_level));
+        if (nextPro == null) return CloseUnopened("house upgrade: no row for the next level " + Num(build.up_level));
         house = RoleManager.instance.mHaveHouserInfo.mHouses.GetValueOrDefault(point.id);
-        if (house == null) return Close("house upgrade: no house record for the map item");
+        if (house == null) return CloseUnopened("house upgrade: no house record for the map item");
         return true;
-    }
-
-    private bool Close(string why)
-    {
-        Log.Error(why);
-        CloseMySelf(false);
-        return false;
     }
 
     public override bool FindObject()
@@ -65,8 +58,7 @@ public sealed class HouseUpLevelPanel : HotfixComponent
         mLvName = x.GetFObject<Text>("F_LvName");
         mExpenditureTxt = x.GetFObject<Text>("F_ExpenditureTxt");
         mUpLvTxt = x.GetFObject<Text>("F_UpLvTxt");
-        var item = x.GetFObject("F_NeedItem");
-        if (item != null) groupRes.Init(YCommonFunction.ChangeUniversal(item, "S_"));
+        BindList(groupRes, "F_NeedItem");
         mLvButton = x.GetFObject<YCommonBt>("F_LvButton");
         mLiveText = x.GetFObject<Text>("F_LiveText");
         mPeopleNum = x.GetFObject<Text>("F_PeopleNum");
@@ -79,7 +71,7 @@ public sealed class HouseUpLevelPanel : HotfixComponent
 
     public override bool AddComponentEvent()
     {
-        if (mBack != null) mBack.nBtEvent = _ => CloseMySelf(false);
+        CloseOn(mBack);
         if (mLvButton != null) mLvButton.nBtEvent = _ => ConfirmUpLevel();
         return true;
     }
@@ -153,7 +145,7 @@ public sealed class HouseUpLevelPanel : HotfixComponent
         var item = BuildGridManager.Get(house.id);
         var costs = build.up_lv_res;
         foreach (var cost in costs) RoleManager.instance.MinusRoleResData(cost.id, cost.num);
-        if (item != null) FlyCosts(costs, new Vector2(item.world_x, item.world_y));
+        if (item != null) FlyCosts(costs.Select(c => (c.id, c.num)).ToList(), new Vector2(item.world_x, item.world_y));
         house.BeginUpLevel(nextPro.ID32);
         if (item != null) item.buidlId = nextPro.ID32;
         BataManager.isBuildSave = true;
@@ -163,24 +155,5 @@ public sealed class HouseUpLevelPanel : HotfixComponent
         DialogManager.ShowTips("195");
         build = null;
         CloseMySelf(false);
-    }
-
-    /// <summary>The costs fly off the house one after another: 0.01 s, then every half second.</summary>
-    private static void FlyCosts(up_lv_res_Data[] costs, Vector2 at)
-    {
-        if (!YEngineManager.IsEngineAlive) return;
-        for (int i = 0; i < costs.Length; i++)
-        {
-            var cost = costs[i];
-            Timer_Logic.SetTimer(_ =>
-            {
-                var go = PoolManager.instance?.GetPool(FlyObject.PoolPath, null, false);
-                var fly = go == null ? null : go.GetComponent<FlyObject>() ?? go.AddComponent<FlyObject>();
-                if (fly == null) return -1f;
-                fly.SetPosition(new Vector3(at, 0f));
-                fly.InitRes(cost.id, cost.num, 1);
-                return -1f;
-            }, 0.01f + 0.5f * i, null);
-        }
     }
 }

@@ -44,13 +44,8 @@ public sealed class MillPanel : HotfixComponent
         mGridPoint = arguments[0] as GridPoint;
         mBuild = mGridPoint == null ? null : RecordTables.Building(mGridPoint.buidlId);
         mill = mGridPoint == null ? null : RoleManager.instance.mHaveHouserInfo.mMills.GetValueOrDefault(mGridPoint.id);
-        if (mGridPoint == null || mBuild == null || mill == null)
-        {
-            Log.Error("mill window opened without a mill's map item, row or record; it closes");
-            CloseMySelf(false);
-            return false;
-        }
-        return true;
+        return mGridPoint != null && mBuild != null && mill != null
+            || CloseUnopened("mill window opened without a mill's map item, row or record; it closes");
     }
 
     public override bool FindObject()
@@ -69,15 +64,13 @@ public sealed class MillPanel : HotfixComponent
         F_TypeName = x.GetFObject<Text>("F_TypeName");
         F_PeopleNum = x.GetFObject<Text>("F_PeopleNum");
         F_DesName = x.GetFObject<Text>("F_DesName");
-        var item = x.GetFObject("F_DrillItem");
-        if (item != null) mGroup.Init(YCommonFunction.ChangeUniversal(item, "S_"));
+        BindList(mGroup, "F_DrillItem");
         return true;
     }
 
     public override bool AddComponentEvent()
     {
-        if (mBack != null) mBack.nBtEvent = _ => CloseMySelf(false);
-        if (mBackBtn != null) mBackBtn.nBtEvent = _ => CloseMySelf(false);
+        CloseOn(mBack, mBackBtn);
         for (int i = 0; i < Recipes.Length; i++)
         {
             var recipe = Recipes[i];

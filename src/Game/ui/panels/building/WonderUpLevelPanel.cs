@@ -33,11 +33,7 @@ public sealed class WonderUpLevelPanel : HotfixComponent
         gridPoint = arguments is { Length: > 0 } ? arguments[0] as GridPoint : null;
         wonderPro = gridPoint == null ? null : marvellousSpectacleAsset.instance?.GetProperty(gridPoint.buidlId);
         if (gridPoint == null || wonderPro == null)
-        {
-            Log.Error("wonder upgrade opened without a map item or its wonder row; it closes");
-            CloseMySelf(false);
-            return false;
-        }
+            return CloseUnopened("wonder upgrade opened without a map item or its wonder row; it closes");
         wonder = RoleManager.instance.mWonders.mWondersDict.GetValueOrDefault(gridPoint.id);
         index = 0;
         return true;
@@ -50,8 +46,7 @@ public sealed class WonderUpLevelPanel : HotfixComponent
         mLvName = x.GetFObject<Text>("F_LvName");
         mExpenditureTxt = x.GetFObject<Text>("F_ExpenditureTxt");
         mUpLvTxt = x.GetFObject<Text>("F_UpLvTxt");
-        var item = x.GetFObject("F_NeedItem");
-        if (item != null) groupRes.Init(YCommonFunction.ChangeUniversal(item, "S_"));
+        BindList(groupRes, "F_NeedItem");
         mLvButton = x.GetFObject<YCommonBt>("F_LvButton");
         mTimeNum = x.GetFObject<Text>("F_TimeNum");
         return true;
@@ -59,7 +54,7 @@ public sealed class WonderUpLevelPanel : HotfixComponent
 
     public override bool AddComponentEvent()
     {
-        if (mBack != null) mBack.nBtEvent = _ => CloseMySelf(false);
+        CloseOn(mBack);
         if (mLvButton != null) mLvButton.nBtEvent = _ => ConfirmUpLevel();
         return true;
     }
@@ -99,14 +94,7 @@ public sealed class WonderUpLevelPanel : HotfixComponent
     {
         var costs = Stage;
         groupRes.Refurbish(costs.Length, (i, item) =>
-        {
-            var cost = costs[i];
-            if (cost.id <= 0) return;
-            var row = RecordTables.ItemRow(cost.id);
-            if (row != null) YCommonFunction.SwitchSprite(item.GetFObject<Image>("S_ItemIcon"), ListSprite(row));
-            var num = item.GetFObject<Text>("S_NumText");
-            if (num != null) YCommonFunction.SetValue(num, Num(cost.num), IsShort(cost));
-        });
+            FillCostRow(item, costs[i].id, costs[i].num, "S_ItemIcon", "S_NumText", () => IsShort(costs[i])));
     }
 
     /// <summary>Whether the player falls short of one cost; the workers of the stage before count toward workers.</summary>
@@ -116,8 +104,7 @@ public sealed class WonderUpLevelPanel : HotfixComponent
         return cost.id switch
         {
             WorkersItem => role.mRoleInfo.people < cost.num - (wonder?.worker ?? 0),
-            GoldItem => role.mRoleInfo.gold < cost.num,
-            _ => role.mDataBag.GetItemNumble(cost.id) < cost.num,
+            _ => Stock(cost.id) < cost.num,
         };
     }
 
@@ -139,7 +126,7 @@ public sealed class WonderUpLevelPanel : HotfixComponent
         }
         var role = RoleManager.instance;
         int workers = 0;
-        var flown = new List<need_resData.Data>();
+        var flown = new List<(int id, int num)>();
         foreach (var cost in Stage)
         {
             if (cost.id <= 0) continue;
@@ -150,7 +137,7 @@ public sealed class WonderUpLevelPanel : HotfixComponent
                 continue;
             }
             role.MinusRoleResData(cost.id, cost.num);
-            flown.Add(cost);
+            flown.Add((cost.id, cost.num));
         }
         FlyCosts(flown, new Vector2(gridPoint.world_x, gridPoint.world_y));
         if (wonder != null)
@@ -167,24 +154,5 @@ public sealed class WonderUpLevelPanel : HotfixComponent
         }
         DialogManager.ShowTips("195");
         CloseMySelf(false);
-    }
-
-    /// <summary>The paid goods fly off the wonder one after another: 0.01 s, then every half second.</summary>
-    private static void FlyCosts(List<need_resData.Data> costs, Vector2 at)
-    {
-        if (!YEngineManager.IsEngineAlive) return;
-        for (int i = 0; i < costs.Count; i++)
-        {
-            var cost = costs[i];
-            Timer_Logic.SetTimer(_ =>
-            {
-                var go = PoolManager.instance?.GetPool(FlyObject.PoolPath, null, false);
-                var fly = go == null ? null : go.GetComponent<FlyObject>() ?? go.AddComponent<FlyObject>();
-                if (fly == null) return -1f;
-                fly.SetPosition(new Vector3(at, 0f));
-                fly.InitRes(cost.id, cost.num, 1);
-                return -1f;
-            }, 0.01f + 0.5f * i, null);
-        }
     }
 }

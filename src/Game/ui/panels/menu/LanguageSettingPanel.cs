@@ -33,8 +33,7 @@ public sealed class LanguageSettingPanel : HotfixComponent
 
     public override bool AddComponentEvent()
     {
-        if (mBack != null) mBack.nBtEvent = _ => CloseMySelf(false);
-        if (mBackBtn != null) mBackBtn.nBtEvent = _ => CloseMySelf(false);
+        CloseOn(mBack, mBackBtn);
         return true;
     }
 

@@ -59,8 +59,7 @@ public sealed class SettingPanel : HotfixComponent
 
     public override bool AddComponentEvent()
     {
-        if (mBack != null) mBack.nBtEvent = _ => CloseMySelf(false);
-        if (mBackBtn != null) mBackBtn.nBtEvent = _ => CloseMySelf(false);
+        CloseOn(mBack, mBackBtn);
         if (F_LanguageButton != null) F_LanguageButton.nBtEvent = _ => SceneManager.instance.ShowWindos(LanguageSettingPanel, WinShowType.WT_Back);
         if (F_QuitButton != null) F_QuitButton.nBtEvent = _ => Quit();
         if (F_HelpButton != null) F_HelpButton.nBtEvent = _ => SceneManager.instance.ShowWindos(HelpPanel, WinShowType.WT_Back);

@@ -50,18 +50,9 @@ public sealed class CityMapInfoPanel : HotfixComponent
     public override bool OnInit(object?[] arguments)
     {
         if (arguments != null && arguments.Length > 0) pro = arguments[0] as city_mapProperty;
-        if (pro == null)
-        {
-            Log.Error("city detail opened without a city row; it closes");
-            CloseMySelf(false);
-            return false;
-        }
+        if (pro == null) return CloseUnopened("city detail opened without a city row; it closes");
         if (!mCitys.Citys.TryGetValue(pro.ID32, out var saved))
-        {
-            Log.Error("city detail: no saved city " + Num(pro.ID32) + "; it closes");
-            CloseMySelf(false);
-            return false;
-        }
+            return CloseUnopened("city detail: no saved city " + Num(pro.ID32) + "; it closes");
         city = saved;
         Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "步兵={0} 弓兵={1} 骑兵={2} 弩车={3} 城墙兵={4}",
             city.infantry, city.archer, city.cavalry, city.ballista, city.wallsoldier));
@@ -76,8 +67,8 @@ public sealed class CityMapInfoPanel : HotfixComponent
         mTypeText = x.GetFObject<Text>("F_TypeText");
         mRelationText = x.GetFObject<Text>("F_RelationText");
         mTradeText = x.GetFObject<Text>("F_TradeText");
-        BindList(x, mNeedGroups, "F_Need");
-        BindList(x, mProduceGroups, "F_Produce");
+        BindList(mNeedGroups, "F_Need");
+        BindList(mProduceGroups, "F_Produce");
         mGiveButton = x.GetFObject<YCommonBt>("F_GiveButton");
         mBattleButton = x.GetFObject<YCommonBt>("F_BattleButton");
         mAllianceButton = x.GetFObject<YCommonBt>("F_AllianceButton");
@@ -94,8 +85,7 @@ public sealed class CityMapInfoPanel : HotfixComponent
 
     public override bool AddComponentEvent()
     {
-        if (mBack != null) mBack.nBtEvent = _ => CloseMySelf(false);
-        if (mBackBtn != null) mBackBtn.nBtEvent = _ => CloseMySelf(false);
+        CloseOn(mBack, mBackBtn);
         if (mGiveButton != null) mGiveButton.nBtEvent = _ => Give();
         if (mBattleButton != null) mBattleButton.nBtEvent = _ => Battle();
         if (mAllianceButton != null) mAllianceButton.nBtEvent = _ => Alliance();
@@ -190,204 +180,94 @@ public sealed class CityMapInfoPanel : HotfixComponent
         return found;
     }
 
+    /// <summary>Refuses with <paramref name="absentTip"/> without a palace, and with "157" while it is not served.</summary>
+    private static bool PalaceRefuses(string absentTip) =>
+        Refuse(!PalacePresent, absentTip) || Refuse(!PalaceReady, "157");
+
+    /// <summary>Refuses with <paramref name="absentTip"/> without both palace and yamen, and with "148" while either is not served.</summary>
+    private static bool CourtRefuses(string absentTip) =>
+        Refuse(!PalacePresent || !YamenPresent, absentTip) || Refuse(!PalaceReady || !YamenReady, "148");
+
+    /// <summary>
+    /// A paid proposal to the city: confirmed in the dialog, the gold taken again on confirm, the request booked (the
+    /// city loop answers it later), an envoy sent out and <paramref name="doneTip"/> shown.
+    /// </summary>
+    private static void Propose(int cost, string hint, string describe, Action book, string doneTip) =>
+        Confirm(hint, describe, () =>
+        {
+            if (!TryPayGold(cost)) return;
+            book();
+            SendEnvoy();
+            DialogManager.ShowTips(doneTip);
+        });
+
     public void Give()
     {
-        if (RoleManager.instance.mPalace == null)
-        {
-            DialogManager.ShowTips("168");
-            return;
-        }
-        if (!PalaceReady)
-        {
-            DialogManager.ShowTips("157");
-            return;
-        }
+        if (Refuse(RoleManager.instance.mPalace == null, "168") || Refuse(!PalaceReady, "157")) return;
         SceneManager.instance.ShowWindos(UIPlane.GiveGiftPanel, WinShowType.WT_NoClose, pro, Tr("122"));
     }
 
     public void Battle()
     {
-        if (city == null) return;
-        if (!PalacePresent || !YamenPresent)
-        {
-            DialogManager.ShowTips("163");
-            return;
-        }
-        if (!PalaceReady || !YamenReady)
-        {
-            DialogManager.ShowTips("148");
-            return;
-        }
+        if (city == null || CourtRefuses("163")) return;
         if (RoleManager.instance.mWonders.gateWall == null) DialogManager.ShowTips("167");
-        if (city.relation == 2)
-        {
-            DialogManager.ShowTips("165");
-            return;
-        }
-        if (city.relation == 1)
-        {
-            DialogManager.ShowTips("166");
-            return;
-        }
-        if (city.isConquer == 1)
-        {
-            DialogManager.ShowTips("164");
-            return;
-        }
-        if (!HasRoute())
-        {
-            DialogManager.ShowTips("141");
-            return;
-        }
+        if (Refuse(city.relation == 2, "165") || Refuse(city.relation == 1, "166") || Refuse(city.isConquer == 1, "164")
+            || Refuse(!HasRoute(), "141")) return;
         SceneManager.instance.ShowWindos(UIPlane.ExpeditionCityPanel, WinShowType.WT_Back, city);
         Log.Info("现在进攻");
     }
 
     public void Alliance()
     {
-        if (city == null) return;
-        if (!PalacePresent)
-        {
-            DialogManager.ShowTips("158");
-            return;
-        }
-        if (!PalaceReady)
-        {
-            DialogManager.ShowTips("157");
-            return;
-        }
-        switch (city.relation)
-        {
-            case 2:
-                DialogManager.ShowTips("272");
-                return;
-            case 1:
-                DialogManager.ShowTips("270");
-                return;
-            case not 0:
-                return;
-        }
+        if (city == null || PalaceRefuses("158")) return;
+        if (Refuse(city.relation == 2, "272") || Refuse(city.relation == 1, "270") || city.relation != 0) return;
         var record = RoleManager.instance.mDataAlliance;
         if (!record.AllianceMax(city.cityId)) return;
-        if (!HasRoute())
+        if (Refuse(!HasRoute(), "271") || Refuse(Gold < AllianceCost, NoGoldTip)) return;
+        int target = city.cityId;
+        Propose(AllianceCost, Tr("639"), Tr("640", Name), () =>
         {
-            DialogManager.ShowTips("271");
-            return;
-        }
-        if (Gold < AllianceCost)
-        {
-            DialogManager.ShowTips(NoGoldTip);
-            return;
-        }
-        var target = city;
-        Confirm(Tr("639"), Tr("640", Name), () =>
-        {
-            if (!TryPayGold(AllianceCost)) return;
             var entry = new DataAlliance.Alliance();
-            entry.Init(target.cityId);
+            entry.Init(target);
             record.Add(entry);
-            SendEnvoy();
-            DialogManager.ShowTips("143");
-        });
+        }, "143");
     }
 
     public void TradeTreaty()
     {
-        if (city == null) return;
-        if (!PalacePresent)
-        {
-            DialogManager.ShowTips("158");
-            return;
-        }
-        if (!PalaceReady)
-        {
-            DialogManager.ShowTips("157");
-            return;
-        }
-        if (Gold < TreatyCost)
-        {
-            DialogManager.ShowTips(NoGoldTip);
-            return;
-        }
-        if (city.isTrade != 0)
-        {
-            DialogManager.ShowTips("162");
-            return;
-        }
+        if (city == null || PalaceRefuses("158")) return;
+        if (Refuse(Gold < TreatyCost, NoGoldTip) || Refuse(city.isTrade != 0, "162")) return;
         var record = RoleManager.instance.mDataTrade;
         if (!record.TradeMax(city.cityId)) return;
-        var target = city;
-        Confirm(Tr("159"), Tr("160", Name), () =>
+        int target = city.cityId;
+        Propose(TreatyCost, Tr("159"), Tr("160", Name), () =>
         {
-            if (!TryPayGold(TreatyCost)) return;
             var entry = new DataTrade.Trade();
-            entry.Init(target.cityId);
+            entry.Init(target);
             record.Add(entry);
-            DialogManager.ShowTips("161");
-            SendEnvoy();
-        });
+        }, "161");
     }
 
     public void RequestAid()
     {
-        if (city == null) return;
-        if (!PalacePresent || !YamenPresent)
-        {
-            DialogManager.ShowTips("140");
-            return;
-        }
-        if (!PalaceReady || !YamenReady)
-        {
-            DialogManager.ShowTips("148");
-            return;
-        }
-        if (city.relation != 1 && city.relation != 2)
-        {
-            DialogManager.ShowTips("147");
-            return;
-        }
-        if (RoleManager.instance.mDataMarch.AidCount() > 4)
-        {
-            DialogManager.ShowTips("146");
-            return;
-        }
+        if (city == null || CourtRefuses("140")) return;
+        if (Refuse(city.relation != 1 && city.relation != 2, "147")
+            || Refuse(RoleManager.instance.mDataMarch.AidCount() > 4, "146")) return;
         var record = RoleManager.instance.mDataAid;
         if (!record.AidMax(city.cityId)) return;
-        if (!HasRoute())
+        if (Refuse(!HasRoute(), "141") || Refuse(Gold < AidCost, NoGoldTip)) return;
+        int target = city.cityId;
+        Propose(AidCost, Tr("145"), Tr("144", Name), () =>
         {
-            DialogManager.ShowTips("141");
-            return;
-        }
-        if (Gold < AidCost)
-        {
-            DialogManager.ShowTips(NoGoldTip);
-            return;
-        }
-        var target = city;
-        Confirm(Tr("145"), Tr("144", Name), () =>
-        {
-            if (!TryPayGold(AidCost)) return;
             var entry = new DataAid.Aid();
-            entry.Init(target.cityId);
+            entry.Init(target);
             record.Add(entry);
-            SendEnvoy();
-            DialogManager.ShowTips("143");
-        });
+        }, "143");
     }
 
     public void Waive()
     {
-        if (city == null) return;
-        if (RoleManager.instance.mPalace == null)
-        {
-            DialogManager.ShowTips("158");
-            return;
-        }
-        if (!PalaceReady)
-        {
-            DialogManager.ShowTips("157");
-            return;
-        }
+        if (city == null || Refuse(RoleManager.instance.mPalace == null, "158") || Refuse(!PalaceReady, "157")) return;
         var target = city;
         if (target.isTrade == 1)
         {

@@ -30,15 +30,14 @@ public sealed class CityMapPanel : HotfixComponent
         mBack = x.GetFObject<YCommonBt>("F_Back");
         mBackBtn = x.GetFObject<YCommonBt>("F_BackBtn");
         F_TypeText = x.GetFObject<Text>("F_TypeText");
-        BindList(x, mGroups, "F_Item");
+        BindList(mGroups, "F_Item");
         icoPoints = x.GetFObject("F_Points");
         return true;
     }
 
     public override bool AddComponentEvent()
     {
-        if (mBack != null) mBack.nBtEvent = _ => CloseMySelf(false);
-        if (mBackBtn != null) mBackBtn.nBtEvent = _ => CloseMySelf(false);
+        CloseOn(mBack, mBackBtn);
         return true;
     }
 

@@ -27,14 +27,13 @@ public sealed class CityMarchPanel : HotfixComponent
         var x = mMainPlane!;
         mBack = x.GetFObject<YCommonBt>("F_Back");
         mBackBtn = x.GetFObject<YCommonBt>("F_BackBtn");
-        BindList(x, F_Item, "F_Item");
+        BindList(F_Item, "F_Item");
         return true;
     }
 
     public override bool AddComponentEvent()
     {
-        if (mBack != null) mBack.nBtEvent = _ => CloseMySelf(false);
-        if (mBackBtn != null) mBackBtn.nBtEvent = _ => CloseMySelf(false);
+        CloseOn(mBack, mBackBtn);
         return true;
     }
 

@@ -34,19 +34,9 @@ public sealed class ExpeditionCityPanel : HotfixComponent
     public override bool OnInit(object?[] arguments)
     {
         if (arguments == null || arguments.Length == 0)
-        {
-            if (city != null) return true;
-            Log.Error("expedition reopened without a target; it closes");
-            CloseMySelf(false);
-            return false;
-        }
+            return city != null || CloseUnopened("expedition reopened without a target; it closes");
         city = arguments[0] as DataCitys.City;
-        if (city == null)
-        {
-            Log.Error("expedition opened without a target city; it closes");
-            CloseMySelf(false);
-            return false;
-        }
+        if (city == null) return CloseUnopened("expedition opened without a target city; it closes");
         cityPro = CityRow(city.cityId);
         return true;
     }
@@ -57,21 +47,20 @@ public sealed class ExpeditionCityPanel : HotfixComponent
         mBack = x.GetFObject<YCommonBt>("F_Back");
         mBackBtn = x.GetFObject<YCommonBt>("F_BackBtn");
         mTypeText = x.GetFObject<Text>("F_TypeText");
-        BindList(x, mGrooves, "F_GrooveImage");
-        BindList(x, mSoldiers, "F_SoldierImage");
+        BindList(mGrooves, "F_GrooveImage");
+        BindList(mSoldiers, "F_SoldierImage");
         F_AttButton = x.GetFObject<YCommonBt>("F_AttButton");
         F_AllyText = x.GetFObject<Text>("F_AllyText");
         F_SarryText = x.GetFObject<Text>("F_SarryText");
         F_CantText = x.GetFObject<Text>("F_CantText");
-        BindList(x, F_CityItem, "F_CityItem");
+        BindList(F_CityItem, "F_CityItem");
         F_Content = x.GetFObject("F_Content");
         return true;
     }
 
     public override bool AddComponentEvent()
     {
-        if (mBack != null) mBack.nBtEvent = _ => CloseMySelf(false);
-        if (mBackBtn != null) mBackBtn.nBtEvent = _ => CloseMySelf(false);
+        CloseOn(mBack, mBackBtn);
         if (F_AttButton != null) F_AttButton.nBtEvent = _ => BeginAttackCity();
         return true;
     }

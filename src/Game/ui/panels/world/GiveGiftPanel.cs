@@ -32,17 +32,9 @@ public sealed class GiveGiftPanel : HotfixComponent
             pro = arguments[0] as city_mapProperty;
             if (arguments.Length > 1 && arguments[1] is string title) typename = title;
         }
-        if (pro == null)
-        {
-            Log.Error("gift window opened without a city row; it closes");
-            CloseMySelf(false);
-            return false;
-        }
+        if (pro == null) return CloseUnopened("gift window opened without a city row; it closes");
         city = mCitys.Citys.GetValueOrDefault(pro.ID32);
-        if (city != null) return true;
-        Log.Error("gift window: no saved city " + Num(pro.ID32) + "; it closes");
-        CloseMySelf(false);
-        return false;
+        return city != null || CloseUnopened("gift window: no saved city " + Num(pro.ID32) + "; it closes");
     }
 
     public override bool FindObject()
@@ -51,14 +43,13 @@ public sealed class GiveGiftPanel : HotfixComponent
         mBack = x.GetFObject<YCommonBt>("F_Back");
         mBackBtn = x.GetFObject<YCommonBt>("F_BackBtn");
         mTypeText = x.GetFObject<Text>("F_TypeText");
-        BindList(x, mHaveGroups, "F_item");
+        BindList(mHaveGroups, "F_item");
         return true;
     }
 
     public override bool AddComponentEvent()
     {
-        if (mBack != null) mBack.nBtEvent = _ => CloseMySelf(false);
-        if (mBackBtn != null) mBackBtn.nBtEvent = _ => CloseMySelf(false);
+        CloseOn(mBack, mBackBtn);
         return true;
     }
 

@@ -26,19 +26,11 @@ public sealed class SoldierAllocationsPanel : HotfixComponent
     public override bool OnInit(object?[] arguments)
     {
         if (arguments == null || arguments.Length == 0)
-        {
-            if (mSoldierInfo != null && mSoldier != null) return true;
-            Log.Error("soldier picker reopened without a unit; it closes");
-            CloseMySelf(false);
-            return false;
-        }
+            return mSoldierInfo != null && mSoldier != null || CloseUnopened("soldier picker reopened without a unit; it closes");
         mSoldierInfo = arguments[0] as DataSoldierList.Soldier;
         carryNum = total = arguments.Length > 1 && arguments[1] is int n ? n : 0;
         mSoldier = mSoldierInfo == null ? null : horeAsset.instance?.GetProperty(mSoldierInfo.heroId);
-        if (mSoldierInfo != null && mSoldier != null) return true;
-        Log.Error("soldier picker opened without a unit or its row; it closes");
-        CloseMySelf(false);
-        return false;
+        return mSoldierInfo != null && mSoldier != null || CloseUnopened("soldier picker opened without a unit or its row; it closes");
     }
 
     public override bool FindObject()
@@ -57,8 +49,7 @@ public sealed class SoldierAllocationsPanel : HotfixComponent
 
     public override bool AddComponentEvent()
     {
-        if (mBack != null) mBack.nBtEvent = _ => CloseMySelf(false);
-        if (mBackBtn != null) mBackBtn.nBtEvent = _ => CloseMySelf(false);
+        CloseOn(mBack, mBackBtn);
         if (mConfirmButton != null) mConfirmButton.nBtEvent = _ => Confirm();
         if (mAddMaxButton != null) mAddMaxButton.nBtEvent = _ => PickMax();
         return true;

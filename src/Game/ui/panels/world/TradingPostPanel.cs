@@ -63,12 +63,7 @@ public sealed class TradingPostPanel : HotfixComponent
         return true;
     }
 
-    private bool Refuse(string why)
-    {
-        Log.Error(why + "; the window closes");
-        CloseMySelf(false);
-        return false;
-    }
+    private bool Refuse(string why) => CloseUnopened(why + "; the window closes");
 
     public override bool FindObject()
     {
@@ -76,8 +71,8 @@ public sealed class TradingPostPanel : HotfixComponent
         mTypeText = x.GetFObject<Text>("F_TypeText");
         mBack = x.GetFObject<YCommonBt>("F_Back");
         mBackBtn = x.GetFObject<YCommonBt>("F_BackBtn");
-        BindList(x, mImportGroups, "F_Import");
-        BindList(x, mExitGroups, "F_Exit");
+        BindList(mImportGroups, "F_Import");
+        BindList(mExitGroups, "F_Exit");
         F_Txt3 = x.GetFObject<Text>("F_Txt3");
         F_ChuText = x.GetFObject<Text>("F_ChuText");
         F_TypeName = x.GetFObject<Text>("F_TypeName");
@@ -91,8 +86,7 @@ public sealed class TradingPostPanel : HotfixComponent
 
     public override bool AddComponentEvent()
     {
-        if (mBack != null) mBack.nBtEvent = _ => CloseMySelf(false);
-        if (mBackBtn != null) mBackBtn.nBtEvent = _ => CloseMySelf(false);
+        CloseOn(mBack, mBackBtn);
         return true;
     }
 

@@ -44,6 +44,13 @@ public static class WorldDeals
         return true;
     }
 
+    /// <summary>Shows <paramref name="tip"/> when <paramref name="refused"/> and answers it, so an action's checks read as a list.</summary>
+    public static bool Refuse(bool refused, string tip)
+    {
+        if (refused) DialogManager.ShowTips(tip);
+        return refused;
+    }
+
     /// <summary>An envoy walks once from the palace to the city's exit, when there is a palace and a walker controller.</summary>
     public static void SendEnvoy()
     {
@@ -84,11 +91,4 @@ public static class WorldDeals
     public static void Show(Component? component, bool show) => component?.GameObject.SetActive(show);
 
     public static void Show(GameObject? go, bool show) => go?.SetActive(show);
-
-    /// <summary>A list bound to the template child of that name, whose item children carry "S_".</summary>
-    public static void BindList(YKUniversalPanel index, YGroup<YUniversalPanel> group, string child)
-    {
-        var template = index.GetFObject(child);
-        if (template != null) group.Init(YCommonFunction.ChangeUniversal(template, "S_"));
-    }
 }
