@@ -173,6 +173,8 @@ public sealed class WholeGameTests : IDisposable
         game.WaitFor("the tutorial", () => game.Find("CommonControl/NovicePlane"), 60);
         string? last = null;
         int steps = 0, quiet = 0;
+        bool triedTheShade = false, roadChecked = false;
+        (int X, int Y)? roadPreview = null;
         while (quiet < 15)
         {
             Assert.True(steps < 60, "the tutorial did not end after 60 steps");
@@ -195,10 +197,23 @@ public sealed class WholeGameTests : IDisposable
                 _log.Note("tutorial step " + steps + ": " + prompt);
                 last = prompt;
             }
+            if (hole != null && !triedTheShade && game.Ask("placing") is var placing && placing.StartsWith("fits", StringComparison.Ordinal)
+                && placing.EndsWith(" " + Road, StringComparison.Ordinal))
+            {
+                triedTheShade = true;
+                roadPreview = TapTheShadeBesideTheRoadPreview(game, placing, prompt);
+            }
+            else if (roadPreview is { } stood && !roadChecked && game.Ask("placing") is var now && !now.StartsWith("fits " + stood.X + " " + stood.Y, StringComparison.Ordinal))
+            {
+                // The tap in the hole laid the piece where its green preview stood, joining the house to the entrance road.
+                roadChecked = true;
+                game.WaitUntil("the tutorial's road piece at " + stood.X + "," + stood.Y + " to join the road", () => RoadAt(game, stood.X, stood.Y) == "joined", 20);
+            }
             var at = said ?? hole!;
             game.Click(at.X, at.Y);
             Thread.Sleep(700);
         }
+        Assert.True(roadChecked, "the tutorial laid no road piece where its preview stood");
         Assert.True(steps >= 8, $"the tutorial showed only {steps} steps");
         var houses = Buildings(game).Where(b => b.BuildId == House).ToList();
         Assert.True(houses.Count >= 1, "the tutorial built no house");
@@ -210,6 +225,25 @@ public sealed class WholeGameTests : IDisposable
             game.Key("Escape");
             game.WaitUntil("Escape to close the task list", () => game.Find("UIPanel/QVR/LvTaskPanel") == null);
         }
+    }
+
+    /// <summary>
+    /// In the road step, a tap on the map beside the green piece (under the tutorial's shade) lays nothing and the
+    /// step stays; answers where the preview stands.
+    /// </summary>
+    private (int X, int Y) TapTheShadeBesideTheRoadPreview(GameUnderTest game, string placing, string prompt)
+    {
+        var p = placing.Split(' ');
+        var preview = (X: N(p[1]), Y: N(p[2]));
+        int roads = Points(game.Ask("roads")).Count;
+        // Two cells over, on free ground the shade covers.
+        var beside = (X: preview.X + 58, Y: preview.Y + 29);
+        _log.Note("the tutorial's road preview at " + preview.X + "," + preview.Y + "; tapping the shaded map at " + beside.X + "," + beside.Y + " (" + game.Ask($"hit {beside.X} {beside.Y}") + ")");
+        game.Click(beside.X, beside.Y);
+        Thread.Sleep(1500);
+        Assert.Equal(roads, Points(game.Ask("roads")).Count);
+        Assert.Equal(prompt, game.Ask("text F_BtnDesText"));
+        return preview;
     }
 
     private const int House = 6001, Well = 6023, Farm = 6018, Warehouse = 6006, Road = 2001;

@@ -10,6 +10,7 @@ public sealed class EngineTime
 {
     private readonly Stopwatch _real = Stopwatch.StartNew();
     private double? _manualRealtime;
+    private double _realOffset;
 
     /// <summary>Multiplies scaled time; 0 freezes it, unscaled time goes on.</summary>
     public float TimeScale { get; set; } = 1f;
@@ -27,7 +28,7 @@ public sealed class EngineTime
     public double UnscaledTime { get; private set; }
 
     /// <summary>Real seconds since start-up, read now (not frozen per frame).</summary>
-    public double RealtimeSinceStartup => _manualRealtime ?? _real.Elapsed.TotalSeconds;
+    public double RealtimeSinceStartup => _manualRealtime ?? _real.Elapsed.TotalSeconds + _realOffset;
 
     /// <summary>Frames begun since start-up.</summary>
     public long FrameCount { get; private set; }
@@ -46,6 +47,17 @@ public sealed class EngineTime
         FrameCount++;
     }
 
-    /// <summary>Freezes real time at a value (headless tests); null returns to the stopwatch.</summary>
-    public void SetManualRealtime(double? seconds) => _manualRealtime = seconds;
+    /// <summary>True while real time is set by hand rather than read from the stopwatch.</summary>
+    public bool IsRealtimeManual => _manualRealtime.HasValue;
+
+    /// <summary>
+    /// Freezes real time at a value (headless tests); null returns to the stopwatch, going on from the value set by
+    /// hand where that ran ahead of it, so real time never goes back.
+    /// </summary>
+    public void SetManualRealtime(double? seconds)
+    {
+        if (seconds == null && _manualRealtime is { } manual)
+            _realOffset = Math.Max(_realOffset, manual - _real.Elapsed.TotalSeconds);
+        _manualRealtime = seconds;
+    }
 }

@@ -78,13 +78,21 @@ public sealed class RenderSystem
     // Renderers that changed in the last SettleFrames drawn frames, and the bounds of those shown this frame.
     private readonly List<int> _moving = new();
     private readonly List<(float MinX, float MinY, float MaxX, float MaxY)> _movingBounds = new();
+    // Still renderers on show by sorting layer and order, and the highest of those: a moving renderer above it
+    // (weather, the zoom's mist) sorts after everything in the pictures and is drawn over them.
+    private readonly Dictionary<ulong, int> _stillByPrimary = new();
+    private ulong _stillTop;
+    private bool _stillTopKnown;
     private readonly HashSet<long> _directChunks = new();
     private readonly List<Rect> _directRects = new();
     private readonly List<long> _shownChunks = new();
+    private readonly List<long> _pendingChunks = new();
     private SpriteVertex[] _chunkQuads = new SpriteVertex[4 * 64];
     private int _chunksRendered, _chunksShown, _chunksDirect;
     private int _frameNumber;
     private const int StillAtlasMaxSide = 4096;
+    // For CollectRect: still renderers only.
+    private const ulong StillOnly = 0;
 
     internal RenderSystem(EngineHost host)
     {
@@ -153,6 +161,11 @@ public sealed class RenderSystem
             // What moved when the pictures were last on still moves until it settles; the rest is still.
             if (value)
                 for (int i = 0; i < _slotCount; i++) _slots[i].Still = !_slots[i].Moving;
+            _stillByPrimary.Clear();
+            _stillTopKnown = false;
+            if (value)
+                for (int i = 0; i < _slotCount; i++)
+                    if (ShowsStill(in _slots[i])) CountStill(_slots[i].Primary, 1);
             _changedSinceDraw = true;
         }
     }
@@ -279,7 +292,11 @@ public sealed class RenderSystem
     {
         int i = renderer.RegistryIndex;
         if (i < 0 || i >= _slotCount || _slots[i].Renderer != renderer) return;
-        if (ShowsStill(in _slots[i])) DirtyStill(in _slots[i]);
+        if (ShowsStill(in _slots[i]))
+        {
+            DirtyStill(in _slots[i]);
+            CountStill(_slots[i].Primary, -1);
+        }
         Unfile(i);
         _abandonedQuads += _slots[i].QuadCapacity;
         _slots[i] = default;
@@ -487,12 +504,57 @@ public sealed class RenderSystem
         _sorter.Sort(_entries.AsSpan(0, n));
         int quads = EmitBatches(g, n);
         FollowDrawOrder(n, quads);
-        if (pictures != null) ShowStillChunks(g, pictures, bounds);
+        if (pictures != null)
+        {
+            ShowStillChunks(g, pictures, bounds);
+            int over = CollectOverMoving(camera.CullingMask, bounds);
+            _sorter.Sort(_entries.AsSpan(0, over));
+            EmitBatches(g, over);
+        }
         DrawImmediate(g);
         g.EndView();
+        if (pictures != null) DrawPendingChunks(g, pictures, camera.CullingMask);
     }
 
     private static bool ShowsStill(in Slot s) => s.Still && s.Filed && s.Shown;
+
+    private void CountStill(ulong primary, int delta)
+    {
+        _stillByPrimary.TryGetValue(primary, out int n);
+        n += delta;
+        if (n <= 0) _stillByPrimary.Remove(primary);
+        else _stillByPrimary[primary] = n;
+        if (n <= 0 ? primary == _stillTop : primary > _stillTop) _stillTopKnown = false;
+    }
+
+    /// <summary>The highest sorting layer and order of a still renderer on show (0 when there is none).</summary>
+    private ulong StillTop
+    {
+        get
+        {
+            if (_stillTopKnown) return _stillTop;
+            _stillTop = 0;
+            foreach (ulong k in _stillByPrimary.Keys)
+                if (k > _stillTop) _stillTop = k;
+            _stillTopKnown = true;
+            return _stillTop;
+        }
+    }
+
+    /// <summary>Moving renderers in view that sort above every still one: drawn over the pictures, last.</summary>
+    private int CollectOverMoving(int cullingMask, Rect view)
+    {
+        ulong top = StillTop;
+        int n = 0;
+        foreach (int i in _moving)
+        {
+            ref var s = ref _slots[i];
+            if (s.Primary <= top || !s.Filed || !s.Shown || (cullingMask & s.LayerBit) == 0) continue;
+            if (s.MaxX < view.XMin || s.MinX > view.XMax || s.MaxY < view.YMin || s.MinY > view.YMax) continue;
+            _entries[n++] = new SortEntry(s.Primary, s.Depth, i);
+        }
+        return n;
+    }
 
     private void DirtyStill(in Slot s)
     {
@@ -552,13 +614,22 @@ public sealed class RenderSystem
             {
                 s.Moving = false;
                 s.Still = true;
-                if (ShowsStill(in s)) DirtyStill(in s);
+                if (ShowsStill(in s))
+                {
+                    DirtyStill(in s);
+                    CountStill(s.Primary, 1);
+                }
                 continue;
             }
             _moving[w++] = i;
-            if (s.Filed && s.Shown) _movingBounds.Add((s.MinX, s.MinY, s.MaxX, s.MaxY));
         }
         _moving.RemoveRange(w, _moving.Count - w);
+        ulong top = StillTop;
+        foreach (int i in _moving)
+        {
+            ref var s = ref _slots[i];
+            if (s.Filed && s.Shown && s.Primary <= top) _movingBounds.Add((s.MinX, s.MinY, s.MaxX, s.MaxY));
+        }
         if (_stillDirty.Count == 0) return;
         foreach (var p in _stillPictures.Values)
         {
@@ -599,8 +670,9 @@ public sealed class RenderSystem
     /// The camera's still pictures for this frame, with the chunks in view sorted into those shown from a picture
     /// and those drawn directly (<see cref="_directRects"/>), or null when the whole view is drawn directly:
     /// pictures off, a camera that does not clear to an opaque colour, a scale that changed since the camera's
-    /// last frame, or a view too large for the atlas. A frame draws at most a quarter of the view's area into
-    /// pictures, the chunks in view first, then the ring around it, so that a pan finds the chunks it reaches drawn.
+    /// last frame, or a view too large for the atlas. A chunk in view without an up-to-date picture is drawn directly
+    /// and queued to be drawn into its picture after the view; at most a quarter of the view's area is queued a
+    /// frame, the chunks in view first, then the ring around it, so that a pan finds the chunks it reaches drawn.
     /// </summary>
     private StillPictures? StillPicturesFor(Camera camera, Rect px, Rect bounds)
     {
@@ -630,6 +702,7 @@ public sealed class RenderSystem
         int budget = Math.Max(1, (int)(px.Width * px.Height / 4f / ((float)c * c)));
         _directRects.Clear();
         _shownChunks.Clear();
+        _pendingChunks.Clear();
         // Half a pixel of a neighbour may land in a chunk drawn directly, as the pictures go on whole pixels.
         float pad = 1f / ppu;
         for (int cx = vx0; cx <= vx1; cx++)
@@ -639,13 +712,14 @@ public sealed class RenderSystem
                 bool direct = _directChunks.Contains(key);
                 if (!direct && !pictures.TryGetValid(key, out _))
                 {
-                    int slot = budget > 0 ? pictures.Claim(key) : -1;
-                    if (slot >= 0)
+                    // Drawn directly this frame and into its picture after the view, so that showing a picture
+                    // never waits for a software GL to finish drawing it.
+                    direct = true;
+                    if (budget > 0)
                     {
-                        DrawStillChunk(g, pictures, camera.CullingMask, cx, cy, slot);
+                        _pendingChunks.Add(key);
                         budget--;
                     }
-                    else direct = true;
                 }
                 if (direct)
                 {
@@ -661,12 +735,23 @@ public sealed class RenderSystem
                 if (cx >= vx0 && cx <= vx1 && cy >= vy0 && cy <= vy1) continue;
                 long key = StillPictures.Key(cx, cy);
                 if (_directChunks.Contains(key) || pictures.TryGetValid(key, out _)) continue;
-                int slot = pictures.Claim(key);
-                if (slot < 0) break;
-                DrawStillChunk(g, pictures, camera.CullingMask, cx, cy, slot);
+                _pendingChunks.Add(key);
                 budget--;
             }
         return pictures;
+    }
+
+    /// <summary>Draws the chunks this frame's view asked for into their pictures, for the frames after.</summary>
+    private void DrawPendingChunks(IGraphicsBackend g, StillPictures pictures, int cullingMask)
+    {
+        foreach (long key in _pendingChunks)
+        {
+            int slot = pictures.Claim(key);
+            if (slot < 0) break;
+            var (cx, cy) = StillPictures.Unkey(key);
+            DrawStillChunk(g, pictures, cullingMask, cx, cy, slot);
+        }
+        _pendingChunks.Clear();
     }
 
     /// <summary>Draws one chunk, still renderers only, into its slot of the atlas on the camera's background.</summary>
@@ -678,7 +763,7 @@ public sealed class RenderSystem
         g.BeginView(new RenderView(pictures.Atlas, sx, sy, c, c, System.Numerics.Matrix4x4.CreateOrthographicOffCenter(r.XMin, r.XMax, r.YMin, r.YMax, -1f, 1f), pictures.Background) { KeepAlpha = true });
         int stamp = ++_visitStamp;
         int n = 0, inView = 0;
-        CollectRect(cullingMask, r, stamp, stampTaken: false, ref n, ref inView);
+        CollectRect(cullingMask, r, stamp, stampTaken: false, ref n, ref inView, StillOnly);
         _sorter.Sort(_entries.AsSpan(0, n));
         int sprites = _spritesDrawn;
         EmitBatches(g, n);
@@ -694,7 +779,8 @@ public sealed class RenderSystem
         if (_entries.Length < _slotCount) _entries = new SortEntry[Math.Max(_slotCount, _entries.Length * 2)];
         int stamp = ++_visitStamp;
         int n = 0, inView = 0;
-        foreach (var r in _directRects) CollectRect(cullingMask, r, stamp, stampTaken: true, ref n, ref inView);
+        ulong top = StillTop;
+        foreach (var r in _directRects) CollectRect(cullingMask, r, stamp, stampTaken: true, ref n, ref inView, top);
         _culled += Math.Max(0, _indexed - n);
         return n;
     }
@@ -757,7 +843,7 @@ public sealed class RenderSystem
     /// <paramref name="stampTaken"/> only the slots taken are stamped, so that several rectangles of one stamp
     /// each test the slots they touch.
     /// </summary>
-    private void CollectRect(int cullingMask, Rect view, int stamp, bool stampTaken, ref int n, ref int inView)
+    private void CollectRect(int cullingMask, Rect view, int stamp, bool stampTaken, ref int n, ref int inView, ulong movingAtMost = ulong.MaxValue)
     {
         if (_entries.Length < _slotCount) _entries = new SortEntry[Math.Max(_slotCount, _entries.Length * 2)];
         float minX = view.XMin, maxX = view.XMax, minY = view.YMin, maxY = view.YMax;
@@ -770,19 +856,19 @@ public sealed class RenderSystem
             {
                 int cx = (int)(key >> 32), cy = (int)key;
                 if (cx < cx0 || cx > cx1 || cy < cy0 || cy > cy1) continue;
-                Visit(list, stamp, stampTaken, cullingMask, minX, maxX, minY, maxY, ref n, ref inView);
+                Visit(list, stamp, stampTaken, cullingMask, minX, maxX, minY, maxY, movingAtMost, ref n, ref inView);
             }
         }
         else
         {
             for (int cx = cx0; cx <= cx1; cx++)
                 for (int cy = cy0; cy <= cy1; cy++)
-                    if (_cells.TryGetValue(CellKey(cx, cy), out var list)) Visit(list, stamp, stampTaken, cullingMask, minX, maxX, minY, maxY, ref n, ref inView);
+                    if (_cells.TryGetValue(CellKey(cx, cy), out var list)) Visit(list, stamp, stampTaken, cullingMask, minX, maxX, minY, maxY, movingAtMost, ref n, ref inView);
         }
-        Visit(_wide, stamp, stampTaken, cullingMask, minX, maxX, minY, maxY, ref n, ref inView);
+        Visit(_wide, stamp, stampTaken, cullingMask, minX, maxX, minY, maxY, movingAtMost, ref n, ref inView);
     }
 
-    private void Visit(List<int> list, int stamp, bool stampTaken, int cullingMask, float minX, float maxX, float minY, float maxY, ref int n, ref int inView)
+    private void Visit(List<int> list, int stamp, bool stampTaken, int cullingMask, float minX, float maxX, float minY, float maxY, ulong movingAtMost, ref int n, ref int inView)
     {
         var slots = _slots;
         var entries = _entries;
@@ -795,6 +881,8 @@ public sealed class RenderSystem
             if (s.MaxX < minX || s.MinX > maxX || s.MaxY < minY || s.MinY > maxY) continue;
             inView++;
             if (!s.Shown || (cullingMask & s.LayerBit) == 0) continue;
+            // Moving renderers above every still one are drawn over the pictures instead; a picture takes still ones only.
+            if (movingAtMost == StillOnly ? !s.Still : s.Moving && s.Primary > movingAtMost) continue;
             s.Visit = stamp;
             entries[n++] = new SortEntry(s.Primary, s.Depth, i);
         }
@@ -813,11 +901,16 @@ public sealed class RenderSystem
             bool touched = s.Touched && _cacheStill;
             s.Touched = false;
             bool wasShown = OnShow(in s);
-            if (touched && ShowsStill(in s)) DirtyStill(in s);
+            if (_cacheStill && ShowsStill(in s))
+            {
+                if (touched) DirtyStill(in s);
+                CountStill(s.Primary, -1);
+            }
             Refresh(ref s, ref _draws[i]);
             if (s.Renderer is null) continue;
             File(i);
             if (touched) Unsettle(i, wasShown);
+            if (_cacheStill && ShowsStill(in s)) CountStill(s.Primary, 1);
         }
         _dirty.Clear();
     }

@@ -110,5 +110,13 @@ public partial class TaskManager
         PlayerManager.Send(EventKey.GamePatternEvent, []);
         CameraMoveController.current?.CameraToSelectPoint(Chapter32Point);
         if (MainLoop.instance?.mRefresh is RefreshCityScene city) city.ClickBuild(new Vector2(Chapter32Point.X, Chapter32Point.Y));
+        // With nothing at the point no strip opened to take the city's taps, so the city keeps its plain mode and
+        // the bar its buttons.
+        if (windows.GetActiveWindos(UIPlane.BuildInfoPanel) == null && RoleManager.instance.mGamePattern == GamePattern.ClickBuildPattern)
+        {
+            Log.Info("chapter 32: nothing to select at the wall's point; the city stays in its plain mode");
+            RoleManager.instance.mGamePattern = GamePattern.CityPattern;
+            PlayerManager.Send(EventKey.GamePatternEvent, []);
+        }
     }
 }

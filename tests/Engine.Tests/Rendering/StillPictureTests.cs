@@ -207,6 +207,31 @@ public sealed class StillPictureTests : IDisposable
     }
 
     [RenderFact]
+    public void RainMovingAboveEverythingElse_GoesOverThePictures_WhichStillShowTheWholeView()
+    {
+        City();
+        Rendering.CacheStillPictures = true;
+        DrawFromPictures();
+        var drops = new List<SpriteRenderer>();
+        for (int i = 0; i < 30; i++)
+        {
+            var drop = Square(new Vector3(-1.5f + i * 0.1f, 0.9f - i * 0.06f, 0f), new Color(200, 220, 255, 150), 0.08f);
+            drop.SortingOrder = 30001;
+            drops.Add(drop);
+        }
+        FrameCapture frame = Draw();
+        for (int f = 1; f <= 6; f++)
+        {
+            foreach (var drop in drops) drop.Transform.Position += new Vector3(0.01f, -0.07f, 0f);
+            frame = Draw();
+        }
+
+        Assert.Equal(30, Rendering.MovingRenderers);
+        Assert.Equal(0, Rendering.LastFrameStillChunksDirect);
+        AssertSame(DrawDirectly(), frame);
+    }
+
+    [RenderFact]
     public void AZoom_DrawsEverySpriteWhileTheScaleChanges_AndThePicturesAtTheNewScaleLookTheSame()
     {
         City();

@@ -69,10 +69,18 @@ public class CityRecordsHarness : IDisposable
     /// <summary>
     /// Sets the game's now to <paramref name="seconds"/>. The next frame reads the host's clock into the game's time
     /// since start-up, so the offset is set net of what that clock already shows: frames a test ran before (more of
-    /// them on a loaded machine, while something loads) do not move the now it set.
+    /// them on a loaded machine, while something loads) do not move the now it set. Where real time runs, frames
+    /// after it still move the now as real time passes; the panel harness sets real time by hand for that reason.
     /// </summary>
+    /// <summary>True while a harness moves real time only by the frames it runs (the panel harness).</summary>
+    public static bool RealtimeByFrames { get; set; }
+
     public static void SetTime(long seconds)
     {
+        // The panel harness's clock, set by hand, is moved on to just past a rounding edge, so the game's now stays
+        // at the set second for almost a whole second of the frames that follow.
+        if (RealtimeByFrames && EngineHost.HasCurrent && EngineHost.Current.Time.IsRealtimeManual)
+            EngineHost.Current.Time.SetManualRealtime(Math.Floor(EngineHost.Current.Time.RealtimeSinceStartup) + 1.51);
         float since = EngineHost.HasCurrent ? (float)EngineHost.Current.Time.RealtimeSinceStartup : 0f;
         PlayerManager.SetNetTime(seconds - (long)Math.Round(since, MidpointRounding.ToEven));
         PlayerManager.instance.realtimeSinceStartup = since;

@@ -280,6 +280,75 @@ public sealed class WorkAndWonderLookTests : SceneLookHarness
         Assert.Equal((finishedLook, !finishedLook), (Shows(wall.GameObject, "China_Mon_GreatWall"), Shows(wall.GameObject, "Primary")));
     }
 
+    [Theory]
+    [InlineData(2, true, false)]
+    [InlineData(3, false, false)]
+    [InlineData(3, true, true)]
+    public void ATowerOfAThreeStageWall_ShowsTheFinishedWall_OnceTheLastStageIsBuilt(int stage, bool built, bool finishedLook)
+    {
+        // The wall's row gives it three stages: the finished look comes with the third built, not at a tenth.
+        TestTables.Install<buildingAsset, buildingProperty>([TestTables.B(31003, 31, 29, brothers: 0)]);
+        Wonder(720, stage, 3, finished: built);
+        var tower = Segment(721, 31003);
+
+        tower.Init();
+
+        Assert.Equal((finishedLook, !finishedLook), (Shows(tower.GameObject, "China_Mon_GreatWall"), Shows(tower.GameObject, "Primary")));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TheShippedSectionsAndTowers_ShowTheirPaintedLookAtEveryStageOfTheWall(int stage)
+    {
+        var rows = Content.WorldContentTests.Rows<buildingAsset, buildingProperty>();
+        TestTables.Install<buildingAsset, buildingProperty>(rows);
+        int stages = Content.WorldContentTests.Rows<marvellousSpectacleAsset, marvellousSpectacleProperty>().Single(r => r.ID32 == DataWonders.GreatWallId).max_stage;
+        Assert.Equal(3, stages);
+        if (stage > 0) Wonder(740, stage, stages, finished: stage == stages);
+        var pieces = rows.Where(r => r.type == 31).ToList();
+        Assert.Contains(pieces, r => r.brothers_type == 1);
+        Assert.Contains(pieces, r => r.brothers_type != 1 && r.child_type is 29 or 30);
+
+        long id = 741;
+        foreach (var row in pieces)
+        {
+            var piece = Show<SceneGreatWall>("Scene/Model/31/" + row.model, id++, row.ID32);
+            if (row.brothers_type == 1)
+            {
+                string number = (row.model + 30 * stage).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                Assert.Equal("UI2/Scene/31/" + number, piece.SegmentSprite);
+                Assert.Equal(number, SpriteName(piece.GameObject, "Sprite"));
+            }
+            else
+            {
+                bool finished = stage == stages;
+                Assert.Equal((finished, !finished), (Shows(piece.GameObject, "China_Mon_GreatWall"), Shows(piece.GameObject, "Primary")));
+                Assert.NotNull(SpriteName(piece.GameObject, "Primary"));
+                Assert.NotNull(SpriteName(piece.GameObject, "China_Mon_GreatWall"));
+            }
+        }
+    }
+
+    [Fact]
+    public void TheWallsLastStageEnding_GivesItsTowersTheFinishedLook()
+    {
+        TestTables.Install<buildingAsset, buildingProperty>([TestTables.B(31003, 31, 29, brothers: 0)]);
+        TestTables.Install<marvellousSpectacleAsset, marvellousSpectacleProperty>([new marvellousSpectacleProperty { Only_id = "31029", max_stage = 3, need_time = [1, 1, 1] }]);
+        var wall = Wonder(730, 3, 3, finished: false);
+        var tower = Segment(731, 31003);
+        tower.Init();
+        Assert.True(Shows(tower.GameObject, "Primary"));
+
+        wall.EngineeringFinish();
+        Drain();
+
+        Assert.True(Shows(tower.GameObject, "China_Mon_GreatWall"));
+        Assert.False(Shows(tower.GameObject, "Primary"));
+    }
+
     [Fact]
     public void AFinishedWall_ShowsTheFinishedLook_AlternatesItsPatrolStarts_AndHandsItsSoldierBackWhenItGoes()
     {

@@ -237,16 +237,18 @@ public sealed class TaskSystemTests : TaskHarness
     }
 
     [Fact]
-    public void Chapter32_ClosesTheWindows_AndSwitchesToTheBuildingSelection()
+    public void Chapter32_ClosesTheWindows_AndWithNothingToSelectAtTheWallsPoint_KeepsTheCityInItsPlainMode()
     {
+        // The guide switches to the building selection for the strip of what stands at the point; when no strip
+        // opens, a city left in that mode would show a bar without buttons for good.
         InstallTasks(T(1, 1, "BuildingTowerTask"));
         var tasks = StartTasks();
         ClearPosted();
 
         tasks.BeginUpdateChapterEvent(32);
 
-        Assert.Equal(GamePattern.ClickBuildPattern, Hub.mGamePattern);
-        Assert.Equal(["ChapterUpLv", "GamePatternEvent"], PostedNames("ChapterUpLv", "GamePatternEvent"));
+        Assert.Equal(GamePattern.CityPattern, Hub.mGamePattern);
+        Assert.Equal(["ChapterUpLv", "GamePatternEvent", "GamePatternEvent"], PostedNames("ChapterUpLv", "GamePatternEvent"));
     }
 
     [Fact]

@@ -6,9 +6,10 @@ namespace WalledCity.ContentBuilder.Map;
 /// <summary>
 /// The scene objects of the farms, stores, workshops, gathering places, wonders, camps and animals, and what their
 /// templates carry for them: the named children they show and hide (working and idle looks, goods slots, stone
-/// stock, show looks, spectators, store spots, wonder stages) and the sprites set on the template (crop stages,
-/// stone stock). The pictures are in the atlas "Atlas/SceneLooks" and, for the goods and slots, "UI2/Objects" and
-/// "UI2/Scene/Atlas2", all painted from recipes under content/art.
+/// stock, show looks, spectators, store spots, wonder stages, the great wall's towers) and the sprites set on the
+/// template (crop stages, stone stock). The pictures are in the atlas "Atlas/SceneLooks" and, for the goods and
+/// slots, "UI2/Objects" and "UI2/Scene/Atlas2", all painted from recipes under content/art; the great wall's are
+/// in the model sheet "UI2/Scene/31".
 /// </summary>
 public static class SceneLooks
 {
@@ -160,6 +161,16 @@ public static class SceneLooks
             case "SceneMilitaryCamp":
                 children.Add(Look("China_Industry", "Looks/smoke", -0.2f * halfW, top - 0.1f, false));
                 children.Add(Look("SprAmbientIdle", "Looks/idle", 0.4f * halfW, bottom + 0.25f, false));
+                break;
+            case "SceneGreatWall" when child is 29 or 30:
+                // A tower of the wall: the tower being raised, and the finished one it becomes with the wall's last
+                // stage; the base under them is the template's own picture.
+                foreach (var (name, sprite, shown) in new[] { ("Primary", "UI2/Scene/31#tower_low", true), ("China_Mon_GreatWall", "UI2/Scene/31#tower_high", false) })
+                {
+                    var look = Look(name, sprite, 0f, 0f, shown);
+                    look["position"] = new JsonArray(children[0]!["position"]![0]!.GetValue<float>(), children[0]!["position"]![1]!.GetValue<float>(), -0.001f);
+                    children.Add(look);
+                }
                 break;
             case "SceneWonder":
                 // The site is all that stands before the first stage; each stage's model then stands on it.

@@ -4,9 +4,10 @@ using System.Numerics;
 namespace WalledCity.Game.Scene;
 
 /// <summary>
-/// A segment of the great wall. In the city its sprite follows the wall's stage and, once the wall is finished, it
-/// shows the finished wall and sends a patrol soldier from one of its start points; on the wall scenes outside the
-/// city it always shows the finished wall. It also shows the countdown of a stage being built.
+/// A segment of the great wall. In the city its sprite follows the wall's stage and, once the wall is finished (its
+/// last stage built, however many stages the wall's row gives it), it shows the finished wall and sends a patrol
+/// soldier from one of its start points; on the wall scenes outside the city it always shows the finished wall. It
+/// also shows the countdown of a stage being built.
 /// </summary>
 public class SceneGreatWall : SceneObject
 {
@@ -33,6 +34,8 @@ public class SceneGreatWall : SceneObject
     public override void Init()
     {
         mMsgMesh.RegEvent("UpdateGreatWallEvent", _ => InitData());
+        // The last stage's end finishes the wall: the towers take their finished look then.
+        mMsgMesh.RegEvent("WonderTheGreatWallEndEvent", _ => InitData());
         RegOwnEvent("WonderUpLevelPanelEvent", _ => ShowBuildTime());
         RegOwnEvent("WonderUpLevelEndEvent", _ => ShowBuildTime());
         InitData();
@@ -61,10 +64,10 @@ public class SceneGreatWall : SceneObject
         if (row == null) return;
         if (row.brothers_type == 1)
         {
-            int m = row.model + (wall == null ? 0 : 30 * wall.index);
+            int m = row.model + (wall == null ? 0 : 30 * Math.Clamp(wall.index, 0, Math.Max(0, wall.maxIndex)));
             SetSegmentSprite(row.type, m);
         }
-        else if (wall is { index: 10 })
+        else if (IsFinished(wall))
         {
             SceneChildren.Show(this, "China_Mon_GreatWall", true);
             SceneChildren.Show(this, "Primary", false);
@@ -76,6 +79,12 @@ public class SceneGreatWall : SceneObject
             SceneChildren.Show(this, "Primary", true);
         }
     }
+
+    /// <summary>
+    /// Whether the wall stands finished: its record has begun the last of its stages and built it. The wall's row
+    /// sets how many stages that is (three in this game's table), so the finished look does not wait for a tenth.
+    /// </summary>
+    public static bool IsFinished(DataWonders.Wonders? wall) => wall is { maxIndex: > 0, isFinish: true } && wall.index >= wall.maxIndex;
 
     private void InitOutside()
     {

@@ -23,6 +23,11 @@ public sealed class HaveSoldierPanel : HotfixComponent
     public Text? F_InfoText;
     public Text? F_DesText;
 
+    /// <summary>Says the player has no soldiers yet, in place of an empty list.</summary>
+    public Text? F_EmptyText;
+
+    public const string EmptyKey = "army_empty";
+
     public override bool OnInit(object?[] arguments) => true;
 
     public override bool FindObject()
@@ -37,6 +42,7 @@ public sealed class HaveSoldierPanel : HotfixComponent
         F_BuildName = x.GetFObject<Text>("F_BuildName");
         F_InfoText = x.GetFObject<Text>("F_InfoText");
         F_DesText = x.GetFObject<Text>("F_DesText");
+        F_EmptyText = x.GetFObject<Text>("F_EmptyText");
         return true;
     }
 
@@ -72,6 +78,12 @@ public sealed class HaveSoldierPanel : HotfixComponent
     {
         var list = YCommonFunction.ToMyList(RoleManager.instance.mDataSoldierList.mSoldierDict);
         list.Sort((a, b) => (Unit(a.heroId)?.ID32 ?? a.heroId).CompareTo(Unit(b.heroId)?.ID32 ?? b.heroId));
+        bool none = list.Count == 0;
+        if (F_EmptyText != null)
+        {
+            F_EmptyText.GameObject.SetActive(none);
+            if (none) BuildingWindows.SetText(F_EmptyText, BuildingWindows.Tr(EmptyKey));
+        }
         mGroups.Refurbish(list.Count, (i, item) =>
         {
             var soldier = list[i];

@@ -51,6 +51,15 @@ public sealed class NovicePlane : YBasePlane
     public Text? F_BtnDesText;
     public GameObject? F_Back_Ani;
 
+    /// <summary>The arrow's picture, which stands off the hole along the arrow's direction.</summary>
+    public RectTransform? F_ArrowIcon;
+
+    /// <summary>How far the arrow's picture stands from the hole's centre when the hole is small.</summary>
+    public const float ArrowDistance = 96f;
+
+    /// <summary>The gap between the arrow's tip and the hole's rim, so the arrow covers nothing of the control.</summary>
+    public const float ArrowGap = 9f;
+
     /// <summary>The anchor points of the hole by position type; type 10 places it by world coordinates.</summary>
     public static readonly IReadOnlyList<Vector2> AnchorPoints =
     [
@@ -84,6 +93,7 @@ public sealed class NovicePlane : YBasePlane
         _hintHeight = (F_DesImg?.Transform as RectTransform)?.SizeDelta.Y ?? 0f;
         F_BtnDesText = index.GetFObject<Text>("F_BtnDesText");
         F_Back_Ani = index.GetFObject("F_Back_Ani");
+        F_ArrowIcon = index.GetFObject("F_ArrowIcon")?.Transform as RectTransform;
         if (mMaskButton != null) mMaskButton.nBtEvent = ClickMaskButton;
         SetValue();
         int id = arguments.Length > 0 ? Convert.ToInt32(arguments[0], CultureInfo.InvariantCulture) : 0;
@@ -178,6 +188,11 @@ public sealed class NovicePlane : YBasePlane
             KeepOnScreen(F_DesImg.Transform as RectTransform);
         }
         if (F_Back_Ani != null) EulerAngles.SetLocalEuler(F_Back_Ani.Transform, new Vector3(0, 0, row.arrow_rot));
+        if (F_ArrowIcon != null)
+        {
+            var at = F_ArrowIcon.AnchoredPosition;
+            F_ArrowIcon.AnchoredPosition = new Vector2(at.X, ArrowOffset(hole.SizeDelta, row.arrow_rot, F_ArrowIcon.SizeDelta.Y));
+        }
         if (mMaskPitButton != null) mMaskPitButton.nBtEvent = _ => ClickRayButon();
     }
 
@@ -210,6 +225,18 @@ public sealed class NovicePlane : YBasePlane
     {
         if (min < edgeMin) return edgeMin - min;
         return max > edgeMax ? edgeMax - max : 0f;
+    }
+
+    /// <summary>
+    /// How far the arrow's picture (of height <paramref name="arrowHeight"/>) stands from the hole's centre along
+    /// the arrow turned by <paramref name="rotation"/> degrees: <see cref="ArrowDistance"/>, or farther when the hole
+    /// is so tall (or wide) that the tip would reach inside it, so the tip stays <see cref="ArrowGap"/> off its rim.
+    /// </summary>
+    public static float ArrowOffset(Vector2 hole, float rotation, float arrowHeight)
+    {
+        float radians = rotation * MathF.PI / 180f;
+        float reach = MathF.Abs(MathF.Cos(radians)) * hole.Y / 2f + MathF.Abs(MathF.Sin(radians)) * hole.X / 2f;
+        return MathF.Max(ArrowDistance, reach + ArrowGap + arrowHeight / 2f);
     }
 
     /// <summary>Sizes within 10 units of each other make a square of the larger; others stay as they are.</summary>

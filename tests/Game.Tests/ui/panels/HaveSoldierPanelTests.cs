@@ -49,6 +49,36 @@ public sealed class HaveSoldierPanelTests : HudHarness
         Assert.Equal(["1", "7", "3"], Counts(panel));
     }
 
+    [Theory]
+    [InlineData(LanguageType.English)]
+    [InlineData(LanguageType.SimplifiedChinese)]
+    public void WithNoSoldiers_TheWindowSaysSo_UntilARecruitmentAndAgainWhenTheLastOneFalls(LanguageType language)
+    {
+        YConfigManager.instance.SetLanguage(language);
+        try
+        {
+            var panel = Open<HaveSoldierPanel>(HaveSoldierPanel.Path);
+            Assert.Empty(Counts(panel));
+            Assert.True(Shown(panel, "F_EmptyText"));
+            Assert.Equal(Tr(HaveSoldierPanel.EmptyKey), Label(panel, "F_EmptyText"));
+            Assert.NotEqual(HaveSoldierPanel.EmptyKey, Label(panel, "F_EmptyText"));
+
+            Hub.mDataSoldierList.AddSoldier(20001, 5);
+            Frames();
+            Assert.Equal(["5"], Counts(panel));
+            Assert.False(Shown(panel, "F_EmptyText"));
+
+            Hub.mDataSoldierList.MinusSoldier(20001, 5);
+            Frames();
+            Assert.Empty(Counts(panel));
+            Assert.True(Shown(panel, "F_EmptyText"));
+        }
+        finally
+        {
+            YConfigManager.instance.SetLanguage(LanguageType.English);
+        }
+    }
+
     [Fact]
     public void TheCard_ShowsTheFourFigures_AndFollowsTheHeldButtonAcrossOnly()
     {

@@ -38,6 +38,11 @@ public class HudHarness : TaskHarness
         _contentRoot = _host.Assets.ContentRoot;
         Host.Assets.ContentRoot = _root;
         Host.UI.ScreenSize = new Vector2(1280, 720);
+        // Real time moves only by the frames a test runs, so a countdown a test set reads the same however slowly a
+        // loaded machine runs them.
+        Host.Time.SetManualRealtime(Host.Time.RealtimeSinceStartup);
+        RealtimeByFrames = true;
+        SetTime(Now);
         SceneManager.instance.Init();
         SceneManager.instance.Create("CommonControl/YMainCanvas");
         if (!YEngineManager.IsEngineAlive) new GameObject("YEngine").AddComponent<YEngine>();
@@ -57,7 +62,11 @@ public class HudHarness : TaskHarness
 
     public static void Frames(int count = 1, double seconds = 0.016)
     {
-        for (int i = 0; i < count; i++) Host.Step(1, seconds);
+        for (int i = 0; i < count; i++)
+        {
+            Host.Time.SetManualRealtime(Host.Time.RealtimeSinceStartup + seconds);
+            Host.Step(1, seconds);
+        }
     }
 
     public static GameObject Child(HotfixComponent panel, string name) =>
@@ -75,6 +84,8 @@ public class HudHarness : TaskHarness
         UIServices.Reset();
         UpgradePanel.ForgetPaidLevels();
         _host.Assets.ContentRoot = _contentRoot;
+        _host.Time.SetManualRealtime(null);
+        RealtimeByFrames = false;
         base.Dispose();
         try
         {

@@ -69,6 +69,13 @@ public sealed class TextFitTests : HudHarness
                     laidOut++;
                     faults.AddRange(Overflows(window, path + what, language));
                     faults.AddRange(Untranslated(window, path + what, language));
+                    foreach (var (state, reach) in States(path, window))
+                    {
+                        reach();
+                        Frames(90, 0.02);
+                        faults.AddRange(Overflows(window, path + what + state, language));
+                        faults.AddRange(Untranslated(window, path + what + state, language));
+                    }
                     if (!window.IsDestroyed && !window.mIsClose) window.CloseMySelf(false);
                     Frames();
                 }
@@ -321,6 +328,14 @@ public sealed class TextFitTests : HudHarness
                 yield return ("", [new ConstructionStateData { buildPro = buildingAsset.instance?.GetProperty(MainUIPanel.QuickRoadId) }]);
                 RoleManager.instance.mGamePattern = GamePattern.CityPattern;
                 break;
+            case "UIPanel/QVR/MainUIPanel":
+                yield return ("", []);
+                // A grown city: four-figure people against their room, and a treasury in the millions.
+                var role = RoleManager.instance.mRoleInfo;
+                (role.people, role.max_people, role.gold, role.crystal, role.level) = (2983, 3003, 12345678, 99999, 45);
+                yield return (" in a grown city", []);
+                (role.people, role.max_people, role.gold, role.crystal, role.level) = (0, 0, 0, 0, 1);
+                break;
             case "UIPanel/QVR/CiytInvadeConfirmPanel":
                 InstallShipped<city_mapAsset, city_mapProperty>();
                 foreach (var row in city_mapAsset.instance!.ProList.Where(r => r.ID32 != 101)) yield return (" for city " + row.Only_id, [row.ID32]);
@@ -353,6 +368,32 @@ public sealed class TextFitTests : HudHarness
                 yield return ("", []);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The further states an open window is brought into and laid out in again: the catalogue's every tab, with
+    /// every entry locked at the first level and open at the last.
+    /// </summary>
+    private static IEnumerable<(string What, Action Reach)> States(string path, YBasePlane window)
+    {
+        if (path != "UIPanel/QVR/BuildingItemPanel" || (window as UIPlaneComponent)?.OnClear?.Target is not BuildingItemPanel catalogue) yield break;
+        var role = RoleManager.instance.mRoleInfo;
+        int level = role.level;
+        var tabs = window.GameObject.GetComponentsInChildren<YCommonBt>(true).Where(b => b.GameObject.Name == "S_SelectTypeBtn").ToList();
+        foreach (int at in new[] { 1, up_levelAsset.instance!.ProList.Max(r => r.level) })
+        {
+            for (int t = 0; t < tabs.Count; t++)
+            {
+                var tab = tabs[t];
+                yield return ($" on tab {t + 1} at level {at}", () =>
+                {
+                    role.level = at;
+                    catalogue.mSelectTypeBtn?.ClickBTEvent();
+                    tab.ClickBTEvent();
+                });
+            }
+        }
+        role.level = level;
     }
 
     /// <summary>The world windows with the shipped cities, each city in each state its lines and marks can show.</summary>

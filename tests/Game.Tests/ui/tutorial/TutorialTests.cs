@@ -134,6 +134,40 @@ public sealed class TutorialTests : HudHarness
     }
 
     [Fact]
+    public void ATapOnTheShadeBesideTheHole_PressesNothing_AndATapInTheHolePressesTheControl()
+    {
+        var hud = Open<MainUIPanel>("UIPanel/QVR/MainUIPanel");
+        int clicks = 0;
+        Child(hud, "F_BuildBtn").GetComponent<YCommonBt>()!.nBtEvent = _ => clicks++;
+        Steps(Step(1, 3, 2, condition: "1,F_BuildBtn"), Step(2, 2, 0));
+        var plane = Begin(1);
+        Show();
+        var input = WalledCity.Engine.Backends.Headless.HeadlessPlatform.Attach(Host).Input;
+        void Tap(Vector2 at)
+        {
+            input.PressMouse(at: at);
+            Frames(1);
+            input.ReleaseMouse(at: at);
+            Frames(2);
+        }
+        var hole = (RectTransform)plane.mMaskPitButton!.Transform;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        hole.GetWorldCorners(corners);
+        var centre = Host.UI.CanvasToScreen(new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f));
+
+        // The map beside the highlighted control, under the shade (as a player taps a cell in the road step).
+        input.MoveMouse(new Vector2(690, 290));
+        Frames(2);
+        Tap(new Vector2(700, 300));
+        Assert.Equal(0, clicks);
+        Assert.Equal(1, plane.GetCurNovice()!.ID32);
+
+        Tap(centre);
+        Assert.Equal(1, clicks);
+        Assert.Equal(2, plane.GetCurNovice()!.ID32);
+    }
+
+    [Fact]
     public void MalformedCondition_IsLoggedAndReadAsModeZero()
     {
         var errors = new List<string>();
@@ -154,6 +188,34 @@ public sealed class TutorialTests : HudHarness
             Log.Written -= OnLog;
         }
         Assert.Single(errors, e => e.Contains("step 7") && e.Contains("x,F_BuildBtn"));
+    }
+
+    [Theory]
+    [InlineData(104, 96)]
+    [InlineData(124, 176)]
+    [InlineData(96, 170)]
+    public void TheArrow_PointsAtTheHole_WithItsTipOffTheHolesRim(int width, int height)
+    {
+        Steps(Step(1, 3, 0, pos: [-408, 106], size: [width, height]));
+        var plane = Begin(1);
+        Show();
+
+        var hole = (RectTransform)plane.mMaskPitButton!.Transform;
+        var arrow = plane.F_ArrowIcon!;
+        var (holeMin, holeMax) = Corners(hole);
+        var (arrowMin, arrowMax) = Corners(arrow);
+        // The tip sits above the hole's middle, clear of its rim (5 units out), and no farther than it must.
+        Assert.InRange((arrowMin.X + arrowMax.X) / 2f, holeMin.X + width / 2f - 1f, holeMin.X + width / 2f + 1f);
+        Assert.True(arrowMin.Y >= holeMax.Y + 5f, $"the arrow's tip at {arrowMin.Y} reaches the hole's rim at {holeMax.Y + 5f}");
+        Assert.Equal(Math.Max(NovicePlane.ArrowDistance, height / 2f + NovicePlane.ArrowGap + arrow.SizeDelta.Y / 2f), arrow.AnchoredPosition.Y, 2);
+    }
+
+    private static (Vector2 Min, Vector2 Max) Corners(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (new Vector2(MathF.Min(corners[0].X, corners[2].X), MathF.Min(corners[0].Y, corners[2].Y)),
+            new Vector2(MathF.Max(corners[0].X, corners[2].X), MathF.Max(corners[0].Y, corners[2].Y)));
     }
 
     [Theory]

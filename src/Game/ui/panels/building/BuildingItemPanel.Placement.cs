@@ -36,7 +36,7 @@ public sealed partial class BuildingItemPanel
         TileObjMgr.instance.CurrentSelectedID = pro.ID32;
         EditSystem.instance.state = 1;
         EditSystem.instance.PaintObject();
-        if (mMoveTxt != null) mMoveTxt.Value = Tr("89") + "  " + Tr(DisplayName(pro));
+        if (mMoveTxt != null) mMoveTxt.Value = Tr("89") + " " + Tr(DisplayName(pro));
     }
 
     /// <summary>The rotate button: the preview restarts with the next variant of the row.</summary>

@@ -239,6 +239,8 @@ public sealed partial class BuildingItemPanel : HotfixComponent
         var lockLv = entry.GetFObject<Text>("S_LockLv");
         if (lockLv != null) lockLv.Value = Number(row.need_level);
         lockLv?.GameObject.SetActive(true);
+        var lvMark = entry.GetFObject<Text>("S_LvMark");
+        if (lvMark != null) lvMark.Value = Tr("83");
         BindEntry(state);
         var maxObj = entry.GetFObject("S_MaxNumObj");
         if (Role.level < row.need_level)

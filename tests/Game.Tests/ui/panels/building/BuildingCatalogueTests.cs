@@ -270,6 +270,7 @@ public sealed class BuildingCatalogueTests : HudHarness
         Assert.True(panel.mRotateBtn!.GameObject.ActiveSelf);
         panel.BeginPlacing(RecordTables.Building(14001)!);
         Assert.False(panel.mRotateBtn.GameObject.ActiveSelf);
-        Assert.Contains(YCommonFunction.TranslationString("89"), panel.mMoveTxt!.Value);
+        Assert.StartsWith(YCommonFunction.TranslationString("89") + " ", panel.mMoveTxt!.Value);
+        Assert.DoesNotContain("  ", panel.mMoveTxt.Value);
     }
 }
