@@ -82,11 +82,17 @@ public static class PrivateDisplay
         }
     }
 
+    /// <summary>Asks the server to end (so it removes its lock and socket files), and kills it if it does not.</summary>
     private static void Kill(Process process)
     {
         try
         {
-            if (!process.HasExited) process.Kill();
+            if (!process.HasExited)
+            {
+                using var term = Process.Start(new ProcessStartInfo("kill") { UseShellExecute = false, ArgumentList = { "-TERM", process.Id.ToString(CultureInfo.InvariantCulture) } });
+                term?.WaitForExit(5000);
+                if (!process.WaitForExit(5000)) process.Kill();
+            }
             process.WaitForExit(5000);
         }
         catch (InvalidOperationException)
