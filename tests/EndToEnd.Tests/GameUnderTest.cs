@@ -155,6 +155,39 @@ public sealed class GameUnderTest : IDisposable
         return found;
     }
 
+    /// <summary>
+    /// Taps the login and waits for the city scene. The login answers a tap only once the start-up work is done; on a
+    /// loaded machine the first tap can come before that, so while the login still shows it is tapped again every ten
+    /// seconds.
+    /// </summary>
+    public void LogIn()
+    {
+        Tap("F_LoginBtn");
+        var sinceTap = Stopwatch.StartNew();
+        WaitUntil("the city scene", () =>
+        {
+            if (Ask("scene") == "GP_City entered") return true;
+            if (sinceTap.Elapsed.TotalSeconds > 10 && Find("F_LoginBtn") is { Top: true } login)
+            {
+                Click(login.X, login.Y);
+                sinceTap.Restart();
+            }
+            return false;
+        }, 180);
+    }
+
+    /// <summary>Escape from the bare city quits, saving first; answers the exit code of the program, which ends by itself.</summary>
+    public int QuitWithEscape()
+    {
+        Shot("before quitting");
+        Key("Escape");
+        return WaitForExit();
+    }
+
+    /// <summary>A probe answer of "name=number" pairs, as a dictionary.</summary>
+    public static Dictionary<string, int> Pairs(string answer) =>
+        answer.Split(' ').Select(kv => kv.Split('=')).ToDictionary(kv => kv[0], kv => int.Parse(kv[1], CultureInfo.InvariantCulture));
+
     /// <summary>The game's window, found once by its title.</summary>
     private string Window => _window ??= WaitFor("the game's window", () =>
     {

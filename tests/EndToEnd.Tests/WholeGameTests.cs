@@ -140,20 +140,7 @@ public sealed class WholeGameTests : IDisposable
     {
         game.WaitFor("the login screen", () => game.Find("F_LoginBtn"), 180);
         game.Shot(firstStart ? "first start: the login screen" : "restart: the login screen");
-        game.Tap("F_LoginBtn");
-        // The login answers a tap only once the start-up work is done; on a loaded machine the first tap can come
-        // before that, so while the login still shows, tap it again every ten seconds.
-        var sinceTap = System.Diagnostics.Stopwatch.StartNew();
-        game.WaitUntil("the city scene", () =>
-        {
-            if (game.Ask("scene") == "GP_City entered") return true;
-            if (sinceTap.Elapsed.TotalSeconds > 10 && game.Find("F_LoginBtn") is { Top: true } login)
-            {
-                game.Click(login.X, login.Y);
-                sinceTap.Restart();
-            }
-            return false;
-        }, 180);
+        game.LogIn();
         game.WaitFor("the city's HUD", () => game.Find("F_BuildBtn"), 60);
         game.Shot(firstStart ? "the city, first seen" : "the city, after the restart");
         if (!firstStart) return;
@@ -613,13 +600,10 @@ public sealed class WholeGameTests : IDisposable
     private void QuitWithEscape(GameUnderTest game)
     {
         LeaveToTheBareCity(game);
-        game.Shot("before quitting");
-        game.Key("Escape");
-        Assert.Equal(0, game.WaitForExit());
+        Assert.Equal(0, game.QuitWithEscape());
     }
 
-    private static Dictionary<string, int> Role(GameUnderTest game) =>
-        game.Ask("role").Split(' ').Select(kv => kv.Split('=')).ToDictionary(kv => kv[0], kv => int.Parse(kv[1], CultureInfo.InvariantCulture));
+    private static Dictionary<string, int> Role(GameUnderTest game) => GameUnderTest.Pairs(game.Ask("role"));
 
     private sealed record Placed(long Id, int BuildId, int X, int Y);
 

@@ -89,18 +89,7 @@ public sealed class WorldGameTests : IDisposable
     {
         game.WaitFor("the login screen", () => game.Find("F_LoginBtn"), 180);
         game.Shot("the login screen");
-        game.Tap("F_LoginBtn");
-        var sinceTap = Stopwatch.StartNew();
-        game.WaitUntil("the city scene", () =>
-        {
-            if (game.Ask("scene") == "GP_City entered") return true;
-            if (sinceTap.Elapsed.TotalSeconds > 10 && game.Find("F_LoginBtn") is { Top: true } login)
-            {
-                game.Click(login.X, login.Y);
-                sinceTap.Restart();
-            }
-            return false;
-        }, 180);
+        game.LogIn();
         game.WaitFor("the city's HUD", () => game.Find("F_BuildBtn") is { Top: true } b ? b : null, 60);
         game.Shot("the city");
     }
@@ -387,17 +376,12 @@ public sealed class WorldGameTests : IDisposable
     private void QuitWithEscape(GameUnderTest game)
     {
         LeaveToTheBareCity(game);
-        game.Shot("before quitting");
-        game.Key("Escape");
-        Assert.Equal(0, game.WaitForExit());
+        Assert.Equal(0, game.QuitWithEscape());
     }
 
-    private static Dictionary<string, int> Pairs(string answer) =>
-        answer.Split(' ').Select(kv => kv.Split('=')).ToDictionary(kv => kv[0], kv => int.Parse(kv[1], CultureInfo.InvariantCulture));
+    private static Dictionary<string, int> Role(GameUnderTest game) => GameUnderTest.Pairs(game.Ask("role"));
 
-    private static Dictionary<string, int> Role(GameUnderTest game) => Pairs(game.Ask("role"));
-
-    private static Dictionary<string, int> City(GameUnderTest game, int id) => Pairs(game.Ask("city " + id.ToString(CultureInfo.InvariantCulture)));
+    private static Dictionary<string, int> City(GameUnderTest game, int id) => GameUnderTest.Pairs(game.Ask("city " + id.ToString(CultureInfo.InvariantCulture)));
 
     private static Dictionary<int, int> Numbers(string list) =>
         list is "none" or "-" ? [] : list.Split(list.Contains(';') ? ';' : ',').Select(e => e.Split(':'))
