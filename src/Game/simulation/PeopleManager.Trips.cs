@@ -157,13 +157,18 @@ public sealed partial class PeopleManager
     /// <summary>Crop labourers: one slot per 20 fields; due slots send a labourer and wait 120 to 159 s.</summary>
     public void PeopleFindPathToLabour(DataHaveBuildingInfo.Crop farm, WorkerMoveType.MoveType moveType)
     {
+        // The pacing below captures its arguments, which costs an allocation on entry: far farms never get there.
+        if (IsAtCameraRange(farm)) PaceLabourers(farm, moveType);
+    }
+
+    private void PaceLabourers(DataHaveBuildingInfo.Crop farm, WorkerMoveType.MoveType moveType)
+    {
         var (heroId, anim) = farm.build_id switch
         {
             6028 => (12016, AnimatoinEnum.WORKER12016),
             6030 or 6031 => (12018, AnimatoinEnum.WORKER12018),
             _ => (12002, AnimatoinEnum.WORKER12002),
         };
-        if (!IsAtCameraRange(farm)) return;
         int needed = (farm.HaveCrops.Count + 19) / 20;
         void Send() => BeginMoveToLabour(farm, anim, moveType);
         if (!WorkStDict.TryGetValue(farm.id, out var slots))
@@ -184,7 +189,11 @@ public sealed partial class PeopleManager
     /// <summary>One fisher per working port near the camera, out again 80 to 99 s after each start.</summary>
     public void FisherAnimation(DataHaveBuildingInfo.FishingPort port)
     {
-        if (port.isWork != 1 || port.isHarvest || !IsAtCameraRange(port)) return;
+        if (port.isWork == 1 && !port.isHarvest && IsAtCameraRange(port)) PaceFisher(port);
+    }
+
+    private void PaceFisher(DataHaveBuildingInfo.FishingPort port)
+    {
         var spot = MapCommonMethod.GameVectorToWrold(port.fishGame);
         var start = port.startPos;
         void Send() => PeopleFindPathToGarget(start, spot, AnimatoinEnum.WORKER12020, WorkerMoveType.MoveType.Fisher, NodeType.Water);
@@ -205,8 +214,14 @@ public sealed partial class PeopleManager
         if (!post.isAllMeet || !RoleManager.instance.mCitys.Citys.TryGetValue(post.cityId, out var city)) return;
         var row = RecordTables.City(city.cityId);
         if (row == null) return;
-        AnimationQueue(post.id, _random.Next(80, 120), () => Caravan(post, row));
+        int wait = _random.Next(80, 120);
+        // Most passes find the caravan still away: nothing is queued, so nothing is allocated for it.
+        if (WorkStDict.TryGetValue(post.id, out var slots) && slots.Count > 0 && !AnyDue(slots)) return;
+        QueueCaravan(post, row, wait);
     }
+
+    private void QueueCaravan(DataHaveBuildingInfo.TradingPost post, city_mapProperty row, int wait) =>
+        AnimationQueue(post.id, wait, () => Caravan(post, row));
 
     private void Caravan(DataHaveBuildingInfo.TradingPost post, city_mapProperty row)
     {
