@@ -109,6 +109,8 @@ public sealed partial class PeopleManager : YBaseController<PeopleManager>
         {
             // The screen centre of the pass's start holds for the whole pass.
             _passCentre = IsometricUtil.CameraCentrePoint;
+            _passMoveCounts.Clear();
+            _passWorkerCounts.Clear();
             _pass = LoopSteps(mHaveHouserInfo).GetEnumerator();
         }
         try
@@ -188,7 +190,7 @@ public sealed partial class PeopleManager : YBaseController<PeopleManager>
         {
             var building = buildings[i];
             if (IsAtCameraRange(building))
-                OneBuildMoveWorker(building, heroId, RecordTables.Building(building.build_id)?.worker_count ?? 0, anim, WorkerMoveType.MoveType.Return);
+                OneBuildMoveWorker(building, heroId, PassWorkerCount(building.build_id), anim, WorkerMoveType.MoveType.Return);
             yield return 0;
         }
     }
@@ -201,9 +203,12 @@ public sealed partial class PeopleManager : YBaseController<PeopleManager>
         WorkerMoveType.MoveType moveType)
     {
         if (!IsAtCameraRange(building)) return;
-        int steps = MoveCount(heroId);
         long id = building.id;
-        void Send() => PeopleFindPathAtBuild(id, heroId, animType, moveType);
+        var walker = new PendingWalker
+        {
+            Kind = WalkerKind.Ambient, Building = building, HeroId = heroId, Anim = animType, Move = moveType,
+            Steps = PassMoveCount(heroId), WaitMin = 10, WaitMax = 20,
+        };
         if (!WorkStDict.TryGetValue(id, out var slots))
         {
             slots = new List<WorkStatue>();
@@ -212,18 +217,10 @@ public sealed partial class PeopleManager : YBaseController<PeopleManager>
         else
         {
             foreach (var slot in slots)
-                if (Due(slot)) Later(() => { Send(); slot.endTime = Now + steps + _random.Next(10, 20); });
+                if (Due(slot)) Later(walker with { Slot = slot });
         }
-        for (int n = slots.Count; n < countWorker; n++)
-        {
-            Later(() =>
-            {
-                var slot = new WorkStatue();
-                Send();
-                slot.endTime = Now + steps + _random.Next(10, 20);
-                slots.Add(slot);
-            });
-        }
+        walker.Slots = slots;
+        for (int n = slots.Count; n < countWorker; n++) Later(walker);
     }
 
     /// <summary>Paces a single walker slot: when due (or new) the action runs at once and the slot waits <paramref name="time"/> s.</summary>
@@ -294,19 +291,26 @@ public sealed partial class PeopleManager : YBaseController<PeopleManager>
 
     private static bool Due(WorkStatue slot) => Now >= slot.endTime;
 
-    private static bool AnyDue(List<WorkStatue> slots)
+    /// <summary>The road steps of a unit's walk; a unit without a row walks none.</summary>
+    private int PassMoveCount(int heroId) => PassCached(_passMoveCounts, heroId, MoveCount);
+
+    /// <summary>The walkers a building row sends, looked up once a pass.</summary>
+    private int PassWorkerCount(int buildId) => PassCached(_passWorkerCounts, buildId, static id => RecordTables.Building(id)?.worker_count ?? 0);
+
+    // A table row is found by its id's text, a new string each time: during a pass each id is looked up once.
+    private readonly Dictionary<int, int> _passMoveCounts = new(), _passWorkerCounts = new();
+
+    private int PassCached(Dictionary<int, int> cache, int id, Func<int, int> find)
     {
-        foreach (var slot in slots)
-            if (Due(slot)) return true;
-        return false;
+        if (_pass == null) return find(id);
+        if (!cache.TryGetValue(id, out int value)) cache[id] = value = find(id);
+        return value;
     }
 
-    /// <summary>The road steps of a unit's walk; a unit without a row walks none.</summary>
     private static int MoveCount(int heroId) =>
         horeAsset.instance?.GetMap().GetValueOrDefault(heroId.ToString(System.Globalization.CultureInfo.InvariantCulture))?.move_count ?? 0;
 
     /// <summary>Runs <paramref name="action"/> once after a random 0 to 4 s, while the controller lives.</summary>
-    private void Later(Action action) => After((float)(_random.NextDouble() * 4.0), action);
 
     private void After(float seconds, Action action) => Timer_Logic.SetTimer(_ =>
     {

@@ -62,8 +62,11 @@ public sealed class WalkerLoopTests : WalkerHarness
     [Fact]
     public void APassOverBuildingsThatSendNobody_MakesNoGarbage_HoweverManyThereAre()
     {
-        // Far from the camera (not on the map at all), and caravans away after the first pass.
+        // Far from the camera (not on the map at all), caravans away after the first pass, and wells by the camera
+        // whose workers are out.
         Hub.mCitys.InitCityData();
+        foreach (int well in new[] { 6017, 6023 }) buildingAsset.instance!.GetProperty(well)!.worker_count = 2;
+        var near = Enumerable.Range(0, 5).Select(i => Near<Well>(6017, dx: 2 * i)).ToList();
         long id = 10_000;
         for (int i = 0; i < 400; i++)
         {
@@ -78,6 +81,8 @@ public sealed class WalkerLoopTests : WalkerHarness
             post.isAllMeet = true;
         }
         People.BeginLoop();
+        RunFor(4.5);
+        Assert.All(near, w => Assert.NotEmpty(People.WorkStDict[w.id]));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         People.BeginLoop();
@@ -85,7 +90,7 @@ public sealed class WalkerLoopTests : WalkerHarness
 
         // The pass's own iterators only: copying each kind and a closure for every farm and post made tens of
         // kilobytes here, and in a big city the collections they set off were the pass's longest pauses.
-        Assert.True(made < 4096, $"a pass over 1,300 idle buildings allocated {made:N0} bytes");
+        Assert.True(made < 4096, $"a pass over 1,305 buildings that send nobody allocated {made:N0} bytes");
     }
 
     [Fact]
