@@ -140,6 +140,27 @@ public sealed class CityViewGestureTests : HudHarness
         EditSystem.instance.DespwanPaintingObject();
     }
 
+    [Theory]
+    [InlineData(-1, true)]
+    [InlineData(-2, false)]
+    public void AClickOfTheRightButton_IsBack_NotATapOnTheMap(int pointer, bool selects)
+    {
+        var dispatcher = new GameObject("dispatcher").AddComponent<CameraManager>();
+        try
+        {
+            var scene = new RefreshCityScene();
+            dispatcher.currentTouchID = pointer;
+
+            dispatcher.OnObjIsNullClickUp(Screen(20, 20));
+
+            Assert.Equal(selects, SceneManager.instance.GetActiveWindos(RefreshCityScene.BuildInfoPanel) != null);
+        }
+        finally
+        {
+            GameObject.Destroy(dispatcher.GameObject);
+        }
+    }
+
     /// <summary>A shown scene object of an item, drawn by one white sprite.</summary>
     private static SpriteRenderer ShowOnMap(GridPoint item)
     {
