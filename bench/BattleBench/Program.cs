@@ -41,7 +41,7 @@ ComponentTypes.RegisterAssembly(typeof(YEngine).Assembly);
 var counts = args.Length > 0 ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : [5000, 20000];
 int cores = Math.Max(1, Environment.ProcessorCount - 1);
 Console.WriteLine($"BattleBench: {Frames} frames of {Dt:F3} s after {Warm}, 1280x720, {cores} job workers at most");
-Console.WriteLine($"{"soldiers",9} {"way",-34} {"fps",7} {"median ms",10} {"worst ms",9} {"systems ms",11} {"paths worst",12} {"alive",7} {"same",6}");
+Console.WriteLine($"{"soldiers",9} {"way",-34} {"fps",7} {"median ms",10} {"worst ms",9} {"systems ms",11} {"paths worst",12} {"alive",7} {"same",6} {"world",9}");
 try
 {
     foreach (int n in counts)
@@ -51,10 +51,10 @@ try
         var budgeted = Run(n, cores, TimeSpan.FromMilliseconds(4));
         var plain = RunPlain(n);
         string same = one.World.AsSpan().SequenceEqual(all.World) ? "yes" : "NO";
-        Print(n, "entities, 1 worker", one, same);
-        Print(n, $"entities, {cores} workers", all, same);
-        Print(n, $"entities, {cores} workers, 4 ms paths", budgeted, "-");
-        Print(n, "plain objects, one loop", plain, "-");
+        Print(n, "entities, 1 worker", one, same, Fingerprint(one.World));
+        Print(n, $"entities, {cores} workers", all, same, Fingerprint(all.World));
+        Print(n, $"entities, {cores} workers, 4 ms paths", budgeted, "-", "-");
+        Print(n, "plain objects, one loop", plain, "-", "-");
     }
 }
 finally
@@ -206,12 +206,15 @@ static byte[] Dump(EntityManager manager)
 
 static void Write<T>(Stream stream, T value) where T : unmanaged => stream.Write(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in value)));
 
-static void Print(int n, string way, Result r, string same)
+// The first bytes of the world's hash: two builds whose battles end the same show the same fingerprint.
+static string Fingerprint(byte[] world) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(world))[..8].ToLowerInvariant();
+
+static void Print(int n, string way, Result r, string same, string world)
 {
     var sorted = r.Frames.Order().ToList();
     double fps = r.Frames.Count / (r.Frames.Sum() / 1000.0);
     string pathsWorst = double.IsNaN(r.PathsWorst) ? "-" : r.PathsWorst.ToString("F2", CultureInfo.InvariantCulture);
-    Console.WriteLine($"{n,9:N0} {way,-34} {fps,7:F1} {sorted[sorted.Count / 2],10:F2} {sorted[^1],9:F1} {r.Systems.Average(),11:F2} {pathsWorst,12} {r.Alive,7:N0} {same,6}");
+    Console.WriteLine($"{n,9:N0} {way,-34} {fps,7:F1} {sorted[sorted.Count / 2],10:F2} {sorted[^1],9:F1} {r.Systems.Average(),11:F2} {pathsWorst,12} {r.Alive,7:N0} {same,6} {world,9}");
 }
 
 static string FindContent()

@@ -105,6 +105,29 @@ public sealed class MultiHashMap<TKey, TValue>
 
     public bool ContainsKey(TKey key) => Head(key) >= 0;
 
+    /// <summary>
+    /// The keys of all entries in entry order: the order of <see cref="Add"/>, or of the sort keys for parallel
+    /// writes. The values of one key come back from <see cref="GetValuesForKey"/> in this order too.
+    /// </summary>
+    public ReadOnlySpan<TKey> Keys
+    {
+        get
+        {
+            if (_pending) throw new InvalidOperationException("parallel writes to the map are not complete");
+            return new ReadOnlySpan<TKey>(_keys, 0, _count);
+        }
+    }
+
+    /// <summary>The values of all entries, beside <see cref="Keys"/>.</summary>
+    public ReadOnlySpan<TValue> Values
+    {
+        get
+        {
+            if (_pending) throw new InvalidOperationException("parallel writes to the map are not complete");
+            return new ReadOnlySpan<TValue>(_values, 0, _count);
+        }
+    }
+
     public int CountValuesForKey(TKey key)
     {
         int n = 0;

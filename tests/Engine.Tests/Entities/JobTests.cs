@@ -137,9 +137,15 @@ public sealed class JobTests
         query.ScheduleParallel(new MapFill { Writer = map.AsParallelWriter(jobs) }).Complete();
         map.CompleteWrites(jobs);
         var text = new System.Text.StringBuilder();
+        var keys = map.Keys.ToArray();
+        var values = map.Values.ToArray();
         for (int key = 0; key < 50; key++)
         {
-            foreach (ref readonly var v in map.GetValuesForKey(key)) text.Append(v).Append(',');
+            var chain = new List<int>();
+            foreach (ref readonly var v in map.GetValuesForKey(key)) chain.Add(v);
+            // The flat entries, taken by key, hold each key's values in the order the key's walk gives them.
+            Assert.Equal(chain, values.Where((_, i) => keys[i] == key));
+            foreach (int v in chain) text.Append(v).Append(',');
             text.Append('|');
         }
         return text.ToString();

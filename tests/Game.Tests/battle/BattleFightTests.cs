@@ -81,6 +81,12 @@ public sealed class BattleFightTests : BattleHarness
         }
         var cells = Host.Entities.GetExistingSystem<QuadrantSystem>()!;
         cells.Fill();
+        var sides = cells.sideMaps.Select(map =>
+        {
+            var side = new TargetCells();
+            side.Build(map);
+            return side;
+        }).ToArray();
         int found = 0;
         foreach (var chunk in Manager.CreateQuery(ComponentType.Of<QuadrantEntity>(), ComponentType.Of<Position>()))
         {
@@ -88,13 +94,102 @@ public sealed class BattleFightTests : BattleHarness
             var positions = chunk.GetSpan<Position>();
             for (int i = 0; i < chunk.Count; i++)
             {
-                var others = cells.sideMaps[identities[i].typeEnum == CampEnum.Enemy ? 0 : 1];
-                var quick = FindTargetJobSystem.Search(others, identities[i], positions[i].Value);
+                var quick = FindTargetJobSystem.Search(sides[identities[i].typeEnum == CampEnum.Enemy ? 0 : 1], identities[i], positions[i].Value);
                 Assert.Equal(FindTargetJobSystem.SearchAll(cells.quadrantMultiHashMap, identities[i], positions[i].Value), quick);
                 if (!quick.IsNull) found++;
             }
         }
         Assert.True(found > 300, found.ToString());
+    }
+
+    // Fields of entries as the cell map holds them: x, y, side (0 owner, 1 enemy), kind, inside the fortress?
+    private static IEnumerable<(float x, float y, int side, ObjectKindEnum kind, bool inside)> Field(string name)
+    {
+        var random = new Random(name.Length * 7919 + name[0]);
+        var kinds = new[] { ObjectKindEnum.Mauler, ObjectKindEnum.Archer, ObjectKindEnum.Cavalry, ObjectKindEnum.Chariot, ObjectKindEnum.Catapult, ObjectKindEnum.WallSoldier, ObjectKindEnum.CityWall, ObjectKindEnum.StrongholdFlag };
+        ObjectKindEnum Kind() => kinds[random.Next(kinds.Length)];
+        switch (name)
+        {
+            case "sparse":
+                for (int i = 0; i < 400; i++) yield return (random.NextSingle() * 300f - 150f, random.NextSingle() * 200f - 100f, i % 2, Kind(), random.Next(3) == 0);
+                break;
+            case "spawn points":
+                // Both whole armies sent at once: each side within 0.3 of its points, one of them on a cell border.
+                var points = new[] { (44.9f, 30f, 1), (52f, 44.95f, 1), (61f, 31f, 1), (48f, 38f, 0) };
+                for (int i = 0; i < 3000; i++)
+                {
+                    var (px, py, side) = points[i % 2 == 0 ? 3 : i % 3];
+                    float a = random.NextSingle() * MathF.Tau, r = random.NextSingle() * 0.3f;
+                    yield return (px + r * MathF.Cos(a), py + r * MathF.Sin(a), side, Kind(), side == 0 && random.Next(4) > 0);
+                }
+                break;
+            case "one cell, many kinds":
+                for (int i = 0; i < 1500; i++) yield return (15f + random.NextSingle() * 15f, 15f + random.NextSingle() * 15f, random.Next(2), Kind(), random.Next(2) == 0);
+                break;
+            case "on the band's edges":
+                // Whole-number places, so many distances are exactly 1, 2, 5, 6 or 10 (the bands' ends below).
+                for (int x = -12; x <= 12; x++)
+                    for (int y = -12; y <= 12; y++)
+                        yield return (x, y, (x + y) & 1, Kind(), (x * y) % 3 == 0);
+                break;
+            case "walls and a flag among the defenders":
+                for (int i = 0; i < 40; i++) yield return (i * 0.75f, 20f, 0, ObjectKindEnum.CityWall, false);
+                yield return (15f, 25f, 0, ObjectKindEnum.StrongholdFlag, false);
+                for (int i = 0; i < 800; i++) yield return (random.NextSingle() * 30f, 21f + random.NextSingle() * 8f, 0, random.Next(2) == 0 ? ObjectKindEnum.WallSoldier : ObjectKindEnum.Archer, i % 3 > 0);
+                for (int i = 0; i < 800; i++) yield return (random.NextSingle() * 30f, 5f + random.NextSingle() * 14f, 1, Kind(), false);
+                break;
+        }
+    }
+
+    public static TheoryData<string> Fields() => ["sparse", "spawn points", "one cell, many kinds", "on the band's edges", "walls and a flag among the defenders"];
+
+    [Theory]
+    [MemberData(nameof(Fields))]
+    public void TargetSearch_TakesWhatTheRulesWalkOfTheWholeMapTakes_OnCrowdedAndSparseFields(string field)
+    {
+        var whole = new MultiHashMap<int, QuadrantData>();
+        var byside = new[] { new MultiHashMap<int, QuadrantData>(), new MultiHashMap<int, QuadrantData>() };
+        var entries = new List<QuadrantData>();
+        foreach (var (x, y, side, kind, inside) in Field(field))
+        {
+            var entry = new QuadrantData
+            {
+                entity = new Entity(entries.Count + 1, 1),
+                position = new Vector3(x, y, 0.5f),
+                quadrantEntity = new QuadrantEntity
+                {
+                    typeEnum = (CampEnum)side, objectKindEnum = kind,
+                    positionType = inside ? FortressPositionType.FortressIn : FortressPositionType.FortressOut,
+                },
+            };
+            int key = QuadrantSystem.GetPositionHashMapKey(x, y, 0.5f);
+            whole.Add(key, entry);
+            byside[side].Add(key, entry);
+            entries.Add(entry);
+        }
+        var cells = byside.Select(map =>
+        {
+            var laid = new TargetCells();
+            laid.Build(map);
+            return laid;
+        }).ToArray();
+        // Every entry searches once with each of a few bands: the chase bands of the rules, an attack reach, and a
+        // reach far beyond the nine cells.
+        var bands = new[] { (1f, 6f, 2f), (0f, 10f, 5f), (2f, 5f, 10f), (0.5f, 40f, 1f) };
+        int found = 0, searched = 0;
+        foreach (var entry in entries)
+        {
+            foreach (var (min, chase, attack) in bands)
+            {
+                var searcher = entry.quadrantEntity with { chaseMinDis = min, chaseDis = chase, attactDis = attack };
+                var fast = FindTargetJobSystem.Search(cells[searcher.typeEnum == CampEnum.Enemy ? 0 : 1], searcher, entry.position);
+                Assert.Equal(FindTargetJobSystem.SearchAll(whole, searcher, entry.position), fast);
+                searched++;
+                if (!fast.IsNull) found++;
+            }
+        }
+        // Each field gives the search real work: a good part of the searches find a target, and not all.
+        Assert.InRange(found, searched / 10, searched - 1);
     }
 
     [Fact]

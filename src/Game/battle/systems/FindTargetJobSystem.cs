@@ -17,6 +17,8 @@ public sealed class FindTargetJobSystem : SystemBase
     private static readonly float[] CellDy = [0, 0, 0, 1, -1, 1, 1, -1, -1];
 
     private EntityQuery _searchers = null!;
+    // Each side's entries laid out for the search, by CampEnum.
+    private readonly TargetCells[] _sides = [new(), new()];
 
     protected override void OnCreate() => _searchers = GetEntityQuery(new EntityQueryDesc
     {
@@ -32,9 +34,11 @@ public sealed class FindTargetJobSystem : SystemBase
         var cells = World.GetExistingSystem<QuadrantSystem>();
         if (cells == null) return;
         var maps = cells.sideMaps;
+        _sides[0].Build(maps[0]);
+        _sides[1].Build(maps[1]);
         var result = World.Temp.Allocate<Entity>(count);
         var searchers = _searchers.ToEntityArray();
-        var search = _searchers.ScheduleParallel(new SearchJob { Owners = maps[0], Enemies = maps[1], Result = result });
+        var search = _searchers.ScheduleParallel(new SearchJob { Owners = _sides[0], Enemies = _sides[1], Result = result });
         var commands = CreateEndSimulationCommandBuffer().AsParallelWriter();
         Dependency = World.Jobs.ScheduleFor(new AddTargetJob { Result = result, Searchers = searchers, Commands = commands }, count, 64, search);
     }
@@ -64,27 +68,64 @@ public sealed class FindTargetJobSystem : SystemBase
     }
 
     /// <summary>
-    /// The candidate a searcher at <paramref name="at"/> takes, or the null entity, from the map of the other side's
-    /// entries (the same entries in the same order as the whole map's, less the searcher's own side, which the rules
-    /// refuse anyway). A cell that lies wholly beyond the searcher's reach holds no candidate and is not walked.
+    /// What <see cref="Takes"/> asks of an entry, as a band of distances lo ≤ d ≤ hi and the entry kind bits
+    /// (<see cref="TargetCells"/>) that refuse it; false for a kind that takes nothing.
     /// </summary>
-    public static Entity Search(MultiHashMap<int, QuadrantData> others, in QuadrantEntity searcher, Vector3 at)
+    public static bool Band(in QuadrantEntity searcher, out float lo, out float hi, out int exclude)
     {
-        var candidates = Candidates ??= new List<Entity>(64);
-        candidates.Clear();
+        bool outside = searcher.positionType == FortressPositionType.FortressOut;
+        lo = searcher.chaseMinDis;
+        hi = searcher.chaseDis;
+        exclude = 0;
+        switch (searcher.objectKindEnum)
+        {
+            case ObjectKindEnum.Mauler:
+                if (outside) exclude = TargetCells.Inside | TargetCells.WallSoldier;
+                return true;
+            case ObjectKindEnum.Archer or ObjectKindEnum.Cavalry or ObjectKindEnum.Chariot:
+                if (outside) exclude = TargetCells.Inside | TargetCells.CityWall;
+                else (lo, hi) = (float.NegativeInfinity, searcher.attactDis);
+                return true;
+            case ObjectKindEnum.Catapult:
+                (lo, hi) = (float.NegativeInfinity, searcher.attactDis);
+                return true;
+            case ObjectKindEnum.WallSoldier:
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// The candidate a searcher at <paramref name="at"/> takes, or the null entity, from the other side's entries
+    /// (the same entries in the same order as the whole map's, less the searcher's own side, which the rules refuse
+    /// anyway). A cell that lies wholly beyond the searcher's reach holds no candidate and is not walked; the others
+    /// are counted eight entries at a time, and only the cell holding the picked candidate is walked again.
+    /// </summary>
+    public static Entity Search(TargetCells others, in QuadrantEntity searcher, Vector3 at)
+    {
+        if (!Band(searcher, out float lo, out float hi, out int exclude)) return Entity.Null;
         float reach = MathF.Max(searcher.chaseDis, searcher.attactDis);
         float cellX = MathF.Floor(at.X / QuadrantSystem.quadrantCellSize), cellY = MathF.Floor(at.Y / QuadrantSystem.quadrantCellSize);
         int key = QuadrantSystem.GetPositionHashMapKey(at.X, at.Y, at.Z);
+        Span<int> cellOf = stackalloc int[9];
+        Span<int> counts = stackalloc int[9];
+        int total = 0;
         for (int c = 0; c < CellOrder.Length; c++)
         {
-            if (!Reaches(at, cellX + CellDx[c], cellY + CellDy[c], reach)) continue;
-            foreach (ref readonly var entry in others.GetValuesForKey(key + CellOrder[c]))
-            {
-                if (Takes(searcher, at, entry)) candidates.Add(entry.entity);
-            }
+            int cell = Reaches(at, cellX + CellDx[c], cellY + CellDy[c], reach) ? others.CellOf(key + CellOrder[c]) : -1;
+            cellOf[c] = cell;
+            counts[c] = cell < 0 ? 0 : others.CountPassing(cell, at.X, at.Y, lo, hi, exclude);
+            total += counts[c];
         }
-        int n = candidates.Count;
-        return n == 0 ? Entity.Null : candidates[(int)(((ulong)n * PickFraction) >> 32)];
+        if (total == 0) return Entity.Null;
+        int pick = (int)(((ulong)total * PickFraction) >> 32);
+        for (int c = 0; c < CellOrder.Length; c++)
+        {
+            if (pick < counts[c]) return others.NthPassing(cellOf[c], pick, at.X, at.Y, lo, hi, exclude);
+            pick -= counts[c];
+        }
+        return Entity.Null;
     }
 
     /// <summary>The whole map's search, as the rules say it (tests compare the two).</summary>
@@ -113,13 +154,10 @@ public sealed class FindTargetJobSystem : SystemBase
         return dx * dx + dy * dy <= r * r;
     }
 
-    [ThreadStatic]
-    private static List<Entity>? Candidates;
-
     private struct SearchJob : IJobChunk
     {
-        public MultiHashMap<int, QuadrantData> Owners;
-        public MultiHashMap<int, QuadrantData> Enemies;
+        public TargetCells Owners;
+        public TargetCells Enemies;
         public TempArray<Entity> Result;
 
         public void Execute(in ArchetypeChunk chunk, int chunkIndex, int firstEntityIndex)
