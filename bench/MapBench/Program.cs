@@ -212,17 +212,8 @@ Result RunCity(int count)
     for (int gx = 0; gx <= 2 * GridManager.CityRows; gx += 40)
         for (int gy = 0; gy <= 2 * GridManager.CityColumns; gy += 40)
             map.StreamAround(new Vector2(gx, gy), 3f, true);
-    var rows = buildingAsset.instance!.ProList.Where(r => r.type == 6 && r.size_x <= 2).ToList();
-    var rng = new Random(7);
-    int placed = 0;
-    for (int tries = 0; placed < count && tries < count * 20; tries++)
-    {
-        var row = rows[rng.Next(rows.Count)];
-        var at = MapCommonMethod.CellToWrold(rng.Next(-250, 250), rng.Next(-250, 250));
-        if (!MapCommonMethod.IsInside(at) || map.TileIsUse(row.ID32, at)) continue;
-        if (map.CreateBuild(row.ID32, at) != null) placed++;
-    }
-    Console.Error.WriteLine($"city view: {placed:N0} buildings placed");
+    var (placed, cleared) = PlaceBuildings(map, count);
+    Console.Error.WriteLine($"city view: {placed:N0} buildings placed, {cleared:N0} landscape pieces cleared for them");
     if (Option("--scripts") == "off")
         foreach (var list in map.SceneObjectDist.Values)
             foreach (var o in list)
@@ -273,6 +264,53 @@ Result RunCity(int count)
     Console.Error.WriteLine($"city view: still pictures, chunks a frame: {(double)chunksShown / Math.Max(1, n):F1} shown from a picture, {(double)chunksDirect / Math.Max(1, n):F1} drawn directly, {(double)chunksDrawn / Math.Max(1, n):F2} drawn into their pictures; {(double)moving / Math.Max(1, n):F0} renderers moving");
     int live = map.SceneObjectDist.Values.Sum(l => l.Count);
     return new Result($"whole map + {placed:N0} buildings", 0, frames, new Times(), 0, live, n == 0 ? 0 : sprites / n);
+}
+
+// Places the city view's buildings through CreateBuild, from the shipped rows of type 6 (houses, farms, workshops,
+// temples and the rest) of up to 2 x 2 cells. Every cell of the map is visited once in a shuffled order (seed 7, so
+// the same cells in every run and build), three times over until the count is reached: first a row drawn at random
+// where its footprint is free, then a 1 x 1 row where the 2 x 2 ones no longer fit, then a 1 x 1 row on a cell whose
+// landscape pieces (trees, stones, hills) are cleared for it. So a small count spreads over the whole map as the
+// player's city would, and 40,000 fit on the 135,200 cells beside the map's 25,965 landscape pieces.
+(int Placed, int Cleared) PlaceBuildings(SceneEditorManager map, int count)
+{
+    var rows = buildingAsset.instance!.ProList.Where(r => r.type == 6 && r.size_x <= 2 && r.size_y <= 2).ToList();
+    var small = rows.Where(r => r.size_x == 1 && r.size_y == 1).ToList();
+    var rng = new Random(7);
+    var cells = new List<(int cx, int cy)>();
+    for (int cx = -GridManager.CityRows - 1; cx <= GridManager.CityRows + 1; cx++)
+        for (int cy = -GridManager.CityColumns - 1; cy <= GridManager.CityColumns + 1; cy++)
+            if (MapCommonMethod.IsInside(MapCommonMethod.CellToWrold(cx, cy))) cells.Add((cx, cy));
+    for (int i = cells.Count - 1; i > 0; i--)
+    {
+        int j = rng.Next(i + 1);
+        (cells[i], cells[j]) = (cells[j], cells[i]);
+    }
+    Console.Error.WriteLine($"city view: {cells.Count:N0} cells on the map");
+    int placed = 0, cleared = 0;
+    for (int round = 0; round < 3 && placed < count; round++)
+    {
+        foreach (var cell in cells)
+        {
+            if (placed >= count) break;
+            var at = MapCommonMethod.CellToWrold(cell);
+            var row = round == 0 ? rows[rng.Next(rows.Count)] : small[rng.Next(small.Count)];
+            if (round == 2 && map.TileIsUse(row.ID32, at))
+            {
+                var items = map.FindOneCellData(at, false);
+                // Only a cell that holds landscape alone is cleared: a building placed here stays.
+                if (items.Count == 0 || items.Any(item => item.id >= 1)) continue;
+                foreach (var item in items)
+                {
+                    map.ClearLandscapeData(item);
+                    cleared++;
+                }
+            }
+            if (map.TileIsUse(row.ID32, at)) continue;
+            if (map.CreateBuild(row.ID32, at) != null) placed++;
+        }
+    }
+    return (placed, cleared);
 }
 
 EngineHost NewCity(out SceneEditorManager map, out Camera camera)

@@ -75,24 +75,47 @@ try
     }
     PeopleManager.SearchUnmadeWalkerRoutes = false;
 
-    // The pass as the game runs it: a slice of at most PassSliceMilliseconds a frame until it is through.
+    // The pass as the game runs it: a slice of at most PassSliceMilliseconds a frame until it is through, over more
+    // passes than above, since the worst slice is the figure. A slice that a garbage collection paused is told
+    // apart (the collector's own pause in it), and so are the bytes a pass allocates, which set collections off.
     {
         people.WorkStDict.Clear();
         var slices = new List<double>();
+        var quietSlices = new List<double>();
         var framesPerPass = new List<double>();
-        for (int cycle = 0; cycle < Warm + Cycles; cycle++)
+        var passBytes = new List<double>();
+        int collected = 0;
+        double worstPause = 0, worstCollected = 0;
+        const int SlicedPasses = 120;
+        for (int cycle = 0; cycle < Warm + SlicedPasses; cycle++)
         {
             int frames = 0;
             double worst = 0;
             bool done;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             do
             {
+                var pause = GC.GetTotalPauseDuration();
+                int collections = GC.CollectionCount(0);
                 var clock = Stopwatch.StartNew();
                 done = people.StepLoop(PeopleManager.PassSliceMilliseconds);
-                worst = Math.Max(worst, clock.Elapsed.TotalMilliseconds);
+                double took = clock.Elapsed.TotalMilliseconds;
+                bool paused = GC.CollectionCount(0) != collections || GC.GetTotalPauseDuration() != pause;
+                if (cycle >= Warm)
+                {
+                    if (paused)
+                    {
+                        collected++;
+                        worstPause = Math.Max(worstPause, (GC.GetTotalPauseDuration() - pause).TotalMilliseconds);
+                        worstCollected = Math.Max(worstCollected, took);
+                    }
+                    else quietSlices.Add(took);
+                }
+                worst = Math.Max(worst, took);
                 frames++;
             }
             while (!done);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             for (int tick = 0; tick < 50; tick++)
             {
                 ms += 100;
@@ -102,9 +125,14 @@ try
             if (cycle < Warm) continue;
             slices.Add(worst);
             framesPerPass.Add(frames);
+            passBytes.Add(allocated);
         }
         slices.Sort();
-        Console.WriteLine($"{"the game's pass, " + PeopleManager.PassSliceMilliseconds + " ms slices a frame",-47} worst slice median {slices[slices.Count / 2]:F3}, worst {slices[^1]:F3} | {framesPerPass.Average():F1} frames a pass");
+        quietSlices.Sort();
+        passBytes.Sort();
+        Console.WriteLine($"{"the game's pass, " + PeopleManager.PassSliceMilliseconds + " ms slices a frame",-47} worst slice median {slices[slices.Count / 2]:F3}, worst {slices[^1]:F3} | {framesPerPass.Average():F1} frames a pass | {SlicedPasses} passes");
+        Console.WriteLine($"{"  slices without a collection",-47} worst {(quietSlices.Count == 0 ? 0 : quietSlices[^1]):F3}, 99th percentile {(quietSlices.Count == 0 ? 0 : quietSlices[(int)(quietSlices.Count * 0.99)]):F3} | {quietSlices.Count} slices");
+        Console.WriteLine($"{"  slices a collection paused",-47} {collected}, worst {worstCollected:F3} (the collector's pause {worstPause:F3}) | a pass allocates {passBytes[passBytes.Count / 2]:N0} B (median)");
     }
 
     var flat = RoleManager.instance.mAllBuilding.Values

@@ -306,6 +306,12 @@ public sealed class RenderSystem
         _changedSinceDraw = true;
     }
 
+    internal void MarkRelocated(int index)
+    {
+        MarkChanged(index);
+        _slots[index].Relocated = true;
+    }
+
     internal void MarkChanged(int index)
     {
         ref var slot = ref _slots[index];
@@ -900,7 +906,9 @@ public sealed class RenderSystem
             // A renumbering of the store refreshes slots that did not change: their pictures still hold.
             bool touched = s.Touched && _cacheStill;
             s.Touched = false;
-            bool wasShown = OnShow(in s);
+            // A relocation is going and appearing, not a move.
+            bool wasShown = OnShow(in s) && !s.Relocated;
+            s.Relocated = false;
             if (_cacheStill && ShowsStill(in s))
             {
                 if (touched) DirtyStill(in s);
@@ -1287,6 +1295,8 @@ public sealed class RenderSystem
         public bool Still;
         public bool Moving;
         public int LastTouch;
+        // Its renderer's change since the last refresh was a relocation (Renderer.Relocate).
+        public bool Relocated;
         public bool Drawable;
         // Enabled, on an object active in the hierarchy.
         public bool Shown;

@@ -116,6 +116,17 @@ public abstract class Renderer : Component, IPickOrder
         if (RegistryIndex >= 0) System?.MarkChanged(RegistryIndex);
     }
 
+    /// <summary>
+    /// Says that this frame's change puts the renderer somewhere else at once (an object used again at another place
+    /// instead of being hidden there and shown from a pool here), not that it moves: the still pictures take the
+    /// change as going and appearing, so the renderer stays in them, where a second move within
+    /// <see cref="RenderSystem.SettleFrames"/> frames would have it drawn directly as a walker is.
+    /// </summary>
+    public void Relocate()
+    {
+        if (RegistryIndex >= 0) System?.MarkRelocated(RegistryIndex);
+    }
+
     internal void OnTransformChanged() => NotifyChanged();
 
     internal override void OnHierarchyActiveChanged() => NotifyChanged();

@@ -157,55 +157,76 @@ public sealed partial class PeopleManager
     /// <summary>Crop labourers: one slot per 20 fields; due slots send a labourer and wait 120 to 159 s.</summary>
     public void PeopleFindPathToLabour(DataHaveBuildingInfo.Crop farm, WorkerMoveType.MoveType moveType)
     {
+        if (!IsAtCameraRange(farm)) return;
         var (heroId, anim) = farm.build_id switch
         {
             6028 => (12016, AnimatoinEnum.WORKER12016),
             6030 or 6031 => (12018, AnimatoinEnum.WORKER12018),
             _ => (12002, AnimatoinEnum.WORKER12002),
         };
-        if (!IsAtCameraRange(farm)) return;
         int needed = (farm.HaveCrops.Count + 19) / 20;
-        void Send() => BeginMoveToLabour(farm, anim, moveType);
+        var walker = new PendingWalker { Kind = WalkerKind.Labourer, Building = farm, HeroId = heroId, Anim = anim, Move = moveType, WaitMin = 120, WaitMax = 160 };
         if (!WorkStDict.TryGetValue(farm.id, out var slots))
         {
             slots = new List<WorkStatue>();
             WorkStDict[farm.id] = slots;
-            int steps = MoveCount(heroId);
-            for (int i = 0; i < needed; i++)
-                Later(() => AddSlot(slots, Send, () => steps + _random.Next(10, 20)));
+            // The first labourers come back after their walk's steps and 10 to 19 s.
+            var first = walker with { Slots = slots, Steps = PassMoveCount(heroId), WaitMin = 10, WaitMax = 20 };
+            for (int i = 0; i < needed; i++) Later(first);
             return;
         }
         if (slots.Count > needed) slots.RemoveRange(0, slots.Count - needed);
         foreach (var slot in slots)
-            if (Due(slot)) Later(() => { Send(); slot.endTime = Now + _random.Next(120, 160); });
-        for (int n = slots.Count; n < needed; n++) Later(() => AddSlot(slots, Send, () => _random.Next(120, 160)));
+            if (Due(slot)) Later(walker with { Slot = slot });
+        walker.Slots = slots;
+        for (int n = slots.Count; n < needed; n++) Later(walker);
     }
 
     /// <summary>One fisher per working port near the camera, out again 80 to 99 s after each start.</summary>
     public void FisherAnimation(DataHaveBuildingInfo.FishingPort port)
     {
         if (port.isWork != 1 || port.isHarvest || !IsAtCameraRange(port)) return;
-        var spot = MapCommonMethod.GameVectorToWrold(port.fishGame);
-        var start = port.startPos;
-        void Send() => PeopleFindPathToGarget(start, spot, AnimatoinEnum.WORKER12020, WorkerMoveType.MoveType.Fisher, NodeType.Water);
+        var walker = new PendingWalker
+        {
+            Kind = WalkerKind.Fisher, Building = port, Anim = AnimatoinEnum.WORKER12020, Move = WorkerMoveType.MoveType.Fisher,
+            From = port.startPos, To = MapCommonMethod.GameVectorToWrold(port.fishGame), WaitMin = 80, WaitMax = 100,
+        };
         if (!WorkStDict.TryGetValue(port.id, out var slots))
         {
             slots = new List<WorkStatue>();
             WorkStDict[port.id] = slots;
-            Later(() => AddSlot(slots, Send, () => _random.Next(80, 100)));
+            Later(walker with { Slots = slots });
             return;
         }
         foreach (var slot in slots)
-            if (Due(slot)) Later(() => { Send(); slot.endTime = Now + _random.Next(80, 100); });
+            if (Due(slot)) Later(walker with { Slot = slot });
     }
 
     /// <summary>A partner city's caravan (by land) or ship (by water), wherever the camera is, every 80 to 119 s.</summary>
     public void TradeCaravanMove(DataHaveBuildingInfo.TradingPost post)
     {
         if (!post.isAllMeet || !RoleManager.instance.mCitys.Citys.TryGetValue(post.cityId, out var city)) return;
+        // Most passes find the caravan still away: the partner's row is looked up only when one is due.
+        if (WorkStDict.TryGetValue(post.id, out var slots) && slots.Count > 0 && !slots.Exists(Due)) return;
         var row = RecordTables.City(city.cityId);
         if (row == null) return;
-        AnimationQueue(post.id, _random.Next(80, 120), () => Caravan(post, row));
+        int wait = _random.Next(80, 120);
+        // The caravan sets out on the timer machine's next pass, outside the walker pass's slice.
+        var caravan = new PendingWalker { Kind = WalkerKind.Caravan, Building = post, Partner = row, At = ScriptsTime.GetTimes() };
+        if (slots == null || slots.Count == 0)
+        {
+            var first = new WorkStatue();
+            WorkStDict[post.id] = [first];
+            Queue(caravan);
+            first.endTime = Now + wait;
+            return;
+        }
+        foreach (var slot in slots)
+        {
+            if (!Due(slot)) continue;
+            Queue(caravan);
+            slot.endTime = Now + wait;
+        }
     }
 
     private void Caravan(DataHaveBuildingInfo.TradingPost post, city_mapProperty row)
@@ -281,14 +302,6 @@ public sealed partial class PeopleManager
     {
         if (delay <= 0f) send();
         else After(delay, send);
-    }
-
-    private void AddSlot(List<WorkStatue> slots, Action send, Func<int> wait)
-    {
-        var slot = new WorkStatue();
-        send();
-        slot.endTime = Now + wait();
-        slots.Add(slot);
     }
 
     private List<Entity> SoldiersOf(int cityId)

@@ -109,6 +109,8 @@ public sealed partial class PeopleManager : YBaseController<PeopleManager>
         {
             // The screen centre of the pass's start holds for the whole pass.
             _passCentre = IsometricUtil.CameraCentrePoint;
+            _passMoveCounts.Clear();
+            _passWorkerCounts.Clear();
             _pass = LoopSteps(mHaveHouserInfo).GetEnumerator();
         }
         try
@@ -127,50 +129,68 @@ public sealed partial class PeopleManager : YBaseController<PeopleManager>
     }
 
     // The kinds' buildings are copied when the pass reaches them, so buildings made or removed while it runs over
-    // several frames change nothing under it: a removed one is no longer on the map and fails the camera test.
+    // several frames change nothing under it: a removed one is no longer on the map and fails the camera test. One
+    // list holds the kind under way for every kind, so a pass makes no garbage of its own beyond the walkers it
+    // sends (collections its garbage set off in its slices were its longest pauses).
+    private readonly List<DataHaveBuildingInfo.Building> _kind = new();
+
     private IEnumerable<int> LoopSteps(DataHaveBuildingInfo record)
     {
-        foreach (int _ in Ambient(record.mWells.Values, 12008, AnimatoinEnum.WORKER12008)) yield return 0;
-        foreach (int _ in Ambient(record.mTowers.Values, 12038, AnimatoinEnum.WORKER12038)) yield return 0;
-        foreach (int _ in Ambient(record.mTourTowers.Values, 12037, AnimatoinEnum.WORKER12037)) yield return 0;
-        foreach (var farm in record.mCrops.Values.ToArray())
+        foreach (int _ in Ambient(Take(record.mWells), 12008, AnimatoinEnum.WORKER12008)) yield return 0;
+        foreach (int _ in Ambient(Take(record.mTowers), 12038, AnimatoinEnum.WORKER12038)) yield return 0;
+        foreach (int _ in Ambient(Take(record.mTourTowers), 12037, AnimatoinEnum.WORKER12037)) yield return 0;
+        Take(record.mCrops);
+        for (int i = 0; i < _kind.Count; i++)
         {
-            PeopleFindPathToLabour(farm, WorkerMoveType.MoveType.Stop1);
+            PeopleFindPathToLabour((DataHaveBuildingInfo.Crop)_kind[i], WorkerMoveType.MoveType.Stop1);
             yield return 0;
         }
-        foreach (int _ in Ambient(record.mHerbClinics.Values, 12025, AnimatoinEnum.WORKER12025)) yield return 0;
-        foreach (int _ in Ambient(record.mBazaars.Values.Where(b => b.Stores.Count > 0), 12006, AnimatoinEnum.WORKER12006)) yield return 0;
-        foreach (int _ in Ambient(record.mAncestors.Values, 12007, AnimatoinEnum.WORKER12007)) yield return 0;
-        foreach (int _ in Ambient(record.mMusicSchools.Values, 12030, AnimatoinEnum.WORKER12030)) yield return 0;
-        foreach (var port in record.mFishingPorts.Values.ToArray())
+        foreach (int _ in Ambient(Take(record.mHerbClinics), 12025, AnimatoinEnum.WORKER12025)) yield return 0;
+        foreach (int _ in Ambient(Take(record.mBazaars, b => b.Stores.Count > 0), 12006, AnimatoinEnum.WORKER12006)) yield return 0;
+        foreach (int _ in Ambient(Take(record.mAncestors), 12007, AnimatoinEnum.WORKER12007)) yield return 0;
+        foreach (int _ in Ambient(Take(record.mMusicSchools), 12030, AnimatoinEnum.WORKER12030)) yield return 0;
+        Take(record.mFishingPorts);
+        for (int i = 0; i < _kind.Count; i++)
         {
-            FisherAnimation(port);
+            FisherAnimation((DataHaveBuildingInfo.FishingPort)_kind[i]);
             yield return 0;
         }
-        foreach (int _ in Ambient(record.mLevyDutys.Values, 12039, AnimatoinEnum.WORKER12039)) yield return 0;
-        foreach (var post in record.mTradingPosts.Values.ToArray())
+        foreach (int _ in Ambient(Take(record.mLevyDutys), 12039, AnimatoinEnum.WORKER12039)) yield return 0;
+        Take(record.mTradingPosts);
+        for (int i = 0; i < _kind.Count; i++)
         {
-            TradeCaravanMove(post);
+            TradeCaravanMove((DataHaveBuildingInfo.TradingPost)_kind[i]);
             yield return 0;
         }
-        foreach (int _ in Ambient(record.mHuntsmanTents.Values.Where(t => t.isWork == 1 && !t.isHarvest), 12019, AnimatoinEnum.WORKER12019)) yield return 0;
-        foreach (int _ in Ambient(record.mAcrobaticsSchools.Values, 12031, AnimatoinEnum.WORKER12031)) yield return 0;
-        foreach (int _ in Ambient(record.mOperaSchools.Values, 12032, AnimatoinEnum.WORKER12032)) yield return 0;
-        foreach (int _ in Ambient(record.mBuddhistTemples.Values, 12028, AnimatoinEnum.WORKER12028)) yield return 0;
-        foreach (int _ in Ambient(record.mBuddhistPagodas.Values, 12028, AnimatoinEnum.WORKER12028)) yield return 0;
-        foreach (int _ in Ambient(record.mDaoistShrines.Values, 12027, AnimatoinEnum.WORKER12027)) yield return 0;
-        foreach (int _ in Ambient(record.mDaoistTemples.Values, 12027, AnimatoinEnum.WORKER12027)) yield return 0;
-        foreach (int _ in Ambient(record.mConfucianTemples.Values, 12029, AnimatoinEnum.WORKER12029)) yield return 0;
-        foreach (int _ in Ambient(record.mAcupunctureClinics.Values, 12026, AnimatoinEnum.WORKER12026)) yield return 0;
+        foreach (int _ in Ambient(Take(record.mHuntsmanTents, t => t.isWork == 1 && !t.isHarvest), 12019, AnimatoinEnum.WORKER12019)) yield return 0;
+        foreach (int _ in Ambient(Take(record.mAcrobaticsSchools), 12031, AnimatoinEnum.WORKER12031)) yield return 0;
+        foreach (int _ in Ambient(Take(record.mOperaSchools), 12032, AnimatoinEnum.WORKER12032)) yield return 0;
+        foreach (int _ in Ambient(Take(record.mBuddhistTemples), 12028, AnimatoinEnum.WORKER12028)) yield return 0;
+        foreach (int _ in Ambient(Take(record.mBuddhistPagodas), 12028, AnimatoinEnum.WORKER12028)) yield return 0;
+        foreach (int _ in Ambient(Take(record.mDaoistShrines), 12027, AnimatoinEnum.WORKER12027)) yield return 0;
+        foreach (int _ in Ambient(Take(record.mDaoistTemples), 12027, AnimatoinEnum.WORKER12027)) yield return 0;
+        foreach (int _ in Ambient(Take(record.mConfucianTemples), 12029, AnimatoinEnum.WORKER12029)) yield return 0;
+        foreach (int _ in Ambient(Take(record.mAcupunctureClinics), 12026, AnimatoinEnum.WORKER12026)) yield return 0;
+        _kind.Clear();
     }
 
-    private IEnumerable<int> Ambient<T>(IEnumerable<T> buildings, int heroId, AnimatoinEnum anim) where T : DataHaveBuildingInfo.Building
+    /// <summary>Copies a kind's buildings (those <paramref name="keep"/> takes) into the pass's list.</summary>
+    private List<DataHaveBuildingInfo.Building> Take<T>(Dictionary<long, T> buildings, Func<T, bool>? keep = null) where T : DataHaveBuildingInfo.Building
+    {
+        _kind.Clear();
+        foreach (var building in buildings.Values)
+            if (keep == null || keep(building)) _kind.Add(building);
+        return _kind;
+    }
+
+    private IEnumerable<int> Ambient(List<DataHaveBuildingInfo.Building> buildings, int heroId, AnimatoinEnum anim)
     {
         // The camera test comes first: most buildings are far from it, and it is cheaper than the row look-up.
-        foreach (var building in buildings.ToArray())
+        for (int i = 0; i < buildings.Count; i++)
         {
+            var building = buildings[i];
             if (IsAtCameraRange(building))
-                OneBuildMoveWorker(building, heroId, RecordTables.Building(building.build_id)?.worker_count ?? 0, anim, WorkerMoveType.MoveType.Return);
+                OneBuildMoveWorker(building, heroId, PassWorkerCount(building.build_id), anim, WorkerMoveType.MoveType.Return);
             yield return 0;
         }
     }
@@ -183,9 +203,12 @@ public sealed partial class PeopleManager : YBaseController<PeopleManager>
         WorkerMoveType.MoveType moveType)
     {
         if (!IsAtCameraRange(building)) return;
-        int steps = MoveCount(heroId);
         long id = building.id;
-        void Send() => PeopleFindPathAtBuild(id, heroId, animType, moveType);
+        var walker = new PendingWalker
+        {
+            Kind = WalkerKind.Ambient, Building = building, HeroId = heroId, Anim = animType, Move = moveType,
+            Steps = PassMoveCount(heroId), WaitMin = 10, WaitMax = 20,
+        };
         if (!WorkStDict.TryGetValue(id, out var slots))
         {
             slots = new List<WorkStatue>();
@@ -194,18 +217,10 @@ public sealed partial class PeopleManager : YBaseController<PeopleManager>
         else
         {
             foreach (var slot in slots)
-                if (Due(slot)) Later(() => { Send(); slot.endTime = Now + steps + _random.Next(10, 20); });
+                if (Due(slot)) Later(walker with { Slot = slot });
         }
-        for (int n = slots.Count; n < countWorker; n++)
-        {
-            Later(() =>
-            {
-                var slot = new WorkStatue();
-                Send();
-                slot.endTime = Now + steps + _random.Next(10, 20);
-                slots.Add(slot);
-            });
-        }
+        walker.Slots = slots;
+        for (int n = slots.Count; n < countWorker; n++) Later(walker);
     }
 
     /// <summary>Paces a single walker slot: when due (or new) the action runs at once and the slot waits <paramref name="time"/> s.</summary>
@@ -277,11 +292,25 @@ public sealed partial class PeopleManager : YBaseController<PeopleManager>
     private static bool Due(WorkStatue slot) => Now >= slot.endTime;
 
     /// <summary>The road steps of a unit's walk; a unit without a row walks none.</summary>
+    private int PassMoveCount(int heroId) => PassCached(_passMoveCounts, heroId, MoveCount);
+
+    /// <summary>The walkers a building row sends, looked up once a pass.</summary>
+    private int PassWorkerCount(int buildId) => PassCached(_passWorkerCounts, buildId, static id => RecordTables.Building(id)?.worker_count ?? 0);
+
+    // A table row is found by its id's text, a new string each time: during a pass each id is looked up once.
+    private readonly Dictionary<int, int> _passMoveCounts = new(), _passWorkerCounts = new();
+
+    private int PassCached(Dictionary<int, int> cache, int id, Func<int, int> find)
+    {
+        if (_pass == null) return find(id);
+        if (!cache.TryGetValue(id, out int value)) cache[id] = value = find(id);
+        return value;
+    }
+
     private static int MoveCount(int heroId) =>
         horeAsset.instance?.GetMap().GetValueOrDefault(heroId.ToString(System.Globalization.CultureInfo.InvariantCulture))?.move_count ?? 0;
 
     /// <summary>Runs <paramref name="action"/> once after a random 0 to 4 s, while the controller lives.</summary>
-    private void Later(Action action) => After((float)(_random.NextDouble() * 4.0), action);
 
     private void After(float seconds, Action action) => Timer_Logic.SetTimer(_ =>
     {

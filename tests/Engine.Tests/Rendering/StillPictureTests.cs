@@ -207,6 +207,34 @@ public sealed class StillPictureTests : IDisposable
     }
 
     [RenderFact]
+    public void ASpriteRelocatedFrameAfterFrame_StaysInThePictures_AndEachFrameShowsItWhereItIs()
+    {
+        City();
+        Rendering.CacheStillPictures = true;
+        DrawFromPictures();
+        // A ground tile used again where the ground window gained a point, three times in three frames.
+        var tile = Square(new Vector3(-1.2f, 0.7f, 0f), Color.Magenta, 0.2f);
+        tile.SortingOrder = -1000;
+        Draw();
+        var places = new[] { (new Vector3(1.2f, -0.7f, 0f), 280, 170), (new Vector3(-1.2f, -0.7f, 0f), 40, 170), (new Vector3(1.2f, 0.7f, 0f), 280, 30) };
+        foreach (var (at, x, y) in places)
+        {
+            tile.Transform.Position = at;
+            tile.Relocate();
+            var frame = Draw();
+            Assert.Equal(0, Rendering.MovingRenderers);
+            AssertSame(DrawDirectly(), frame);
+        }
+
+        // Moved the same way twice without saying so, it is a walker and leaves the pictures until it settles.
+        tile.Transform.Position = places[0].Item1;
+        Draw();
+        tile.Transform.Position = places[1].Item1;
+        Draw();
+        Assert.Equal(1, Rendering.MovingRenderers);
+    }
+
+    [RenderFact]
     public void RainMovingAboveEverythingElse_GoesOverThePictures_WhichStillShowTheWholeView()
     {
         City();

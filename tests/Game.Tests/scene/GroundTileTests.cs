@@ -85,6 +85,29 @@ public sealed class GroundTileTests : IDisposable
         Assert.Contains(Points(), p => p.X == 128);
     }
 
+    [Fact]
+    public void APan_MovesTheTilesLeftBehindToThePointsGained_MakingAndPoolingNone()
+    {
+        _ground.Update();
+        var before = Ground.CurrentHasTiles.Values.Select(list => list[0]).ToHashSet();
+
+        // Two steps left in the map's middle: four columns of 30 points leave, four of 30 come in.
+        LookAt(96, 100);
+        _ground.Update();
+
+        Assert.Equal(68, _ground.minx);
+        var after = Ground.CurrentHasTiles.ToList();
+        Assert.True(before.SetEquals(after.Select(pair => pair.Value[0])), "the pan made or pooled a tile");
+        Assert.All(after, pair =>
+        {
+            var tile = pair.Value[0];
+            Assert.True(tile.ActiveSelf);
+            var world = MapCommonMethod.GameVectorToWrold(pair.Key.X, pair.Key.Y);
+            Assert.Equal(new Vector2(world.X, world.Y), new Vector2(tile.Transform.Position.X, tile.Transform.Position.Y));
+        });
+        Assert.Contains(after, pair => pair.Key.X == 68);
+    }
+
     [Theory]
     [InlineData(103, 101)]
     [InlineData(96, 97)]

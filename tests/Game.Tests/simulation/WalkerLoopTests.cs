@@ -60,6 +60,40 @@ public sealed class WalkerLoopTests : WalkerHarness
     }
 
     [Fact]
+    public void APassOverBuildingsThatSendNobody_MakesNoGarbage_HoweverManyThereAre()
+    {
+        // Far from the camera (not on the map at all), caravans away after the first pass, and wells by the camera
+        // whose workers are out.
+        Hub.mCitys.InitCityData();
+        foreach (int well in new[] { 6017, 6023 }) buildingAsset.instance!.GetProperty(well)!.worker_count = 2;
+        var near = Enumerable.Range(0, 5).Select(i => Near<Well>(6017, dx: 2 * i)).ToList();
+        long id = 10_000;
+        for (int i = 0; i < 400; i++)
+        {
+            Add(Record.mWells, id++, 6017);
+            Add(Record.mCrops, id++, 6018);
+            Add(Record.mFishingPorts, id++, 6035).isWork = 1;
+        }
+        for (int i = 0; i < 100; i++)
+        {
+            var post = Add(Record.mTradingPosts, id++, 21002);
+            post.cityId = 102;
+            post.isAllMeet = true;
+        }
+        People.BeginLoop();
+        RunFor(4.5);
+        Assert.All(near, w => Assert.NotEmpty(People.WorkStDict[w.id]));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        People.BeginLoop();
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The pass's own iterators only: copying each kind and a closure for every farm and post made tens of
+        // kilobytes here, and in a big city the collections they set off were the pass's longest pauses.
+        Assert.True(made < 4096, $"a pass over 1,305 buildings that send nobody allocated {made:N0} bytes");
+    }
+
+    [Fact]
     public void BuildingsAwayFromTheCamera_EmptyBazaars_AndTentsWithAHarvestWaiting_SendNobody()
     {
         TestTables.Install<buildingAsset, buildingProperty>([.. buildingAsset.instance!.ProList, TestTables.B(6014, 6, 18)]);

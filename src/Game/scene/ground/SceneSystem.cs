@@ -8,8 +8,9 @@ namespace WalledCity.Game.Scene;
 /// picture of the map item anchored there or one of ten random grass variants (4002 to 4011) on empty ground and
 /// under items without a ground picture. The
 /// window is rebuilt only when the view left it by more than a lattice step (or the map asks), so a still camera
-/// costs two comparisons; tiles that fall outside go back to the pool. An entity system of the city's world: it runs
-/// once per frame on the main thread, after the behaviours moved the camera, and schedules no jobs.
+/// costs two comparisons. Tiles that fall outside are moved to the points the window gained, as they are (a pan
+/// drops about as many as it lays), and only those left over go back to the pool. An entity system of the city's
+/// world: it runs once per frame on the main thread, after the behaviours moved the camera, and schedules no jobs.
 /// </summary>
 public sealed class SceneSystem : SystemBase
 {
@@ -27,6 +28,11 @@ public sealed class SceneSystem : SystemBase
     private readonly List<SceneData> _queue = new();
     private readonly List<Vector2> _dropped = new();
     private readonly List<GridPoint> _items = new();
+
+    // The tiles of the points the window left, to be moved to the points it gained, and the registry's emptied
+    // lists, to hold the gained points' tiles: a pan makes no garbage and wakes or hides no object.
+    private readonly List<SceneTile> _spare = new();
+    private readonly Stack<List<GameObject>> _spareLists = new();
 
     // Beside Collect, by point of the window (x-major): whether a tile is laid there.
     private bool[] _laid = [];
@@ -160,11 +166,18 @@ public sealed class SceneSystem : SystemBase
             {
                 if (keptColumn && y >= nimy && y <= maxy) continue;
                 var point = new Vector2(x, y);
-                if (!CurrentHasTiles.Remove(point, out var tiles)) continue;
-                foreach (var tile in tiles)
-                    if (!tile.IsDestroyed) tile.GetComponent<SceneTile>()?.Remove();
+                if (CurrentHasTiles.Remove(point, out var tiles)) Spare(tiles);
             }
         }
+    }
+
+    /// <summary>Keeps a dropped point's tiles for the points to lay, and its emptied list.</summary>
+    private void Spare(List<GameObject> tiles)
+    {
+        foreach (var go in tiles)
+            if (!go.IsDestroyed && go.GetComponent<SceneTile>() is { } tile) _spare.Add(tile);
+        tiles.Clear();
+        _spareLists.Push(tiles);
     }
 
     /// <summary>Queues the points the window gained (inside the new one, outside what the old one laid) that carry no tile.</summary>
@@ -271,11 +284,10 @@ public sealed class SceneSystem : SystemBase
         foreach (var (point, tiles) in CurrentHasTiles)
         {
             if (point.X >= minx && point.Y >= nimy && point.X <= maxx && point.Y <= maxy) continue;
-            foreach (var tile in tiles)
-                if (!tile.IsDestroyed) tile.GetComponent<SceneTile>()?.Remove();
             _dropped.Add(point);
         }
-        foreach (var point in _dropped) CurrentHasTiles.Remove(point);
+        foreach (var point in _dropped)
+            if (CurrentHasTiles.Remove(point, out var tiles)) Spare(tiles);
         _dropped.Clear();
     }
 
@@ -283,13 +295,25 @@ public sealed class SceneSystem : SystemBase
     {
         foreach (var data in _queue)
         {
-            var go = LoadSceneTile();
-            var tile = go?.GetComponent<SceneTile>();
-            if (go == null || tile == null) continue;
+            SceneTile? tile;
+            if (_spare.Count > 0)
+            {
+                tile = _spare[^1];
+                _spare.RemoveAt(_spare.Count - 1);
+            }
+            else
+            {
+                tile = LoadSceneTile()?.GetComponent<SceneTile>();
+                if (tile == null) continue;
+            }
             tile.SetInfo(new Vector3(data.world, 0f), data.index, data.layer);
-            if (!CurrentHasTiles.TryGetValue(data.gamePos, out var list)) CurrentHasTiles[data.gamePos] = list = new List<GameObject>(1);
-            list.Add(go);
+            if (!CurrentHasTiles.TryGetValue(data.gamePos, out var list))
+                CurrentHasTiles[data.gamePos] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<GameObject>(1);
+            list.Add(tile.GameObject);
         }
         _queue.Clear();
+        // What the window left beyond what it gained (a zoom in, a jump) goes back to the pool.
+        foreach (var tile in _spare) tile.Remove();
+        _spare.Clear();
     }
 }

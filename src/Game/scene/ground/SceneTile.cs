@@ -26,23 +26,36 @@ public class SceneTile : YUnitObject
         }
     }
 
-    /// <summary>Shows picture <paramref name="index"/> (a number without a sprite keeps the old picture) at the point.</summary>
+    /// <summary>
+    /// Shows picture <paramref name="index"/> at the point (a number without a sprite shows nothing), on a tile
+    /// fresh from the pool or moved from a point the ground window left.
+    /// </summary>
     public void SetInfo(Vector3 world, int index, float layer)
     {
         if (index != currFrame)
         {
             Sprite? sprite = SceneSystem.GetSceneSprite(index);
             var renderer = spriteRenderer;
-            if (sprite != null && renderer != null)
+            if (sprite == null)
+            {
+                currFrame = -10;
+                if (renderer != null && renderer.Sprite != null) renderer.Sprite = null;
+            }
+            else if (renderer != null)
             {
                 currFrame = index;
                 renderer.Sprite = sprite;
                 // The tile's centre lands on the lattice point whatever the sprite's own pivot.
-                renderer.Transform.LocalPosition = new Vector3((sprite.Pivot - new Vector2(0.5f)) * sprite.Size, 0f);
+                var offset = new Vector3((sprite.Pivot - new Vector2(0.5f)) * sprite.Size, 0f);
+                if (renderer.Transform.LocalPosition != offset) renderer.Transform.LocalPosition = offset;
             }
         }
-        var p = Transform.Position;
-        if (p.X != world.X || p.Y != world.Y) Transform.Position = new Vector3(world.X, world.Y, SetLayer(world.Y, layer));
+        var at = new Vector3(world.X, world.Y, SetLayer(world.Y, layer));
+        if (Transform.Position == at) return;
+        Transform.Position = at;
+        // A tile jumps from a point the window left to one it gained; it does not walk, so the city's still
+        // pictures keep it.
+        spriteRenderer?.Relocate();
     }
 
     public void Remove()
