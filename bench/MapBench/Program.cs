@@ -151,6 +151,7 @@ Result RunStreaming(bool streamAll, bool preload, int frameCount = int.MaxValue)
     var gcStart = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
     var pauseStart = GC.GetTotalPauseDuration();
     var collections = new List<(double Ms, int Gen, long Promoted, long Heap, bool Compacted, bool Concurrent)>();
+    var panSampler = streamAll && Option("--alloc-types") != null ? new AllocationSampler() : null;
     foreach (var at in path.Take(frameCount))
     {
         long start = Stopwatch.GetTimestamp();
@@ -192,6 +193,11 @@ Result RunStreaming(bool streamAll, bool preload, int frameCount = int.MaxValue)
     var gc = new GcFigures(made, made == 0 ? 0 : (double)passBytes / made, made == 0 ? 0 : (double)frameBytes / made,
         GC.CollectionCount(0) - gcStart.Item1, GC.CollectionCount(1) - gcStart.Item2, GC.CollectionCount(2) - gcStart.Item3,
         pauseMax, (GC.GetTotalPauseDuration() - pauseStart).TotalMilliseconds, passPauseMax);
+    if (panSampler != null)
+    {
+        panSampler.Dispose();
+        PrintSample("allocations of the pan with every object made at entry", panSampler);
+    }
     if (frameCount == int.MaxValue && collections.Count > 0)
         Console.Error.WriteLine("streaming: the longest frames' collections (pause ms, generation, kept MB, heap MB): " + string.Join("; ",
             collections.OrderByDescending(c => c.Ms).Take(6).Select(c => $"{c.Ms:F1} gen{c.Gen} {c.Promoted / 1048576.0:F1} {c.Heap / 1048576.0:F0}{(c.Compacted ? " compacted" : "")}{(c.Concurrent ? " concurrent" : "")}")));

@@ -117,7 +117,7 @@ public abstract class Behaviour : Component
     {
         if (_awoken || IsDestroyed) return;
         _awoken = true;
-        Invoke(Awake, "Awake");
+        RunHook(Hook.Awake);
         RefreshEnabledState();
     }
 
@@ -126,7 +126,7 @@ public abstract class Behaviour : Component
         if (IsDestroyed) return;
         if (!GameObject.ActiveInHierarchy) 
         {
-            if (_enabledNotified) { _enabledNotified = false; Invoke(OnDisable, "OnDisable"); }
+            if (_enabledNotified) { _enabledNotified = false; RunHook(Hook.OnDisable); }
             return;
         }
         if (!_awoken) { Wake(); return; }
@@ -135,12 +135,12 @@ public abstract class Behaviour : Component
         _enabledNotified = shouldBeEnabled;
         if (shouldBeEnabled)
         {
-            Invoke(OnEnable, "OnEnable");
+            RunHook(Hook.OnEnable);
             if (!Started && !StartQueued) EngineHost.Current.Behaviours.QueueStart(this);
         }
         else
         {
-            Invoke(OnDisable, "OnDisable");
+            RunHook(Hook.OnDisable);
         }
     }
 
@@ -149,11 +149,11 @@ public abstract class Behaviour : Component
         if (_enabledNotified)
         {
             _enabledNotified = false;
-            Invoke(OnDisable, "OnDisable");
+            RunHook(Hook.OnDisable);
         }
         foreach (var routine in Routines.ToArray()) routine.Stop();
         Routines.Clear();
-        if (_awoken) Invoke(OnDestroy, "OnDestroy");
+        if (_awoken) RunHook(Hook.OnDestroy);
         EngineHost.Current.Behaviours.Unregister(this);
     }
 
@@ -162,7 +162,7 @@ public abstract class Behaviour : Component
         StartQueued = false;
         if (Started || IsDestroyed || !IsActiveAndEnabled) return;
         Started = true;
-        Invoke(Start, "Start");
+        RunHook(Hook.Start);
     }
 
     // Whether a behaviour type overrides the per-frame hooks, found once per type: a city holds tens of thousands of
@@ -202,7 +202,7 @@ public abstract class Behaviour : Component
         }
     }
 
-    internal void RunQuit() => Invoke(OnApplicationQuit, "OnApplicationQuit");
+    internal void RunQuit() => RunHook(Hook.OnApplicationQuit);
 
     internal void RunPause(bool paused)
     {
@@ -216,16 +216,36 @@ public abstract class Behaviour : Component
         }
     }
 
-    private void Invoke(Action hook, string hookName)
+    private enum Hook
+    {
+        Awake,
+        OnEnable,
+        Start,
+        OnDisable,
+        OnDestroy,
+        OnApplicationQuit,
+    }
+
+    // Called directly rather than through a delegate: a new delegate for each hook of each behaviour was garbage
+    // that tens of thousands of scene objects made in a burst.
+    private void RunHook(Hook hook)
     {
         try
         {
-            hook();
+            switch (hook)
+            {
+                case Hook.Awake: Awake(); break;
+                case Hook.OnEnable: OnEnable(); break;
+                case Hook.Start: Start(); break;
+                case Hook.OnDisable: OnDisable(); break;
+                case Hook.OnDestroy: OnDestroy(); break;
+                case Hook.OnApplicationQuit: OnApplicationQuit(); break;
+            }
         }
         catch (Exception ex)
         {
             // One script's fault must not stop the frame for every other object.
-            Log.Exception(ex, $"{GetType().Name}.{hookName} on {Name}");
+            Log.Exception(ex, $"{GetType().Name}.{hook} on {Name}");
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace WalledCity.Engine;
@@ -245,9 +246,35 @@ public sealed class GameObject
         }
         _activeInHierarchy = now;
         HierarchyVersion.Bump();
-        foreach (var c in _components.ToArray())
-            if (!c.IsDestroyed) c.OnHierarchyActiveChanged();
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshActiveInHierarchy();
+        // Walked over snapshots, since a hook may add or remove components and children; the snapshots are rented,
+        // as every object made or shown passes here.
+        int count = _components.Count;
+        var components = ArrayPool<Component>.Shared.Rent(count);
+        _components.CopyTo(components);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (!components[i].IsDestroyed) components[i].OnHierarchyActiveChanged();
+        }
+        finally
+        {
+            Array.Clear(components, 0, count);
+            ArrayPool<Component>.Shared.Return(components);
+        }
+        var children = Transform.Children;
+        count = children.Count;
+        if (count == 0) return;
+        var snapshot = ArrayPool<Transform>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) snapshot[i] = children[i];
+        try
+        {
+            for (int i = 0; i < count; i++) snapshot[i].GameObject.RefreshActiveInHierarchy();
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Transform>.Shared.Return(snapshot);
+        }
     }
 
     private bool ComputeActiveInHierarchy()

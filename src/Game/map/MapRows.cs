@@ -45,9 +45,15 @@ public static class MapRows
     /// <summary>The template of a map item's scene object: "Scene/Model/" + type + "/" + model.</summary>
     public static string TemplatePath(int type, string model) => "Scene/Model/" + type.ToString(CultureInfo.InvariantCulture) + "/" + model;
 
-    public static string TemplatePath(buildingProperty row) => TemplatePath(row.type, row.model.ToString(CultureInfo.InvariantCulture));
+    // The paths put together so far, by row type and model: every scene object the map makes asks for one.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int Type, int Model), string> BuildingPaths = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int Type, string Model), string> LandscapePaths = new();
 
-    public static string TemplatePath(landscapeProperty row) => TemplatePath(row.type, row.model);
+    public static string TemplatePath(buildingProperty row) =>
+        BuildingPaths.GetOrAdd((row.type, row.model), static key => TemplatePath(key.Type, key.Model.ToString(CultureInfo.InvariantCulture)));
+
+    public static string TemplatePath(landscapeProperty row) =>
+        LandscapePaths.GetOrAdd((row.type, row.model ?? ""), static key => TemplatePath(key.Type, key.Model));
 
     private static Dictionary<int, R> Index<R>(List<R> rows) where R : BaseAssetProperty
     {

@@ -258,7 +258,8 @@ public sealed class TemplateTests : IDisposable
             {"type": "TplPanel", "fields": {
                 "NoSuchField": 1, "Count": "many", "Mood": "Furious", "Title": "kept",
                 "CloseButton": {"ref": "Missing/Path"}, "Items": [1, "two", 3], "Speed": 2.5}}],
-         "children": [{"name": "Kid", "layer": 99}]}
+         "children": [{"name": "Kid", "layer": 99, "children": [{"name": "Grandkid",
+            "components": [{"type": "TplPanel", "fields": {"Count": "lots"}}, {"type": "NoSuchComponentEither"}]}]}]}
         """;
 
         var root = Template.Instantiate(GameObjectTemplate.Parse(json, "Tpl/Faulty"));
@@ -269,7 +270,8 @@ public sealed class TemplateTests : IDisposable
         Assert.Empty(panel.Items);
         Assert.NotNull(root.Find("Kid"));
         Assert.Null(root.GetComponent<TplThrowsOnMake>());
-        string[] expected = ["shape", "NoSuchComponentAnywhere", "TplThrowsOnMake", "NoSuchField", "Count", "Mood", "Missing/Path", "Items", "layer"];
+        string[] expected = ["shape", "NoSuchComponentAnywhere", "TplThrowsOnMake", "NoSuchField", "Count", "Mood", "Missing/Path", "Items", "layer",
+            "\"Root/Kid/Grandkid\" TplPanel.Count", "\"Root/Kid/Grandkid\" has unknown component type \"NoSuchComponentEither\""];
         var warnings = _log.Lines.Where(l => l.Level == LogLevel.Warning && l.Message.Contains("Tpl/Faulty")).Select(l => l.Message).ToList();
         foreach (var word in expected) Assert.Contains(warnings, w => w.Contains(word));
         Assert.Equal(expected.Length, warnings.Count);

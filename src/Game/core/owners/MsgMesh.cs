@@ -9,11 +9,16 @@ namespace WalledCity.Game.Core;
 /// </summary>
 public sealed class MsgMesh
 {
-    public readonly EventStorage mEventStorage = new();
+    // Made at the first registration: every scene object of the map has a bundle, and most never register anything.
+    private EventStorage? _events;
+    private TimerStorage? _timers;
+    private NetworkStorage? _network;
 
-    public readonly TimerStorage mTimerStorage = new();
+    public EventStorage mEventStorage => _events ??= new EventStorage();
 
-    public readonly NetworkStorage mNetworkStorage = new();
+    public TimerStorage mTimerStorage => _timers ??= new TimerStorage();
+
+    public NetworkStorage mNetworkStorage => _network ??= new NetworkStorage();
 
     public void RegEvent(string key, AnyCallEvent callEvent) => mEventStorage.RegAnyEvent(key, callEvent);
 
@@ -21,9 +26,9 @@ public sealed class MsgMesh
 
     public void RegGetEvent<T, S>(string key, Func<T, S> call) => mEventStorage.RegGetEvent(key, call);
 
-    public void ClearEvent(string name) => mEventStorage.Remove(name);
+    public void ClearEvent(string name) => _events?.Remove(name);
 
-    public void ClearAllEvent() => mEventStorage.Clear();
+    public void ClearAllEvent() => _events?.Clear();
 
     public Timer_Logic RegTimer(Func<Timer_Logic, float> callBack, float waitTime, Component? mo) =>
         mTimerStorage.RegTimer(new Timer_Logic(callBack, waitTime, mo));
@@ -41,15 +46,15 @@ public sealed class MsgMesh
 
     public void RegProtocol<T>(Action<T> callBack) => mNetworkStorage.RegNetEvent(callBack);
 
-    public void ClearProtocol<T>() => mNetworkStorage.Remove<T>();
+    public void ClearProtocol<T>() => _network?.Remove<T>();
 
-    public void ClearAllProtocol() => mNetworkStorage.Clear();
+    public void ClearAllProtocol() => _network?.Clear();
 
     /// <summary>Drops event subscriptions, then network subscriptions, then timers.</summary>
     public void Clear()
     {
-        mEventStorage.Clear();
-        mNetworkStorage.Clear();
-        mTimerStorage.Clear();
+        _events?.Clear();
+        _network?.Clear();
+        _timers?.Clear();
     }
 }
