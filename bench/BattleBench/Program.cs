@@ -74,6 +74,7 @@ Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
     Setup(soldiers, pathBudget);
     var frames = new List<double>();
     var systems = new List<double>();
+    var drawing = new Drawing();
     double pathsWorst = 0;
     long answered = 0;
     var paths = host.Entities.Systems.OfType<Pathfinding>().FirstOrDefault();
@@ -90,12 +91,14 @@ Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
         }
         long start = Stopwatch.GetTimestamp();
         host.RunFrame(Dt);
+        double updated = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         host.PresentFrame();
         // The path system's worst counts the warm-up too: the armies' first orders come then.
         pathsWorst = Math.Max(pathsWorst, paths?.LastUpdateMilliseconds ?? 0);
         answered += paths?.AnsweredLastUpdate ?? 0;
         if (f < Warm) continue;
         frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        drawing.Add(host.Rendering.LastFrameStats.DrawCalls, host.Rendering.LastFrameStats.SpritesDrawn, updated, frames[^1] - updated);
         systems.Add(host.Entities.LastUpdateMilliseconds);
         foreach (var s in host.Entities.Systems)
         {
@@ -110,7 +113,7 @@ Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
         All = [ComponentType.Of<InitiativeActtcter>()],
         None = [ComponentType.Of<Dead>()],
     }).CalculateEntityCount();
-    var result = new Result(frames, systems, alive, Dump(host.Entities.EntityManager), pathsWorst);
+    var result = new Result(frames, systems, alive, Dump(host.Entities.EntityManager), pathsWorst, drawing);
     if (Environment.GetEnvironmentVariable("BATTLEBENCH_SYSTEMS") == "1")
         Console.Error.WriteLine($"{answered:N0} paths answered; {allocated / 1024.0 / Frames:F1} KB allocated a frame, {gen0} collections ({gen2} full); " + string.Join(", ", perSystem.Where(s => s.Value > 0.1).OrderByDescending(s => s.Value).Select(s => $"{s.Key} {s.Value:F1}"))
             + "; KB a frame the main thread allocated in systems: " + string.Join(", ", perSystemKb.Where(s => s.Value >= 0.1).OrderByDescending(s => s.Value).Select(s => $"{s.Key} {s.Value:F1}")));
@@ -145,18 +148,21 @@ Result RunPlain(int soldiers)
     var army = new PlainArmy(list);
     var frameTimes = new List<double>();
     var loop = new List<double>();
+    var plainDrawing = new Drawing();
     for (int f = 0; f < Warm + Frames; f++)
     {
         long start = Stopwatch.GetTimestamp();
         army.Step(Dt, f);
         double stepped = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         host.RunFrame(Dt);
+        double updated = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         host.PresentFrame();
         if (f < Warm) continue;
         frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        plainDrawing.Add(host.Rendering.LastFrameStats.DrawCalls, host.Rendering.LastFrameStats.SpritesDrawn, updated, frameTimes[^1] - updated);
         loop.Add(stepped);
     }
-    var result = new Result(frameTimes, loop, army.Alive, [], double.NaN);
+    var result = new Result(frameTimes, loop, army.Alive, [], double.NaN, plainDrawing);
     Teardown();
     return result;
 }
@@ -233,6 +239,7 @@ static void Print(int n, string way, Result r, string same, string world)
     double fps = r.Frames.Count / (r.Frames.Sum() / 1000.0);
     string pathsWorst = double.IsNaN(r.PathsWorst) ? "-" : r.PathsWorst.ToString("F2", CultureInfo.InvariantCulture);
     Console.WriteLine($"{n,9:N0} {way,-34} {fps,7:F1} {sorted[sorted.Count / 2],10:F2} {sorted[^1],9:F1} {r.Systems.Average(),11:F2} {pathsWorst,12} {r.Alive,7:N0} {same,6} {world,9}");
+    Console.WriteLine($"{"",9} {"",-34} drawing, a frame: {r.Drawing.Calls / r.Drawing.Frames:F0} draw calls for {r.Drawing.Sprites / r.Drawing.Frames:F0} sprites; update and draw {r.Drawing.Update / r.Drawing.Frames:F1} ms, presenting {r.Drawing.Present / r.Drawing.Frames:F1} ms");
 }
 
 static string FindContent()
@@ -248,4 +255,20 @@ static string FindContent()
     throw new InvalidOperationException("no built game content found: build src/App first");
 }
 
-internal sealed record Result(List<double> Frames, List<double> Systems, int Alive, byte[] World, double PathsWorst);
+internal sealed record Result(List<double> Frames, List<double> Systems, int Alive, byte[] World, double PathsWorst, Drawing Drawing);
+
+/// <summary>Sums over the timed frames: the backend's draw calls and sprites, the frame's update and draw, presenting.</summary>
+internal sealed class Drawing
+{
+    public int Frames;
+    public double Calls, Sprites, Update, Present;
+
+    public void Add(int calls, int sprites, double update, double present)
+    {
+        Frames++;
+        Calls += calls;
+        Sprites += sprites;
+        Update += update;
+        Present += present;
+    }
+}

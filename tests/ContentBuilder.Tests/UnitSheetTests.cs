@@ -30,7 +30,17 @@ public sealed class ShippedUnitSheets : IDisposable
 
     public IEnumerable<UnitSheets.UnitKind> Soldiers => Kinds.Where(k => k.Look.IsSoldier);
 
-    /// <summary>A written sheet: its picture and its sprites' rectangles by name.</summary>
+    private readonly Dictionary<string, SKBitmap> _pictures = new(StringComparer.Ordinal);
+
+    /// <summary>The file an atlas names as its picture, as a full path (soldiers' atlases share pages).</summary>
+    public string Picture(string atlas)
+    {
+        string json = Path.Combine(Output, atlas + ".atlas.json");
+        using var doc = JsonDocument.Parse(File.ReadAllText(json));
+        return Path.GetFullPath(Path.Combine(Path.GetDirectoryName(json)!, doc.RootElement.GetProperty("texture").GetString()!));
+    }
+
+    /// <summary>A written sheet: its picture (decoded once for all the atlases on it) and its sprites' rectangles by name.</summary>
     public (SKBitmap Picture, Dictionary<string, SKRectI> Sprites) Sheet(string atlas)
     {
         string json = Path.Combine(Output, atlas + ".atlas.json");
@@ -42,8 +52,12 @@ public sealed class ShippedUnitSheets : IDisposable
             int w = sprite.GetProperty("w").GetInt32(), h = sprite.GetProperty("h").GetInt32();
             sprites[sprite.GetProperty("name").GetString()!] = new SKRectI(x, y, x + w, y + h);
         }
-        string png = Path.Combine(Path.GetDirectoryName(json)!, doc.RootElement.GetProperty("texture").GetString()!);
-        return (SKBitmap.Decode(png), sprites);
+        string png = Picture(atlas);
+        lock (_pictures)
+        {
+            if (!_pictures.TryGetValue(png, out var picture)) _pictures[png] = picture = SKBitmap.Decode(png);
+            return (picture, sprites);
+        }
     }
 
     /// <summary>The frame lines of a written table: (state, direction) of each frame, in sheet order.</summary>
@@ -56,6 +70,7 @@ public sealed class ShippedUnitSheets : IDisposable
 
     public void Dispose()
     {
+        foreach (var picture in _pictures.Values) picture.Dispose();
         if (Directory.Exists(Output)) Directory.Delete(Output, true);
     }
 }
@@ -84,6 +99,44 @@ public sealed class UnitSheetTests(ShippedUnitSheets sheets) : IClassFixture<Shi
     }
 
     [Fact]
+    public void SoldierSheets_ShareAFewPages_WithoutOverlapping_AndEachPlainSheetIsItsCampsSheet()
+    {
+        var onPage = new Dictionary<string, List<(string atlas, SKRectI rect)>>(StringComparer.Ordinal);
+        foreach (var kind in sheets.Soldiers)
+        {
+            foreach (var camp in UnitSheets.Camps)
+            {
+                string atlas = "Atlas/Units/" + camp.Name + "/" + kind.Name;
+                var (picture, sprites) = sheets.Sheet(atlas);
+                Assert.True(picture.Width <= UnitSheets.PageSize && picture.Height <= UnitSheets.PageSize, $"{atlas}: {picture.Width}x{picture.Height}");
+                string page = sheets.Picture(atlas);
+                if (!onPage.TryGetValue(page, out var list)) onPage[page] = list = new();
+                list.AddRange(sprites.Values.Select(r => (atlas, r)));
+            }
+            // The plain sheet is painted in the kind's own camp, so it is that camp's frames in the same places.
+            string own = "Atlas/Units/" + (kind.Camp ?? CampColors.Owner).Name + "/" + kind.Name;
+            Assert.Equal(sheets.Picture(own), sheets.Picture("Atlas/Units/" + kind.Name));
+            Assert.Equal(sheets.Sheet(own).Sprites, sheets.Sheet("Atlas/Units/" + kind.Name).Sprites);
+        }
+        // Fifty sheets of 512 or 1024 by 512 fill one 4096 page and part of a second.
+        Assert.InRange(onPage.Count, 1, 2);
+        foreach (var (page, frames) in onPage)
+        {
+            // Each frame keeps the two pixels of border its sheet gave it, clear of every other frame's.
+            var sorted = frames.OrderBy(f => f.rect.Left).ToList();
+            for (int i = 0; i < sorted.Count; i++)
+                for (int j = i + 1; j < sorted.Count && sorted[j].rect.Left < sorted[i].rect.Right + 4; j++)
+                {
+                    var a = sorted[i].rect;
+                    a.Inflate(2, 2);
+                    var b = sorted[j].rect;
+                    b.Inflate(2, 2);
+                    Assert.False(a.IntersectsWith(b), $"{Path.GetFileName(page)}: {sorted[i].atlas} and {sorted[j].atlas} overlap at {sorted[i].rect} and {sorted[j].rect}");
+                }
+        }
+    }
+
+    [Fact]
     public void EveryStateOfEveryKind_HasEachOfTheEightDirections_AndEveryFrameIsPainted()
     {
         foreach (var kind in sheets.Kinds)
@@ -102,14 +155,11 @@ public sealed class UnitSheetTests(ShippedUnitSheets sheets) : IClassFixture<Shi
             foreach (string atlas in atlases)
             {
                 var (picture, sprites) = sheets.Sheet(atlas);
-                using (picture)
+                Assert.Equal(frames.Count, sprites.Count);
+                for (int n = 0; n < frames.Count; n++)
                 {
-                    Assert.Equal(frames.Count, sprites.Count);
-                    for (int n = 0; n < frames.Count; n++)
-                    {
-                        Assert.True(sprites.TryGetValue(kind.Name + "/" + n, out var rect), $"{atlas} lacks frame {n}");
-                        Assert.True(OpaquePixels(picture, rect) > 60, $"{atlas} frame {n} ({frames[n].State} facing {frames[n].Dir}) is blank");
-                    }
+                    Assert.True(sprites.TryGetValue(kind.Name + "/" + n, out var rect), $"{atlas} lacks frame {n}");
+                    Assert.True(OpaquePixels(picture, rect) > 60, $"{atlas} frame {n} ({frames[n].State} facing {frames[n].Dir}) is blank");
                 }
             }
         }
@@ -123,20 +173,21 @@ public sealed class UnitSheetTests(ShippedUnitSheets sheets) : IClassFixture<Shi
         {
             foreach (var camp in UnitSheets.Camps)
             {
-                var (picture, _) = sheets.Sheet("Atlas/Units/" + camp.Name + "/" + kind.Name);
-                using (picture)
-                {
-                    int blue = 0, red = 0;
-                    foreach (var c in picture.Pixels)
-                    {
-                        if (c.Alpha < 200) continue;
-                        if (c.Blue > c.Red + 60 && c.Blue > c.Green + 30) blue++;
-                        if (c.Red > c.Blue + 80 && c.Red > c.Green + 80) red++;
-                    }
-                    bool owner = camp == CampColors.Owner;
-                    int mine = owner ? blue : red, theirs = owner ? red : blue;
-                    Assert.True(mine > 20 * Math.Max(1, theirs), $"{kind.Name} on the {camp.Name} sheet: {mine} pixels of its colour against {theirs} of the other camp's");
-                }
+                // The sheet's own frames: its page holds the other camp's sheets too.
+                var (picture, sprites) = sheets.Sheet("Atlas/Units/" + camp.Name + "/" + kind.Name);
+                int blue = 0, red = 0;
+                foreach (var rect in sprites.Values)
+                    for (int y = rect.Top; y < rect.Bottom; y++)
+                        for (int x = rect.Left; x < rect.Right; x++)
+                        {
+                            var c = picture.GetPixel(x, y);
+                            if (c.Alpha < 200) continue;
+                            if (c.Blue > c.Red + 60 && c.Blue > c.Green + 30) blue++;
+                            if (c.Red > c.Blue + 80 && c.Red > c.Green + 80) red++;
+                        }
+                bool owner = camp == CampColors.Owner;
+                int mine = owner ? blue : red, theirs = owner ? red : blue;
+                Assert.True(mine > 20 * Math.Max(1, theirs), $"{kind.Name} on the {camp.Name} sheet: {mine} pixels of its colour against {theirs} of the other camp's");
             }
         }
     }
@@ -148,16 +199,13 @@ public sealed class UnitSheetTests(ShippedUnitSheets sheets) : IClassFixture<Shi
         {
             var frames = sheets.Frames(kind.Name);
             var (picture, sprites) = sheets.Sheet("Atlas/Units/" + kind.Name);
-            using (picture)
+            foreach (int dir in new[] { 3, 5, 7 })
             {
-                foreach (int dir in new[] { 3, 5, 7 })
-                {
-                    int standing = frames.FindIndex(f => f.State == "idle" && f.Dir == dir);
-                    int lying = frames.FindLastIndex(f => f.State == "die" && f.Dir == dir);
-                    int stand = Height(picture, sprites[kind.Name + "/" + standing]);
-                    int lie = Height(picture, sprites[kind.Name + "/" + lying]);
-                    Assert.True(lie < stand * 0.75, $"{kind.Name} facing {dir}: dead {lie} px high, standing {stand} px");
-                }
+                int standing = frames.FindIndex(f => f.State == "idle" && f.Dir == dir);
+                int lying = frames.FindLastIndex(f => f.State == "die" && f.Dir == dir);
+                int stand = Height(picture, sprites[kind.Name + "/" + standing]);
+                int lie = Height(picture, sprites[kind.Name + "/" + lying]);
+                Assert.True(lie < stand * 0.75, $"{kind.Name} facing {dir}: dead {lie} px high, standing {stand} px");
             }
         }
     }
@@ -172,19 +220,16 @@ public sealed class UnitSheetTests(ShippedUnitSheets sheets) : IClassFixture<Shi
             string atlas = "Atlas/Units/" + kind.Name;
             var pivots = Pivots(atlas);
             var (picture, sprites) = sheets.Sheet(atlas);
-            using (picture)
+            for (int n = 0; n < frames.Count; n++)
             {
-                for (int n = 0; n < frames.Count; n++)
-                {
-                    if (frames[n].State is not ("idle" or "walk")) continue;
-                    var rect = sprites[kind.Name + "/" + n];
-                    // The pivot row, counted from the top of the cut frame; the figure and its shadow end there.
-                    int pivotRow = rect.Top + (int)Math.Round(rect.Height * (1 - pivots[kind.Name + "/" + n]));
-                    int lowest = Top(picture, rect) + Height(picture, rect) - 1;
-                    // Hooves and wheels stand round the pivot, the nearer ones lower on the screen.
-                    int slack = kind.Look.Figure is "cavalry" or "catapult" or "animal" ? 12 : 7;
-                    Assert.True(Math.Abs(lowest - pivotRow) <= slack, $"{kind.Name} frame {n}: lowest painted row {lowest - rect.Top}, pivot row {pivotRow - rect.Top}");
-                }
+                if (frames[n].State is not ("idle" or "walk")) continue;
+                var rect = sprites[kind.Name + "/" + n];
+                // The pivot row, counted from the top of the cut frame; the figure and its shadow end there.
+                int pivotRow = rect.Top + (int)Math.Round(rect.Height * (1 - pivots[kind.Name + "/" + n]));
+                int lowest = Top(picture, rect) + Height(picture, rect) - 1;
+                // Hooves and wheels stand round the pivot, the nearer ones lower on the screen.
+                int slack = kind.Look.Figure is "cavalry" or "catapult" or "animal" ? 12 : 7;
+                Assert.True(Math.Abs(lowest - pivotRow) <= slack, $"{kind.Name} frame {n}: lowest painted row {lowest - rect.Top}, pivot row {pivotRow - rect.Top}");
             }
         }
     }

@@ -42,7 +42,13 @@ public sealed class SpriteAtlas
     /// <summary>Loads an atlas file through the current host's graphics backend.</summary>
     public static SpriteAtlas Load(string jsonPath) => Load(jsonPath, EngineHost.Current.Graphics);
 
-    public static SpriteAtlas Load(string jsonPath, IGraphicsBackend graphics)
+    public static SpriteAtlas Load(string jsonPath, IGraphicsBackend graphics) => Load(jsonPath, graphics, null);
+
+    /// <summary>
+    /// Loads an atlas whose texture may be a page shared with other atlases: with <paramref name="pages"/> the
+    /// texture may lie anywhere inside the pages' root and is loaded once for all the atlases that name it.
+    /// </summary>
+    public static SpriteAtlas Load(string jsonPath, IGraphicsBackend graphics, AtlasPages? pages)
     {
         var atlas = new SpriteAtlas(AtlasName(jsonPath), jsonPath);
         if (!File.Exists(jsonPath))
@@ -53,7 +59,7 @@ public sealed class SpriteAtlas
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(jsonPath));
-            atlas.Read(doc.RootElement, jsonPath, graphics);
+            atlas.Read(doc.RootElement, jsonPath, graphics, pages);
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -80,7 +86,7 @@ public sealed class SpriteAtlas
         _sprites.Add(sprite);
     }
 
-    private void Read(JsonElement root, string jsonPath, IGraphicsBackend graphics)
+    private void Read(JsonElement root, string jsonPath, IGraphicsBackend graphics, AtlasPages? pages)
     {
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("texture", out var texProp) || texProp.ValueKind != JsonValueKind.String)
         {
@@ -88,13 +94,16 @@ public sealed class SpriteAtlas
             return;
         }
         string textureName = texProp.GetString()!;
-        string? texturePath = ResolveTexturePath(jsonPath, textureName);
+        string? texturePath = ResolveTexturePath(jsonPath, textureName, pages?.Root);
         if (texturePath == null)
         {
-            Log.Error($"sprite atlas {jsonPath}: texture \"{textureName}\" must be a file beside the atlas");
+            Log.Error(pages == null
+                ? $"sprite atlas {jsonPath}: texture \"{textureName}\" must be a file beside the atlas"
+                : $"sprite atlas {jsonPath}: texture \"{textureName}\" must be a file inside {pages.Root}");
             return;
         }
-        var texture = graphics.LoadTexture(texturePath, out string? error);
+        string? error;
+        var texture = pages != null ? pages.Load(texturePath, graphics, out error) : graphics.LoadTexture(texturePath, out error);
         if (texture == null)
         {
             Log.Error($"sprite atlas {jsonPath}: texture {texturePath} cannot be loaded: {error ?? "unknown reason"}");
@@ -157,13 +166,17 @@ public sealed class SpriteAtlas
         return new Sprite(texture, new Rect(x, y, w, h), new Vector2(pivotX, pivotY), ppu, name) { Diamond = diamond };
     }
 
-    /// <summary>The texture must sit in the atlas's folder or below it; anything else is refused.</summary>
-    private static string? ResolveTexturePath(string jsonPath, string textureName)
+    /// <summary>
+    /// The texture must sit in the atlas's folder or below it, or inside <paramref name="root"/> when one is given
+    /// (a shared page); anything else is refused.
+    /// </summary>
+    private static string? ResolveTexturePath(string jsonPath, string textureName, string? root)
     {
         if (string.IsNullOrWhiteSpace(textureName) || Path.IsPathRooted(textureName)) return null;
         string folder = Path.GetFullPath(Path.GetDirectoryName(Path.GetFullPath(jsonPath)) ?? ".");
         string full = Path.GetFullPath(Path.Combine(folder, textureName));
-        string prefix = folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + Path.DirectorySeparatorChar;
+        string within = root ?? folder;
+        string prefix = within.EndsWith(Path.DirectorySeparatorChar) ? within : within + Path.DirectorySeparatorChar;
         return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
     }
 

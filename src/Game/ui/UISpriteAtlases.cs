@@ -5,11 +5,13 @@ namespace WalledCity.Game.UI;
 
 /// <summary>
 /// Sprites by path for templates and the sprite switches: "Atlas/UI#UI/panel" is the sprite "UI/panel" of the
-/// atlas built at "Atlas/UI.atlas.json" under the content folder. Each atlas is read once per graphics backend.
+/// atlas built at "Atlas/UI.atlas.json" under the content folder. Each atlas is read once per graphics backend, and
+/// a page shared by several atlases (the soldiers' sheets) is loaded once for all of them.
 /// </summary>
 public static class UISpriteAtlases
 {
     private static readonly ConditionalWeakTable<IGraphicsBackend, Dictionary<string, SpriteAtlas?>> Loaded = new();
+    private static readonly ConditionalWeakTable<IGraphicsBackend, AtlasPages> Pages = new();
     private static bool _registered;
 
     /// <summary>Registers the path loader once.</summary>
@@ -44,8 +46,11 @@ public static class UISpriteAtlases
     {
         if (!Loaded.TryGetValue(graphics, out var atlases)) return;
         Loaded.Remove(graphics);
+        Pages.Remove(graphics);
+        // Atlases on one page hold the same texture: each is freed once.
+        var freed = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
         foreach (var atlas in atlases.Values)
-            if (atlas?.Texture is { IsDisposed: false } texture) graphics.DestroyTexture(texture);
+            if (atlas?.Texture is { IsDisposed: false } texture && freed.Add(texture)) graphics.DestroyTexture(texture);
     }
 
     private static SpriteAtlas? Load(string atlasPath, IGraphicsBackend graphics)
@@ -58,7 +63,13 @@ public static class UISpriteAtlases
         }
         try
         {
-            return SpriteAtlas.Load(file, graphics);
+            string root = Path.GetFullPath(Assets.ContentRoot);
+            if (!Pages.TryGetValue(graphics, out var pages) || pages.Root != root)
+            {
+                pages = new AtlasPages(root);
+                Pages.AddOrUpdate(graphics, pages);
+            }
+            return SpriteAtlas.Load(file, graphics, pages);
         }
         catch (Exception ex)
         {

@@ -293,4 +293,87 @@ public sealed class RaylibRenderTests : IDisposable
         AssertPixel(frame, 260, 150, Color.Magenta);
         host.Graphics.DestroyTexture(other);
     }
+
+    /// <summary>A 16x16 sheet of colour ramps with see-through stripes; its sprite is the middle 12x12.</summary>
+    private static byte[] RampSheet(int seed)
+    {
+        var rgba = new byte[16 * 16 * 4];
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 16; x++)
+            {
+                int i = (y * 16 + x) * 4;
+                rgba[i] = (byte)(x * 16 + seed);
+                rgba[i + 1] = (byte)(y * 16);
+                rgba[i + 2] = (byte)((x + y) * 8 + seed * 3);
+                rgba[i + 3] = (byte)((x + seed) % 5 == 0 ? 96 : 255);
+            }
+        return rgba;
+    }
+
+    [RenderFact]
+    public void SpritesOfTwoAtlasesOnASharedPage_DrawTheSamePixelsAsFromTheirOwnTextures_InOneCall()
+    {
+        var host = Host();
+        string dir = Directory.CreateTempSubdirectory("wc-pages-").FullName;
+        var loaded = new List<Texture2D>();
+        try
+        {
+            byte[] a = RampSheet(0), b = RampSheet(7);
+            PngFile.Write(Path.Combine(dir, "A.png"), a, 16, 16);
+            PngFile.Write(Path.Combine(dir, "B.png"), b, 16, 16);
+            // The page holds both sheets whole: A at (0, 0), B at (32, 16).
+            var page = new byte[48 * 32 * 4];
+            for (int y = 0; y < 16; y++)
+            {
+                Array.Copy(a, y * 64, page, y * 48 * 4, 64);
+                Array.Copy(b, y * 64, page, ((16 + y) * 48 + 32) * 4, 64);
+            }
+            PngFile.Write(Path.Combine(dir, "Page.png"), page, 48, 32);
+            Directory.CreateDirectory(Path.Combine(dir, "Owner"));
+            string Atlas(string file, string texture, int x, int y)
+            {
+                string path = Path.Combine(dir, file);
+                File.WriteAllText(path, $$"""{"texture":"{{texture}}","sprites":[{"name":"f","x":{{x + 2}},"y":{{y + 2}},"w":12,"h":12,"pivotX":0.5,"pivotY":0.1}]}""");
+                return path;
+            }
+            var pages = new AtlasPages(dir);
+            var own = (A: SpriteAtlas.Load(Atlas("A.atlas.json", "A.png", 0, 0), host.Graphics),
+                B: SpriteAtlas.Load(Atlas("B.atlas.json", "B.png", 0, 0), host.Graphics));
+            var shared = (A: SpriteAtlas.Load(Atlas("Owner/A.atlas.json", "../Page.png", 0, 0), host.Graphics, pages),
+                B: SpriteAtlas.Load(Atlas("PB.atlas.json", "Page.png", 32, 16), host.Graphics, pages));
+            loaded.AddRange([own.A.Texture!, own.B.Texture!, shared.A.Texture!]);
+            Assert.Same(shared.A.Texture, shared.B.Texture);
+
+            // Two units of different sheets overlapping in depth order, scaled so the picture is filtered.
+            var renderers = new List<SpriteRenderer>();
+            for (int i = 0; i < 4; i++)
+            {
+                var r = new GameObject("unit " + i).AddComponent<SpriteRenderer>();
+                r.Transform.Position = new Vector3(-1.1f + i * 0.53f, -0.4f + i * 0.17f, 0);
+                r.Transform.LocalScale = new Vector3(3.7f, 3.7f, 1);
+                r.SortingOrder = i;
+                renderers.Add(r);
+            }
+            void Show((SpriteAtlas A, SpriteAtlas B) atlases)
+            {
+                for (int i = 0; i < renderers.Count; i++) renderers[i].Sprite = (i % 2 == 0 ? atlases.A : atlases.B).GetSprite("f");
+            }
+
+            Show(own);
+            var fromOwn = Draw();
+            int ownCalls = host.Rendering.LastFrameStats.DrawCalls;
+            Show(shared);
+            var fromPage = Draw();
+
+            Assert.Equal(4, ownCalls);
+            Assert.Equal(1, host.Rendering.LastFrameStats.DrawCalls);
+            Assert.NotEqual(Background, fromPage.GetPixel(160, 100));
+            Assert.Equal(fromOwn.Rgba, fromPage.Rgba);
+        }
+        finally
+        {
+            foreach (var texture in loaded) host.Graphics.DestroyTexture(texture);
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -116,4 +116,34 @@ public sealed class SpriteAtlasTests : IDisposable
         Assert.Single(_warnings);
         Assert.Equal(a.Rect, new Rect(0, 16, 64, 16));
     }
+
+    [Fact]
+    public void AtlasesNamingOneSharedPage_CutFromOneTexture_AndAPageOutsideTheRootIsRefused()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "Units", "Owner"));
+        Directory.CreateDirectory(Path.Combine(_dir, "Outside"));
+        PngFile.Write(Path.Combine(_dir, "Units", "Page.png"), new byte[64 * 32 * 4], 64, 32);
+        PngFile.Write(Path.Combine(_dir, "Outside", "Page.png"), new byte[64 * 32 * 4], 64, 32);
+        string owner = Path.Combine(_dir, "Units", "Owner", "A.atlas.json");
+        string plain = Path.Combine(_dir, "Units", "B.atlas.json");
+        File.WriteAllText(owner, """{"texture":"../Page.png","sprites":[{"name":"a","x":0,"y":0,"w":32,"h":32}]}""");
+        File.WriteAllText(plain, """{"texture":"Page.png","sprites":[{"name":"b","x":32,"y":0,"w":32,"h":32}]}""");
+        var pages = new AtlasPages(Path.Combine(_dir, "Units"));
+
+        var a = SpriteAtlas.Load(owner, _host.Graphics, pages);
+        var b = SpriteAtlas.Load(plain, _host.Graphics, pages);
+
+        Assert.Same(a.Texture, b.Texture);
+        Assert.Same(a.Texture, Assert.Single(pages.Textures));
+        Assert.Equal(new Rect(32, 0, 32, 32), b.GetSprite("b")!.Rect);
+        Assert.Empty(_warnings);
+
+        // Without pages a texture must stay beside its atlas; with them, inside their root.
+        Assert.False(SpriteAtlas.Load(owner, _host.Graphics).IsLoaded);
+        string escaping = Path.Combine(_dir, "Units", "Owner", "C.atlas.json");
+        File.WriteAllText(escaping, """{"texture":"../../Outside/Page.png","sprites":[{"name":"c","x":0,"y":0,"w":8,"h":8}]}""");
+        Assert.False(SpriteAtlas.Load(escaping, _host.Graphics, pages).IsLoaded);
+        Assert.Equal(2, _warnings.Count);
+        Assert.Single(pages.Textures);
+    }
 }
