@@ -75,8 +75,16 @@ Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
     long answered = 0;
     var paths = host.Entities.Systems.OfType<Pathfinding>().FirstOrDefault();
     var perSystem = new Dictionary<string, double>();
+    var perSystemKb = new Dictionary<string, double>();
+    long allocated = 0;
+    int gen0 = 0, gen2 = 0;
     for (int f = 0; f < Warm + Frames; f++)
     {
+        if (f == Warm)
+        {
+            allocated = GC.GetTotalAllocatedBytes();
+            (gen0, gen2) = (GC.CollectionCount(0), GC.CollectionCount(2));
+        }
         long start = Stopwatch.GetTimestamp();
         host.RunFrame(Dt);
         host.PresentFrame();
@@ -86,8 +94,14 @@ Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
         if (f < Warm) continue;
         frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         systems.Add(host.Entities.LastUpdateMilliseconds);
-        foreach (var s in host.Entities.Systems) perSystem[s.GetType().Name] = perSystem.GetValueOrDefault(s.GetType().Name) + s.LastUpdateMilliseconds / Frames;
+        foreach (var s in host.Entities.Systems)
+        {
+            perSystem[s.GetType().Name] = perSystem.GetValueOrDefault(s.GetType().Name) + s.LastUpdateMilliseconds / Frames;
+            perSystemKb[s.GetType().Name] = perSystemKb.GetValueOrDefault(s.GetType().Name) + s.LastUpdateAllocatedBytes / 1024.0 / Frames;
+        }
     }
+    allocated = GC.GetTotalAllocatedBytes() - allocated;
+    (gen0, gen2) = (GC.CollectionCount(0) - gen0, GC.CollectionCount(2) - gen2);
     var alive = host.Entities.EntityManager.CreateQuery(new EntityQueryDesc
     {
         All = [ComponentType.Of<InitiativeActtcter>()],
@@ -95,7 +109,8 @@ Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
     }).CalculateEntityCount();
     var result = new Result(frames, systems, alive, Dump(host.Entities.EntityManager), pathsWorst);
     if (Environment.GetEnvironmentVariable("BATTLEBENCH_SYSTEMS") == "1")
-        Console.Error.WriteLine($"{answered:N0} paths answered; " + string.Join(", ", perSystem.Where(s => s.Value > 0.1).OrderByDescending(s => s.Value).Select(s => $"{s.Key} {s.Value:F1}")));
+        Console.Error.WriteLine($"{answered:N0} paths answered; {allocated / 1024.0 / Frames:F1} KB allocated a frame, {gen0} collections ({gen2} full); " + string.Join(", ", perSystem.Where(s => s.Value > 0.1).OrderByDescending(s => s.Value).Select(s => $"{s.Key} {s.Value:F1}"))
+            + "; KB a frame the main thread allocated in systems: " + string.Join(", ", perSystemKb.Where(s => s.Value >= 0.1).OrderByDescending(s => s.Value).Select(s => $"{s.Key} {s.Value:F1}")));
     Teardown();
     return result;
 }

@@ -57,12 +57,25 @@ if (only is "all" or "stream")
 // so its templates and atlases are loaded afresh all the same).
 RunStreaming(streamAll: false, preload: true, frameCount: 300);
 var streamed = RunStreaming(streamAll: false, preload: false);
+AllocationSampler? sampler = Option("--alloc-types") != null ? new AllocationSampler() : null;
 var preloaded = RunStreaming(streamAll: false, preload: true);
+if (sampler != null)
+{
+    sampler.Dispose();
+    PrintSample("allocations of the pan with templates loaded at entry", sampler);
+}
 var upfront = RunStreaming(streamAll: true, preload: false);
 Console.WriteLine($"{"way",-34} {"setup s",8} {"frame med ms",13} {"frame max ms",13} {"pass med ms",12} {"pass max ms",12} {"alloc B/pass",13} {"live objects",13}");
 foreach (var r in new[] { streamed, preloaded, upfront })
     Console.WriteLine($"{r.Name,-34} {r.Setup,8:F2} {r.Frames.Median,13:F2} {r.Frames.Max,13:F2} {r.Passes.Median,12:F3} {r.Passes.Max,12:F2} {r.AllocPerQuietPass,13:F0} {r.Live,13:N0}");
 Console.WriteLine("alloc B/pass: bytes allocated by a streaming pass that made no new object (the steady state of a pan).");
+Console.WriteLine();
+Console.WriteLine($"{"way (the pan's garbage collections)",-34} {"made",7} {"B/made: pass",13} {"B/made: frame",14} {"gen0",6} {"gen1",6} {"gen2",6} {"GC max ms",10} {"GC total ms",12} {"GC in pass max",15}");
+foreach (var r in new[] { streamed, preloaded, upfront })
+    Console.WriteLine($"{r.Name,-34} {r.Gc.Made,7:N0} {r.Gc.PassBytesPerMade,13:N0} {r.Gc.FrameBytesPerMade,14:N0} {r.Gc.Gen0,6} {r.Gc.Gen1,6} {r.Gc.Gen2,6} {r.Gc.PauseMax,10:F2} {r.Gc.PauseTotal,12:F1} {r.Gc.PassPauseMax,15:F2}");
+Console.WriteLine("made: objects made during the pan; B/made: bytes allocated on the frame loop's thread per object made, in the");
+Console.WriteLine("streaming passes alone and in the whole frames (the new objects' starts run in the frame after); gen0..2: collections");
+Console.WriteLine("during the pan; GC max: the longest pause in one frame; GC in pass max: the longest pause inside one streaming pass.");
 Console.WriteLine();
 }
 if (only is "all" or "city")
@@ -82,6 +95,14 @@ catch (IOException)
 }
 return 0;
 
+void PrintSample(string what, AllocationSampler sample)
+{
+    Console.WriteLine(what + ", sampled about every 100 KB, by type (MB):");
+    foreach (var (type, bytes) in sample.Top(int.TryParse(Option("--alloc-types"), out int top) ? top : 25))
+        Console.WriteLine($"  {bytes / 1048576.0,8:F1}  {type}");
+    Console.WriteLine();
+}
+
 Result RunStreaming(bool streamAll, bool preload, int frameCount = int.MaxValue)
 {
     // The atlases are read once per window: each way starts with none, as a city entry does.
@@ -94,35 +115,89 @@ Result RunStreaming(bool streamAll, bool preload, int frameCount = int.MaxValue)
         var steps = map.PreloadStreamedTemplates(n => Console.Error.WriteLine($"streaming: {n} templates preloaded"));
         while (steps.MoveNext()) { }
     }
+    var makingSampler = streamAll && Option("--alloc-types") != null ? new AllocationSampler() : null;
+    long heldBefore = streamAll ? GC.GetTotalMemory(true) : 0;
     if (streamAll)
-        for (int gx = 0; gx <= 2 * GridManager.CityRows; gx += 40)
-            for (int gy = 0; gy <= 2 * GridManager.CityColumns; gy += 40)
-                map.StreamAround(new Vector2(gx, gy), 3f, true);
+    {
+        // What the city's loading screen does after the preload: every scene object of the map, then one collection.
+        var making = map.MakeAllSceneObjects();
+        while (making.MoveNext())
+        {
+            if (making.Current is not WaitForNextFrame) continue;
+            host.RunFrame(1.0 / 60.0);
+            host.PresentFrame();
+        }
+    }
     double setup = clock.Elapsed.TotalSeconds;
+    if (streamAll)
+    {
+        int count = map.SceneObjectDist.Values.Sum(l => l.Count);
+        long held = GC.GetTotalMemory(true) - heldBefore;
+        Console.Error.WriteLine($"streaming: every object made at entry: {count:N0} objects hold {held / 1048576.0:F1} MB ({held / Math.Max(1, count):N0} B an object)");
+    }
+    if (makingSampler != null)
+    {
+        makingSampler.Dispose();
+        PrintSample("allocations of making every object at entry", makingSampler);
+    }
     var frames = new Times();
     var passes = new Times();
     long quietBytes = 0, quietPasses = 0;
+    // The pan's garbage: bytes allocated on this thread by the passes that made objects and by whole frames, the
+    // collections of each generation, and the pauses (the runtime's total pause time, read around each pass and frame).
+    int made = 0, liveNow = map.SceneObjectDist.Values.Sum(l => l.Count);
+    long passBytes = 0, frameBytes = 0;
+    double pauseMax = 0, passPauseMax = 0;
+    var gcStart = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+    var pauseStart = GC.GetTotalPauseDuration();
+    var collections = new List<(double Ms, int Gen, long Promoted, long Heap, bool Compacted, bool Concurrent)>();
     foreach (var at in path.Take(frameCount))
     {
         long start = Stopwatch.GetTimestamp();
+        var pauseBefore = GC.GetTotalPauseDuration();
+        long frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
         camera.Transform.Position = new Vector3(at, -10);
         int shownBefore = map.SceneObjectDist.Count;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long passStart = Stopwatch.GetTimestamp();
         map.UpdateScenery();
         passes.Add(Stopwatch.GetElapsedTime(passStart).TotalMilliseconds);
+        long passEndBytes = GC.GetAllocatedBytesForCurrentThread();
+        passPauseMax = Math.Max(passPauseMax, (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds);
         if (map.SceneObjectDist.Count == shownBefore)
         {
-            quietBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            quietBytes += passEndBytes - bytes;
             quietPasses++;
         }
         host.RunFrame(1.0 / 60.0);
         host.PresentFrame();
         frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        double paused = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
+        pauseMax = Math.Max(pauseMax, paused);
+        if (paused > 0)
+        {
+            // The frame's last collection: which generation, what it kept, and its own pause.
+            var info = GC.GetGCMemoryInfo(GCKind.Any);
+            collections.Add((paused, info.Generation, info.PromotedBytes, info.HeapSizeBytes, info.Compacted, info.Concurrent));
+        }
+        if (map.SceneObjectDist.Count != shownBefore)
+        {
+            int liveAfter = map.SceneObjectDist.Values.Sum(l => l.Count);
+            made += liveAfter - liveNow;
+            liveNow = liveAfter;
+            passBytes += passEndBytes - bytes;
+        }
+        frameBytes += GC.GetAllocatedBytesForCurrentThread() - frameStartBytes;
     }
+    var gc = new GcFigures(made, made == 0 ? 0 : (double)passBytes / made, made == 0 ? 0 : (double)frameBytes / made,
+        GC.CollectionCount(0) - gcStart.Item1, GC.CollectionCount(1) - gcStart.Item2, GC.CollectionCount(2) - gcStart.Item3,
+        pauseMax, (GC.GetTotalPauseDuration() - pauseStart).TotalMilliseconds, passPauseMax);
+    if (frameCount == int.MaxValue && collections.Count > 0)
+        Console.Error.WriteLine("streaming: the longest frames' collections (pause ms, generation, kept MB, heap MB): " + string.Join("; ",
+            collections.OrderByDescending(c => c.Ms).Take(6).Select(c => $"{c.Ms:F1} gen{c.Gen} {c.Promoted / 1048576.0:F1} {c.Heap / 1048576.0:F0}{(c.Compacted ? " compacted" : "")}{(c.Concurrent ? " concurrent" : "")}")));
     int live = map.SceneObjectDist.Values.Sum(l => l.Count);
     return new Result(streamAll ? "every object made at entry" : preload ? "streaming, templates loaded at entry" : "streaming around the camera", setup, frames, passes,
-        quietPasses == 0 ? 0 : (double)quietBytes / quietPasses, live, 0);
+        quietPasses == 0 ? 0 : (double)quietBytes / quietPasses, live, 0) { Gc = gc };
 }
 
 Result RunCity(int count)
@@ -307,7 +382,41 @@ string? Option(string name)
     return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
 }
 
-internal sealed record Result(string Name, double Setup, Times Frames, Times Passes, double AllocPerQuietPass, int Live, long SpritesPerFrame);
+internal sealed record Result(string Name, double Setup, Times Frames, Times Passes, double AllocPerQuietPass, int Live, long SpritesPerFrame)
+{
+    public GcFigures Gc { get; init; } = new(0, 0, 0, 0, 0, 0, 0, 0, 0);
+}
+
+internal sealed record GcFigures(int Made, double PassBytesPerMade, double FrameBytesPerMade, int Gen0, int Gen1, int Gen2, double PauseMax, double PauseTotal, double PassPauseMax);
+
+// Samples the runtime's allocation ticks (one about every 100 KB allocated) by the type allocated when it fired:
+// where a pan's garbage comes from, without an outside profiler.
+internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+{
+    private readonly Dictionary<string, long> _bytes = new();
+    private readonly object _lock = new();
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames == null) return;
+        int t = e.PayloadNames.IndexOf("TypeName"), a = e.PayloadNames.IndexOf("AllocationAmount64");
+        if (t < 0 || e.Payload == null) return;
+        string type = e.Payload[t] as string ?? "?";
+        long amount = a >= 0 && e.Payload[a] is ulong u ? (long)u : 100_000;
+        lock (_lock) _bytes[type] = _bytes.GetValueOrDefault(type) + amount;
+    }
+
+    public List<(string Type, long Bytes)> Top(int n)
+    {
+        lock (_lock) return _bytes.OrderByDescending(p => p.Value).Take(n).Select(p => (p.Key, p.Value)).ToList();
+    }
+}
 
 internal sealed class Times
 {

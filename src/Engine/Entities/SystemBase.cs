@@ -30,6 +30,9 @@ public abstract class SystemBase
     /// <summary>Milliseconds this system's last update took, its jobs and post-update commands included.</summary>
     public double LastUpdateMilliseconds { get; internal set; }
 
+    /// <summary>Bytes the updating thread allocated in this system's last update (not its jobs on the workers).</summary>
+    public long LastUpdateAllocatedBytes { get; internal set; }
+
     public SystemGroup Group { get; private set; }
 
     internal void Attach(World world)

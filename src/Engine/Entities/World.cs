@@ -153,10 +153,12 @@ public sealed class World : IDisposable
     {
         if (!system.Enabled) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             system.RunUpdate();
             system.LastUpdateMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            system.LastUpdateAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         }
         catch (Exception ex) when (!RethrowSystemErrors)
         {

@@ -138,14 +138,8 @@ public sealed partial class SceneEditorManager
                         continue;
                     }
                     madeCell = true;
-                    _cellItems.Clear();
-                    CollectCell(game, _cellItems);
-                    for (int i = 0; i < _cellItems.Count; i++)
-                    {
-                        var item = _cellItems[i];
-                        if (MapCommonMethod.WroldToGameVector(item.world) == game) CreateSceneObject(item, false, null);
-                    }
-                    if (!SceneObjectDist.TryGetValue(game, out shown)) continue;
+                    shown = MakeCell(game);
+                    if (shown == null) continue;
                 }
                 if (!isHouse && HasHouse(shown)) isHouse = true;
             }
@@ -157,6 +151,51 @@ public sealed partial class SceneEditorManager
         StreamAnimals(AnimalResObjDict);
         StreamAnimals(AnimalObjDict);
         YTAudio.instance?.PlayHouseSound(isHouse);
+    }
+
+    // Makes the scene objects of the items anchored on one cell, in the order of the map's layers; the cell's shown
+    // list, or null when none of them has an object.
+    private List<GameObject>? MakeCell(Vector2 game)
+    {
+        _cellItems.Clear();
+        CollectCell(game, _cellItems);
+        for (int i = 0; i < _cellItems.Count; i++)
+        {
+            var item = _cellItems[i];
+            if (MapCommonMethod.WroldToGameVector(item.world) == game) CreateSceneObject(item, false, null);
+        }
+        return SceneObjectDist.TryGetValue(game, out var shown) ? shown : null;
+    }
+
+    /// <summary>
+    /// Makes the scene objects of every cell of the map that has none yet, as streaming would when the view reaches
+    /// it, a column of cells a step, then collects the garbage once: played behind the city's loading screen after
+    /// the template preload, so that a pan makes nothing. Objects made while the player panned were all kept, and
+    /// the collections that moved them up held frames for 20 to 50 ms. Hands <paramref name="done"/> how many
+    /// objects were made.
+    /// </summary>
+    public IEnumerator MakeAllSceneObjects(Action<int>? done = null)
+    {
+        int made = 0;
+        for (int gx = 0; gx <= 2 * MapCommonMethod.row; gx++)
+        {
+            int gy = MapCommonMethod.GamePosiontIsCanUse(gx, 0) ? 0 : 1;
+            for (; gy < 2 * MapCommonMethod.column; gy += 2)
+            {
+                var game = new Vector2(gx, gy);
+                if (SceneObjectDist.ContainsKey(game) || !HasAnchoredItem(game)) continue;
+                if (!MapCommonMethod.IsInside(MapCommonMethod.GameVectorToWrold(game))) continue;
+                made += MakeCell(game)?.Count ?? 0;
+            }
+            yield return null;
+        }
+        // What the objects allocated and kept is still in the young generations, and more comes when they start (the
+        // next frame) and when the world pass first files their pictures: after those, one full, compacting
+        // collection moves it all to the oldest, so the collections a pan's garbage asks for later find little to keep.
+        yield return new WaitForNextFrame();
+        yield return new WaitForNextFrame();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        done?.Invoke(made);
     }
 
     private static bool HasHouse(List<GameObject> shown)

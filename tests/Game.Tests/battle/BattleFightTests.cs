@@ -81,10 +81,10 @@ public sealed class BattleFightTests : BattleHarness
         }
         var cells = Host.Entities.GetExistingSystem<QuadrantSystem>()!;
         cells.Fill();
-        var sides = cells.sideMaps.Select(map =>
+        var sides = new[] { false, true }.Select(enemies =>
         {
             var side = new TargetCells();
-            side.Build(map);
+            side.Build(cells.quadrantMultiHashMap, enemies);
             return side;
         }).ToArray();
         int found = 0;
@@ -123,6 +123,17 @@ public sealed class BattleFightTests : BattleHarness
                     yield return (px + r * MathF.Cos(a), py + r * MathF.Sin(a), side, Kind(), side == 0 && random.Next(4) > 0);
                 }
                 break;
+            case "crowds a band's end apart":
+                // Crowds of 0.3 across whose centres lie 5, 6 and 10 apart (the bands' ends below), so the crowds
+                // straddle the ends of each other's bands.
+                var centres = new[] { (3f, 3f), (9f, 3f), (3f, 13f), (6f, 7f) };
+                for (int i = 0; i < 2000; i++)
+                {
+                    var (cx, cy) = centres[i % 4];
+                    float a = random.NextSingle() * MathF.Tau, r = random.NextSingle() * 0.3f;
+                    yield return (cx + r * MathF.Cos(a), cy + r * MathF.Sin(a), (i / 4) % 2, Kind(), random.Next(3) == 0);
+                }
+                break;
             case "one cell, many kinds":
                 for (int i = 0; i < 1500; i++) yield return (15f + random.NextSingle() * 15f, 15f + random.NextSingle() * 15f, random.Next(2), Kind(), random.Next(2) == 0);
                 break;
@@ -141,14 +152,13 @@ public sealed class BattleFightTests : BattleHarness
         }
     }
 
-    public static TheoryData<string> Fields() => ["sparse", "spawn points", "one cell, many kinds", "on the band's edges", "walls and a flag among the defenders"];
+    public static TheoryData<string> Fields() => ["sparse", "spawn points", "crowds a band's end apart", "one cell, many kinds", "on the band's edges", "walls and a flag among the defenders"];
 
     [Theory]
     [MemberData(nameof(Fields))]
     public void TargetSearch_TakesWhatTheRulesWalkOfTheWholeMapTakes_OnCrowdedAndSparseFields(string field)
     {
         var whole = new MultiHashMap<int, QuadrantData>();
-        var byside = new[] { new MultiHashMap<int, QuadrantData>(), new MultiHashMap<int, QuadrantData>() };
         var entries = new List<QuadrantData>();
         foreach (var (x, y, side, kind, inside) in Field(field))
         {
@@ -164,13 +174,12 @@ public sealed class BattleFightTests : BattleHarness
             };
             int key = QuadrantSystem.GetPositionHashMapKey(x, y, 0.5f);
             whole.Add(key, entry);
-            byside[side].Add(key, entry);
             entries.Add(entry);
         }
-        var cells = byside.Select(map =>
+        var cells = new[] { false, true }.Select(enemies =>
         {
             var laid = new TargetCells();
-            laid.Build(map);
+            laid.Build(whole, enemies);
             return laid;
         }).ToArray();
         // Every entry searches once with each of a few bands: the chase bands of the rules, an attack reach, and a

@@ -219,6 +219,48 @@ public sealed class MapStreamingTests : MapModelHarness
     }
 
     [Fact]
+    public void MakingEveryObjectAtEntry_MakesWhatStreamingTheWholeMapWould_KeepingWhatWasShown()
+    {
+        // Pieces across the map, to its corners, two on one cell, and the kinds that get no scene object.
+        var shownFirst = Piece(1001, 0, 0);
+        var pieces = new[]
+        {
+            shownFirst, Piece(3001, 0, 0), Piece(1001, 40, -70), Piece(9001, -120, 5), Piece(3001, 125, 125),
+            Piece(1001, -125, -125), Piece(1001, 60, 60), Piece(4001, 3, 3), Piece(1009, -3, 3),
+        };
+        foreach (var p in pieces) MapModel.AddGridData(p);
+        var building = MapModel.CreatBuildData(House, Cell(-40, 90))!;
+        MapModel.StreamAround(MapCommonMethod.WroldToGameVector(shownFirst.world), 3f, true);
+        var first = MapModel.FindObj(shownFirst);
+        Assert.NotNull(first);
+
+        int made = -1, steps = 0;
+        var routine = MapModel.MakeAllSceneObjects(n => made = n);
+        while (routine.MoveNext()) steps++;
+
+        var atEntry = Shown();
+        var expected = pieces.Where(p => p.buidlId is not (4001 or 1009)).Select(p => (world: p.world, id: p.buidlId)).Append((world: building.world, id: House))
+            .GroupBy(p => MapCommonMethod.WroldToGameVector(p.world)).ToDictionary(g => g.Key, g => g.Select(p => p.id).Order().ToList());
+        Assert.Equal(Listing(expected), Listing(atEntry));
+        Assert.Equal(expected.Values.Sum(l => l.Count) - 2, made);
+        Assert.True(steps > 2 * MapCommonMethod.row, "a column of cells a step");
+        Assert.Same(first, MapModel.FindObj(shownFirst));
+        Assert.NotNull(MapModel.FindObj(building));
+
+        // Streaming over the whole map afterwards finds nothing more to make.
+        for (int gx = 0; gx <= 2 * MapCommonMethod.row; gx += 30)
+            for (int gy = 0; gy <= 2 * MapCommonMethod.column; gy += 30)
+                MapModel.StreamAround(new Vector2(gx, gy), 3f, true);
+        Assert.Equal(Listing(atEntry), Listing(Shown()));
+    }
+
+    private Dictionary<Vector2, List<int>> Shown() => MapModel.SceneObjectDist.ToDictionary(p => p.Key,
+        p => p.Value.Select(o => o.GetComponent<Scene2DObject>()!.buildId).Order().ToList());
+
+    private static List<string> Listing(Dictionary<Vector2, List<int>> cells) =>
+        cells.Select(p => $"{p.Key.X},{p.Key.Y}: {string.Join(' ', p.Value)}").Order(StringComparer.Ordinal).ToList();
+
+    [Fact]
     public void PiecesDrawnByTheGroundOrNotLoaded_GetNoSceneObject()
     {
         var grass = Piece(4001, 0, 0);

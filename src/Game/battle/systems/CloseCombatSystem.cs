@@ -57,8 +57,9 @@ public sealed class CloseCombatSystem : SystemBase
                 buffer.RemoveAt(k);
                 if (!manager.Exists(target) || !manager.HasComponent<Unit>(target)) continue;
                 var attacker = manager.GetComponent<Unit>(soldier);
-                _rules.Apply(PostUpdateCommands, target, soldier, skill.attWall, -3f,
-                    (in Unit t) => HitRules.Attack(attacker.Atk, attacker.Crit, attacker.CritDamage, skill.attact, t.Def, ref random));
+                var blow = new HitRules.Blow(attacker.Atk, attacker.Crit, attacker.CritDamage, skill.attact, random);
+                _rules.Apply(PostUpdateCommands, target, soldier, skill.attWall, -3f, ref blow);
+                random = blow.Random;
             }
         }
     }

@@ -33,9 +33,8 @@ public sealed class FindTargetJobSystem : SystemBase
         if (count == 0) return;
         var cells = World.GetExistingSystem<QuadrantSystem>();
         if (cells == null) return;
-        var maps = cells.sideMaps;
-        _sides[0].Build(maps[0]);
-        _sides[1].Build(maps[1]);
+        _sides[0].Build(cells.quadrantMultiHashMap, enemySide: false);
+        _sides[1].Build(cells.quadrantMultiHashMap, enemySide: true);
         var result = World.Temp.Allocate<Entity>(count);
         var searchers = _searchers.ToEntityArray();
         var search = _searchers.ScheduleParallel(new SearchJob { Owners = _sides[0], Enemies = _sides[1], Result = result });

@@ -38,8 +38,9 @@ public sealed class HarmCalculateSystem : SystemBase
                     Log.Info(NoTargetText);
                     continue;
                 }
-                _rules.Apply(PostUpdateCommands, target, kunai.unitEntity, kunai.attWall, -1f,
-                    (in Unit t) => HitRules.Attack(kunai.Atk, kunai.Crit, kunai.CritDamage, kunai.attact, t.Def, ref random));
+                var blow = new HitRules.Blow(kunai.Atk, kunai.Crit, kunai.CritDamage, kunai.attact, random);
+                _rules.Apply(PostUpdateCommands, target, kunai.unitEntity, kunai.attWall, -1f, ref blow);
+                random = blow.Random;
             }
             manager.DestroyEntity(projectile);
         }

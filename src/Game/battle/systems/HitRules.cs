@@ -49,6 +49,17 @@ public sealed class HitRules
     /// </summary>
     public void Apply(EntityCommandBuffer postUpdate, Entity target, Entity attacker, int attWall, float effectDepth, DamageOf damage)
     {
+        var asked = new Asked(damage);
+        Apply(postUpdate, target, attacker, attWall, effectDepth, ref asked);
+    }
+
+    /// <summary>
+    /// <see cref="Apply(EntityCommandBuffer, Entity, Entity, int, float, DamageOf)"/> with the damage a struct, so the
+    /// fighting systems' hits make no garbage (a closure over the attacker was made for every pending melee blow).
+    /// </summary>
+    public void Apply<TDamage>(EntityCommandBuffer postUpdate, Entity target, Entity attacker, int attWall, float effectDepth, ref TDamage damage)
+        where TDamage : struct, IDamage
+    {
         var manager = _manager;
         if (!manager.HasComponent<Unit>(target) || !manager.HasComponent<QuadrantEntity>(target)) return;
         var identity = manager.GetComponent<QuadrantEntity>(target);
@@ -57,7 +68,7 @@ public sealed class HitRules
         {
             case ObjectKindEnum.StrongholdFlag:
                 if (battle.StrongholdFlagHealth <= 0) return;
-                int flagLeft = battle.SetFlagHealth((int)((attWall / 10000f + 1f) * damage(manager.GetComponent<Unit>(target))));
+                int flagLeft = battle.SetFlagHealth((int)((attWall / 10000f + 1f) * damage.Of(manager.GetComponent<Unit>(target))));
                 PlayerManager.Send("StrongholdFlagHaemalStrand", []);
                 if (flagLeft > 0) return;
                 PlayerManager.Send("CombatResultEvent", [1, identity.typeEnum]);
@@ -65,7 +76,7 @@ public sealed class HitRules
                 return;
             case ObjectKindEnum.CityWall:
                 if (battle.cityWallHealth <= 0) return;
-                int wallLeft = battle.SetCityWallHealth((int)((attWall / 100f + 1f) * damage(manager.GetComponent<Unit>(target))));
+                int wallLeft = battle.SetCityWallHealth((int)((attWall / 100f + 1f) * damage.Of(manager.GetComponent<Unit>(target))));
                 PlayerManager.Send("WallGateHaemalStrand", []);
                 if (wallLeft > 0) return;
                 foreach (var wall in _walls.ToEntityArray()) postUpdate.AddComponent(wall, new Dead { currPassTime = 0f });
@@ -75,7 +86,7 @@ public sealed class HitRules
         }
         ref var unit = ref manager.GetComponentRef<Unit>(target);
         if (unit.HP <= 0f || manager.HasComponent<Dead>(target)) return;
-        int dmg = damage(unit);
+        int dmg = damage.Of(unit);
         unit.HP -= dmg;
         var at = manager.GetComponent<Position>(target).Value;
         if (PoolManager.instance?.GetPool(BloodEffect, null, false) is { } blood)
@@ -96,4 +107,26 @@ public sealed class HitRules
 
     /// <summary>The damage a hit does to a unit with the given statistics.</summary>
     public delegate int DamageOf(in Unit target);
+
+    /// <summary>The damage a hit does to a unit with the given statistics, asked at most once a hit.</summary>
+    public interface IDamage
+    {
+        int Of(in Unit target);
+    }
+
+    /// <summary>
+    /// A blow of the attacker's statistics and skill percent (<see cref="Attack"/>), drawing from its own copy of the
+    /// system's generator: the caller takes <see cref="Random"/> back after the hit.
+    /// </summary>
+    public struct Blow(float atk, float crit, float critDamage, int attact, XorShiftRandom random) : IDamage
+    {
+        public XorShiftRandom Random = random;
+
+        public int Of(in Unit target) => Attack(atk, crit, critDamage, attact, target.Def, ref Random);
+    }
+
+    private readonly struct Asked(DamageOf damage) : IDamage
+    {
+        public int Of(in Unit target) => damage(target);
+    }
 }

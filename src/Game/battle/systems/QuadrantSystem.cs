@@ -15,9 +15,6 @@ public sealed class QuadrantSystem : SystemBase
     /// <summary>Cell key → the entities in the cell, in query order.</summary>
     public MultiHashMap<int, QuadrantData> quadrantMultiHashMap { get; } = new(0);
 
-    /// <summary>The same entries split by side (<see cref="CampEnum"/> as index), in the same order: the target search reads the enemy's only.</summary>
-    public MultiHashMap<int, QuadrantData>[] sideMaps { get; } = [new(0), new(0)];
-
     /// <summary>floor(x / 15) + floor(y / 15) × 1000; z is ignored.</summary>
     public static int GetPositionHashMapKey(float x, float y, float z) =>
         (int)(MathF.Floor(x / quadrantCellSize) + MathF.Floor(y / quadrantCellSize) * quadrantYMultiplier);
@@ -39,23 +36,18 @@ public sealed class QuadrantSystem : SystemBase
     {
         var map = quadrantMultiHashMap;
         map.Clear();
-        foreach (var side in sideMaps) side.Clear();
         int count = _living.CalculateEntityCount();
         map.EnsureCapacity(count);
-        foreach (var side in sideMaps) side.EnsureCapacity(count);
         if (count == 0) return;
         var jobs = World.Jobs;
-        var job = new FillJob { Writer = map.AsParallelWriter(jobs), Owner = sideMaps[0].AsParallelWriter(jobs), Enemy = sideMaps[1].AsParallelWriter(jobs) };
+        var job = new FillJob { Writer = map.AsParallelWriter(jobs) };
         _living.ScheduleParallel(job).Complete();
         map.CompleteWrites(jobs);
-        foreach (var side in sideMaps) side.CompleteWrites(jobs);
     }
 
     private struct FillJob : IJobChunk
     {
         public MultiHashMap<int, QuadrantData>.ParallelWriter Writer;
-        public MultiHashMap<int, QuadrantData>.ParallelWriter Owner;
-        public MultiHashMap<int, QuadrantData>.ParallelWriter Enemy;
 
         public void Execute(in ArchetypeChunk chunk, int chunkIndex, int firstEntityIndex)
         {
@@ -66,10 +58,7 @@ public sealed class QuadrantSystem : SystemBase
             {
                 var p = positions[i].Value;
                 int key = GetPositionHashMapKey(p.X, p.Y, p.Z);
-                var entry = new QuadrantData { entity = entities[i], position = p, quadrantEntity = identities[i] };
-                Writer.Add(firstEntityIndex + i, key, entry);
-                if (identities[i].typeEnum == CampEnum.Enemy) Enemy.Add(firstEntityIndex + i, key, entry);
-                else Owner.Add(firstEntityIndex + i, key, entry);
+                Writer.Add(firstEntityIndex + i, key, new QuadrantData { entity = entities[i], position = p, quadrantEntity = identities[i] });
             }
         }
     }

@@ -29,25 +29,25 @@ public sealed class TargetCells
     /// <summary>The entries laid out.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Lays out the entries of <paramref name="map"/>, each cell's in the order the map gives them.</summary>
-    public void Build(MultiHashMap<int, QuadrantData> map)
+    /// <summary>
+    /// Lays out the entries of <paramref name="map"/> of one side (the Enemy side, or every other), each cell's in
+    /// the order the map gives them.
+    /// </summary>
+    public void Build(MultiHashMap<int, QuadrantData> map, bool enemySide)
     {
         var keys = map.Keys;
         var values = map.Values;
-        int n = keys.Length;
-        if (_x.Length < n)
-        {
-            int size = Math.Max(n, _x.Length * 2);
-            _cellOfEntry = new int[size];
-            _x = new float[size];
-            _y = new float[size];
-            _kind = new int[size];
-            _entity = new Entity[size];
-        }
+        int all = keys.Length;
+        if (_cellOfEntry.Length < all) _cellOfEntry = new int[Math.Max(all, _cellOfEntry.Length * 2)];
         _cellOfKey.Clear();
-        int cells = 0;
-        for (int i = 0; i < n; i++)
+        int cells = 0, n = 0;
+        for (int i = 0; i < all; i++)
         {
+            if ((values[i].quadrantEntity.typeEnum == CampEnum.Enemy) != enemySide)
+            {
+                _cellOfEntry[i] = -1;
+                continue;
+            }
             ref int cell = ref CollectionsMarshal.GetValueRefOrAddDefault(_cellOfKey, keys[i], out bool known);
             if (!known)
             {
@@ -62,6 +62,15 @@ public sealed class TargetCells
             }
             _length[cell]++;
             _cellOfEntry[i] = cell;
+            n++;
+        }
+        if (_x.Length < n)
+        {
+            int size = Math.Max(n, _x.Length * 2);
+            _x = new float[size];
+            _y = new float[size];
+            _kind = new int[size];
+            _entity = new Entity[size];
         }
         for (int c = 0, at = 0; c < cells; c++)
         {
@@ -69,8 +78,9 @@ public sealed class TargetCells
             at += _length[c];
         }
         // Entries go to their cell in entry order, which is the order a walk of the cell's key gives.
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < all; i++)
         {
+            if (_cellOfEntry[i] < 0) continue;
             int at = _fill[_cellOfEntry[i]]++;
             ref readonly var entry = ref values[i];
             _x[at] = entry.position.X;
@@ -94,6 +104,7 @@ public sealed class TargetCells
     /// How many entries of <paramref name="cell"/> pass: lo ≤ d ≤ hi for d the ground distance from (ax, ay), and
     /// none of the <paramref name="exclude"/> kind bits.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int CountPassing(int cell, float ax, float ay, float lo, float hi, int exclude)
     {
         int start = _start[cell], end = start + _length[cell];
@@ -111,6 +122,7 @@ public sealed class TargetCells
     }
 
     /// <summary>The entity of the passing entry with index <paramref name="nth"/> (from 0) in <paramref name="cell"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Entity NthPassing(int cell, int nth, float ax, float ay, float lo, float hi, int exclude)
     {
         int start = _start[cell], end = start + _length[cell];
