@@ -4,9 +4,10 @@ using System.Numerics;
 namespace WalledCity.Game.Battle;
 
 /// <summary>
-/// A tester's hook: with WALLEDCITY_DEBUG_BATTLE set (1, or a number of soldiers a side) the first city entry books
-/// an attack on city 102 with that many soldiers a side and loads its great-wall scene, where the scene's controller
-/// sends the waves and the soldiers' roles fight it out. Without the variable it is never made.
+/// A tester's hook: with WALLEDCITY_DEBUG_BATTLE set (1, or a number of soldiers a side) the first city entry, once
+/// the tutorial's overlay and a chapter's page are closed, books an attack on city 102 with that many soldiers a side
+/// and loads its great-wall scene, where the scene's controller sends the waves and the soldiers' roles fight it out.
+/// Without the variable it is never made.
 /// </summary>
 public sealed class BattleDebugHook : SystemBase
 {
@@ -30,6 +31,12 @@ public sealed class BattleDebugHook : SystemBase
         var scenes = YLoadSceneManager.instance;
         // Once the city has been entered (its loading plane closed), not while it loads.
         if (scenes.GameActiveScene != GameProgress.GP_City || !scenes.isEnter || !PoollMrg.isInit) return;
+        // A new game's opening first: the tutorial's bubbles would stay up over the battle field.
+        if (InvasionDebugHook.NewGameOpeningShows)
+        {
+            _wait = 1f;
+            return;
+        }
         _wait -= Time.UnscaledDeltaTime;
         if (_wait > 0f) return;
         _started = true;

@@ -28,9 +28,8 @@ public sealed class InvasionDebugHook : SystemBase
         if (_sent) return;
         var scenes = YLoadSceneManager.instance;
         if (scenes.GameActiveScene != GameProgress.GP_City || !scenes.isEnter || !PoollMrg.isInit) return;
-        // Not over the tutorial: its steps would hide the choice behind the next window they open. Nor over a
-        // chapter's page, which a new game opens before its tutorial begins.
-        if (NoviceManager.instance.mNovicePlane != null || SceneManager.instance.GetActiveWindos(TaskManager.ChapterPanel) != null)
+        // Not over the tutorial: its steps would hide the choice behind the next window they open.
+        if (NewGameOpeningShows)
         {
             _wait = 2f;
             return;
@@ -40,6 +39,13 @@ public sealed class InvasionDebugHook : SystemBase
         _sent = true;
         Log.Info("debug invasion: " + (Send(City) ? "an army of city " + City + " is at the gates" : "no army sent"));
     }
+
+    /// <summary>
+    /// The tutorial's overlay or a chapter's page (which a new game opens before its tutorial begins) is up: the
+    /// testers' hooks wait until both are closed.
+    /// </summary>
+    public static bool NewGameOpeningShows =>
+        NoviceManager.instance.mNovicePlane != null || SceneManager.instance.GetActiveWindos(TaskManager.ChapterPanel) != null;
 
     /// <summary>Starts an enemy march of <paramref name="cityId"/> that is due now; false when the city has no row or already marches.</summary>
     public static bool Send(int cityId)

@@ -16,6 +16,9 @@ public sealed partial class SceneEditorManager
     public readonly List<GameObject> SelectedTransparencyObjects = new();
     public GameObject? SObject;
 
+    /// <summary>How many selections have been shown: a window opened for one tells by it whether that one still shows.</summary>
+    public int SelectionsShown { get; private set; }
+
     private static void Tint(GameObject icon, bool blocked)
     {
         var sprite = icon.GetComponent<SpriteRenderer>() ?? icon.GetComponentInChildren<SpriteRenderer>(true);
@@ -189,6 +192,7 @@ public sealed partial class SceneEditorManager
     /// <summary>Shows a selection: the building tinted, its served items tinted, what stands in front of it faded over marker patches.</summary>
     public void SetSelectSceneObject(GridPoint? item)
     {
+        SelectionsShown++;
         if (SObject != null)
         {
             SObject.GetComponent<SceneObject>()?.SelectedThisToColor(false, 0);

@@ -141,6 +141,71 @@ public sealed class CityViewGestureTests : HudHarness
     }
 
     [Theory]
+    [InlineData(-1, true)]
+    [InlineData(-2, false)]
+    public void AClickOfTheRightButton_IsBack_NotATapOnTheMap(int pointer, bool selects)
+    {
+        var dispatcher = new GameObject("dispatcher").AddComponent<CameraManager>();
+        try
+        {
+            var scene = new RefreshCityScene();
+            dispatcher.currentTouchID = pointer;
+
+            dispatcher.OnObjIsNullClickUp(Screen(20, 20));
+
+            Assert.Equal(selects, SceneManager.instance.GetActiveWindos(RefreshCityScene.BuildInfoPanel) != null);
+        }
+        finally
+        {
+            GameObject.Destroy(dispatcher.GameObject);
+        }
+    }
+
+    /// <summary>A shown scene object of an item, drawn by one white sprite.</summary>
+    private static SpriteRenderer ShowOnMap(GridPoint item)
+    {
+        var shown = new GameObject("b" + item.id).AddComponent<SceneObject>();
+        shown.id = item.id;
+        shown.buildId = item.buidlId;
+        var sprite = new GameObject("sprite").AddComponent<SpriteRenderer>();
+        sprite.Transform.SetParent(shown.Transform, false);
+        sprite.Color = Color.White;
+        SceneEditorManager.instance.AddMapShowList(item.world, shown.GameObject, false);
+        return sprite;
+    }
+
+    [Fact]
+    public void BackClosingTheStrip_TakesTheHighlightAndTheFadingWithIt_WhileATapOnTheSameBuildingKeepsThem()
+    {
+        // The real strip, which the other cases stand in for with a plain window.
+        File.Copy(Path.Combine(WalledCity.Game.Tests.UI.WindowHarness.RepoRoot, "content", "UIPanel", "QVR", "BuildInfoPanel.json"),
+            Path.Combine(Host.Assets.ContentRoot, "UIPanel", "QVR", "BuildInfoPanel.json"), true);
+        Host.Assets.ClearCache();
+        var front = Place(HouseId, 503, 19, 19);
+        Assert.True(front.world.Y < _house.world.Y, "the second house should stand in front of the first");
+        var house = ShowOnMap(_house);
+        var before = ShowOnMap(front);
+
+        _scene.OnNoObjClick(Screen(20, 20));
+        Assert.NotNull(SceneManager.instance.GetActiveWindos(RefreshCityScene.BuildInfoPanel));
+        Assert.NotEqual(Color.White, house.Color);
+        Assert.Equal(128, before.Color.A);
+
+        _scene.OnNoObjClick(Screen(20, 20));
+        Assert.NotNull(SceneManager.instance.GetActiveWindos(RefreshCityScene.BuildInfoPanel));
+        Assert.NotEqual(Color.White, house.Color);
+        Assert.Equal(128, before.Color.A);
+
+        Assert.Equal(BackKey.Outcome.ClosedWindow, BackKey.Press());
+        Frames(2);
+
+        Assert.Null(SceneManager.instance.GetActiveWindos(RefreshCityScene.BuildInfoPanel));
+        Assert.Equal(Color.White, house.Color);
+        Assert.Equal(Color.White, before.Color);
+        Assert.Empty(SceneEditorManager.instance.PoolCellBg);
+    }
+
+    [Theory]
     [InlineData(GamePattern.CityPattern, true)]
     [InlineData(GamePattern.ClearPattern, false)]
     public void ADrag_HidesTheBubbles_UntilTheFingerLifts_OutsideClearMode(GamePattern mode, bool shownAfter)

@@ -185,7 +185,10 @@ public class RefreshCityScene : RefreshScene
     }
 
     /// <summary>Returns every piece of the service-range outline to the pool.</summary>
-    public void ReLine() => ReleaseChildren(TileObjMgr.instance.LineObjsParent);
+    public void ReLine() => ReleaseOutline();
+
+    /// <summary>Takes the service outline of a selected building off the map.</summary>
+    public static void ReleaseOutline() => ReleaseChildren(TileObjMgr.instance.LineObjsParent);
 
     /// <summary>A cell marker on each footprint cell of the item.</summary>
     public void AddSod(GridPoint item)

@@ -24,14 +24,19 @@ public class RefreshScene
         var dispatcher = CameraManager.instance;
         if (dispatcher != null)
         {
-            dispatcher.onClickUp = OnClickUp;
-            dispatcher.onObjClickUp = OnObjClickUp;
-            dispatcher.onNoObjClick = OnNoObjClick;
+            // On the desktop the right button is Back (it leaves a mode or closes the topmost window), never a tap:
+            // a right click on the building whose strip it closes would select that building again.
+            dispatcher.onClickUp = p => { if (!IsBackButton(dispatcher)) OnClickUp(p); };
+            dispatcher.onObjClickUp = p => { if (!IsBackButton(dispatcher)) OnObjClickUp(p); };
+            dispatcher.onNoObjClick = p => { if (!IsBackButton(dispatcher)) OnNoObjClick(p); };
             dispatcher.onBeginDrag = BeginDrag;
         }
         mCameraRoot = CameraMoveController.current;
         Init();
     }
+
+    /// <summary>Whether the pointer the dispatcher is processing is the mouse's right button.</summary>
+    public static bool IsBackButton(SceneCamera dispatcher) => dispatcher.currentTouchID == -1 - (int)MouseButton.Right;
 
     public virtual void BeginDrag(Vector2 position) => isPressble = true;
 

@@ -146,6 +146,47 @@ public sealed class TextFitTests : HudHarness
         }
     }
 
+    /// <summary>The windows the game opens over another one that stays on screen (opened with the no-close flag).</summary>
+    public static TheoryData<string, string> Stacks => new()
+    {
+        { UIPlane.CityMapPanel, UIPlane.CityMapInfoPanel },
+        { UIPlane.CityMapInfoPanel, UIPlane.GiveGiftPanel },
+        { UIPlane.CityMapInfoPanel, UIPlane.SecondTimeConfirmPanel },
+        { UIPlane.ExpeditionCityPanel, UIPlane.SoldierAllocationsPanel },
+        { UIPlane.BuildCommonPanel, UIPlane.SecondTimeConfirmPanel },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stacks))]
+    public void AWindowOpenedOverAnother_HidesTheCloseButtonBeneath_OrKeepsClearOfIt(string lowerPath, string upperPath)
+    {
+        // A close button that peeks out beside the one above it looks like a second, misplaced button.
+        InstallShipped<buildingAsset, buildingProperty>();
+        var lower = SceneManager.instance.ShowWindos(lowerPath, StackArguments(lowerPath));
+        Assert.True(lower is { IsDestroyed: false }, lowerPath + " did not open");
+        var upper = SceneManager.instance.ShowWindos(upperPath, WinShowType.WT_NoClose, StackArguments(upperPath));
+        Assert.True(upper is { IsDestroyed: false }, upperPath + " did not open");
+        Frames(3);
+        Assert.True(lower!.GameObject.ActiveInHierarchy, lowerPath + " closed under " + upperPath);
+
+        var (bMin, bMax) = CanvasRect(CloseButton(lower));
+        var (tMin, tMax) = CanvasRect(CloseButton(upper!));
+        bool apart = bMax.X <= tMin.X || tMax.X <= bMin.X || bMax.Y <= tMin.Y || tMax.Y <= bMin.Y;
+        bool hidden = bMin.X >= tMin.X - 1f && bMin.Y >= tMin.Y - 1f && bMax.X <= tMax.X + 1f && bMax.Y <= tMax.Y + 1f;
+        Assert.True(apart || hidden,
+            $"the close button of {upperPath} ({tMin}-{tMax}) half covers the one of {lowerPath} beneath it ({bMin}-{bMax})");
+    }
+
+    private static RectTransform CloseButton(YBasePlane window) =>
+        (RectTransform)window.GameObject.GetComponent<YKUniversalPanel>()!.GetFObject("F_Back")!.Transform;
+
+    private object?[] StackArguments(string path)
+    {
+        if (path == UIPlane.SecondTimeConfirmPanel) return [new HintData { hint = "hint", describe = "describe", mConfirm = static () => { } }];
+        if (path == UIPlane.BuildCommonPanel) return [BuildGridManager.Get(SceneEditorManager.instance.SetPointData(6001, 0, 0).id)];
+        return WorldOpenings(path).First().Args;
+    }
+
     /// <summary>The texts of a window that reach past their box: window, node path, language, the text and both sizes.</summary>
     public static IEnumerable<string> Overflows(YBasePlane window, string name, LanguageType language)
     {

@@ -309,7 +309,11 @@ public sealed partial class BuildCommonPanel : BuildingPanel
             case 4: BeautifyBuild(); break;
             case 5: WarehouseTypeBuild(); break;
             case 6: IndustrialProduction(); break;
-            case 7: MarvellousSpectacle(); break;
+            case 7:
+                // A wonder is filed under the catalogue's gardens tab; under its picture it goes by its own name.
+                SetText(mTypeName, Tr(mBuild.name));
+                MarvellousSpectacle();
+                break;
             case 8: CityWallBuild(); break;
         }
     }

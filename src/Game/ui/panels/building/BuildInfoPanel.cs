@@ -26,6 +26,9 @@ public sealed class BuildInfoPanel : BuildingPanel
     public YCommonBt? F_HarvestBtn;
     public buildingProperty? build;
     public GridPoint? point;
+
+    // The map's selection count when the strip opened: while it is unchanged, the selection shown is this strip's.
+    private int _selection = -1;
     public DataHaveBuildingInfo.Building? mBuildings;
     public DataCropGrowUp? cropGrow;
     public Image? F_HarvestIcon;
@@ -45,6 +48,7 @@ public sealed class BuildInfoPanel : BuildingPanel
         if (point == null || build == null)
             return CloseUnopened("building strip opened without a map item or its row; it closes");
         mBuildings = RoleManager.instance.mAllBuilding.GetValueOrDefault(point.id);
+        _selection = SceneEditorManager.instance?.SelectionsShown ?? -1;
         return true;
     }
 
@@ -109,6 +113,14 @@ public sealed class BuildInfoPanel : BuildingPanel
     {
         base.Clear();
         cropGrow = null;
+        // Closed by Escape or the right button, the strip takes its building's highlight, the fading of what stands
+        // in front of it and its service outline with it. A tap that chose a building (another, or this one again)
+        // has shown a selection of its own before closing the strip, and that one stays.
+        if (point != null && SceneEditorManager.instance is { } map && map.SelectionsShown == _selection)
+        {
+            map.ClearSelectSceneObject();
+            RefreshCityScene.ReleaseOutline();
+        }
         // Closed by Back or by the scene, the strip gives the city its taps back.
         if (point != null && RoleManager.instance.mGamePattern == GamePattern.ClickBuildPattern)
         {

@@ -261,7 +261,8 @@ public sealed partial class BuildingItemPanel : HotfixComponent
         maxObj?.SetActive(true);
         int count = RoleManager.instance.mHaveHouserInfo.GetBuildingCount(row.type, row.child_type);
         var numText = entry.GetFObject<Text>("S_NumText");
-        if (numText != null) numText.Value = string.Format(CultureInfo.InvariantCulture, " {0} /{1}", count, limit);
+        // Built over allowed with no spaces about the slash: the bar is narrow and centres its text.
+        if (numText != null) numText.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", count, limit);
         if (count >= limit) state.maxPeople = true;
     }
 

@@ -108,7 +108,7 @@ public sealed class BuildingCatalogueTests : HudHarness
         var full = EntryOf(panel, Open1);
         Assert.False(Shown(full, "S_Lock"));
         Assert.True(Shown(full, "S_MaxNumObj"));
-        Assert.Equal(" 1 /1", full.GetFObject<Text>("S_NumText")!.Value);
+        Assert.Equal("1/1", full.GetFObject<Text>("S_NumText")!.Value);
         full.GetFObject<YCommonBt>("S_Button")!.ClickBTEvent();
         Assert.Equal("87", DialogManager.LastTip);
         Assert.False(panel.IsPlacing);
@@ -127,7 +127,7 @@ public sealed class BuildingCatalogueTests : HudHarness
         Role.level = 5;
         PlayerManager.Send(EventKey.ChapterUpLv, []);
         Drain();
-        Assert.Equal(" 1 /3", EntryOf(panel, Open1).GetFObject<Text>("S_NumText")!.Value);
+        Assert.Equal("1/3", EntryOf(panel, Open1).GetFObject<Text>("S_NumText")!.Value);
         Assert.False(Shown(EntryOf(panel, Locked5), "S_Lock"));
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+using WalledCity.Engine;
 using WalledCity.Engine.UI;
 using WalledCity.Game.Core;
 using WalledCity.Game.Map;
@@ -47,6 +49,15 @@ public sealed class WonderPanelTests : BuildingPanelHarness
         return point;
     }
 
+    private static (Vector2 Min, Vector2 Max) CanvasRect(GameObject node)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)node.Transform).GetWorldCorners(corners);
+        var a = new Vector2(corners[0].X, corners[0].Y);
+        var b = new Vector2(corners[2].X, corners[2].Y);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
     private static BuildCommonPanel Detail(GridPoint point) => Open<BuildCommonPanel>(UIPlane.BuildCommonPanel, point);
 
     private static WonderUpLevelPanel Upgrade(GridPoint point) => Open<WonderUpLevelPanel>(WonderUpLevelPanel.Path, point);
@@ -82,6 +93,13 @@ public sealed class WonderPanelTests : BuildingPanelHarness
         Assert.Equal(Tr("22", 2, 3).Replace("\\n", "\n"), Label(panel, "F_PeopleDesTxt"));
         Assert.True(Shown(panel, "F_ExpediteObj"));
         Assert.True(Shown(panel, "F_WonderIcon"));
+        // The wonder's mark sits in the middle of the turning reel, not loose in the column.
+        var (reelMin, reelMax) = CanvasRect(Child(panel, "F_Reel"));
+        var (starMin, starMax) = CanvasRect(Child(panel, "F_WonderIcon"));
+        Assert.True(starMin.X >= reelMin.X && starMin.Y >= reelMin.Y && starMax.X <= reelMax.X && starMax.Y <= reelMax.Y,
+            $"the wonder's mark {starMin}-{starMax} is outside the reel {reelMin}-{reelMax}");
+        // Under its picture the wonder goes by its own name, not by the catalogue tab it is filed under.
+        Assert.Equal(Tr(Row(Wonder).name), Label(panel, "F_TypeName"));
         Assert.False(Shown(panel, "F_UpLvBtn"));
         Click(panel, "F_UpLvBtn");
         Assert.False(IsOpen(WonderUpLevelPanel.Path));
