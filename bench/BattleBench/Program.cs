@@ -38,6 +38,9 @@ string folder = Path.Combine(Path.GetTempPath(), "wc-battlebench-" + Guid.NewGui
 Directory.CreateDirectory(folder);
 PlatformPaths.OverridePersistentDataPath(folder);
 ComponentTypes.RegisterAssembly(typeof(YEngine).Assembly);
+// The sprites' loader, which the game registers as its first scene starts: without it no soldier, ground or wall
+// of the battle found its picture, and nothing was drawn.
+SceneSpritePaths.Register();
 var counts = args.Length > 0 ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : [5000, 20000];
 int cores = Math.Max(1, Environment.ProcessorCount - 1);
 Console.WriteLine($"BattleBench: {Frames} frames of {Dt:F3} s after {Warm}, 1280x720, {cores} job workers at most");
