@@ -70,12 +70,14 @@ foreach (var r in new[] { streamed, preloaded, upfront })
     Console.WriteLine($"{r.Name,-34} {r.Setup,8:F2} {r.Frames.Median,13:F2} {r.Frames.Max,13:F2} {r.Passes.Median,12:F3} {r.Passes.Max,12:F2} {r.AllocPerQuietPass,13:F0} {r.Live,13:N0}");
 Console.WriteLine("alloc B/pass: bytes allocated by a streaming pass that made no new object (the steady state of a pan).");
 Console.WriteLine();
-Console.WriteLine($"{"way (the pan's garbage collections)",-34} {"made",7} {"B/made: pass",13} {"B/made: frame",14} {"gen0",6} {"gen1",6} {"gen2",6} {"GC max ms",10} {"GC total ms",12} {"GC in pass max",15}");
+Console.WriteLine($"{"way (the pan's garbage collections)",-34} {"made",7} {"B/made: pass",13} {"B/made: frame",14} {"gen0",6} {"gen1",6} {"gen2",6} {"GC max ms",10} {"GC total ms",12} {"GC in pass max",15} {"pass CPU max",13}");
 foreach (var r in new[] { streamed, preloaded, upfront })
-    Console.WriteLine($"{r.Name,-34} {r.Gc.Made,7:N0} {r.Gc.PassBytesPerMade,13:N0} {r.Gc.FrameBytesPerMade,14:N0} {r.Gc.Gen0,6} {r.Gc.Gen1,6} {r.Gc.Gen2,6} {r.Gc.PauseMax,10:F2} {r.Gc.PauseTotal,12:F1} {r.Gc.PassPauseMax,15:F2}");
+    Console.WriteLine($"{r.Name,-34} {r.Gc.Made,7:N0} {r.Gc.PassBytesPerMade,13:N0} {r.Gc.FrameBytesPerMade,14:N0} {r.Gc.Gen0,6} {r.Gc.Gen1,6} {r.Gc.Gen2,6} {r.Gc.PauseMax,10:F2} {r.Gc.PauseTotal,12:F1} {r.Gc.PassPauseMax,15:F2} {r.Gc.PassCpuMax,13:F2}");
 Console.WriteLine("made: objects made during the pan; B/made: bytes allocated on the frame loop's thread per object made, in the");
 Console.WriteLine("streaming passes alone and in the whole frames (the new objects' starts run in the frame after); gen0..2: collections");
-Console.WriteLine("during the pan; GC max: the longest pause in one frame; GC in pass max: the longest pause inside one streaming pass.");
+Console.WriteLine("during the pan; GC max: the longest pause in one frame; GC in pass max: the longest pause inside one streaming pass;");
+Console.WriteLine("pass CPU max: the most CPU time the frame loop's thread spent in one streaming pass (a pass's wall time also holds");
+Console.WriteLine("the time the machine's load kept the thread off a core).");
 Console.WriteLine();
 }
 if (only is "all" or "city")
@@ -147,7 +149,7 @@ Result RunStreaming(bool streamAll, bool preload, int frameCount = int.MaxValue)
     // collections of each generation, and the pauses (the runtime's total pause time, read around each pass and frame).
     int made = 0, liveNow = map.SceneObjectDist.Values.Sum(l => l.Count);
     long passBytes = 0, frameBytes = 0;
-    double pauseMax = 0, passPauseMax = 0;
+    double pauseMax = 0, passPauseMax = 0, passCpuMax = 0;
     var gcStart = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
     var pauseStart = GC.GetTotalPauseDuration();
     var collections = new List<(double Ms, int Gen, long Promoted, long Heap, bool Compacted, bool Concurrent)>();
@@ -160,9 +162,11 @@ Result RunStreaming(bool streamAll, bool preload, int frameCount = int.MaxValue)
         camera.Transform.Position = new Vector3(at, -10);
         int shownBefore = map.SceneObjectDist.Count;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        double cpuStart = ThreadCpu.Milliseconds();
         long passStart = Stopwatch.GetTimestamp();
         map.UpdateScenery();
         passes.Add(Stopwatch.GetElapsedTime(passStart).TotalMilliseconds);
+        passCpuMax = Math.Max(passCpuMax, ThreadCpu.Milliseconds() - cpuStart);
         long passEndBytes = GC.GetAllocatedBytesForCurrentThread();
         passPauseMax = Math.Max(passPauseMax, (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds);
         if (map.SceneObjectDist.Count == shownBefore)
@@ -192,7 +196,7 @@ Result RunStreaming(bool streamAll, bool preload, int frameCount = int.MaxValue)
     }
     var gc = new GcFigures(made, made == 0 ? 0 : (double)passBytes / made, made == 0 ? 0 : (double)frameBytes / made,
         GC.CollectionCount(0) - gcStart.Item1, GC.CollectionCount(1) - gcStart.Item2, GC.CollectionCount(2) - gcStart.Item3,
-        pauseMax, (GC.GetTotalPauseDuration() - pauseStart).TotalMilliseconds, passPauseMax);
+        pauseMax, (GC.GetTotalPauseDuration() - pauseStart).TotalMilliseconds, passPauseMax, passCpuMax);
     if (panSampler != null)
     {
         panSampler.Dispose();
@@ -393,7 +397,27 @@ internal sealed record Result(string Name, double Setup, Times Frames, Times Pas
     public GcFigures Gc { get; init; } = new(0, 0, 0, 0, 0, 0, 0, 0, 0);
 }
 
-internal sealed record GcFigures(int Made, double PassBytesPerMade, double FrameBytesPerMade, int Gen0, int Gen1, int Gen2, double PauseMax, double PauseTotal, double PassPauseMax);
+internal sealed record GcFigures(int Made, double PassBytesPerMade, double FrameBytesPerMade, int Gen0, int Gen1, int Gen2, double PauseMax, double PauseTotal, double PassPauseMax, double PassCpuMax = 0);
+
+// The CPU time of the calling thread, to the microsecond: what a streaming pass costs whatever else the machine runs
+// (its wall time also holds the time the thread waited for a core).
+internal static class ThreadCpu
+{
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct Timespec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out Timespec value);
+
+    private const int ThreadCpuClock = 3;
+
+    public static double Milliseconds() =>
+        OperatingSystem.IsLinux() && ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
+}
 
 // Samples the runtime's allocation ticks (one about every 100 KB allocated) by the type allocated when it fired:
 // where a pan's garbage comes from, without an outside profiler.

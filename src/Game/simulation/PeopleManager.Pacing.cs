@@ -39,9 +39,6 @@ public sealed partial class PeopleManager
     private readonly List<PendingWalker> _pending = new();
     private Timer_Logic? _pendingTimer;
 
-    /// <summary>Walkers queued by the pass and not sent yet.</summary>
-    internal int PendingWalkers => _pending.Count;
-
     /// <summary>Queues a walker a random moment within 4 s from now, as the pacing always did.</summary>
     private void Later(in PendingWalker walker)
     {

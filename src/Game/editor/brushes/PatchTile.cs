@@ -52,8 +52,8 @@ public abstract class PatchTile : Tiles
         foreach (var angle in AngleLists()) yield return angle;
     }
 
-    protected override void OnStart() => FillTable();
-
+    // The table is filled at its first use (a piece re-tiled, a patch laid), not at the start: every loess, river and
+    // hill piece of the map carries a brush, and a filled table on each was about half a kilobyte kept for nothing.
     public override void StartInit()
     {
         if (TileIndexs.Count == 0) FillTable();
@@ -129,6 +129,7 @@ public abstract class PatchTile : Tiles
             madeAny = true;
         }
         // A patch laid over water it only overlaps makes nothing: refused, so it costs nothing.
+        StartInit();
         foreach (var piece in pieces) AutoTileCycle.Ask(piece, TileIndexs);
         return madeAny;
     }
