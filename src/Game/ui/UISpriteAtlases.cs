@@ -47,10 +47,9 @@ public static class UISpriteAtlases
         if (!Loaded.TryGetValue(graphics, out var atlases)) return;
         Loaded.Remove(graphics);
         Pages.Remove(graphics);
-        // Atlases on one page hold the same texture: each is freed once.
-        var freed = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
+        // Atlases on one page hold the same texture: disposing marks it, so each is freed once.
         foreach (var atlas in atlases.Values)
-            if (atlas?.Texture is { IsDisposed: false } texture && freed.Add(texture)) graphics.DestroyTexture(texture);
+            if (atlas?.Texture is { IsDisposed: false } texture) texture.Dispose();
     }
 
     private static SpriteAtlas? Load(string atlasPath, IGraphicsBackend graphics)
