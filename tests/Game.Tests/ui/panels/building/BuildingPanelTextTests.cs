@@ -48,8 +48,8 @@ public sealed class BuildingPanelTextTests : BuildingPanelHarness
             "workshop" or "harvest" or "idle" => Workshop(which),
             "camp" => Camp(),
             "crop" => CropField(),
-            "wonder" or "building" => Wonder(which == "building").mUiPlane!,
-            "wonderup" => Open<WonderUpLevelPanel>(WonderUpLevelPanel.Path, Wonder(false).mGridPoint).mUiPlane!,
+            "wonder" or "building" => OpenWonder(which == "building").mUiPlane!,
+            "wonderup" => Open<WonderUpLevelPanel>(WonderUpLevelPanel.Path, OpenWonder(false).mGridPoint).mUiPlane!,
             "mill" => MillWindow(),
             "army" => Army(),
             _ => Open<ShopPanel>(ShopPanel.Path).mUiPlane!,
@@ -134,7 +134,7 @@ public sealed class BuildingPanelTextTests : BuildingPanelHarness
         return Open<BuildCommonPanel>(UIPlane.BuildCommonPanel, point).mUiPlane!;
     }
 
-    private BuildCommonPanel Wonder(bool building)
+    private BuildCommonPanel OpenWonder(bool building)
     {
         var rows = buildingAsset.instance!.ProList.ToList();
         var row = TestTables.B(31029, 25, 1, size: 2);

@@ -17,12 +17,12 @@ namespace WalledCity.Game.Tests.UI.Panels.Building;
 [Collection(CityRecordsCollection.Name)]
 public sealed class WonderPanelTests : BuildingPanelHarness
 {
-    private const int Wonder = 31029;
+    private const int WonderId = 31029;
 
     public WonderPanelTests()
     {
         var rows = buildingAsset.instance!.ProList.ToList();
-        var row = TestTables.B(Wonder, 25, 1, size: 2);
+        var row = TestTables.B(WonderId, 25, 1, size: 2);
         row.item_type = 12;
         row.panel_type = 7;
         row.describe = "describe_great_wall";
@@ -41,10 +41,10 @@ public sealed class WonderPanelTests : BuildingPanelHarness
     private GridPoint Site(int? stage, bool built = true, int workers = 0)
     {
         var world = Cell(30, 30);
-        var point = new GridPoint(880001, Wonder, world.X, world.Y);
+        var point = new GridPoint(880001, WonderId, world.X, world.Y);
         SceneEditorManager.instance.AddGridData(point);
         if (stage == null) return point;
-        var w = new DataWonders.Wonders { id = point.id, buildId = Wonder, index = stage.Value, maxIndex = 3, isFinish = built, worker = workers, startTime = Now, totalTime = 120 };
+        var w = new DataWonders.Wonders { id = point.id, buildId = WonderId, index = stage.Value, maxIndex = 3, isFinish = built, worker = workers, startTime = Now, totalTime = 120 };
         Hub.mWonders.Add(w);
         return point;
     }
@@ -99,7 +99,7 @@ public sealed class WonderPanelTests : BuildingPanelHarness
         Assert.True(starMin.X >= reelMin.X && starMin.Y >= reelMin.Y && starMax.X <= reelMax.X && starMax.Y <= reelMax.Y,
             $"the wonder's mark {starMin}-{starMax} is outside the reel {reelMin}-{reelMax}");
         // Under its picture the wonder goes by its own name, not by the catalogue tab it is filed under.
-        Assert.Equal(Tr(Row(Wonder).name), Label(panel, "F_TypeName"));
+        Assert.Equal(Tr(Row(WonderId).name), Label(panel, "F_TypeName"));
         Assert.False(Shown(panel, "F_UpLvBtn"));
         Click(panel, "F_UpLvBtn");
         Assert.False(IsOpen(WonderUpLevelPanel.Path));

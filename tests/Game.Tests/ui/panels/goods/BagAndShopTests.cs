@@ -11,7 +11,7 @@ public sealed class BagAndShopTests : HudHarness
 {
     private static string Tr(string key) => YCommonFunction.TranslationString(key);
 
-    private static MainBagPanel Bag() => Open<MainBagPanel>(MainBagPanel.Path);
+    private static MainBagPanel OpenBag() => Open<MainBagPanel>(MainBagPanel.Path);
 
     [Fact]
     public void TwoWorkingWarehouses_And6500Pieces_ShowTheStorageInRed()
@@ -21,7 +21,7 @@ public sealed class BagAndShopTests : HudHarness
         base.Bag.SetItemNumble(10001, 6000);
         base.Bag.SetItemNumble(10007, 500);
 
-        var bag = Bag();
+        var bag = OpenBag();
 
         Assert.Equal(Tr("196") + ":<color=red>6500/6400</color>", Label(bag, "F_SpaceText"));
         Assert.False(Child(bag, "F_NoText").ActiveSelf);
@@ -34,7 +34,7 @@ public sealed class BagAndShopTests : HudHarness
         WorkingWarehouse();
         base.Bag.SetItemNumble(10001, 0);
 
-        var bag = Bag();
+        var bag = OpenBag();
 
         Assert.Empty(bag.mShown);
         Assert.False(Child(bag, "F_NoText").ActiveSelf);
@@ -48,20 +48,20 @@ public sealed class BagAndShopTests : HudHarness
         idle.workers = 0;
         base.Bag.SetItemNumble(10001, 5);
 
-        Assert.Equal(Tr("196") + ":<color=red>5/0</color>", Label(Bag(), "F_SpaceText"));
+        Assert.Equal(Tr("196") + ":<color=red>5/0</color>", Label(OpenBag(), "F_SpaceText"));
     }
 
     [Fact]
     public void AnEmptyBag_SaysSo_AndWithoutAnyWarehouseAsksForOne()
     {
-        var bag = Bag();
+        var bag = OpenBag();
         Assert.Equal(Tr("197"), Label(bag, "F_NoText"));
         Assert.False(Child(bag, "F_ScrollView").ActiveSelf);
         Assert.Equal(Tr("196") + ":0/0", Label(bag, "F_SpaceText"));
         SceneManager.instance.CloseWindos(MainBagPanel.Path);
 
         WorkingWarehouse();
-        bag = Bag();
+        bag = OpenBag();
         Assert.Equal(Tr("198"), Label(bag, "F_NoText"));
         Assert.True(Child(bag, "F_ScrollView").ActiveSelf);
     }
