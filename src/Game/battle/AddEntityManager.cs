@@ -21,8 +21,8 @@ public sealed partial class AddEntityManager
     // Each loaded table is read once; a reloaded table is a new object and is read afresh.
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AnimatoinType, EntityAnimationTable> ReadTables = new();
 
-    /// <summary>Whether walking people are created; set from the walking-people option (nothing reads it).</summary>
-    public static bool isMovePeople = true;
+    /// <summary>Whether walking people are created; off until the walking-people option sets it (nothing reads it).</summary>
+    public static bool isMovePeople;
 
     /// <summary>Set by the first <see cref="Init"/>.</summary>
     public static bool isLock;
@@ -168,6 +168,7 @@ public sealed partial class AddEntityManager
         manager.SetComponent(entity, new Position(x, y, z));
         manager.SetComponent(entity, new MoveSpeed { speed = row?.speed ?? 0f });
         manager.SetComponent(entity, AnimationData(table));
+        manager.SetComponent(entity, FirstSheet(table, dir));
         manager.SetComponent(entity, new CPlayAnimation
         {
             animationEnum = table.animatoinEnum,
@@ -200,6 +201,7 @@ public sealed partial class AddEntityManager
         manager.SetComponent(entity, new Position(x, y, z));
         manager.SetComponent(entity, new Boatman { workerEntity = worker, position = Vector3.Zero });
         manager.SetComponent(entity, AnimationData(table));
+        manager.SetComponent(entity, FirstSheet(table, dir));
         manager.SetComponent(entity, new CPlayAnimation
         {
             animationEnum = table.animatoinEnum,

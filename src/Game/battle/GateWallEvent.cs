@@ -56,8 +56,10 @@ public class GateWallEvent : YBaseController<GateWallEvent>
     public virtual void LoadInvadeSoldier()
     {
         PlayerManager.Send(EventKey.BeginCombatEvent, []);
-        StartRoutine(BeginLoadOffensiveSoldier());
-        StartRoutine(BeginLoadDefendSoldier());
+        // Each side's groups are built and its first group created now, so the catapult counters those groups set
+        // are there to copy; a routine's first step would only run at the next frame.
+        StartAtOnce(BeginLoadOffensiveSoldier());
+        StartAtOnce(BeginLoadDefendSoldier());
         var battle = BattleManager.instance;
         OwnCatapult = battle.OwnCatapult;
         EnemyCatapult = battle.EnemyCatapult;
@@ -66,6 +68,18 @@ public class GateWallEvent : YBaseController<GateWallEvent>
         MaxEnemyCatapult = defence ? 20 : 10;
         StartRoutine(CreateQueueSoldier());
         StartRoutine(SaveData());
+    }
+
+    /// <summary>Runs the routine's first step now and the rest as a routine, from the wait that step yielded.</summary>
+    private void StartAtOnce(IEnumerator body)
+    {
+        if (body.MoveNext()) StartRoutine(Rest(body.Current, body));
+    }
+
+    private static IEnumerator Rest(object? firstWait, IEnumerator body)
+    {
+        yield return firstWait;
+        while (body.MoveNext()) yield return body.Current;
     }
 
     public IEnumerator BeginLoadOffensiveSoldier()

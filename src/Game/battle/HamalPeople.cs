@@ -12,8 +12,8 @@ public class HamalPeople : SoldierEntity
     /// <summary>The eight-way facing (1..8) of the last move, given to the goods display.</summary>
     public int cargoIndex = 1;
 
-    /// <summary>Shows the goods (item, amount, facing 1..8); set by the goods display on the same object.</summary>
-    public Action<int, int, int>? BeginSetValue;
+    /// <summary>The goods display on the same object, found on first use; a porter without one shows no goods.</summary>
+    public Carrier? carrier;
 
     public override void SetInfo(Vector3 next, int frame) => SetInfo(next.X, next.Y, next.Z, frame);
 
@@ -26,7 +26,8 @@ public class HamalPeople : SoldierEntity
         cargoIndex = move == Vector2.Zero
             ? 1
             : YCommonFunction.AnimatorIndex(YCommonFunction.GetAngleFromVector(Vector2.Normalize(move)), 8);
-        BeginSetValue?.Invoke(itemId, numble, cargoIndex);
+        if (carrier == null || carrier.IsDestroyed) carrier = GameObject.GetComponent<Carrier>();
+        carrier?.BeginSetValue(itemId, numble, cargoIndex);
         position = now;
     }
 

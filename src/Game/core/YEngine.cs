@@ -75,10 +75,10 @@ public partial class YEngine : YUnitObject, YEngines
         PlayerManager.instance.realtimeSinceStartup = (float)Time.RealtimeSinceStartup;
         YTTimer.instance.Step();
         // Escape and the right button leave the current mode or close the topmost window first; Escape quits only
-        // when there is nothing left to leave.
+        // when there is nothing left to leave, and never while a window that must be answered is open.
         if (EscapePressed())
         {
-            if (BackKey.Press() == BackKey.Outcome.Nothing)
+            if (BackKey.MayQuit(BackKey.Press()))
             {
                 Log.Error(GetCurrentHour().ToString());
                 EngineHost.Current.Quit();

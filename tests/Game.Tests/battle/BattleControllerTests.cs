@@ -325,6 +325,24 @@ public sealed class BattleGroupTests : BattleHarness
     }
 
     [Fact]
+    public void TheOlderController_CopiesTheCatapultCounters_AfterItsFirstGroupsSetThem()
+    {
+        Book(BattleType.Offensive, new() { [AnimatoinEnum.INFANTRY] = 1 }, new() { [AnimatoinEnum.CATAPULT] = 15 });
+        Battle.SetDefendBornPoint(new Vector2(8f, 1f));
+        Hub.strongholdInfo.state = StrongholdState.Combat;
+        var host = new GameObject("GateWall");
+        _spawns.Add(host);
+        var controller = host.AddComponent<GateWallEvent>();
+        Step();
+
+        controller.LoadInvadeSoldier();
+
+        Assert.Equal(10, Battle.EnemyCatapult);
+        Assert.Equal(10, controller.EnemyCatapult);
+        Assert.Equal((20, 10), (controller.MaxOwnCatapult, controller.MaxEnemyCatapult));
+    }
+
+    [Fact]
     public void TheOlderController_CountsArmiesDown_AndBooksNoSoldierOfAKindTheTotalsNoLongerHold()
     {
         Book(BattleType.Offensive, new() { [AnimatoinEnum.INFANTRY] = 2 }, new() { [AnimatoinEnum.SOLDIER20007] = 1 });

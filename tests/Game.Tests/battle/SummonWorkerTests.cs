@@ -318,6 +318,37 @@ public sealed class SummonWorkerTests : CityRecordsHarness
     }
 
     [Fact]
+    public void ASummonedWorkerAndABoat_StartOnTheSheetEverySpriteEntityStartsOn()
+    {
+        var walker = AddEntityManager.LoadSummonWorkerEntity(AnimatoinEnum.WORKER12030, 1, 1, 0, AnimatoinDirEnum.Left, 0);
+        var boat = AddEntityManager.LoadBoatmanEntity(walker, AnimatoinEnum.WORKER12024, 1, 1, 0, AnimatoinDirEnum.Up);
+
+        foreach (var (entity, kind, dir) in new[] { (walker, AnimatoinEnum.WORKER12030, AnimatoinDirEnum.Left), (boat, AnimatoinEnum.WORKER12024, AnimatoinDirEnum.Up) })
+        {
+            var sheet = Manager.GetComponent<CSpriteSheetAnimation>(entity);
+            var table = AddEntityManager.GetAnimatoinType(kind)!;
+            Assert.Equal((-1, 1f, 1f, table.animatoinEnum), (sheet.currentFrame, sheet.frameTimer, sheet.frameTimerMax, sheet.animationEnum));
+            Assert.Equal((AnimatoinStatueEnum.NONE, dir), (sheet.animatoinStatueEnum, sheet.animatoinDirEnum));
+        }
+    }
+
+    [Fact]
+    public void WalkingPeople_AreOffUntilTheirOptionSetsThem()
+    {
+        // The game's assembly loaded afresh: its statics hold what they start as, before any option has set them.
+        var context = new System.Runtime.Loader.AssemblyLoadContext("fresh statics", isCollectible: true);
+        try
+        {
+            var fresh = context.LoadFromAssemblyPath(typeof(AddEntityManager).Assembly.Location).GetType(typeof(AddEntityManager).FullName!)!;
+            Assert.Equal(false, fresh.GetField(nameof(AddEntityManager.isMovePeople))!.GetValue(null));
+        }
+        finally
+        {
+            context.Unload();
+        }
+    }
+
+    [Fact]
     public void Boat_IsNotMadeForAKindWithoutATable()
     {
         AddEntityManager.GetAnimatoinType = _ => null;

@@ -143,7 +143,7 @@ public sealed class UnitControlTests : BattleHarness
     }
 
     [Fact]
-    public void ATapOnAWall_ShowsTip69_AndKeepsTheSelectionAndMode_AndATapOffTheFieldOrdersNothing()
+    public void ATapOnAWall_ShowsTheBattlesOwnTip_AndKeepsTheSelectionAndMode_AndATapOffTheFieldOrdersNothing()
     {
         var own = Ranks(1, 0f, 0f);
         Tap(new Vector2(0f, 0f));
@@ -151,7 +151,7 @@ public sealed class UnitControlTests : BattleHarness
         PathfindingGridSetup.instance!.pathfindingGrid!.GetGridObject(blocked.x, blocked.y)!.TYPE = LandType.OBSTACLE;
         DialogManager.ClearLastTip();
         Tap(new Vector2(-4f, 0f));
-        Assert.Equal("69", DialogManager.LastTip);
+        Assert.Equal(UnitControlSystem.CannotWalkKey, DialogManager.LastTip);
         Assert.Equal(StrongholdEditor.OneOrder, Battle.strongholdEditor);
         Assert.Equal([own[0]], Selected());
         Assert.False(Manager.HasComponent<PathfindingParams>(own[0]));

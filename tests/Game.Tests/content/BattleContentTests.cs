@@ -14,6 +14,17 @@ public sealed class BattleContentTests
     private static Dictionary<AnimatoinEnum, horeProperty> Soldiers => UnitRows.Value.Where(r => r.type == 3).ToDictionary(r => (AnimatoinEnum)r.child_type);
 
     [Fact]
+    public void ATapWhereSoldiersCannotWalk_HasATipOfItsOwn_InBothLanguages_NotTheFarmsTip()
+    {
+        var texts = WorldContentTests.Rows<langAsset, langProperty>().ToDictionary(r => r.Only_id);
+        var tip = texts[UnitControlSystem.CannotWalkKey];
+        Assert.False(string.IsNullOrWhiteSpace(tip.English));
+        Assert.False(string.IsNullOrWhiteSpace(tip.SimplifiedChinese));
+        Assert.NotEqual(texts["69"].English, tip.English);
+        Assert.NotEqual(texts["69"].SimplifiedChinese, tip.SimplifiedChinese);
+    }
+
+    [Fact]
     public void EverySoldierKind_HasAUnitRowWithReach_AndTheFallbackKindExists()
     {
         var kinds = new[] { AnimatoinEnum.INFANTRY, AnimatoinEnum.ARCHER, AnimatoinEnum.CAVALRYMAN, AnimatoinEnum.CATAPULT, AnimatoinEnum.CITYWALLSOLDIER }

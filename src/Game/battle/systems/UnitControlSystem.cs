@@ -12,6 +12,9 @@ namespace WalledCity.Game.Battle;
 /// </summary>
 public sealed class UnitControlSystem : SystemBase
 {
+    /// <summary>The tip of a tap on a cell the soldiers cannot walk: why nothing moved, and what to tap instead.</summary>
+    public const string CannotWalkKey = "battle_cannot_walk";
+
     public const float TapSlop = 0.01f;
     public const float PickRadius = 0.3f;
     public const int MaxSelected = 26;
@@ -199,7 +202,7 @@ public sealed class UnitControlSystem : SystemBase
         if (grid == null || !grid.IsInside(tapCell.x, tapCell.y)) return;
         if (!FSMManager.IsWay(tapCell))
         {
-            DialogManager.ShowTips("69");
+            DialogManager.ShowTips(CannotWalkKey);
             return;
         }
         var manager = EntityManager;

@@ -94,12 +94,10 @@ public sealed class HaveSoldierPanel : HotfixComponent
             var image = button.nBt?.TargetGraphic as Image ?? button.GameObject.GetComponent<Image>();
             if (image != null) YCommonFunction.SwitchSprite(image, SpriteFolder + row.icon.ToString(CultureInfo.InvariantCulture));
             BuildingWindows.SetLabel(button, soldier.num.ToString(CultureInfo.InvariantCulture));
-            bool held = false;
             button.SetPress(HoldSeconds, false, (seconds, stillHeld) =>
             {
                 if (stillHeld)
                 {
-                    held = true;
                     LoadHint(row);
                     var at = button.Transform.Position;
                     DelayHint(at.X, at.Y, at.Z);
@@ -109,12 +107,10 @@ public sealed class HaveSoldierPanel : HotfixComponent
             });
             button.nBtEvent = _ =>
             {
-                // A click that ends a hold has shown the card; only a tap names the unit.
-                if (held)
-                {
-                    held = false;
-                    return;
-                }
+                // A click that ends a hold has shown the card; only a tap names the unit. The press button knows
+                // whether this press was a hold (it forgets at the next press), so a hold that slid off the button
+                // and ended without a click does not swallow the next tap.
+                if (button.mPressBt?.IsSend == true) return;
                 Log.Info("点到了" + BuildingWindows.Tr(row.name));
             };
         });

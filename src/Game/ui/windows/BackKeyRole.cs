@@ -14,4 +14,10 @@ public enum BackKeyRole
 
     /// <summary>Stays, whatever its kind: Back passes it by.</summary>
     Stays = 3,
+
+    /// <summary>
+    /// Must be answered (the invasion choice): Back neither closes it nor reaches the modes and windows under it, and
+    /// Escape does not quit while it is open. Windows opened over it still close first.
+    /// </summary>
+    Answer = 4,
 }

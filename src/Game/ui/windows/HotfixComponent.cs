@@ -20,6 +20,9 @@ public abstract class HotfixComponent : IUIPlane
     /// <summary>The window this panel serves.</summary>
     public UIPlaneComponent? mUiPlane;
 
+    // The city mode this window put the city in (HoldPattern), given back when the window closes.
+    private GamePattern? _heldPattern;
+
     protected HotfixComponent()
     {
         mMsgMesh = new MsgMesh();
@@ -40,7 +43,7 @@ public abstract class HotfixComponent : IUIPlane
             mMainPlane = window.mMainPlane;
             mMsgMesh = window.mMsgMesh;
             mResMesh = window.mResMesh;
-            window.OnClear = Clear;
+            window.OnClear = ClearAndRelease;
             if (OnInit(window.mArgs)) InitAction();
         }
         catch (Exception ex)
@@ -68,6 +71,31 @@ public abstract class HotfixComponent : IUIPlane
     {
         mResMesh?.Clear();
         mMsgMesh?.Clear();
+    }
+
+    /// <summary>
+    /// Puts the city in <paramref name="pattern"/> for as long as this window is open, and tells the HUD. Whatever
+    /// closes the window (its own button, Back, a level card or any other window opening over it, a scene change)
+    /// gives the mode back, so the HUD's strip and the city's taps never stay with a window that is gone.
+    /// </summary>
+    public void HoldPattern(GamePattern pattern)
+    {
+        RoleManager.instance.mGamePattern = pattern;
+        _heldPattern = pattern;
+        PlayerManager.Send(EventKey.GamePatternEvent, []);
+    }
+
+    /// <summary>
+    /// Returns the city to its plain mode when the mode is still the one this window holds; a mode another window
+    /// took since is left to that window.
+    /// </summary>
+    public void ReleasePattern()
+    {
+        if (_heldPattern is not { } held) return;
+        _heldPattern = null;
+        if (RoleManager.instance.mGamePattern != held) return;
+        RoleManager.instance.mGamePattern = GamePattern.CityPattern;
+        PlayerManager.Send(EventKey.GamePatternEvent, []);
     }
 
     public void StartCoroutine(IEnumerator? routine) => mUiPlane?.DoCoroutine(routine);
@@ -104,6 +132,19 @@ public abstract class HotfixComponent : IUIPlane
     }
 
     public void ResetMySelf() => mUiPlane?.ResetMySelf();
+
+    // The window's clear hook: the panel's own clear first (it may still read the mode), then the mode goes back.
+    private void ClearAndRelease()
+    {
+        try
+        {
+            Clear();
+        }
+        finally
+        {
+            ReleasePattern();
+        }
+    }
 
     // Each hook runs only when all before it succeeded; this order differs from the hooks' declaration order.
     private void InitAction()

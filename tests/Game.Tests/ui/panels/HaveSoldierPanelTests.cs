@@ -127,6 +127,32 @@ public sealed class HaveSoldierPanelTests : HudHarness
         Assert.Contains(log.All, l => l.Contains("点到了" + Tr("item_infantry")));
     }
 
+    [Fact]
+    public void AHoldThatSlidesOffTheButton_DoesNotSwallowTheNextTap()
+    {
+        Hub.mDataSoldierList.AddSoldier(20001, 4);
+        var panel = Open<HaveSoldierPanel>(HaveSoldierPanel.Path);
+        var button = panel.mGroups.First(i => i.GameObject.ActiveSelf).GetFObject<YCommonBt>("S_SoldierButton")!;
+        var press = button.GameObject.GetComponent<YPressBt>()!;
+        using var log = new LogCapture();
+
+        // Held long enough for the card, then the pointer leaves the button: the press ends with no click.
+        press.OnPointerDown(new PointerEventData(Host.UI.EventSystem));
+        RunTimersFor(400);
+        Frames();
+        Assert.True(Shown(panel, "F_HintBg"));
+        press.OnPointerExit(new PointerEventData(Host.UI.EventSystem));
+        Assert.False(Shown(panel, "F_HintBg"));
+
+        press.OnPointerDown(new PointerEventData(Host.UI.EventSystem));
+        RunTimersFor(100);
+        Frames();
+        press.OnPointerUp(new PointerEventData(Host.UI.EventSystem));
+        button.ClickBTEvent();
+
+        Assert.Contains(log.All, l => l.Contains("点到了" + Tr("item_infantry")));
+    }
+
     private static bool Shown(HotfixComponent panel, string name) => Child(panel, name).ActiveInHierarchy;
 
     private static string Tr(string key) => YCommonFunction.TranslationString(key);

@@ -41,8 +41,7 @@ public sealed class BuildInfoPanel : BuildingPanel
     public override bool OnInit(object?[] arguments)
     {
         if (arguments == null || arguments.Length == 0) return true;
-        RoleManager.instance.mGamePattern = GamePattern.ClickBuildPattern;
-        PlayerManager.Send("GamePatternEvent", []);
+        HoldPattern(GamePattern.ClickBuildPattern);
         point = arguments[0] as GridPoint;
         build = point == null ? null : RecordTables.Building(point.buidlId);
         if (point == null || build == null)
@@ -121,12 +120,7 @@ public sealed class BuildInfoPanel : BuildingPanel
             map.ClearSelectSceneObject();
             RefreshCityScene.ReleaseOutline();
         }
-        // Closed by Back or by the scene, the strip gives the city its taps back.
-        if (point != null && RoleManager.instance.mGamePattern == GamePattern.ClickBuildPattern)
-        {
-            RoleManager.instance.mGamePattern = GamePattern.CityPattern;
-            PlayerManager.Send("GamePatternEvent", []);
-        }
+        // However it closes, the strip gives the city its taps back (HoldPattern).
     }
 
     private void Redraw()

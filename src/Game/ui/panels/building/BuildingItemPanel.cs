@@ -81,8 +81,7 @@ public sealed partial class BuildingItemPanel : HotfixComponent
     public override bool OnInit(object?[] arguments)
     {
         SceneEditorManager.instance.SceneHarvestIcons(false);
-        RoleManager.instance.mGamePattern = GamePattern.CraterPattern;
-        PlayerManager.Send(EventKey.GamePatternEvent, []);
+        HoldPattern(GamePattern.CraterPattern);
         return true;
     }
 
@@ -162,9 +161,14 @@ public sealed partial class BuildingItemPanel : HotfixComponent
         return true;
     }
 
+    /// <summary>
+    /// However the catalogue closes (its button, Back, or a window such as the level-up card opening over it), a
+    /// placement still under way ends with it, and the build mode goes back to the city (<see cref="HoldPattern"/>).
+    /// </summary>
     public override void Clear()
     {
         base.Clear();
+        if (mBeginCreate != null && mBeginCreate.ActiveSelf) CloseCreateBtn();
         SceneEditorManager.instance.SceneHarvestIcons(true);
         BataManager.mCityId = 0;
     }

@@ -64,6 +64,74 @@ public sealed class InvasionPanelTests : BattlePanelHarness
         Assert.True(IsOpen(Choice));
     }
 
+    /// <summary>
+    /// Escape and the right button, pressed three times over what the case opened in its order: the bare city quits
+    /// at the first Escape; a plain window closes and the next Escape quits; the invasion choice is never closed,
+    /// holds the mode bars opened before it, lets a window opened over it close first, and Escape never quits over it.
+    /// </summary>
+    [Theory]
+    [InlineData("", 1, "")]
+    [InlineData("map", 2, "")]
+    [InlineData("choice", 0, "choice")]
+    [InlineData("demolish,choice", 0, "demolish,choice")]
+    [InlineData("road,choice", 0, "road,choice")]
+    [InlineData("choice,help", 0, "choice")]
+    [InlineData("choice,demolish", 0, "choice")]
+    public void Escape_QuitsOnlyFromTheBareCity_AndTheChoiceMustBeAnswered(string opened, int quitsAtPress, string openAtEnd)
+    {
+        // The right button first: it never quits, so the same host then takes the Escape presses.
+        foreach (bool escape in new[] { false, true })
+        {
+            SceneManager.instance.CloseWindos("", false);
+            Frames();
+            Hub.mGamePattern = GamePattern.CityPattern;
+            var hud = Open<MainUIPanel>("UIPanel/QVR/MainUIPanel");
+            foreach (var step in opened.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (step == "choice") OpenChoice();
+                else Child(hud, StepButton[step]).GetComponent<YCommonBt>()!.ClickBTEvent();
+                Frames();
+                Drain();
+            }
+            int quitAt = 0;
+            for (int press = 1; press <= 3 && quitAt == 0; press++)
+            {
+                try
+                {
+                    if (escape) YEngine.EscapePressed = static () => true;
+                    else YEngine.BackButtonPressed = static () => true;
+                    Frames();
+                }
+                finally
+                {
+                    YEngine.EscapePressed = static () => false;
+                    YEngine.BackButtonPressed = static () => false;
+                }
+                Frames();
+                Drain();
+                if (Host.QuitRequested) quitAt = press;
+            }
+
+            Assert.Equal(escape ? quitsAtPress : 0, quitAt);
+            if (quitAt > 0) continue;
+            var expected = openAtEnd.Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
+            foreach (var (step, path) in StepWindow)
+                Assert.True(expected.Contains(step) == IsOpen(path), step + (expected.Contains(step) ? " was closed" : " is still open") + (escape ? " by Escape" : " by the right button"));
+            Assert.True(IsOpen("UIPanel/QVR/MainUIPanel"));
+        }
+    }
+
+    private static readonly Dictionary<string, string> StepButton = new()
+    {
+        ["map"] = "F_MapButton", ["demolish"] = "F_EditorBtn", ["road"] = "F_WayBtn", ["help"] = "F_HelpBtn",
+    };
+
+    private static readonly (string Step, string Path)[] StepWindow =
+    [
+        ("choice", Choice), ("map", MainUIPanel.SmallMapPanel), ("demolish", MainUIPanel.EditorStatePanel),
+        ("road", MainUIPanel.ConstructionStatePanel), ("help", MainUIPanel.ContactUsPanel),
+    ];
+
     [Theory]
     [InlineData(10000, true)]
     [InlineData(9999, false)]
