@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using WalledCity.Bench;
 using WalledCity.ContentBuilder.Fonts;
 using WalledCity.Engine;
 using WalledCity.Engine.Backends.Headless;
@@ -26,7 +27,7 @@ if (!headless)
 }
 
 string fontFiles = FindRepoFile("content/Fonts");
-var results = new List<(string Scene, Stats Stats, int Graphics, int Batches, int Culled)>();
+var results = new List<(string Scene, Stats Stats, int Graphics, int Batches, int Culled, DrawnFrames Drawn)>();
 Run("1,000 images + 1,000 texts", BenchScenes.Dashboard, variant: false);
 Run("same, texts change", BenchScenes.Dashboard, variant: true);
 Run("scroll of 10,000 live rows", BenchScenes.LongScroll, variant: true);
@@ -37,9 +38,17 @@ window?.Dispose();
 Console.WriteLine();
 Console.WriteLine($"UIBench ({(headless ? "headless: CPU side only" : "raylib window, whole frames: draw calls and present included")}), {Frames} frames after {Warmup} of warm-up");
 Console.WriteLine($"{"scene",-30} {"median ms",10} {"p95 ms",8} {"max ms",8} {"KB/frame",9} {"drawn",7} {"culled",7} {"batches",8}");
-foreach (var (scene, s, graphics, batches, culled) in results)
-    Console.WriteLine($"{scene,-30} {s.Median,10:F3} {s.P95,8:F3} {s.Max,8:F3} {s.KbPerFrame,9:F1} {graphics,7} {culled,7} {batches,8}");
+foreach (var (scene, s, graphics, batches, culled, drawnFrames) in results)
+{
+    if (!drawnFrames.AllDrawn) Console.WriteLine($"{scene,-30} {drawnFrames.Refusal("frames")}");
+    else Console.WriteLine($"{scene,-30} {s.Median,10:F3} {s.P95,8:F3} {s.Max,8:F3} {s.KbPerFrame,9:F1} {graphics,7} {culled,7} {batches,8}");
+}
 Console.WriteLine("target: under 4 ms for the screen of 1,000 images and texts.");
+if (results.Any(r => !r.Drawn.AllDrawn))
+{
+    Console.Error.WriteLine("UIBench: REFUSED figures above: frames were timed that were not drawn");
+    return 4;
+}
 return 0;
 
 void Run(string name, Func<EngineHost, Font, bool, Action<int>> build, bool variant)
@@ -55,32 +64,36 @@ void Run(string name, Func<EngineHost, Font, bool, Action<int>> build, bool vari
     var step = build(host, font, variant);
     var ui = host.UI;
     var times = new List<double>(Frames);
+    var drawn = new DrawnFrames();
+    if (window != null) DrawnFrames.DrawEveryFrame(host);
     long allocated = 0;
     for (int frame = 0; frame < Warmup + Frames; frame++)
     {
         step(frame);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
-        ui.Update();
-        ui.EventSystem.Process();
         if (window != null)
         {
-            // The whole frame: the interface pass draws its list after the (empty) world.
-            host.Rendering.RenderFrame();
+            // The whole frame as the game runs it (the interface's update and events, then the world and the
+            // interface pass), timed up to the shown frame: presenting waits for the GPU to finish what the pass
+            // handed it. Drawn every frame, and checked: a frame the engine judged still would not be presented.
+            host.RunFrame(1.0 / 60.0);
+            host.PresentFrame();
         }
         else
         {
+            ui.Update();
+            ui.EventSystem.Process();
             ui.BuildDrawList();
         }
-        // Timed up to the shown frame: presenting waits for the GPU to finish what the pass handed it.
-        if (window != null) host.PresentFrame();
         sw.Stop();
         if (frame < Warmup) continue;
+        if (window != null) drawn.Note(host);
         times.Add(sw.Elapsed.TotalMilliseconds);
         allocated += GC.GetAllocatedBytesForCurrentThread() - before;
     }
     var list = ui.LastDrawList;
-    results.Add((name, Stats.Of(times, allocated / (double)Frames / 1024.0), list.GraphicsDrawn, list.Batches.Count, list.GraphicsCulled));
+    results.Add((name, Stats.Of(times, allocated / (double)Frames / 1024.0), list.GraphicsDrawn, list.Batches.Count, list.GraphicsCulled, drawn));
 }
 
 static Font BuildFont(EngineHost host, string fontsFolder)
