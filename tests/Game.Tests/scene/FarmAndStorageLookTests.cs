@@ -1,5 +1,6 @@
 using WalledCity.Engine;
 using WalledCity.Game.Core;
+using WalledCity.Game.Editor;
 using WalledCity.Game.Map;
 using WalledCity.Game.Records;
 using WalledCity.Game.Resources;
@@ -153,6 +154,33 @@ public sealed class FarmAndStorageLookTests : SceneLookHarness
         Drain();
         Assert.Empty(Bubbles());
         Assert.Null(site.mountObj);
+    }
+
+    /// <summary>
+    /// Bubbles are hidden while the player places a building; one put up meanwhile (a crop ripening, taxes falling
+    /// due) must still show its picture once they come back, not a bare circle.
+    /// </summary>
+    [Fact]
+    public void ABubblePutUpWhileTheBubblesAreHidden_ShowsItsPicture_OnceTheyAreShownAgain()
+    {
+        var (farm, _) = Farm(5);
+        Hub.dataWheat.isFinish = true;
+        Road(30, 31);
+        var house = Place<House>(6001, 30, 30);
+        house.AddPeople(4);
+        house.isTaxes = true;
+        TestTables.Install<itemAsset, itemProperty>([
+            new itemProperty { Only_id = "10001", type = 1, icon = 10001, sub_type = 0 },
+            new itemProperty { Only_id = "10035", type = 1, icon = 10035, sub_type = 0 },
+        ]);
+        TileObjMgr.instance.MountObjsParent.SetActive(false);
+
+        var site = Show<SceneWorkSite>(FarmTemplate, farm.id, 6018);
+        var home = Show<SceneHouse>("Scene/Model/6/6001", house.id, 6001, Cell(30, 30));
+        TileObjMgr.instance.MountObjsParent.SetActive(true);
+
+        Assert.EndsWith("/10001", SpriteName(site.mountObj!, "Icon") ?? "", StringComparison.Ordinal);
+        Assert.EndsWith("/10035", SpriteName(home.mountObj!, "Icon") ?? "", StringComparison.Ordinal);
     }
 
     [Fact]

@@ -47,8 +47,18 @@ public static class ModelStep
 
     private sealed record Row(int Id, int Type, int Child, int SizeX, int SizeY, string Model, bool Building, int EntitySort = 0, string Ico = "", int Brothers = 0, bool Shown = false);
 
-    /// <summary>The catalogue icons: "UI2/Ico/" + type + "/" + ico of every shown building row, its own picture shrunk.</summary>
+    /// <summary>
+    /// The catalogue icons: "UI2/Ico/" + type + "/" + ico of every building row that has one, its own picture shrunk. The
+    /// catalogue lists rows it does not show among its kinds (the trading posts of each partner city), and the detail
+    /// panel shows a row's kind by another row's icon, so every row is drawn, not only the shown ones.
+    /// </summary>
     public const string IconAtlasName = "UI2/Ico";
+
+    /// <summary>The road's kind: its hidden rows are the auto-tile pieces, whose ico numbers a road tile, not an icon.</summary>
+    private const int RoadType = 2;
+
+    private static bool HasIcon(Row row) =>
+        row.Building && row.Ico.Length > 0 && row.Ico != "0" && (row.Shown || row.Type != RoadType);
 
     /// <summary>The side of a catalogue icon, in pixels.</summary>
     public const int IconSize = 112;
@@ -85,8 +95,7 @@ public static class ModelStep
             // Along u runs the second engine-cell axis, along v the first.
             int fu = row.SizeY, fv = row.SizeX;
             string sprite = SpriteFor(styleName, styleNode, fu, fv, rule.Vary ? row.Child : -1, sprites, file);
-            if (row.Building && row.Shown && row.Ico.Length > 0 && row.Ico != "0")
-                icons.TryAdd(row.Type.ToString(CultureInfo.InvariantCulture) + "/" + row.Ico, sprite);
+            if (HasIcon(row)) icons.TryAdd(row.Type.ToString(CultureInfo.InvariantCulture) + "/" + row.Ico, sprite);
             templates.Add(("Scene/Model/" + row.Type.ToString(CultureInfo.InvariantCulture) + "/" + row.Model,
                 Template(row.Id, sprite, row.SizeX, row.SizeY, flat.Contains(styleName) || GroundKinds.Contains(styleNode["kind"]!.GetValue<string>()), withScript: true,
                     script: rule.Script ?? SceneScripts.Of(row.Building, row.Type, row.Child), brush: BrushFor(rule.Brush, row, rows), child: row.Child)));

@@ -18,9 +18,12 @@ public static class ItemIcons
     {
         SceneSpritePaths.Register();
         var row = itemAsset.instance?.GetProperty(itemId);
-        if (row == null) return "";
-        return "UI2/Item/" + row.type.ToString(CultureInfo.InvariantCulture) + "/" + row.icon.ToString(CultureInfo.InvariantCulture);
+        return row == null ? "" : IconPath(row);
     }
+
+    /// <summary>"UI2/Item/" + the row's type + "/" + its icon.</summary>
+    public static string IconPath(itemProperty row) =>
+        "UI2/Item/" + row.type.ToString(CultureInfo.InvariantCulture) + "/" + row.icon.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The amount as a gain, or as a loss (red, minus) when <paramref name="type"/> is 1.</summary>
     public static string AmountText(int amount, int type) =>

@@ -23,10 +23,14 @@ public class MountObject : YUnitObject
     /// <summary>How many consumption fly-ups of the current collection are already timed.</summary>
     private int _consumptionSlot;
 
-    protected override void Awake()
-    {
+    protected override void Awake() => FindIcon();
+
+    /// <summary>
+    /// The icon child, found on first need: a bubble put up while the bubbles are hidden (as they are while the player
+    /// places a building) has not woken yet, and its picture must be set all the same.
+    /// </summary>
+    private SpriteRenderer? FindIcon() =>
         Icon ??= GameObject.Transform.Find("Icon")?.GameObject.GetComponent<SpriteRenderer>();
-    }
 
     /// <summary>Places the bubble 10 units nearer the camera than the building.</summary>
     public void SetPosition(float x, float y, float z) => Transform.Position = new Vector3(x, y, z - 10f);
@@ -76,7 +80,7 @@ public class MountObject : YUnitObject
 
     private void SetIcon(int itemId)
     {
-        if (Icon != null) YCommonFunction.SwitchSprite(Icon, ItemIcons.IconPath(itemId));
+        if (FindIcon() is { } icon) YCommonFunction.SwitchSprite(icon, ItemIcons.IconPath(itemId));
     }
 
     private bool Refuse(string tip)

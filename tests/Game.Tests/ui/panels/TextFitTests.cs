@@ -69,12 +69,14 @@ public sealed class TextFitTests : HudHarness
                     laidOut++;
                     faults.AddRange(Overflows(window, path + what, language));
                     faults.AddRange(Untranslated(window, path + what, language));
+                    faults.AddRange(Blanks(window, path + what, language));
                     foreach (var (state, reach) in States(path, window))
                     {
                         reach();
                         Frames(90, 0.02);
                         faults.AddRange(Overflows(window, path + what + state, language));
                         faults.AddRange(Untranslated(window, path + what + state, language));
+                        faults.AddRange(Blanks(window, path + what + state, language));
                     }
                     if (!window.IsDestroyed && !window.mIsClose) window.CloseMySelf(false);
                     Frames();
@@ -87,6 +89,7 @@ public sealed class TextFitTests : HudHarness
                 Frames(90, 0.02);
                 faults.AddRange(Overflows(plane, NoviceManager.NovicePlanePath + " at step " + step.Only_id, language));
                 faults.AddRange(Untranslated(plane, NoviceManager.NovicePlanePath + " at step " + step.Only_id, language));
+                faults.AddRange(Blanks(plane, NoviceManager.NovicePlanePath + " at step " + step.Only_id, language));
                 if (!plane.IsDestroyed && !plane.mIsClose) plane.CloseMySelf(false);
                 Frames();
             }
@@ -144,6 +147,42 @@ public sealed class TextFitTests : HudHarness
         {
             Host.UI.DefaultFont = font;
         }
+    }
+
+    [Theory]
+    [InlineData("Go", "", false)]
+    [InlineData("", "Atlas/UI#UI/coin", false)]
+    [InlineData("", "", true)]
+    [InlineData(" ", "Atlas/UI#UI/white", true)]
+    public void AButton_DrawnWithNoTextAndNoPicture_IsNamed(string label, string icon, bool named)
+    {
+        string path = "UIPanel/Probe/BlankButton";
+        string file = Path.Combine(Host.Assets.ContentRoot!, path + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        string face = """{"type": "Image", "fields": {"Sprite": {"asset": "Atlas/UI#UI/button"}, "Type": "Sliced", "Border": [11, 11, 11, 11]}}, {"type": "Button"}""";
+        string picture = icon.Length == 0 ? ""
+            : """, {"name": "F_Icon", "components": [{"type": "RectTransform", "fields": {"SizeDelta": [30, 30]}}, {"type": "Image", "fields": {"Sprite": {"asset": "ICON"}}}]}""".Replace("ICON", icon);
+        File.WriteAllText(file, """
+            {"name": "BlankButton", "components": [
+              {"type": "RectTransform", "fields": {"AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0]}},
+              {"type": "YBasePlane", "fields": {"nUiType": "UI_NORMAL", "RefreshType": "Refresh", "LayerType": "LT_Normal"}},
+              {"type": "YKUniversalPanel"}],
+             "children": [{"name": "F_Button", "components": [
+                {"type": "RectTransform", "fields": {"SizeDelta": [140, 40]}}, FACE],
+               "children": [{"name": "F_Label", "components": [
+                {"type": "RectTransform", "fields": {"AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0]}},
+                {"type": "Text", "fields": {"Value": "LABEL", "FontSize": 20, "Alignment": "MiddleCenter"}}]}PICTURE]}]}
+            """.Replace("FACE", face).Replace("LABEL", label).Replace("PICTURE", picture));
+        Host.Assets.ClearCache();
+        var window = SceneManager.instance.ShowWindos(path);
+        Assert.NotNull(window);
+        Frames(2);
+
+        var faults = Blanks(window!, path, LanguageType.English).ToList();
+
+        Assert.Equal(named, faults.Count == 1 && faults[0].Contains("button F_Button", StringComparison.Ordinal));
+        if (!named) Assert.Empty(faults);
+        window!.CloseMySelf(false);
     }
 
     /// <summary>The windows the game opens over another one that stays on screen (opened with the no-close flag).</summary>
@@ -240,6 +279,58 @@ public sealed class TextFitTests : HudHarness
             if (!text.GameObject.ActiveInHierarchy || !english.Contains(text.Value.Trim())) continue;
             yield return $"window {name}, text {NodePath(text.Transform, window.Transform)}: \"{text.Value}\" is English in the Chinese game";
         }
+    }
+
+    /// <summary>
+    /// The buttons of a window drawn with nothing on them: a shown, painted button that carries no text to read and no
+    /// picture (an icon: any sprite that is not a sliced frame or a plain fill), on it or set over it beside it.
+    /// </summary>
+    public static IEnumerable<string> Blanks(YBasePlane window, string name, LanguageType language)
+    {
+        foreach (var image in window.GameObject.GetComponentsInChildren<Image>(false))
+        {
+            if (!image.GameObject.ActiveInHierarchy || !image.Enabled || image.Sprite == null || image.Color.A == 0) continue;
+            // A plain fill that takes taps is a shade or a mask, not a button face.
+            if (image.Sprite.Name.EndsWith("/white", StringComparison.Ordinal)) continue;
+            if (image.GameObject.GetComponent<Button>() is not { Enabled: true }) continue;
+            // A masked view (the small map) is drawn by what it holds.
+            if (image.GameObject.GetComponent<RectMask2D>() != null) continue;
+            if (Carries(image.Transform) || Covered(image)) continue;
+            yield return $"window {name}, button {NodePath(image.Transform, window.Transform)}, {language}: drawn with no text and no picture";
+        }
+    }
+
+    /// <summary>Whether a later sibling of the face (a label or an icon set beside it in its entry) carries something drawn over its middle.</summary>
+    private static bool Covered(Image face)
+    {
+        var parent = face.Transform.Parent;
+        if (parent == null) return false;
+        var (min, max) = CanvasRect(face.RectTransform);
+        bool after = false;
+        foreach (var sibling in parent.Children)
+        {
+            if (sibling == face.Transform) { after = true; continue; }
+            if (!after || sibling is not RectTransform rect || !sibling.GameObject.ActiveInHierarchy) continue;
+            var (sMin, sMax) = CanvasRect(rect);
+            var centre = (sMin + sMax) / 2f;
+            if (centre.X < min.X || centre.X > max.X || centre.Y < min.Y || centre.Y > max.Y) continue;
+            if (Carries(sibling)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether a shown text with words, or a shown picture, lies on the node or under it.</summary>
+    private static bool Carries(Transform node)
+    {
+        foreach (var text in node.GameObject.GetComponentsInChildren<Text>(false))
+            if (text.GameObject.ActiveInHierarchy && text.Enabled && text.Color.A > 0 && !string.IsNullOrWhiteSpace(text.Value)) return true;
+        foreach (var image in node.GameObject.GetComponentsInChildren<Image>(false))
+        {
+            if (!image.GameObject.ActiveInHierarchy || !image.Enabled || image.Sprite == null || image.Color.A == 0) continue;
+            if (image.Type == ImageType.Sliced || image.Sprite.Name.EndsWith("/white", StringComparison.Ordinal)) continue;
+            return true;
+        }
+        return false;
     }
 
     // The English texts of the language table whose Chinese differs from them.
@@ -340,6 +431,21 @@ public sealed class TextFitTests : HudHarness
         {
             case "UIPanel/QVR/SmallMapPanel":
                 yield return ("", [50]);
+                break;
+            case "UIPanel/QVR/BuildCommonPanel":
+            case "UIPanel/QVR/BuildInfoPanel":
+                // A full house: its detail shows the upgrade button.
+                Road(40, 41);
+                var full = Place<WalledCity.Game.Records.DataHaveBuildingInfo.House>(6001, 40, 40);
+                full.people_count = buildingAsset.instance!.GetProperty(6001)!.get_people;
+                yield return (" for a full house", [BuildGridManager.Get(full.id)]);
+                RoleManager.instance.mHaveHouserInfo.mHouses.Remove(full.id);
+                RoleManager.instance.mAllBuilding.Remove(full.id);
+                break;
+            case "UIPanel/QVR/MillPanel":
+                Road(44, 45);
+                var mill = Place<WalledCity.Game.Records.DataHaveBuildingInfo.Mill>(6007, 44, 44);
+                yield return (" for a mill", [BuildGridManager.Get(mill.id)]);
                 break;
             case "UIPanel/QVR/UpgradePanel":
             case "UIPanel/QVR/ChapterPanel":

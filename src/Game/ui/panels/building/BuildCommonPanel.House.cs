@@ -23,6 +23,9 @@ public sealed partial class BuildCommonPanel
         // The house has no hint of its own; its row gives the consumption list the room.
         Show(mHint?.GameObject, false);
         Show(mUpLvBtn?.GameObject, h != null && h.people_count == mBuild.get_people);
+        SetLabel(mUpLvBtn, Tr("84"));
+        // Opens the list of the goods the household consumes.
+        SetLabel(mConsumeBtn, Tr("1145"));
         if (h == null)
         {
             Log.Warning("house detail without a house record for " + Num(mBuild.ID32));

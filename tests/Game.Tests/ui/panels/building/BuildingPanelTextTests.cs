@@ -67,9 +67,11 @@ public sealed class BuildingPanelTextTests : BuildingPanelHarness
             Assert.True(text.PreferredHeight <= size.Y + 1f, what);
             measured++;
         }
+        var blanks = TextFitTests.Blanks(window, which, language).ToList();
         Host.UI.DefaultFont = font;
         YConfigManager.instance.SetLanguage(LanguageType.English);
         Assert.True(measured > 0);
+        Assert.True(blanks.Count == 0, string.Join("\n", blanks));
     }
 
     private UIPlaneComponent Service()
