@@ -86,7 +86,7 @@ public sealed class UnitSheetTests(ShippedUnitSheets sheets) : IClassFixture<Shi
 
     private static readonly Dictionary<int, string> FigureOfObjectKind = new()
     {
-        [1] = "mauler", [2] = "archer", [3] = "cavalry", [5] = "catapult", [6] = "wallsoldier",
+        [1] = "mauler", [2] = "archer", [3] = "cavalry", [4] = "chariot", [5] = "catapult", [6] = "wallsoldier",
     };
 
     private static int OpaquePixels(SKBitmap picture, SKRectI rect)
@@ -118,7 +118,7 @@ public sealed class UnitSheetTests(ShippedUnitSheets sheets) : IClassFixture<Shi
             Assert.Equal(sheets.Picture(own), sheets.Picture("Atlas/Units/" + kind.Name));
             Assert.Equal(sheets.Sheet(own).Sprites, sheets.Sheet("Atlas/Units/" + kind.Name).Sprites);
         }
-        // Fifty sheets of 512 or 1024 by 512 fill one 4096 page and part of a second.
+        // Fifty-two sheets of 512 or 1024 by 512 fill one 4096 page and part of a second.
         Assert.InRange(onPage.Count, 1, 2);
         foreach (var (page, frames) in onPage)
         {
@@ -228,7 +228,7 @@ public sealed class UnitSheetTests(ShippedUnitSheets sheets) : IClassFixture<Shi
                 int pivotRow = rect.Top + (int)Math.Round(rect.Height * (1 - pivots[kind.Name + "/" + n]));
                 int lowest = Top(picture, rect) + Height(picture, rect) - 1;
                 // Hooves and wheels stand round the pivot, the nearer ones lower on the screen.
-                int slack = kind.Look.Figure is "cavalry" or "catapult" or "animal" ? 12 : 7;
+                int slack = kind.Look.Figure is "cavalry" or "chariot" or "catapult" or "animal" ? 12 : 7;
                 Assert.True(Math.Abs(lowest - pivotRow) <= slack, $"{kind.Name} frame {n}: lowest painted row {lowest - rect.Top}, pivot row {pivotRow - rect.Top}");
             }
         }
@@ -294,12 +294,13 @@ public sealed class UnitSheetTests(ShippedUnitSheets sheets) : IClassFixture<Shi
         }
     }
 
-    // The battle kinds by their fixed values: the five home kinds, then SOLDIER20007..SOLDIER20026 as 7..26.
+    // The battle kinds by their fixed values: the six home kinds, then SOLDIER20007..SOLDIER20026 as 7..26.
     private static string KindName(int value) => value switch
     {
         1 => "INFANTRY",
         2 => "ARCHER",
         3 => "CAVALRYMAN",
+        4 => "CHARIOT",
         5 => "CATAPULT",
         6 => "CITYWALLSOLDIER",
         >= 7 and <= 26 => "SOLDIER200" + value.ToString("00", System.Globalization.CultureInfo.InvariantCulture),

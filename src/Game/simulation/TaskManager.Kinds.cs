@@ -238,7 +238,7 @@ public partial class TaskManager
 
     private IEnumerable<DataHaveBuildingInfo.Building> Buildings => mHaveHouserInfo.mAllBuilding.Values;
 
-    /// <summary>A building row; a missing id answers the table's first row, as every table look-up does.</summary>
+    /// <summary>A building row, or none (logged) for a missing id.</summary>
     private static buildingProperty? BuildingRow(int id) => buildingAsset.instance?.GetProperty(id);
 
     private static bool SameKind(DataTask.TaskInfo info, int[] a)

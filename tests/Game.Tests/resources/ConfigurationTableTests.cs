@@ -29,13 +29,13 @@ public class ConfigurationTableTests
     }
 
     [Fact]
-    public void MissingRow_IsLoggedWithItsId_AndTheFirstRowStandsIn()
+    public void MissingRow_IsLoggedWithItsId_AndNoOtherRowStandsIn()
     {
         var table = Table<itemAsset, itemProperty>(Item("1"), Item("2"));
         using var log = new LogCapture();
 
-        Assert.Same(table.ProList[0], table.GetProperty(99));
-        Assert.Same(table.ProList[0], table.CopyProperty("x"));
+        Assert.Null(table.GetProperty(99));
+        Assert.Null(table.CopyProperty("x"));
 
         Assert.Contains("itemAsset数据表中没有找到: id[99]", log.Errors);
         Assert.Contains("itemAsset数据表中没有找到: id[x]", log.Errors);

@@ -24,6 +24,8 @@ public sealed class FarmAndStorageLookTests : SceneLookHarness
             new itemProperty { Only_id = "10001", type = 1, icon = 10001, sub_type = 0 },
             new itemProperty { Only_id = "10002", type = 1, icon = 10002, sub_type = 0 },
         ]);
+        // Wheat plots yield wheat, as the shipped row does: the bubble shows the yield's own icon.
+        RecordTables.Building(15001)!.yield_res = [10001, 20];
     }
 
     /// <summary>A farm at (10, 10) with a wheat plot beside it; the plot's entry at a stage.</summary>

@@ -8,7 +8,7 @@ namespace WalledCity.ContentBuilder.Units;
 /// in its own (a tool swung at work, a sack carried home), an animal, or a boat. Each soldier kind
 /// has its own outline so it reads at a glance: the mauler a round shield and a crested helmet (a war hammer for
 /// breaking walls), the archer a tall bow and a cone hat, the wall soldier a crossbow and a brimmed kettle hat,
-/// the cavalry a horse and a lance, the catapult a wheeled frame with its throwing arm and a camp pennant. The
+/// the cavalry a horse and a lance, the chariot a horse-drawn car with a standing spearman, the catapult a wheeled frame with its throwing arm and a camp pennant. The
 /// pivot is at the unit's feet; the last death frame is the body lying on the ground.
 /// </summary>
 public static class SoldierPainter
@@ -36,16 +36,16 @@ public static class SoldierPainter
         {
             canvas.Translate(size / 2f, footY);
             // Figures are drawn on a grid of their own (people 48, horses and engines 64, boats 72) and fill the frame.
-            float grid = look.Figure switch { "cavalry" or "catapult" => 64f, "boat" => 72f, _ => 48f };
+            float grid = look.Figure switch { "cavalry" or "catapult" => 64f, "boat" => 72f, "chariot" => 80f, _ => 48f };
             canvas.Scale(size / grid);
             var rig = new Rig(dir);
             var f = new Frame(state, frame, Math.Max(1, frames));
             bool dying = state == "die";
             // The body's pool grows under a fallen soldier; engines leave none.
-            if (dying && look.Figure != "catapult" && f.Index >= 1) Pool(canvas, f.Progress, look.Figure is "cavalry" ? 1.5f : look.Figure == "animal" ? 0.8f : 1f);
-            Shadow(canvas, look.Figure is "cavalry" or "catapult" ? 15f : look.Figure == "boat" ? 22f : 9f, dying ? 0.5f : 1f);
+            if (dying && look.Figure != "catapult" && f.Index >= 1) Pool(canvas, f.Progress, look.Figure is "cavalry" or "chariot" ? 1.5f : look.Figure == "animal" ? 0.8f : 1f);
+            Shadow(canvas, look.Figure is "cavalry" or "catapult" ? 15f : look.Figure == "chariot" ? 18f : look.Figure == "boat" ? 22f : 9f, dying ? 0.5f : 1f);
             if (dying && look.Figure == "wallsoldier" && f.Index >= 2) DroppedCrossbow(canvas, rig);
-            if (dying && look.Figure is "cavalry" or "animal") Collapse(canvas, rig, f);
+            if (dying && look.Figure is "cavalry" or "chariot" or "animal") Collapse(canvas, rig, f);
             else if (dying && look.Figure != "catapult") Fall(canvas, rig, f, 14f);
             switch (look.Figure)
             {
@@ -53,6 +53,7 @@ public static class SoldierPainter
                 case "archer": Archer(canvas, rig, look, camp, f); break;
                 case "wallsoldier": WallSoldier(canvas, rig, look, camp, f); break;
                 case "cavalry": Cavalry(canvas, rig, look, camp, f); break;
+                case "chariot": Chariot(canvas, rig, look, camp, f); break;
                 case "catapult": Catapult(canvas, rig, look, camp, f); break;
                 case "boat": Boat(canvas, rig, look, f); break;
                 case "person": Civilian(canvas, rig, look, f); break;
@@ -141,8 +142,11 @@ public static class SoldierPainter
         return new Dress(camp.Cloth, camp.ClothDark, look.Tier >= 4 ? camp.Trim : look.Tier >= 2 ? Bronze : camp.ClothDark, hat, hatColor, look.Tier, hat != Headgear.Cone && look.Tier >= 3, camp.ClothLight);
     }
 
-    /// <summary>Queues a person: legs, body, arms, head and headgear. Items in the hands are queued by the caller.</summary>
-    private static void Person(Rig rig, Dress dress, Pose pose, float baseUp = 0f)
+    /// <summary>
+    /// Queues a person: legs, body, arms, head and headgear. Items in the hands are queued by the caller. A person
+    /// moved off the figure's origin (<see cref="Rig.Offset"/>) passes the ground depth of where it stands.
+    /// </summary>
+    private static void Person(Rig rig, Dress dress, Pose pose, float baseUp = 0f, float depthAt = 0f)
     {
         float lean = pose.Lean, up = baseUp - pose.Sink;
         // Legs.
@@ -195,7 +199,7 @@ public static class SoldierPainter
         float halfWidth = 5.8f * MathF.Abs(rig.Rx) + 3.6f * MathF.Abs(rig.Fx);
         float halfSkirt = 6.6f * MathF.Abs(rig.Rx) + 4.4f * MathF.Abs(rig.Fx);
         SKPoint top = rig.P(lean, 0f, up + 26.5f), waist = rig.P(lean * 0.4f, 0f, up + 15f), hem = rig.P(0f, 0f, up + (pose.Mounted ? 16f : 10.5f));
-        rig.Add(0f, c =>
+        rig.Add(depthAt, c =>
         {
             using var tunic = new SKPath();
             tunic.MoveTo(top.X - halfWidth, top.Y + 1.5f);
@@ -244,7 +248,7 @@ public static class SoldierPainter
 
         // Head and headgear.
         var head = rig.P(lean, 0f, up + 31.5f);
-        rig.Add(0.3f, c =>
+        rig.Add(depthAt + 0.3f, c =>
         {
             rig.Ball(c, head, 4.9f, Skin);
             // Eyes on the side the face turns to.
@@ -621,7 +625,12 @@ public static class SoldierPainter
 
     private static readonly SKColor[] HorseCoats = [SKColor.Parse("#8a5a34"), SKColor.Parse("#6e4026"), SKColor.Parse("#3e2e26"), SKColor.Parse("#d8d0c4")];
 
-    private static void Cavalry(SKCanvas canvas, Rig rig, UnitLook look, CampColors camp, Frame f)
+    /// <summary>
+    /// Queues a horse in the camp's saddle cloth, centred on the rig's origin and facing forward: legs, tail, body,
+    /// neck and head, galloping on a walk. Answers the height of its back, its bob and the gallop's phase. A horse
+    /// moved off the figure's origin passes the ground depth of where it stands.
+    /// </summary>
+    private static (float bodyUp, float bob, float gallop) Horse(Rig rig, UnitLook look, CampColors camp, Frame f, float depthAt = 0f)
     {
         SKColor coat = HorseCoats[Math.Clamp(look.Tier - 1, 0, 3)];
         SKColor mane = look.Tier == 4 ? SKColor.Parse("#9a9088") : Rig.Shade(coat, 0.55f);
@@ -655,7 +664,7 @@ public static class SoldierPainter
         rig.Add(rig.Depth(-12f, 0f), c => rig.Limb(c, tail1, tail2, 2.6f, mane));
         var back = rig.P(-9.5f, 0f, bodyUp);
         var chest = rig.P(9.5f, 0f, bodyUp);
-        rig.Add(0f, c =>
+        rig.Add(depthAt, c =>
         {
             rig.Limb(c, back, chest, 11f, coat);
             var cloth1 = rig.P(-5f, 0f, bodyUp + 0.5f);
@@ -678,6 +687,12 @@ public static class SoldierPainter
             var ear = rig.P(12f, 0f, bodyUp + 12.5f + nod);
             rig.Limb(c, neck2, ear, 1.6f, coat);
         });
+        return (bodyUp, bob, gallop);
+    }
+
+    private static void Cavalry(SKCanvas canvas, Rig rig, UnitLook look, CampColors camp, Frame f)
+    {
+        var (bodyUp, bob, gallop) = Horse(rig, look, camp, f);
 
         // The rider sits on the saddle.
         var dress = SoldierDress(look, camp, Headgear.Rider);
@@ -710,6 +725,119 @@ public static class SoldierPainter
             using var flag = rig.Poly(pennantAt, new SKPoint(pennantAt.X - rig.Fx * 6f, pennantAt.Y - 3.5f + flutter), new SKPoint(pennantAt.X - rig.Fx * 1.5f, pennantAt.Y - 4.2f));
             rig.Shape(c, flag, camp.ClothLight);
         });
+        rig.Draw(canvas);
+    }
+
+    // --- chariot ---
+
+    /// <summary>
+    /// A war chariot: a horse in the camp's cloth ahead on a pole, a two-wheeled car with the camp's colours on its
+    /// side panels, and a standing driver with a pennanted spear who thrusts it past the horse. The pivot lies
+    /// between the car and the horse, so the whole team stays in its square from every side.
+    /// </summary>
+    private static void Chariot(SKCanvas canvas, Rig rig, UnitLook look, CampColors camp, Frame f)
+    {
+        bool dying = f.State == "die";
+        const float horseAt = 4f, driverAt = -13f, halfCar = 5f, halfWidth = 5.5f, floor = 7.5f;
+        rig.Offset = (horseAt, 0f, 0f);
+        var (bodyUp, bob, gallop) = Horse(rig, look, camp, f, rig.Depth(0f, 0f));
+        var collar = rig.P(7f, 0f, bodyUp - 1.5f);
+        var bridle = rig.P(13f, 0f, bodyUp + 8f);
+        rig.Offset = (driverAt, 0f, 0f);
+        float roll = f.State == "walk" ? f.Loop * 360f : 0f;
+        float up = floor + (f.State == "walk" ? MathF.Abs(MathF.Sin(f.Loop * MathF.Tau * 2f)) * 0.5f : 0f);
+        SKColor wood = look.Tier >= 3 ? Rig.Shade(Wood, 0.9f) : Wood;
+
+        // The pole from under the car to the horse's collar.
+        var poleBack = rig.P(halfCar, 0f, floor - 1f);
+        rig.Add(rig.Depth(halfCar + 4f, 0f) - 0.1f, c => rig.Limb(c, poleBack, collar, 1.8f, WoodDark));
+
+        // Two big wheels, one each side, turning as it rolls; the far one comes off as it breaks.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            if (dying && f.Index >= 2 && side > 0) continue;
+            var hub = rig.P(0f, side * 7.5f, 6.5f);
+            rig.Add(rig.Depth(0f, side * 7.5f), c =>
+            {
+                using var wheel = rig.Disc(hub, (1f, 0f, 0f), (0f, 0f, 1f), 6.5f, 1.8f);
+                rig.Shape(c, wheel, WoodDark);
+                using var spokes = Rig.Pen(Rig.Shade(wood, 1.15f), 1f);
+                for (int k = 0; k < 4; k++)
+                {
+                    float a = (roll + k * 45f) * MathF.PI / 180f;
+                    var spoke = rig.Vec(MathF.Cos(a) * 5.4f, 0f, MathF.Sin(a) * 5.4f);
+                    c.DrawLine(hub.X - spoke.X, hub.Y - spoke.Y, hub.X + spoke.X, hub.Y + spoke.Y, spokes);
+                }
+                Ink(c, hub, 1.2f);
+            });
+        }
+
+        // The car: its floor, then the back, side and front panels in the camp's cloth with a trim along the rail.
+        var corners = new[] { rig.P(-halfCar, -halfWidth, up), rig.P(-halfCar, halfWidth, up), rig.P(halfCar, halfWidth, up), rig.P(halfCar, -halfWidth, up) };
+        rig.Add(rig.Depth(0f, 0f) - 0.3f, c =>
+        {
+            using var boards = rig.Poly(corners);
+            rig.Shape(c, boards, wood);
+        });
+        SKColor rail = look.Tier >= 2 ? camp.Trim : camp.ClothDark;
+        void Panel((float f, float r) from, (float f, float r) to, float height, float bias)
+        {
+            var a = rig.P(from.f, from.r, up);
+            var b = rig.P(to.f, to.r, up);
+            var bTop = rig.P(to.f, to.r, up + height);
+            var aTop = rig.P(from.f, from.r, up + height);
+            rig.Add(rig.Depth((from.f + to.f) / 2f, (from.r + to.r) / 2f) + bias, c =>
+            {
+                using var panel = rig.Poly(a, b, bTop, aTop);
+                rig.Shape(c, panel, camp.Cloth);
+                using var pen = Rig.Pen(rail, 1.5f);
+                c.DrawLine(aTop, bTop, pen);
+            });
+        }
+        Panel((-halfCar, -halfWidth), (-halfCar, halfWidth), 3f, 0.05f);
+        Panel((-halfCar, -halfWidth), (halfCar, -halfWidth), 6f, 0.05f);
+        Panel((-halfCar, halfWidth), (halfCar, halfWidth), 6f, 0.05f);
+        Panel((halfCar, -halfWidth), (halfCar, halfWidth), 8f, 0.1f);
+
+        // The driver stands in the car, the reins in the left hand, the spear in the right.
+        var dress = SoldierDress(look, camp, Headgear.Rider);
+        var pose = new Pose { RightHand = (1.5f, 5.5f, up + 12f), LeftHand = (5f, -2.5f, up + 10f) };
+        float spearAngle = 18f;
+        if (f.State == "skill1")
+        {
+            float reach;
+            (reach, spearAngle, pose.Lean) = f.Index switch
+            {
+                0 => (-2f, 30f, -1f),
+                1 => (4f, 6f, 1.5f),
+                2 => (7f, -4f, 2.5f),
+                _ => (2f, 8f, 1f),
+            };
+            pose.RightHand = (1.5f + reach, 5f, up + 13f);
+        }
+        Person(rig, dress, pose, up + bob * 0.3f, rig.Depth(0f, 0f));
+        var hand = pose.RightHand;
+        float la = spearAngle * MathF.PI / 180f;
+        var butt = rig.P(hand.f - MathF.Cos(la) * 9f, hand.r, hand.u - MathF.Sin(la) * 9f);
+        var tip = rig.P(hand.f + MathF.Cos(la) * 15f, hand.r, hand.u + MathF.Sin(la) * 15f);
+        var point = rig.P(hand.f + MathF.Cos(la) * 18f, hand.r, hand.u + MathF.Sin(la) * 18f);
+        var pennantAt = rig.P(hand.f + MathF.Cos(la) * 10f, hand.r, hand.u + MathF.Sin(la) * 10f);
+        float flutter = f.State == "walk" ? MathF.Sin(gallop * 2f) * 1.2f : 0f;
+        rig.Add(rig.Depth(hand.f + 3f, hand.r) + 0.35f, c =>
+        {
+            rig.Limb(c, butt, tip, 1.7f, Wood);
+            rig.Limb(c, tip, point, 1.5f, Steel);
+            using var flag = rig.Poly(pennantAt, new SKPoint(pennantAt.X - rig.Fx * 6f, pennantAt.Y - 3.5f + flutter), new SKPoint(pennantAt.X - rig.Fx * 1.5f, pennantAt.Y - 4.2f));
+            rig.Shape(c, flag, camp.ClothLight);
+        });
+        // The reins run from the left hand to the horse's head.
+        var reinHand = rig.P(pose.LeftHand.f, pose.LeftHand.r, pose.LeftHand.u);
+        rig.Add(rig.Depth(pose.LeftHand.f, pose.LeftHand.r) + 0.2f, c =>
+        {
+            using var rein = Rig.Pen(LeatherDark, 0.9f);
+            c.DrawLine(reinHand, bridle, rein);
+        });
+        rig.Offset = (0f, 0f, 0f);
         rig.Draw(canvas);
     }
 

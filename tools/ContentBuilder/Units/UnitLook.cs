@@ -4,13 +4,13 @@ namespace WalledCity.ContentBuilder.Units;
 
 /// <summary>
 /// How a unit kind looks: its figure (person or animal for the city's walkers and beasts; mauler, archer,
-/// cavalry, catapult, wallsoldier for soldiers; boat), its main colour and its accent (a walker's cap). Soldiers also have a
+/// cavalry, chariot, catapult, wallsoldier for soldiers; boat), its main colour and its accent (a walker's cap). Soldiers also have a
 /// tier (1 to 4: plainer to richer gear) and are coloured by their camp, not by <see cref="Color"/>.
 /// </summary>
 public sealed record UnitLook(string Figure, SKColor Color, SKColor Accent, int Tier = 1)
 {
     /// <summary>The figures that fight in battles and are painted in a camp's colours.</summary>
-    public static readonly string[] SoldierFigures = ["mauler", "archer", "cavalry", "catapult", "wallsoldier"];
+    public static readonly string[] SoldierFigures = ["mauler", "archer", "cavalry", "chariot", "catapult", "wallsoldier"];
 
     public bool IsSoldier => Array.IndexOf(SoldierFigures, Figure) >= 0;
 }

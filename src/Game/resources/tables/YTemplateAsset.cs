@@ -57,11 +57,14 @@ public abstract class YTemplateAsset<T, R> : YBaseAsset
     {
     }
 
-    /// <summary>The row of a missing id: logged, and the first row stands in for it (null for an empty table).</summary>
+    /// <summary>
+    /// The row of a missing id: logged, and nothing. No other row stands in for it, so a unit, item or building
+    /// without its row is refused where it is asked for instead of taking the first row's rules.
+    /// </summary>
     public virtual R? ShowNoLog(string only_id)
     {
         Log.Error(TableName + "数据表中没有找到: id[" + only_id + "]");
-        return ProList.Count > 0 ? ProList[0] : null;
+        return null;
     }
 
     public R? GetProperty(int only_id) => GetProperty(only_id.ToString(CultureInfo.InvariantCulture));

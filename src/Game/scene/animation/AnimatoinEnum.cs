@@ -1,8 +1,8 @@
 namespace WalledCity.Game.Scene;
 
 /// <summary>
-/// The animated unit kinds; each member's name is its animation table's name. There is no 4, and from
-/// WORKER12030 on a worker's name and number differ.
+/// The animated unit kinds; each member's name is its animation table's name. Saved battles hold the values, so
+/// none may change (CHARIOT took the one free value, 4); from WORKER12030 on a worker's name and number differ.
 /// </summary>
 public enum AnimatoinEnum
 {
@@ -10,6 +10,7 @@ public enum AnimatoinEnum
     INFANTRY = 1,
     ARCHER = 2,
     CAVALRYMAN = 3,
+    CHARIOT = 4,
     CATAPULT = 5,
     CITYWALLSOLDIER = 6,
     SOLDIER20007 = 7,

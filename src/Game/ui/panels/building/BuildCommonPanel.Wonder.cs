@@ -133,36 +133,12 @@ public sealed partial class BuildCommonPanel
     }
 
     /// <summary>
-    /// A camp's finished cycle: its soldiers join the army, paid in people, and the next recruits begin. Nothing
-    /// happens unless a cycle has finished, so a quick second tap recruits no one.
+    /// A camp's finished cycle: its soldiers join the army and the next recruits begin (the strip's path, see
+    /// `BuildingWindows.RecruitAtCamp`). Nothing happens unless a cycle has finished, so a quick second tap
+    /// recruits no one.
     /// </summary>
     public void InitSoldier()
     {
-        var b = mBuilding;
-        if (b == null || !b.isHarvest) return;
-        var row = RecordTables.Building(b.build_id);
-        if (row == null || row.yield_res.Length == 0) return;
-        var unit = RecordTables.ItemRow(row.yield_res[0]);
-        if (unit == null) return;
-        int n = row.yield_res.Length > 1 ? row.yield_res[1] : 0;
-        if (!b.isAllMeet)
-        {
-            DialogManager.ShowTips("29");
-            return;
-        }
-        var role = RoleManager.instance;
-        if (role.mRoleInfo.people < n)
-        {
-            DialogManager.ShowTips("13");
-            return;
-        }
-        role.SetRoleData(1004, -n, true);
-        role.mDataSoldierList.AddSoldier(unit.carry_model, n);
-        EffectManager.instance.AddUIFlyQueue(row.yield_res[0], n, false);
-        MountObject.AddToCamp(b, row.child_type, n);
-        Settle();
-        if (b.BeginWork()) FlyInputs(row);
-        else DialogManager.ShowTips("30");
-        PlayerManager.Send("MillitaryCampEvent", [b.id]);
+        if (mBuilding != null && RecruitAtCamp(mBuilding, sayRecruited: false)) Settle();
     }
 }

@@ -296,7 +296,7 @@ public sealed class BuildInfoPanel : BuildingPanel
         if (row == null || row.yield_res.Length == 0) return;
         if (row.type == 22)
         {
-            InitSoldier(row);
+            InitSoldier();
             Redraw();
             return;
         }
@@ -322,29 +322,9 @@ public sealed class BuildInfoPanel : BuildingPanel
         Redraw();
     }
 
-    /// <summary>A camp's harvest: its soldiers join the army, paid in people, and the next recruits begin.</summary>
-    public void InitSoldier(buildingProperty row)
+    /// <summary>A camp's harvest: the detail panel's recruiting, and the strip says the recruits have arrived.</summary>
+    public void InitSoldier()
     {
-        if (mBuildings == null) return;
-        if (!mBuildings.isAllMeet)
-        {
-            DialogManager.ShowTips("29");
-            return;
-        }
-        int batch = row.yield_res.Length > 1 ? row.yield_res[1] : 0;
-        var role = RoleManager.instance;
-        if (role.mRoleInfo.people < batch)
-        {
-            DialogManager.ShowTips("13");
-            return;
-        }
-        var unit = RecordTables.ItemRow(row.yield_res[0]);
-        if (unit != null) role.mDataSoldierList.AddSoldier(unit.carry_model, batch);
-        EffectManager.instance.AddUIFlyQueue(row.yield_res[0], batch, false);
-        role.SetRoleData(1004, -batch, true);
-        MountObject.AddToCamp(mBuildings, row.child_type, batch);
-        DialogManager.ShowTips("86");
-        if (!mBuildings.BeginWork()) DialogManager.ShowTips("30");
-        PlayerManager.Send("MillitaryCampEvent", [mBuildings.id]);
+        if (mBuildings != null) RecruitAtCamp(mBuildings, sayRecruited: true);
     }
 }

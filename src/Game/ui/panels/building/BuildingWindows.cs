@@ -163,6 +163,47 @@ public static class BuildingWindows
         return true;
     }
 
+    /// <summary>
+    /// A camp's finished cycle, from the detail panel or the selection strip: n recruits (the second value of the
+    /// row's yield) join the army as soldiers of the unit item's `carry_model`, paid in people, the camp's count
+    /// rises and its next cycle begins, its inputs flying off the HUD. Nothing happens before a cycle has finished,
+    /// without the camp's row or its unit item, with the camp's needs unmet (tip "29") or too few people ("13").
+    /// The strip also says the recruits have arrived (tip "86"). Answers whether anyone was recruited.
+    /// </summary>
+    public static bool RecruitAtCamp(DataHaveBuildingInfo.Building camp, bool sayRecruited)
+    {
+        if (!camp.isHarvest) return false;
+        var row = RecordTables.Building(camp.build_id);
+        if (row == null || row.yield_res.Length == 0) return false;
+        var unit = RecordTables.ItemRow(row.yield_res[0]);
+        if (unit == null)
+        {
+            Log.Error("camp " + camp.build_id.ToString(CultureInfo.InvariantCulture) + " yields item "
+                + row.yield_res[0].ToString(CultureInfo.InvariantCulture) + ", which has no item row; nobody is recruited");
+            return false;
+        }
+        int n = row.yield_res.Length > 1 ? row.yield_res[1] : 0;
+        if (!camp.isAllMeet)
+        {
+            DialogManager.ShowTips("29");
+            return false;
+        }
+        var role = RoleManager.instance;
+        if (role.mRoleInfo.people < n)
+        {
+            DialogManager.ShowTips("13");
+            return false;
+        }
+        role.SetRoleData(1004, -n, true);
+        role.mDataSoldierList.AddSoldier(unit.carry_model, n);
+        EffectManager.instance.AddUIFlyQueue(row.yield_res[0], n, false);
+        MountObject.AddToCamp(camp, row.child_type, n);
+        if (sayRecruited) DialogManager.ShowTips("86");
+        if (!BeginNextCycle(camp)) DialogManager.ShowTips("30");
+        PlayerManager.Send("MillitaryCampEvent", [camp.id]);
+        return true;
+    }
+
     /// <summary>The stock of an item as the panels count it: gold for 10035, the bag otherwise.</summary>
     public static int Stock(int itemId) =>
         RoleManager.instance.mDataBag.GetItemNumble(itemId);

@@ -68,10 +68,10 @@ public static class WorldDeals
     /// <summary>The translated name of a city row, or "" without one.</summary>
     public static string CityName(city_mapProperty? row) => row == null ? "" : Tr(row.name);
 
-    /// <summary>The item row of an id as the tables answer it: an unknown id gives the first row (logged there).</summary>
+    /// <summary>The item row of an id, or none (logged) for an unknown id.</summary>
     public static itemProperty? Item(int id) => itemAsset.instance?.GetProperty(id);
 
-    /// <summary>The city row of an id as the tables answer it: an unknown id gives the first row (logged there).</summary>
+    /// <summary>The city row of an id, or none (logged) for an unknown id.</summary>
     public static city_mapProperty? CityRow(int id) => city_mapAsset.instance?.GetProperty(id);
 
     public static string Tr(string? key, params object?[] args) => YCommonFunction.TranslationString(key, args);

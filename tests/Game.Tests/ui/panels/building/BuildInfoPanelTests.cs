@@ -2,6 +2,7 @@ using WalledCity.Engine;
 using WalledCity.Game.Core;
 using WalledCity.Game.Records;
 using WalledCity.Game.Resources;
+using WalledCity.Game.Scene;
 using WalledCity.Game.Simulation;
 using WalledCity.Game.Tests.Records;
 using WalledCity.Game.UI;
@@ -140,6 +141,63 @@ public sealed class BuildInfoPanelTests : BuildingPanelHarness
         Assert.Equal(GamePattern.ClickBuildPattern, Hub.mGamePattern);
         SceneManager.instance.CloseWindos(UIPlane.BuildInfoPanel);
         Assert.Equal(GamePattern.CityPattern, Hub.mGamePattern);
+    }
+
+    // A camp recruits the same from its strip and from its detail panel; only the strip says the recruits came.
+    public static TheoryData<bool, int, bool> Recruiting => new()
+    {
+        // from the strip, the camp's unit item, recruited
+        { true, 10036, true },
+        { false, 10036, true },
+        { true, 99999, false },
+        { false, 99999, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Recruiting))]
+    public void ACampRecruits_TheSameFromItsStripAsFromItsDetailPanel_SpendingItsInputsOnTheHud(bool fromStrip, int unitItem, bool recruited)
+    {
+        var row = Row(22001);
+        row.panel_type = 6;
+        row.yield_res = [unitItem, 5];
+        row.yield_need_res = [new yield_need_res_Data { id = 10032, num = 2 }];
+        row.need_res = [new need_res_Data { id = 10035, num = 800 }];
+        row.yield_time = 60;
+        var camp = Place(22001, 30, 30)!;
+        camp.isHaveWay = camp.isNeedTower = camp.isNeedWatchtower = camp.isNeedPharmacy = camp.isAllMeet = true;
+        camp.isWork = 1;
+        camp.isHarvest = true;
+        camp.totalTime = 60;
+        Bag.SetItemNumble(10032, 10);
+        Role.people = 20;
+        DialogManager.ClearLastTip();
+        EffectManager.instance.FlyQueue.Clear();
+
+        if (fromStrip) Click(Strip(camp), "F_HarvestBtn");
+        else Click(Detail(camp), "F_IndustrialHarvestBtn");
+
+        var fly = EffectManager.instance.UIFlyQueue.ToList();
+        if (recruited)
+        {
+            Assert.Equal(15, Role.people);
+            Assert.Equal(5, Hub.mDataSoldierList.mSoldierDict.GetValueOrDefault(20001)?.num ?? 0);
+            Assert.Equal(5, ((DataHaveBuildingInfo.InfantryCamp)camp).currSoldierNum);
+            Assert.Equal(8, Bag.GetItemNumble(10032));
+            Assert.Contains((10036, 5, false), fly);
+            Assert.Contains((10032, 2, true), fly);
+            Assert.Equal(fromStrip ? "86" : "", DialogManager.LastTip ?? "");
+            Assert.Single(Posted("MillitaryCampEvent"));
+        }
+        else
+        {
+            Assert.Equal(20, Role.people);
+            Assert.Empty(Hub.mDataSoldierList.mSoldierDict);
+            Assert.Equal(0, ((DataHaveBuildingInfo.InfantryCamp)camp).currSoldierNum);
+            Assert.Equal(10, Bag.GetItemNumble(10032));
+            Assert.Empty(fly);
+            Assert.True(camp.isHarvest);
+            Assert.Empty(Posted("MillitaryCampEvent"));
+        }
     }
 
     private static string Tr(string key) => YCommonFunction.TranslationString(key);

@@ -118,5 +118,43 @@ public sealed class ExpeditionPanelTests : WorldPanelHarness
         Assert.False(IsOpen(UIPlane.ExpeditionCityPanel));
     }
 
+    [Fact]
+    public void Chariots_ArePickedAgainAtTheirNumber_AndMarchAsChariots_WhileAUnitWithoutARowIsRefused()
+    {
+        const int unknown = 29999;
+        // The shipped unit and soldier tables, which hold every unit a camp recruits.
+        TestTables.Install<horeAsset, horeProperty>(WalledCity.Game.Tests.Content.ShippedTables.Rows<horeAsset, horeProperty>());
+        TestTables.Install<soldierAsset, soldierProperty>(WalledCity.Game.Tests.Content.ShippedTables.Rows<soldierAsset, soldierProperty>());
+        Own(20004, 20);
+        Own(unknown, 5);
+        var info = Hub.strongholdInfo;
+        var setup = Setup();
+        var chariots = setup.mSoldiers.Values[0].GetFObject<YCommonBt>("S_SoldierButton")!;
+
+        chariots.ClickBTEvent();
+        Frames(2);
+        Picker().mSwitchPage!.SetSelect(8);
+        Click(Picker(), "F_ConfirmButton");
+        Frames(2);
+        Assert.Equal(new Dictionary<int, int> { [20004] = 8 }, setup.carrySoldier);
+        chariots.ClickBTEvent();
+        Frames(2);
+        Assert.Equal(8, Picker().total);
+        Click(Picker(), "F_ConfirmButton");
+        Frames(2);
+
+        // A unit the unit table does not know opens no picker and joins no army.
+        setup.mSoldiers.Values[1].GetFObject<YCommonBt>("S_SoldierButton")!.ClickBTEvent();
+        Frames(2);
+        Assert.False(IsOpen(UIPlane.SoldierAllocationsPanel));
+        setup.OnPicked([unknown, 3]);
+        setup.BeginAttackCity();
+
+        Assert.Equal([AnimatoinEnum.CHARIOT], info.OwnerCityDict[101].SoldierTotalValue.Keys);
+        Assert.Equal(8, Count(info.OwnerCityDict[101], AnimatoinEnum.CHARIOT));
+        SceneManager.instance.GetActiveWindos(YKLoadingPlane.PlanePath)?.CloseMySelf(false);
+        Frames();
+    }
+
     private static int Count(BattleManager.CombatCitySoldier army, AnimatoinEnum kind) => army.SoldierTotalValue.GetValueOrDefault(kind);
 }
