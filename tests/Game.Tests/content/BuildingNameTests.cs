@@ -27,7 +27,7 @@ public sealed class BuildingNameTests
         { "task_need_9", 6006 }, { "task_des_9", 6006 }, { "task_des_80", 6006 }, { "chapter_des_31", 6006 },
         { "task_need_21", 20001 }, { "task_need_69", 20001 }, { "task_des_21", 20001 }, { "task_des_28", 20001 },
         { "task_des_52", 20001 }, { "chapter_des_10", 20001 },
-        { "29", 6018 }, { "describe_crop", 6018 },
+        { "29", 6018 }, { "describe_crop", 6018 }, { "228", 21001 },
     };
 
     [Theory]
@@ -84,6 +84,7 @@ public sealed class BuildingNameTests
         { "12", 6006, ["workers", "road", "guards"], ["工人", "道路", "防护"] },
         { "157", 6039, ["workers", "road"], ["工人", "道路"] },
         { "148", 6034, ["workers", "road"], ["工人", "道路"] },
+        { "230", 21001, ["workers", "road"], ["工人", "道路"] },
     };
 
     [Theory]
@@ -98,6 +99,16 @@ public sealed class BuildingNameTests
         Assert.All(english, word => Assert.Contains(word, text.English, StringComparison.Ordinal));
         Assert.All(chinese, word => Assert.Contains(word, text.SimplifiedChinese, StringComparison.Ordinal));
         AssertNames(key, building);
+    }
+
+    [Fact]
+    public void TheCollectionRefusal_NamesEveryNeedItStandsFor()
+    {
+        // A bubble or panel refuses to collect with this text when the building lacks its road, its guards or, for
+        // recruits, its workers.
+        var text = Texts.Value["11"];
+        Assert.All(new[] { "road", "workers", "fire", "thieves", "plague" }, word => Assert.Contains(word, text.English, StringComparison.Ordinal));
+        Assert.All(new[] { "道路", "工人", "防火", "防盗", "防疫" }, word => Assert.Contains(word, text.SimplifiedChinese, StringComparison.Ordinal));
     }
 
     /// <summary>What each stall sells, and the stall.</summary>
