@@ -133,6 +133,18 @@ public sealed class BuildingNameTests
         Assert.Contains(goodName.SimplifiedChinese, describe.SimplifiedChinese, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void OnlyTheBazaarAndItsStalls_AreSaidToSellToTheHouses()
+    {
+        // Houses are supplied by the stalls on a bazaar; a workshop described as selling to them (the porcelain
+        // artisan, which works on the wonders) sends the player to the wrong building.
+        var sellers = Buildings.Value.Values.Where(r => !string.IsNullOrEmpty(r.describe) && Texts.Value.TryGetValue(r.describe, out var d)
+                && (d.English.Contains("sell", StringComparison.OrdinalIgnoreCase) || d.SimplifiedChinese.Contains('售') || d.SimplifiedChinese.Contains('卖')))
+            .Select(r => r.ID32).ToList();
+        Assert.NotEmpty(sellers);
+        Assert.All(sellers, id => Assert.True(id == 6021 || Buildings.Value[id].type == 16, "row " + id + " is said to sell"));
+    }
+
     private static void AssertNames(string key, int building)
     {
         Assert.True(Texts.Value.TryGetValue(key, out var text), "no text " + key);
