@@ -67,6 +67,81 @@ public sealed class ResourceArchiveTests : IDisposable
         Assert.True(steps[^1].at < lines.Length - 1);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task WithoutATerminal_TheStepLinesReachTheOutputOfTheBuildThatRunsTheBuilder(bool inABuildNode)
+    {
+        // As the game's build runs it: an Exec of the builder with its output captured, a quiet build as dotnet run
+        // makes, the build's output a pipe (dotnet run | cat), the project built in the build's own process or in a
+        // build node of its own. setsid leaves no terminal to fall back on.
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/setsid")) return;
+        string builder = Path.Combine(AppContext.BaseDirectory, "WalledCity.ContentBuilder.dll");
+        string project = Path.Combine(_content.Root, "probe.proj");
+        File.WriteAllText(project, $"""
+            <Project>
+              <Target Name="Build">
+                <Exec Command="dotnet exec &quot;{builder}&quot; --content &quot;{_content.ContentDir}&quot; --out &quot;{_content.OutDir}&quot; --progress-to-terminal" />
+              </Target>
+            </Project>
+            """);
+        var start = new System.Diagnostics.ProcessStartInfo("/usr/bin/setsid") { RedirectStandardOutput = true, RedirectStandardError = true };
+        // The player's shell starts the build (and stops the search for it below this test's own dotnet processes).
+        foreach (string arg in new[] { "/bin/sh", "-c", "dotnet msbuild \"$0\" -nologo -verbosity:quiet -nodeReuse:false; exit $?", project })
+            start.ArgumentList.Add(arg);
+        if (inABuildNode) start.Environment["MSBUILDNOINPROCNODE"] = "1";
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        string piped = await process.StandardOutput.ReadToEndAsync();
+        await process.WaitForExitAsync(new CancellationTokenSource(TimeSpan.FromMinutes(2)).Token);
+
+        Assert.True(process.ExitCode == 0, piped + await stderr);
+        Assert.Contains($"ContentBuilder: [1/{BuildProgress.Steps}]", piped);
+        Assert.Contains($"ContentBuilder: [{BuildProgress.Steps}/{BuildProgress.Steps}]", piped);
+        // The builder's report lines stay in its own output, which the quiet build does not show.
+        Assert.DoesNotContain("files copied", piped);
+    }
+
+    private const string Dotnet = "/usr/share/dotnet/dotnet";
+
+    [Theory]
+    [InlineData("pipe:[7]", "/proc/40/fd/1")]
+    [InlineData("/dev/pts/3", "/proc/40/fd/1")]
+    [InlineData("/home/me/build.log", null)]
+    [InlineData("/dev/null", null)]
+    public void TheBuildsOutput_IsTheTopBuildProcesss_WhenItIsAPipeOrATerminal(string buildOutput, string? expected)
+    {
+        // builder 10 and its shell 20 share the captured pipe; build node 30 writes to a pipe of its own; the build 40
+        // was started by the player's shell 50.
+        var table = new Table(10, new()
+        {
+            [10] = (20, Dotnet, "pipe:[5]"), [20] = (30, "/usr/bin/dash", "pipe:[5]"), [30] = (40, Dotnet, "pipe:[6]"),
+            [40] = (50, Dotnet, buildOutput), [50] = (1, "/usr/bin/bash", "/dev/pts/3"),
+        });
+
+        Assert.Equal(expected, BuildOutput.Find(table));
+    }
+
+    [Fact]
+    public void TheBuildsOutput_IsNone_WithoutABuildAbove_OrWhenItSharesTheBuildersOutput()
+    {
+        Assert.Null(BuildOutput.Find(new Table(10, new() { [10] = (20, Dotnet, "pipe:[5]"), [20] = (1, "/usr/bin/dash", "pipe:[6]") })));
+        Assert.Null(BuildOutput.Find(new Table(10, new() { [10] = (20, Dotnet, "pipe:[5]"), [20] = (30, Dotnet, "pipe:[5]"), [30] = (1, "/usr/bin/bash", "pipe:[9]") })));
+        Assert.Null(BuildOutput.Find(new Table(10, new() { [10] = (20, Dotnet, "pipe:[5]"), [20] = (0, Dotnet, null) })));
+        Assert.Null(BuildOutput.Find(new Table(0, new())));
+    }
+
+    private sealed class Table(int self, Dictionary<int, (int Parent, string Program, string? Output)> rows) : BuildOutput.IProcesses
+    {
+        public int Self => self;
+
+        public int ParentOf(int pid) => rows.TryGetValue(pid, out var row) ? row.Parent : 0;
+
+        public string? ProgramOf(int pid) => rows.TryGetValue(pid, out var row) ? row.Program : null;
+
+        public string? OutputOf(int pid) => rows.TryGetValue(pid, out var row) ? row.Output : null;
+    }
+
     [Fact]
     public async Task TheBuilderProgram_KeepsTheGamesLogLinesOutOfTheBuildOutput()
     {

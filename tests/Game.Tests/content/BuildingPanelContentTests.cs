@@ -56,4 +56,23 @@ public sealed class BuildingPanelContentTests
             Assert.NotEqual(h.name, next.name);
         });
     }
+
+    [Fact]
+    public void TheUpgradeCard_PromisesWhatTheHousePaysOnceFull_AndSaysSo()
+    {
+        // The card shows the band that ends at the next level's capacity, found without comparing house kinds; the
+        // upgraded house pays it once it has filled up, and pays its old band's tax until then.
+        var rows = BuildingRows.Value.ToDictionary(r => r.ID32);
+        foreach (var house in BuildingRows.Value.Where(r => r.panel_type == 1 && r.up_level > 0))
+        {
+            var next = rows[house.up_level];
+            var card = NeedRows.Value.FirstOrDefault(n => n.max_people == next.get_people);
+            var full = NeedRows.Value.FirstOrDefault(n => n.type == next.child_type && n.people_count <= next.get_people && next.get_people <= n.max_people);
+            Assert.True(card != null && full != null, $"house {house.Only_id}: no band for the next level's {next.get_people} people");
+            Assert.Same(full, card);
+        }
+        var heading = Texts.Value["190"];
+        Assert.Contains("full", heading.English, StringComparison.Ordinal);
+        Assert.Contains("住满", heading.SimplifiedChinese, StringComparison.Ordinal);
+    }
 }

@@ -40,6 +40,23 @@ public sealed class CityContentTests
     }.Concat(Enumerable.Range(6035, 4)).Concat(Enumerable.Range(6079, 4)).Concat(Enumerable.Range(18001, 4))
         .Concat(Enumerable.Range(21002, 4)).Concat(Enumerable.Range(0, 9).Select(k => 15001 + 2 * k)));
 
+    [Fact]
+    public void TheCityPanelsOutsideRow_CountsPeopleLivingOutside_NotFamiliesAtTheGate()
+    {
+        // The row shows the role record's count of people outside the city, which nothing in the city raises; the
+        // families waiting at the gate (the glowing people button) are not in it, so its texts must not speak of
+        // waiting, or "nobody waits" stands beside a gate full of families.
+        var texts = Rows<langAsset, langProperty>().ToDictionary(t => t.Only_id);
+        foreach (string key in new[] { "107", "108" })
+        {
+            Assert.DoesNotContain("wait", texts[key].English, StringComparison.OrdinalIgnoreCase);
+            Assert.DoesNotContain("等候", texts[key].SimplifiedChinese, StringComparison.Ordinal);
+            Assert.Contains("outside the walls", texts[key].English, StringComparison.Ordinal);
+        }
+        Assert.Contains("{0}", texts["107"].English, StringComparison.Ordinal);
+        Assert.Contains("{0}", texts["107"].SimplifiedChinese, StringComparison.Ordinal);
+    }
+
     [Theory]
     [MemberData(nameof(NamedIds))]
     public void EveryNamedBuildingId_HasARow(int id) => Assert.True(Buildings.ContainsKey(id), $"no building row {id}");
