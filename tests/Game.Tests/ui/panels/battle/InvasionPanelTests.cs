@@ -121,6 +121,36 @@ public sealed class InvasionPanelTests : BattlePanelHarness
         }
     }
 
+    /// <summary>
+    /// The view of the wall from outside is no bare city: Escape and the right button press its way back to the city
+    /// and never quit; with the invasion choice open over it they do nothing.
+    /// </summary>
+    [Fact]
+    public void OutsideTheWall_EscapeLeadsBackToTheCity_AndTheChoiceOverItHoldsIt()
+    {
+        Open<OutsideTheCityPanel>(UIPlane.OutsideTheCityPanel);
+        var scenes = YLoadSceneManager.instance;
+        OpenChoice();
+
+        Assert.Equal(BackKey.Outcome.Held, BackKey.Press());
+        Assert.True(IsOpen(UIPlane.OutsideTheCityPanel));
+
+        SceneManager.instance.CloseWindos(Choice);
+        Frames();
+        scenes.CurMode = null;
+        try
+        {
+            YEngine.EscapePressed = static () => true;
+            Frames();
+        }
+        finally
+        {
+            YEngine.EscapePressed = static () => false;
+        }
+        Assert.False(Host.QuitRequested);
+        Assert.Equal(GameProgress.GP_City, scenes.CurMode?.ToSceneName);
+    }
+
     private static readonly Dictionary<string, string> StepButton = new()
     {
         ["map"] = "F_MapButton", ["demolish"] = "F_EditorBtn", ["road"] = "F_WayBtn", ["help"] = "F_HelpBtn",
