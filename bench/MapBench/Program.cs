@@ -234,19 +234,17 @@ Result RunCity(int count)
     // What the city's loading screen does for the ground: the tiles of the widest window made ahead, then (after the
     // scene objects) one full collection.
     var groundClock = Stopwatch.StartNew();
+    if (WalledCity.Game.Scene.SceneSystem.SceneSpriteDict.Count < 10) WalledCity.Game.Scene.SceneSystem.LoadSceneNeedSprite();
     var groundAhead = WalledCity.Game.Scene.SceneSystem.InCurrentWorld().MakeTilesAhead(WidestZoom, n => Console.Error.WriteLine($"city view: {n:N0} ground tiles made ahead"));
     while (groundAhead.MoveNext()) { }
-    // The loading screen's last frames: the ground laid where the pan starts, as the city's entry lays it where the
-    // camera starts (the same tiles and grass as when the pan's first frame laid them).
+    // As the loading screen's last frames do: the ground laid where the pan starts, as the city's entry lays it where
+    // the camera starts (the same tiles and grass as when the pan's first frame laid them).
     var groundSystem0 = WalledCity.Game.Scene.SceneSystem.InCurrentWorld();
     camera.Transform.Position = new Vector3(path[0], -10);
     // So the pan's first frame, at the same place, is drawn too.
     DrawnFrames.DrawEveryFrame(host);
-    for (int i = 0; i < 300 && (i < 3 || groundSystem0.TilesWaiting > 0); i++)
-    {
-        host.RunFrame(1.0 / 60.0);
-        host.PresentFrame();
-    }
+    // Laid by the ground system alone, without running frames: the buildings' first frame stays the pan's first.
+    groundSystem0.Update();
     GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     Console.Error.WriteLine($"city view: ground tiles made ahead, the first window laid and the garbage collected in {groundClock.Elapsed.TotalSeconds:F2} s (behind the loading screen in the game); {groundSystem0.TilesInReserve:N0} tiles left in reserve");
     if (Option("--scripts") == "off")
