@@ -256,7 +256,7 @@ Result RunCity(int count)
     int n = 0;
     double passMs = 0, runMs = 0, groundMs = 0, groundMax = 0;
     // Each frame's ground work, with what the frame laid and whether a collection paused it: where the worst frames are.
-    var groundFrames = new List<(int Frame, double Ms, int Laid, int Made, bool Collected)>();
+    var groundFrames = new List<(int Frame, double Ms, int Laid, int Made, bool Collected, double RunMs, double RunCpuMs)>();
     var drawnFrames = new DrawnFrames();
     var (processTicks, threadTicks) = (CpuTicks("/proc/self/stat"), CpuTicks("/proc/thread-self/stat"));
     host.Phases.Reset();
@@ -268,7 +268,9 @@ Result RunCity(int count)
         camera.Transform.Position = new Vector3(at, -10);
         map.UpdateScenery();
         long afterPass = Stopwatch.GetTimestamp();
+        double runCpu = ThreadCpu.Milliseconds();
         host.RunFrame(1.0 / 60.0);
+        runCpu = ThreadCpu.Milliseconds() - runCpu;
         long afterRun = Stopwatch.GetTimestamp();
         host.PresentFrame();
         frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
@@ -276,7 +278,8 @@ Result RunCity(int count)
         passMs += Stopwatch.GetElapsedTime(start, afterPass).TotalMilliseconds;
         var groundSystem = host.Entities.GetExistingSystem<WalledCity.Game.Scene.SceneSystem>();
         double ground = groundSystem?.LastUpdateMs ?? 0;
-        groundFrames.Add((n, ground, groundSystem?.LastLaid ?? 0, groundSystem?.LastMade ?? 0, GC.CollectionCount(0) != gen0));
+        groundFrames.Add((n, ground, groundSystem?.LastLaid ?? 0, groundSystem?.LastMade ?? 0, GC.CollectionCount(0) != gen0,
+            Stopwatch.GetElapsedTime(afterPass, afterRun).TotalMilliseconds, runCpu));
         gen0 = GC.CollectionCount(0);
         groundMs += ground;
         groundMax = Math.Max(groundMax, ground);
@@ -301,8 +304,8 @@ Result RunCity(int count)
     Console.Error.WriteLine("city view: the frame's parts, ms a frame: " + string.Join(", ",
         Enum.GetValues<FramePhase>().Select(p => $"{p} {host.Phases.Total(p) / Math.Max(1, host.Phases.Frames):F2}")));
     Console.Error.WriteLine($"city view: the ground tiles' system {groundMs / Math.Max(1, n):F2} ms a frame, worst {groundMax:F2}");
-    Console.WriteLine($"city view: ground frames over 4 ms: {groundFrames.Count(g => g.Ms > 4):N0} of {groundFrames.Count:N0}; the worst (frame: ms, tiles laid, of them from the pool or made anew, a collection in the frame): "
-        + string.Join("; ", groundFrames.OrderByDescending(g => g.Ms).Take(5).Select(g => $"{g.Frame}: {g.Ms:F2}, {g.Laid:N0}, {g.Made:N0}{(g.Collected ? ", gc" : "")}")));
+    Console.WriteLine($"city view: ground frames over 4 ms: {groundFrames.Count(g => g.Ms > 4):N0} of {groundFrames.Count:N0}; the worst (frame: ms, tiles laid, of them from the pool or made anew, a collection in the frame, the frame's update and draw: wall ms / CPU ms of its thread): "
+        + string.Join("; ", groundFrames.OrderByDescending(g => g.Ms).Take(5).Select(g => $"{g.Frame}: {g.Ms:F2}, {g.Laid:N0}, {g.Made:N0}{(g.Collected ? ", gc" : "")}, {g.RunMs:F1}/{g.RunCpuMs:F1}")));
     if (!drawnFrames.AllDrawn) Console.WriteLine("city view: " + drawnFrames.Refusal("the city view's frame figures"));
     Console.Error.WriteLine($"city view: the world pass looked at {visited / Math.Max(1, n):N0} renderers a frame and culled {culled / Math.Max(1, n):N0}");
     Console.Error.WriteLine($"city view: still pictures, chunks a frame: {(double)chunksShown / Math.Max(1, n):F1} shown from a picture, {(double)chunksDirect / Math.Max(1, n):F1} drawn directly, {(double)chunksDrawn / Math.Max(1, n):F2} drawn into their pictures; {(double)moving / Math.Max(1, n):F0} renderers moving");
