@@ -137,7 +137,7 @@ public sealed class SceneSystem : SystemBase
     /// 256 a step, after loading the ground pictures: played behind the city's loading screen before the scene objects
     /// are made (whose one collection then moves these tiles to the oldest generation too), so that neither the city's
     /// first frames nor a zoom out make tiles. Made on the fly, a window of 4,000 and more at the widest zoom, with the
-    /// collections their garbage asked for, held frames for 25 to 110 ms. Hands <paramref name="done"/> how many.
+    /// collections their garbage asked for, held frames for 25 to 125 ms. Hands <paramref name="done"/> how many.
     /// </summary>
     public IEnumerator MakeTilesAhead(float widestSize, Action<int>? done = null)
     {
@@ -462,29 +462,20 @@ public sealed class SceneSystem : SystemBase
         return null;
     }
 
+    /// <summary>Lays one tile: one the window left, else one made ahead, else one from the pool (or made).</summary>
     private void LayTile(in SceneData data)
     {
+        var tile = TakeSpare() ?? TakeReserved();
+        if (tile == null)
         {
-            SceneTile? tile;
-            if (TakeSpare() is { } spare)
-            {
-                tile = spare;
-            }
-            else if (TakeReserved() is { } reserved)
-            {
-                tile = reserved;
-            }
-            else
-            {
-                tile = LoadSceneTile()?.GetComponent<SceneTile>();
-                if (tile == null) return;
-                LastMade++;
-            }
-            LastLaid++;
-            tile.SetInfo(new Vector3(data.world, 0f), data.index, data.layer);
-            if (!CurrentHasTiles.TryGetValue(data.gamePos, out var list))
-                CurrentHasTiles[data.gamePos] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<GameObject>(1);
-            list.Add(tile.GameObject);
+            tile = LoadSceneTile()?.GetComponent<SceneTile>();
+            if (tile == null) return;
+            LastMade++;
         }
+        LastLaid++;
+        tile.SetInfo(new Vector3(data.world, 0f), data.index, data.layer);
+        if (!CurrentHasTiles.TryGetValue(data.gamePos, out var list))
+            CurrentHasTiles[data.gamePos] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<GameObject>(1);
+        list.Add(tile.GameObject);
     }
 }
