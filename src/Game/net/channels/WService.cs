@@ -142,6 +142,8 @@ public sealed class WService : AService
             {
                 if (IsDisposed) return;
                 Log.Error($"websocket accept: {e.Message}");
+                // A listener that keeps failing (no descriptors left) is tried again a little later, not at once.
+                await Task.Delay(100);
                 continue;
             }
             if (IsDisposed)
@@ -151,7 +153,7 @@ public sealed class WService : AService
             }
             if (handshaking + acceptedCount >= NetSettings.MaxAcceptedChannels)
             {
-                Log.Warning($"websocket: {handshaking + acceptedCount} connections are open; the one from {peer.RemoteEndPoint} is refused");
+                Log.Warning($"websocket: {handshaking + acceptedCount} connections are open; the one from {Remote(peer)} is refused");
                 peer.Close();
                 continue;
             }
@@ -163,7 +165,7 @@ public sealed class WService : AService
     private async Task Upgrade(Socket peer, string path)
     {
         handshaking++;
-        var remote = peer.RemoteEndPoint as IPEndPoint;
+        IPEndPoint? remote = Remote(peer);
         WebSocket? webSocket = null;
         try
         {
@@ -213,6 +215,19 @@ public sealed class WService : AService
         catch (Exception exception)
         {
             Log.Exception(exception, "websocket accept handler");
+        }
+    }
+
+    // The peer's address, or none when it has already gone.
+    private static IPEndPoint? Remote(Socket socket)
+    {
+        try
+        {
+            return socket.RemoteEndPoint as IPEndPoint;
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            return null;
         }
     }
 
