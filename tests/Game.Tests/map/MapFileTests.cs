@@ -231,7 +231,7 @@ public sealed class MapFileTests : MapModelHarness
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public async Task ADamagedBuildsFile_IsLoggedAndKeptAside_AndTheNextSaveWritesBesideIt(string damage)
+    public async Task ADamagedBuildsFile_IsLoggedAndKeptAside_AndAnEmptyStoreIsNeverWrittenOverIt(string damage)
     {
         PlaceDamaged(damage);
         using var log = new Persistence.LogCapture();
@@ -243,9 +243,33 @@ public sealed class MapFileTests : MapModelHarness
             Assert.True(SaveFileReader.AnythingAt(File(GridDataHandler.BuildsFile) + ".bad"), damage + " was not kept aside");
             Assert.Contains(log.Errors, e => e.Contains(GridDataHandler.BuildsFile) && e.Contains(".bad"));
 
+            // The first house placed must not become a city of one building over the player's.
             handler.BInsert(new GridPoint(4, House, 0, 0));
-            Assert.True(handler.BSaveNow());
-            Assert.Equal([4L], MapFile.ReadBuilds(File(GridDataHandler.BuildsFile))!.mBuildDatas.Keys);
+            Assert.False(handler.BSaveNow());
+            Assert.Null(handler.BuildsForSave("City"));
+            Assert.False(SaveFileReader.AnythingAt(File(GridDataHandler.BuildsFile)));
+        }
+        finally
+        {
+            SaveFileReader.MaxFileBytes = 64L * 1024 * 1024;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public async Task ABuildsFileDamagedWhileTheGameRuns_ComesBackFromItsKeptCopy(string damage)
+    {
+        string records = Path.Combine(SaveRoot, "YEngine");
+        Assert.True(await SaveFileWriter.CommitPass(records, [(File(GridDataHandler.BuildsFile), GoodBuilds())]).Done);
+        Assert.True(await SaveFileWriter.CommitPass(records, [(File(GridDataHandler.BuildsFile), GoodBuilds())]).Done);
+        System.IO.File.Delete(File(GridDataHandler.BuildsFile));
+        PlaceDamaged(damage);
+        try
+        {
+            var handler = new GridDataHandler("City");
+            Assert.Equal([1L, 2L, 3L], handler.GetBuildDatas().mBuildDatas.Keys);
+            Assert.True(SaveFileReader.AnythingAt(File(GridDataHandler.BuildsFile) + ".bad"));
+            Assert.NotNull(handler.BuildsForSave("City"));
         }
         finally
         {
