@@ -33,12 +33,25 @@ public static partial class SavedGameCheck
         return Last;
     }
 
-    /// <summary>Shows the player, once, that their city came back from an earlier save.</summary>
+    /// <summary>
+    /// Shows the player, once, that their city came back from an earlier save: as soon as the city is entered, since
+    /// no tip shows while a scene loads.
+    /// </summary>
     public static void TellThePlayer()
     {
         if (_told || Last.Restored.Count == 0) return;
         _told = true;
-        UI.DialogManager.ShowTips(RestoredTip);
+        if (UI.UIServices.IsSceneEntered())
+        {
+            UI.DialogManager.ShowTips(RestoredTip);
+            return;
+        }
+        Core.Timer_Logic.SetTimer(_ =>
+        {
+            if (!UI.UIServices.IsSceneEntered()) return 0;
+            UI.DialogManager.ShowTips(RestoredTip);
+            return -1;
+        }, 0, null);
     }
 
     [GeneratedRegex(@"^-?[0-9]+--?[0-9]+$", RegexOptions.CultureInvariant)]
