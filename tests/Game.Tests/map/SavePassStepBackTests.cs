@@ -164,6 +164,32 @@ public sealed class SavePassStepBackTests : MapModelHarness
         }
     }
 
+    [Theory]
+    [InlineData(GridDataHandler.BuildsFile)]
+    [InlineData(GridDataHandler.OriginChunk)]
+    public void AMapFileNoPassHasWritten_DamagedAtStart_StopsTheStart_AndIsLeftAsItIs(string name)
+    {
+        // A city from before the kept copies: its map files were never replaced by a pass.
+        Directory.CreateDirectory(SceneFolder);
+        File.WriteAllBytes(BuildsPath, MapFile.Pack(Builds(246)));
+        File.WriteAllBytes(ChunkPath, MapFile.Pack(Chunk(30)));
+        Damage(SceneFolder + name, "truncated");
+        byte[] damaged = File.ReadAllBytes(SceneFolder + name);
+        try
+        {
+            var found = SavedGameCheck.Run(RecordsFolder);
+
+            Assert.NotNull(found.Unreadable);
+            Assert.Contains(name, found.Unreadable);
+            Assert.Equal(damaged, File.ReadAllBytes(SceneFolder + name));
+            Assert.False(new DataRoleInfo { gold = 1 }.SaveFileNow());
+        }
+        finally
+        {
+            SaveFileWriter.Thaw();
+        }
+    }
+
     [Fact]
     public void EachPass_KeepsThePassBeforeIt_SoStepsBackAlwaysAgree()
     {

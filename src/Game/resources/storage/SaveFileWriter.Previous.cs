@@ -132,13 +132,15 @@ public static partial class SaveFileWriter
     /// that pass made it), the damaged one kept as ".bad" and the others as ".later". A damaged file the last pass did
     /// not write gets its ".prev", which holds the same pass's contents. When the way back does not read either,
     /// nothing is changed and the reason comes back, so the game can say so and write nothing over the folder.
+    /// <paramref name="alsoChecked"/> are files read even when no pass wrote them (the map files).
     /// </summary>
-    public static Recovery RecoverDamaged(string root, Func<string, string, string?> problem)
+    public static Recovery RecoverDamaged(string root, Func<string, string, string?> problem, IEnumerable<string>? alsoChecked = null)
     {
         if (!Directory.Exists(root)) return Recovery.Nothing;
         var last = ReadLastPass(root) ?? [];
         var inLast = last.Select(l => l.Rel).ToHashSet(StringComparer.Ordinal);
         var candidates = new SortedSet<string>(inLast, StringComparer.Ordinal);
+        foreach (string file in alsoChecked ?? []) candidates.Add(RelativeTo(root, file));
         try
         {
             foreach (string prev in Directory.EnumerateFiles(root, "*" + PrevSuffix, SearchOption.AllDirectories))

@@ -28,7 +28,7 @@ public static partial class SavedGameCheck
     public static SaveFileWriter.Recovery Run(string records)
     {
         _told = false;
-        Last = SaveFileWriter.RecoverDamaged(records, Problem);
+        Last = SaveFileWriter.RecoverDamaged(records, Problem, MapFiles(records));
         if (Last.Unreadable is { } reason) SaveFileWriter.Freeze(records, "the saved game cannot be read (" + reason + ")");
         return Last;
     }
@@ -52,6 +52,31 @@ public static partial class SavedGameCheck
             UI.DialogManager.ShowTips(RestoredTip);
             return -1;
         }, 0, null);
+    }
+
+    /// <summary>
+    /// The builds file and chunks of every scene folder: without them the city is empty, so they are read even when
+    /// no pass wrote them yet (a damaged one with no kept copy stops the start rather than lose the city).
+    /// </summary>
+    private static List<string> MapFiles(string records)
+    {
+        var files = new List<string>();
+        string maps = Path.Combine(records, "MapData");
+        if (!Directory.Exists(maps)) return files;
+        try
+        {
+            foreach (string scene in Directory.EnumerateDirectories(maps))
+                foreach (string file in Directory.EnumerateFileSystemEntries(scene))
+                {
+                    string name = Path.GetFileName(file);
+                    if (name == GridDataHandler.BuildsFile || ChunkName().IsMatch(name)) files.Add(file);
+                }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the map folder {maps} cannot be listed for the start-up check: {ex.Message}");
+        }
+        return files;
     }
 
     [GeneratedRegex(@"^-?[0-9]+--?[0-9]+$", RegexOptions.CultureInvariant)]
