@@ -13,6 +13,7 @@ public static class ChildProcess
     private static readonly Dictionary<string, Func<string[], int>> Jobs = new(StringComparer.Ordinal)
     {
         ["save-passes"] = Persistence.SavePassKillTests.RunChild,
+        ["timed-saves"] = Persistence.TimedSaveKillTests.RunChild,
     };
 
     public static int Main(string[] args)

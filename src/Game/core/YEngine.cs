@@ -67,6 +67,8 @@ public partial class YEngine : YUnitObject, YEngines
         string records = YEngineManager.ConvertPath(YSaveHandle.SaveMainPath, FFilePath.FP_Cache);
         SaveFileWriter.FinishInterruptedPass(records);
         SaveFileWriter.RemoveLeftovers(records);
+        // A file of a pass that does not read takes the whole saved game back to the pass before, before it is read.
+        SavedGameCheck.Run(records);
         StartManagers();
     }
 

@@ -149,16 +149,20 @@ public class GridDataHandler
         }
     }
 
-    /// <summary>Writes every loaded chunk now, on the calling thread; false when a write failed.</summary>
+    /// <summary>
+    /// Writes every loaded chunk now as one save pass, so each keeps its earlier contents as the pass before; waits
+    /// for it. False when a chunk may not be written or the pass failed.
+    /// </summary>
     public bool SaveNow()
     {
-        bool ok = true;
+        var files = new List<(string Path, byte[] Contents)>();
         foreach (var (centre, chunk) in datas)
         {
             string file = path + ChunkName(centre);
-            ok &= MayWrite(file) && SaveFileWriter.WriteNow(file, MapFile.Pack(chunk));
+            if (!MayWrite(file)) return false;
+            files.Add((file, MapFile.Pack(chunk)));
         }
-        return ok;
+        return SaveFileWriter.CommitPass(YEngineManager.ConvertPath(YSaveHandle.SaveMainPath, FFilePath.FP_Cache), files).Done.GetAwaiter().GetResult();
     }
 
     private static string ChunkName(Vector2 centre) =>
@@ -244,9 +248,14 @@ public class GridDataHandler
                     Log.Info($"map file {file} of an earlier build is rewritten in the record container form");
                 return value;
             case MapFile.Outcome.Damaged:
+                // The start-up check brings a damaged file back from its pass before; one damaged since comes back
+                // from the same kept copy.
+                if (SaveFileWriter.RestoreFromPrevious(file, SavedGameCheck.Problem)
+                    && MapFile.TryRead(file, out T? again, out _, out _) == MapFile.Outcome.Read) return again;
                 string? aside = SaveFileWriter.SetAside(file);
-                if (aside == null) _unwritable.Add(file);
-                Log.Error($"map file {file} is damaged ({reason}); it is kept as {aside ?? "it was (it could not be moved, so it is not written over)"} and read as no file");
+                // An empty store written over the folder would replace the player's city: it is never written.
+                _unwritable.Add(file);
+                Log.Error($"map file {file} is damaged ({reason}) and no earlier copy reads; it is kept as {aside ?? "it was (it could not be moved)"}, read as no file and not written over");
                 return null;
             default:
                 return null;

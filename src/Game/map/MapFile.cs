@@ -70,8 +70,10 @@ public static class MapFile
 
     private static T ReadContainer<T>(byte[] bytes) where T : class, new()
     {
-        var entries = SaveContainer.Read(bytes, out bool isBinary, out bool isEncrypt);
+        var entries = SaveContainer.Read(bytes, out bool isBinary, out bool isEncrypt, out string? repeated);
         if (!isBinary || isEncrypt) throw new InvalidDataException("it is not a binary, unscrambled container");
+        // Saves let a later entry of a key win; a map file holds one entry, so a second one is damage, never newer data.
+        if (repeated != null) throw new InvalidDataException($"it holds the entry \"{repeated}\" more than once");
         string key = SaveContainer.KeyOf(typeof(T));
         if (entries.Count != 1 || !entries.TryGetValue(key, out BytesPack? pack))
             throw new InvalidDataException($"it holds [{string.Join(", ", entries.Keys)}], not the one entry \"{key}\"");
@@ -118,7 +120,8 @@ internal static class LegacyMapFile
             int n = Count(r, 28);
             var list = new List<GridPoint>(n);
             for (int k = 0; k < n; k++) list.Add(ReadItem(r));
-            chunk.mTreeDict[centre] = list;
+            // A second list of one centre would drop the first one's items.
+            if (!chunk.mTreeDict.TryAdd(centre, list)) throw new InvalidDataException($"the sub-square centre {centre} comes more than once");
         }
         return chunk;
     }
@@ -130,7 +133,8 @@ internal static class LegacyMapFile
         for (int i = 0; i < n; i++)
         {
             long key = r.ReadInt64();
-            builds.mBuildDatas[key] = ReadItem(r);
+            // A second building of one key would drop the first.
+            if (!builds.mBuildDatas.TryAdd(key, ReadItem(r))) throw new InvalidDataException($"the building key {key} comes more than once");
         }
         return builds;
     }

@@ -26,7 +26,7 @@ public class EditorHarness : CityRecordsHarness
     private readonly List<(LogLevel Level, string Text)> _logs = new();
     private readonly int _thread = Environment.CurrentManagedThreadId;
 
-    public EditorHarness()
+    public EditorHarness(string? saveRoot = null) : base(saveRoot)
     {
         Host = new EngineHost();
         Host.Assets.ContentRoot = _content;

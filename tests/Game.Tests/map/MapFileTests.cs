@@ -108,6 +108,79 @@ public sealed class MapFileTests : MapModelHarness
         return stream.ToArray();
     }
 
+    /// <summary>A chunk in the "WCMF" form: each sub-square centre with its items.</summary>
+    private static byte[] LegacyChunk(params (Vector2 centre, (long id, int build, float x, float y)[] items)[] lists)
+    {
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write("WCMF"u8);
+        w.Write(1);
+        w.Write("QuadTreeData");
+        w.Write(lists.Length);
+        foreach (var (centre, items) in lists)
+        {
+            w.Write(centre.X);
+            w.Write(centre.Y);
+            w.Write(items.Length);
+            foreach (var (id, build, x, y) in items)
+            {
+                w.Write(id);
+                w.Write(build);
+                w.Write(x);
+                w.Write(y);
+                w.Write(0);
+                w.Write(0);
+            }
+        }
+        w.Flush();
+        return stream.ToArray();
+    }
+
+    private static byte[] Concat(params byte[][] parts) => parts.SelectMany(p => p).ToArray();
+
+    private static QuadTreeData ChunkOf(int items, float x0)
+    {
+        var chunk = new QuadTreeData();
+        for (int i = 0; i < items; i++) chunk.mTreeDict[new Vector2(x0 + 20 * i, 0)] = [new GridPoint(0, 1001, x0 + 20 * i, 0)];
+        return chunk;
+    }
+
+    /// <summary>
+    /// A map file that names a key twice is damage, whatever form it has: read with the later data, the earlier
+    /// entry's items would be lost (and written back without them).
+    /// </summary>
+    [Theory]
+    [InlineData("chunk followed by another chunk's entry")]
+    [InlineData("builds file with its entry twice")]
+    [InlineData("old builds file with a building key twice")]
+    [InlineData("old chunk with a sub-square centre twice")]
+    public void AMapFileThatRepeatsAKey_IsRefusedAsDamaged(string form)
+    {
+        Directory.CreateDirectory(SceneFolder);
+        string path = File(form.Contains("chunk", StringComparison.Ordinal) ? GridDataHandler.OriginChunk : GridDataHandler.BuildsFile);
+        var builds = new BuildDataFile();
+        builds.mBuildDatas[1] = new GridPoint(1, House, 0, 0);
+        byte[] bytes = form switch
+        {
+            "chunk followed by another chunk's entry" => Concat(MapFile.Pack(ChunkOf(5, 0)), MapFile.Pack(ChunkOf(2, 1000))[2..]),
+            "builds file with its entry twice" => Concat(MapFile.Pack(builds), MapFile.Pack(new BuildDataFile())[2..]),
+            "old builds file with a building key twice" => LegacyBuilds((1, House, 0, 0), (2, House, 10, 0), (1, Tower, 20, 0)),
+            _ => LegacyChunk((new Vector2(20, 20), [(0, 1001, 10, 10)]), (new Vector2(40, 20), [(0, 1001, 30, 10)]), (new Vector2(20, 20), [(0, 3001, 12, 10)])),
+        };
+        System.IO.File.WriteAllBytes(path, bytes);
+        using var log = new Persistence.LogCapture();
+
+        var outcome = form.Contains("chunk", StringComparison.Ordinal)
+            ? MapFile.TryRead(path, out QuadTreeData? _, out _, out string reason)
+            : MapFile.TryRead(path, out BuildDataFile? _, out _, out reason);
+
+        Assert.Equal(MapFile.Outcome.Damaged, outcome);
+        Assert.Contains("more than once", reason);
+        // A save record keeps its own rule: a later entry of a key takes the earlier one's place.
+        var record = SaveContainer.Read(Concat(MapFile.Pack(builds), MapFile.Pack(new BuildDataFile())[2..]), out _, out _);
+        Assert.Empty(BytesSerialize.Deserialize<BuildDataFile>(Assert.Single(record).Value).mBuildDatas);
+    }
+
     public static TheoryData<string> Damage() => new() { "garbage", "short", "zeroed count", "other kind", "two entries", "old version", "fifo", "link to /dev/zero", "too big" };
 
     private byte[] GoodBuilds()
@@ -158,7 +231,7 @@ public sealed class MapFileTests : MapModelHarness
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public async Task ADamagedBuildsFile_IsLoggedAndKeptAside_AndTheNextSaveWritesBesideIt(string damage)
+    public async Task ADamagedBuildsFile_IsLoggedAndKeptAside_AndAnEmptyStoreIsNeverWrittenOverIt(string damage)
     {
         PlaceDamaged(damage);
         using var log = new Persistence.LogCapture();
@@ -170,9 +243,33 @@ public sealed class MapFileTests : MapModelHarness
             Assert.True(SaveFileReader.AnythingAt(File(GridDataHandler.BuildsFile) + ".bad"), damage + " was not kept aside");
             Assert.Contains(log.Errors, e => e.Contains(GridDataHandler.BuildsFile) && e.Contains(".bad"));
 
+            // The first house placed must not become a city of one building over the player's.
             handler.BInsert(new GridPoint(4, House, 0, 0));
-            Assert.True(handler.BSaveNow());
-            Assert.Equal([4L], MapFile.ReadBuilds(File(GridDataHandler.BuildsFile))!.mBuildDatas.Keys);
+            Assert.False(handler.BSaveNow());
+            Assert.Null(handler.BuildsForSave("City"));
+            Assert.False(SaveFileReader.AnythingAt(File(GridDataHandler.BuildsFile)));
+        }
+        finally
+        {
+            SaveFileReader.MaxFileBytes = 64L * 1024 * 1024;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public async Task ABuildsFileDamagedWhileTheGameRuns_ComesBackFromItsKeptCopy(string damage)
+    {
+        string records = Path.Combine(SaveRoot, "YEngine");
+        Assert.True(await SaveFileWriter.CommitPass(records, [(File(GridDataHandler.BuildsFile), GoodBuilds())]).Done);
+        Assert.True(await SaveFileWriter.CommitPass(records, [(File(GridDataHandler.BuildsFile), GoodBuilds())]).Done);
+        System.IO.File.Delete(File(GridDataHandler.BuildsFile));
+        PlaceDamaged(damage);
+        try
+        {
+            var handler = new GridDataHandler("City");
+            Assert.Equal([1L, 2L, 3L], handler.GetBuildDatas().mBuildDatas.Keys);
+            Assert.True(SaveFileReader.AnythingAt(File(GridDataHandler.BuildsFile) + ".bad"));
+            Assert.NotNull(handler.BuildsForSave("City"));
         }
         finally
         {

@@ -25,9 +25,10 @@ public class CityRecordsHarness : IDisposable
 {
     public const long Now = 1_000_000;
 
-    public CityRecordsHarness()
+    /// <param name="saveRoot">The data folder, a fresh temporary one when not given (a kill test's child names its own).</param>
+    public CityRecordsHarness(string? saveRoot = null)
     {
-        SaveRoot = Path.Combine(Path.GetTempPath(), "wc-city-" + Guid.NewGuid().ToString("N"));
+        SaveRoot = saveRoot ?? Path.Combine(Path.GetTempPath(), "wc-city-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(SaveRoot);
         PlatformPaths.OverridePersistentDataPath(SaveRoot);
         YEngineManager.ResetPathCaches();

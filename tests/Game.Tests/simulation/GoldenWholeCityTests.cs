@@ -197,7 +197,7 @@ public sealed class GoldenWholeCityTests : WorldRecordsHarness
 
         if (Directory.Exists(FixturePath)) Directory.Delete(FixturePath, recursive: true);
         Directory.CreateDirectory(FixturePath);
-        foreach (string file in Directory.GetFiles(Path.Combine(SaveRoot, "YEngine")))
+        foreach (string file in Directory.GetFiles(Path.Combine(SaveRoot, "YEngine")).Where(IsRecord))
             File.Copy(file, Path.Combine(FixturePath, Path.GetFileName(file)));
     }
 
@@ -231,10 +231,14 @@ public sealed class GoldenWholeCityTests : WorldRecordsHarness
         }
         BataManager.instance.BeginSaveData();
         WaitForWrites();
-        foreach (string path in Directory.GetFiles(saves).Order(StringComparer.Ordinal))
+        // The records only: each pass's kept copies of the pass before are no part of the result.
+        foreach (string path in Directory.GetFiles(saves).Where(IsRecord).Order(StringComparer.Ordinal))
             text.Append(Path.GetFileName(path)).Append(' ').Append(Convert.ToHexString(File.ReadAllBytes(path))).Append('\n');
         return text.ToString();
     }
+
+    private static bool IsRecord(string path) =>
+        !path.EndsWith(SaveFileWriter.PrevSuffix, StringComparison.Ordinal) && Path.GetFileName(path) != SaveFileWriter.LastPassName;
 
     /// <summary>How many buildings the record holds of each kind, by the name of its list.</summary>
     private List<(string Kind, int Count)> KindCounts() =>

@@ -64,9 +64,24 @@ public static class SaveContainer
     /// A flag counts as set only when its byte is 1. When isEncrypt is set, <paramref name="unscramble"/> is applied
     /// to each entry's data before it is stored. A container shorter than its own lengths is a <see cref="SerializeException"/>.
     /// </summary>
-    public static OrderedDictionary<string, BytesPack> Read(BytesPack pack, out bool isBinary, out bool isEncrypt, Action<byte[]>? unscramble = null)
+    public static OrderedDictionary<string, BytesPack> Read(BytesPack pack, out bool isBinary, out bool isEncrypt, Action<byte[]>? unscramble = null) =>
+        Read(pack, out isBinary, out isEncrypt, out _, unscramble);
+
+    /// <summary>
+    /// Reads a container as above, and tells the first key that came more than once (null when none did), for
+    /// readers whose files may never repeat a key: a map file's second entry is damage, not a newer value.
+    /// </summary>
+    public static OrderedDictionary<string, BytesPack> Read(byte[] file, out bool isBinary, out bool isEncrypt, out string? repeatedKey)
+    {
+        var pack = new BytesPack();
+        pack.CreateReadBytes(file, 0);
+        return Read(pack, out isBinary, out isEncrypt, out repeatedKey, null);
+    }
+
+    private static OrderedDictionary<string, BytesPack> Read(BytesPack pack, out bool isBinary, out bool isEncrypt, out string? repeatedKey, Action<byte[]>? unscramble)
     {
         ArgumentNullException.ThrowIfNull(pack);
+        repeatedKey = null;
         isBinary = pack.PopByte(null) == 1;
         isEncrypt = pack.PopByte(null) == 1;
         var entries = new OrderedDictionary<string, BytesPack>();
@@ -77,6 +92,7 @@ public static class SaveContainer
             if (isEncrypt) unscramble?.Invoke(data);
             var entry = new BytesPack();
             entry.CreateReadBytes(data, 0);
+            if (repeatedKey == null && entries.ContainsKey(key)) repeatedKey = key;
             entries[key] = entry;
         }
         return entries;

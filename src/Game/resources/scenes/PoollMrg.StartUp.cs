@@ -44,6 +44,7 @@ public partial class PoollMrg
         Timed("InitMap", static () => PathFinder.instance?.InitMap());
         Timed("InitAidSoldierPos", static () => PeopleManager.instance?.InitAidSoldierPos());
         Step("MainUIPanel", static () => SceneManager.instance.ShowWindos(MainUIPanel));
+        Step("SavedGameRestored", SavedGameCheck.TellThePlayer);
         yield return new WaitForNextFrame();
         ScriptsTime.BeginTag("PreloadTemplates");
         yield return SceneEditorManager.instance.PreloadStreamedTemplates(static n => ScriptsTime._ShowTimeTag("PreloadTemplates", "preloaded " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " templates"));

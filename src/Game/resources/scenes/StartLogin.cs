@@ -169,7 +169,10 @@ public partial class StartLogin : YBaseLoad
         }
         isStartGame = true;
         Log.Info("第一次进入游戏");
-        SaveFolderBackup.KeepOldGame(YEngineManager.ConvertPath(YSaveHandle.SaveMainPath, FFilePath.FP_Cache), DateTime.Now);
+        string records = YEngineManager.ConvertPath(YSaveHandle.SaveMainPath, FFilePath.FP_Cache);
+        SaveFolderBackup.KeepOldGame(records, DateTime.Now);
+        // The old game's kept passes are no way back for the new one.
+        SaveFileWriter.ForgetEarlierPasses(records);
         // The map's conversion is asked for before the role record exists: a kill between the two would otherwise
         // leave a game that is no longer new and whose map was never converted.
         MapConversion.PrepareNewGame();
@@ -221,6 +224,9 @@ public partial class StartLogin : YBaseLoad
                 break;
             case YBundleManager.UnpackFailedKey:
                 SetText(mDecTxt, Local("loading_unpack_error") + "\n" + data.dec);
+                break;
+            case SavedGameCheck.ProgressKey:
+                SetText(mDecTxt, Local("loading_save_unreadable") + "\n" + (Log.FilePath is { } log ? Local("loading_log_file") + log : Local("loading_log_console")));
                 break;
             case "Copy_Resources":
                 SetText(mDecTxt, Local("loading_initialization_res"));

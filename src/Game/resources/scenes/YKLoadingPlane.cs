@@ -141,6 +141,13 @@ public class YKLoadingPlane : YBasePlane
         double start = Time.TimeSinceStart;
         mIsFirst = false;
         yield return YBundleManager.GetServerTime();
+        if (SavedGameCheck.Last.Unreadable is { } unreadable)
+        {
+            // Neither the saved game nor the pass before it reads: entering would start over it and save over it.
+            Log.Error("the saved game cannot be read; the game stays on the loading screen and writes nothing: " + unreadable);
+            mLoadPercent.SetKD(SavedGameCheck.ProgressKey, unreadable);
+            yield return new WaitUntil(static () => false);
+        }
         if (noPack)
         {
             if (view != null) yield return view.LoadVersions();

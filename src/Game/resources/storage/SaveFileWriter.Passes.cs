@@ -90,6 +90,7 @@ public static partial class SaveFileWriter
     private static bool Perform(string root, SavePass pass)
     {
         if (pass.Files.Count == 0) return true;
+        if (pass.Files.Any(f => IsFrozen(f.Path))) return false;
         Log.Info(SaveLogText);
         string journal = Path.Combine(root, JournalName);
         // A pass of this run whose renames failed half-way is finished before the next one starts.
@@ -97,7 +98,7 @@ public static partial class SaveFileWriter
         var relative = new List<string>();
         foreach (var file in pass.Files)
         {
-            string rel = Path.GetRelativePath(root, file.Path).Replace('\\', '/');
+            string rel = RelativeTo(root, file.Path);
             if (rel.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(rel) || rel.Contains('\n'))
             {
                 Log.Error($"save pass: {file.Path} is not under {root}");
@@ -131,7 +132,11 @@ public static partial class SaveFileWriter
         return PutInPlace(root, pass);
     }
 
-    /// <summary>The renames of a committed pass, each under its file's write lock, taken in one order.</summary>
+    /// <summary>
+    /// The renames of a committed pass, each under its file's write lock, taken in one order. Each file's earlier
+    /// contents stay beside it as "&lt;name&gt;.prev", and so do those of the files of the pass before (copied), so
+    /// that the ".prev" files always hold the pass before this one whole (<see cref="RecoverDamaged"/>).
+    /// </summary>
     private static bool PutInPlace(string root, SavePass pass)
     {
         var files = pass.Files.OrderBy(f => f.Path, StringComparer.Ordinal).ToList();
@@ -143,6 +148,7 @@ public static partial class SaveFileWriter
                 Monitor.Enter(file.Slot.WriteGate);
                 taken.Add(file.Slot.WriteGate);
             }
+            var placed = new List<(string Rel, bool Replaced)>();
             foreach (var file in files)
             {
                 string side = file.Path + PassSuffix;
@@ -152,9 +158,10 @@ public static partial class SaveFileWriter
                     File.Delete(side);
                     continue;
                 }
-                File.Move(side, file.Path, overwrite: true);
+                placed.Add((RelativeTo(root, file.Path), PlaceKeepingPrevious(file.Path)));
                 file.Slot.WrittenTicket = file.Ticket;
             }
+            KeepPassBefore(root, placed);
             File.Delete(Path.Combine(root, JournalName));
             return true;
         }
@@ -170,6 +177,21 @@ public static partial class SaveFileWriter
         }
     }
 
+    private static string RelativeTo(string root, string path) => Path.GetRelativePath(root, path).Replace('\\', '/');
+
+    /// <summary>
+    /// Renames "&lt;file&gt;.pass" over the file, the file's contents first moved to "&lt;file&gt;.prev"; answers whether
+    /// there were earlier contents. Between the two renames the file is missing, but its ".pass" is there and the
+    /// journal names it, so the next start puts it in place.
+    /// </summary>
+    private static bool PlaceKeepingPrevious(string file)
+    {
+        bool replaced = SaveFileReader.IsRegularFile(file);
+        if (replaced) File.Move(file, file + PrevSuffix, overwrite: true);
+        File.Move(file + PassSuffix, file, overwrite: true);
+        return replaced;
+    }
+
     /// <summary>
     /// At start, before any record is read: a whole journal means a pass was committed and cut before all its renames,
     /// so each of its ".pass" files still there is renamed over its file; then every ".pass" file left (of a pass cut
@@ -183,21 +205,35 @@ public static partial class SaveFileWriter
         var listed = ReadJournal(journal);
         if (listed != null)
         {
+            var done = new List<(string Rel, bool Replaced)>();
             foreach (string rel in listed)
             {
                 string file = Path.Combine(root, rel);
                 string side = file + PassSuffix;
-                if (!SaveFileReader.IsRegularFile(side)) continue;
                 try
                 {
-                    File.Move(side, file, overwrite: true);
-                    placed++;
+                    if (SaveFileReader.IsRegularFile(side))
+                    {
+                        PlaceKeepingPrevious(file);
+                        placed++;
+                    }
+                    // Put in place before the cut: it was a file of this pass all the same.
+                    if (SaveFileReader.IsRegularFile(file)) done.Add((rel, SaveFileReader.IsRegularFile(file + PrevSuffix)));
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
                     Log.Error($"save pass: {side} cannot be put in place: {ex.Message}");
                     return placed;
                 }
+            }
+            try
+            {
+                KeepPassBefore(root, done);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"save pass: the pass before it cannot be kept: {ex.Message}");
+                return placed;
             }
             Log.Info($"a save pass cut short was finished: {placed} of its {listed.Count} files put in place");
         }

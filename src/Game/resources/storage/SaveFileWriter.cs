@@ -183,6 +183,11 @@ public static partial class SaveFileWriter
         lock (slot.WriteGate)
         {
             if (write.Ticket < slot.WrittenTicket) return true;
+            if (IsFrozen(path))
+            {
+                Interlocked.Increment(ref _failedWrites);
+                return false;
+            }
             Log.Info(SaveLogText);
             bool written = WriteFile(path, write.Contents);
             if (written) slot.WrittenTicket = write.Ticket;

@@ -37,6 +37,9 @@ public static class SaveFolderBackup
         }
     }
 
+    /// <summary>Whether a file of the records folder is the program's own state rather than the player's game.</summary>
+    public static bool IsProgramState(string fileName) => NotGameRecords.Contains(fileName);
+
     private static bool HoldsAGame(string folder)
     {
         if (!Directory.Exists(folder)) return false;
