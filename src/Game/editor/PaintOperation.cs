@@ -94,11 +94,26 @@ public class PaintOperation : YOperation
         SceneEditorManager.instance.ShowServerCellLine(SelectedId, at);
     }
 
-    /// <summary>The drag step: the check runs only when the pointer's cell changes.</summary>
+    /// <summary>
+    /// The anchor point that puts a footprint's centre nearest a world point. A footprint of odd size is centred on
+    /// its anchor cell, so that is the cell under the point; one of even size is centred on its anchor cell's lower
+    /// corner, so the anchor is the cell whose lower corner lies nearest. A cell centre itself keeps its own cell, so
+    /// feeding a preview's own position back leaves it where it stands.
+    /// </summary>
+    public static Vector2 FootprintUnder(float x, float y, int sizeX, int sizeY)
+    {
+        float u = x / (MapCommonMethod.width * 0.5f), v = y / (MapCommonMethod.height * 0.5f) - 1f;
+        return MapCommonMethod.CellToWrold(Axis((u + v) * 0.5f, sizeX), Axis((v - u) * 0.5f, sizeY));
+    }
+
+    private static int Axis(float at, int size) => size % 2 != 0 ? (int)MathF.Floor(at + 0.5f) : (int)MathF.Ceiling(at - 1e-3f);
+
+    /// <summary>The drag step: the footprint is centred under the pointer, and the check runs only when its cell changes.</summary>
     public override void Execute(float x, float y, float z, bool mouse0, bool mouse1, bool continous)
     {
         if (UIUtil.IsTouchedUI() || PaintingObject == null) return;
-        Vector2 p = MapCommonMethod.WorldToOwnPos(x, y);
+        var row = RecordTables.Building(SelectedId);
+        Vector2 p = FootprintUnder(x, y, Math.Max(1, row?.size_x ?? 1), Math.Max(1, row?.size_y ?? 1));
         worldPos = p;
         if (p == oldPos) return;
         if (SceneCamera.IsMobilePlatform) PaintingObject.Transform.Position = new Vector3(p, 0f);
