@@ -555,7 +555,7 @@ public sealed class WholeGameTests : IDisposable
         {
             if (game.Ask($"hit {x} {y}") != "none") continue;
             game.Move(x, y);
-            // The preview snaps to the cell under the pointer, and is checked there, a frame or two later.
+            // The preview centres its footprint under the pointer, and is checked there, a frame or two later.
             string[]? placing = null;
             for (int tries = 0; tries < 30 && placing == null; tries++)
             {

@@ -47,8 +47,7 @@ public sealed class PlacementFlowTests : EditorHarness
         Assert.DoesNotContain(icons, Red);
 
         RiverAt(30, 30);
-        // A nudge toward the footprint's centre (the anchor cell's lower corner) keeps the footprint where it is.
-        var nudge = Cell(30, 30) + new Vector2(0.02f, -0.03f);
+        var nudge = Cell(30, 30) + new Vector2(0.05f, 0.02f);
         EditSystem.instance.Update(nudge.X, nudge.Y, 0f, false, false);
         Assert.DoesNotContain(icons, Red);
         EditSystem.instance.RotateSprite(true);

@@ -81,6 +81,13 @@ public sealed class PlacementPointerTests : EditorHarness
         Tap(screen);
         Frame();
         Assert.Equal(Cell(54, 50), At(preview));
+        // A tap near the preview's own anchor cell, a little off in any direction, leaves it standing.
+        foreach (var off in new[] { new Vector2(0.03f, 0.01f), new Vector2(-0.03f, 0.01f), new Vector2(0.01f, 0.02f), new Vector2(0f, -0.02f) })
+        {
+            Tap(_camera.WorldToScreenPoint(Cell(54, 50) + off));
+            Frame();
+            Assert.Equal(Cell(54, 50), At(preview));
+        }
         Assert.True(EditSystem.instance.WorkContinous(House));
         var house = Map.GetUseGridPoint(TileUseState.Build, Cell(54, 50), false);
         Assert.NotNull(house);
