@@ -490,7 +490,7 @@ public sealed class WholeGameTests : IDisposable
         game.TapText(tab);
         game.TapText(entry);
         game.WaitUntil("the preview of a " + entry, () => game.Ask("placing") != "none", 30);
-        PlaceBesideTheRoad(game, entry, Touching(SizeOf(id)));
+        PlaceBesideTheRoad(game, entry, Touching(SizeOf(id)), SizeOf(id));
         game.WaitUntil("the " + entry + " to be built", () => Buildings(game).Count(b => b.BuildId == id) > before, 30);
         Assert.True(Role(game)["gold"] < gold, "building a " + entry + " cost nothing");
         game.Shot("built: " + entry);
@@ -545,8 +545,8 @@ public sealed class WholeGameTests : IDisposable
     }
 
     /// <summary>Moves the preview along the entrance road until it fits beside it, and taps there to build.</summary>
-    private (int X, int Y) PlaceBesideTheRoad(GameUnderTest game, string what, double[]? across = null) =>
-        PlaceAt(game, what, BesideTheRoad(game, across ?? [1.5, -1.5, 2.0, -2.0, 2.5, -2.5, 1.0, -1.0]));
+    private (int X, int Y) PlaceBesideTheRoad(GameUnderTest game, string what, double[]? across = null, int size = 1) =>
+        PlaceAt(game, what, BesideTheRoad(game, across ?? [1.5, -1.5, 2.0, -2.0, 2.5, -2.5, 1.0, -1.0], size));
 
     /// <summary>Moves the preview over the points until it fits, and taps there to build; answers the point.</summary>
     private (int X, int Y) PlaceAt(GameUnderTest game, string what, IEnumerable<(int X, int Y)> points)
@@ -555,7 +555,7 @@ public sealed class WholeGameTests : IDisposable
         {
             if (game.Ask($"hit {x} {y}") != "none") continue;
             game.Move(x, y);
-            // The preview snaps to the cell under the pointer, and is checked there, a frame or two later.
+            // The preview centres its footprint under the pointer, and is checked there, a frame or two later.
             string[]? placing = null;
             for (int tries = 0; tries < 30 && placing == null; tries++)
             {
@@ -574,14 +574,17 @@ public sealed class WholeGameTests : IDisposable
     }
 
     /// <summary>Window points beside the road pieces in view, nearest the first house first.</summary>
-    private static IEnumerable<(int X, int Y)> BesideTheRoad(GameUnderTest game, double[] across)
+    private static IEnumerable<(int X, int Y)> BesideTheRoad(GameUnderTest game, double[] across, int size = 1)
     {
+        // The preview centres its footprint under the pointer: an even footprint's centre is its anchor cell's lower
+        // corner, half a cell (14.4 pixels) below the anchor cell's centre, so that is where the pointer goes.
+        double drop = size % 2 == 0 ? 14.4 : 0;
         var house = Buildings(game).First(b => b.BuildId == House);
         var roads = Points(game.Ask("roads")).Where(p => p.X is > 40 and < 1240 && p.Y is > 90 and < 420).ToList();
         // Cells across the road's run (in cells), either side.
         return roads
             .OrderBy(r => Math.Abs(r.X - house.X) + Math.Abs(r.Y - house.Y))
-            .SelectMany(r => across.Select(k => ((int)(r.X + k * 28.8), (int)(r.Y - k * 14.4))))
+            .SelectMany(r => across.Select(k => ((int)(r.X + k * 28.8), (int)(r.Y - k * 14.4 + drop))))
             .Distinct();
     }
 

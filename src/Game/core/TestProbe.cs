@@ -32,7 +32,7 @@ namespace WalledCity.Game.Core;
 /// <item>"roadstate": "x:y:joined|off" of every road piece, whether it is joined to the roads from the entrance.</item>
 /// <item>"goods": "warehouses id:num,... bag id:num,...", the goods in store.</item>
 /// <item>"bubbles": "id:buildId:x:y" of every bubble that a tap would collect, at the middle of where a tap takes it.</item>
-/// <item>"placing": "none", or "fits|blocked x y buildId" for the preview of a placement.</item>
+/// <item>"placing": "none", or "fits|blocked x y buildId" for the preview of a placement, at its footprint's centre.</item>
 /// <item>"world X Y": the window point of a world point; "dump": every shown interface object by path.</item>
 /// <item>"soldiers": "unit:num" of every unit in the soldier list.</item>
 /// <item>"city ID": the saved state of another city: relation, goodwill, trade, conquer, tribute, troops.</item>
@@ -385,7 +385,11 @@ public static class TestProbe
         if (!EditSystem.HasInstance || EditSystem.instance.cmd is not PaintOperation paint || paint.PaintingObject == null) return "none";
         var at = paint.PaintingObject.Transform.Position;
         bool fits = paint.Tile?.IsMeet() ?? !SceneEditorManager.instance.TileIsUse(TileObjMgr.instance.CurrentSelectedID, paint.oldPos);
-        return (fits ? "fits " : "blocked ") + ScreenOf(new Vector2(at.X, at.Y)).Replace(':', ' ') + " "
+        // The footprint's centre, which the placement keeps under the pointer (for an even size it is not the anchor cell).
+        var row = RecordTables.Building(TileObjMgr.instance.CurrentSelectedID);
+        var cells = SceneEditorManager.instance.NeedCellList(Math.Max(1, row?.size_x ?? 1), Math.Max(1, row?.size_y ?? 1), at.X, at.Y);
+        var centre = cells.Count == 0 ? new Vector2(at.X, at.Y) : cells.Aggregate(Vector2.Zero, (sum, c) => sum + c) / cells.Count;
+        return (fits ? "fits " : "blocked ") + ScreenOf(centre).Replace(':', ' ') + " "
             + TileObjMgr.instance.CurrentSelectedID.ToString(CultureInfo.InvariantCulture);
     }
 

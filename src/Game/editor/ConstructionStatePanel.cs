@@ -131,7 +131,7 @@ public sealed class ConstructionStatePanel : HotfixComponent
         if (!EditSystem.instance.WorkContinous(row.ID32))
         {
             Log.Info("placing " + Invariant(row.ID32) + " at " + PreviewCell() + ": refused, the spot does not take it");
-            DialogManager.ShowTips("91");
+            DialogManager.ShowTips("91", PlacementRules.Refusal(row));
             return false;
         }
         RoleManager.instance.SetRoleData(GoldId, -gold, false);
@@ -159,7 +159,7 @@ public sealed class ConstructionStatePanel : HotfixComponent
         if (item == null || !EditSystem.instance.WorkContinous(item))
         {
             Log.Info("moving " + (item == null ? "nothing" : Invariant(item.id)) + " to " + PreviewCell() + ": refused, the spot does not take it");
-            DialogManager.ShowTips("91");
+            DialogManager.ShowTips("91", PlacementRules.Refusal(item == null ? null : RecordTables.Building(item.buidlId)));
             return;
         }
         if (oldGridPoint != null) BataManager.ChangeSceneObjectOldData(oldGridPoint.id, oldGridPoint.buidlId, oldGridPoint.world_x, oldGridPoint.world_y);

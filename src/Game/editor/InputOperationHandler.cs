@@ -107,8 +107,8 @@ public sealed class InputOperationHandler : YManagerTemplate<InputOperationHandl
 
     private static void MovePreviewTo(EditSystem edit, Vector2 pointer)
     {
-        Vector2 world = IsometricUtil.ScreenToWorld(pointer);
-        edit.Update(MapCommonMethod.WorldToOwnPos(world.X, world.Y), false, false);
+        // The point itself, not its cell: the placement centres the footprint under it.
+        edit.Update(IsometricUtil.ScreenToWorld(pointer), false, false);
     }
 
     /// <summary>

@@ -94,11 +94,44 @@ public class PaintOperation : YOperation
         SceneEditorManager.instance.ShowServerCellLine(SelectedId, at);
     }
 
-    /// <summary>The drag step: the check runs only when the pointer's cell changes.</summary>
+    /// <summary>
+    /// The anchor point that puts a footprint's centre nearest a world point. A footprint of odd size is centred on
+    /// its anchor cell, so that is the cell under the point; one of even size is centred on its anchor cell's lower
+    /// corner, so the anchor is the cell whose lower corner lies nearest. A cell centre itself keeps its own cell, so
+    /// feeding a preview's own position back leaves it where it stands.
+    /// </summary>
+    public static Vector2 FootprintUnder(float x, float y, int sizeX, int sizeY) => FootprintUnder(x, y, sizeX, sizeY, null);
+
+    /// <summary>
+    /// As above, keeping the anchor a preview stands on along an axis of even size while the point stays within
+    /// three quarters of a cell of its footprint's centre there: on such an axis the anchor changes where the
+    /// pointer crosses a cell's centre line, and a pointer resting on the preview's own cell (a tap on it) must not
+    /// make it hop back and forth.
+    /// </summary>
+    public static Vector2 FootprintUnder(float x, float y, int sizeX, int sizeY, Vector2? standing)
+    {
+        float u = x / (MapCommonMethod.width * 0.5f), v = y / (MapCommonMethod.height * 0.5f) - 1f;
+        float ax = (u + v) * 0.5f, ay = (v - u) * 0.5f;
+        (int cx, int cy)? held = standing is { } s ? MapCommonMethod.WroldToCell(s) : null;
+        return MapCommonMethod.CellToWrold(Axis(ax, sizeX, held?.cx), Axis(ay, sizeY, held?.cy));
+    }
+
+    public const float EvenHold = 0.75f;
+
+    private static int Axis(float at, int size, int? held)
+    {
+        if (size % 2 != 0) return (int)MathF.Floor(at + 0.5f);
+        // An even footprint's centre lies half a cell below its anchor along the axis.
+        if (held is { } h && MathF.Abs(at - (h - 0.5f)) < EvenHold) return h;
+        return (int)MathF.Ceiling(at - 1e-3f);
+    }
+
+    /// <summary>The drag step: the footprint is centred under the pointer, and the check runs only when its cell changes.</summary>
     public override void Execute(float x, float y, float z, bool mouse0, bool mouse1, bool continous)
     {
         if (UIUtil.IsTouchedUI() || PaintingObject == null) return;
-        Vector2 p = MapCommonMethod.WorldToOwnPos(x, y);
+        var row = RecordTables.Building(SelectedId);
+        Vector2 p = FootprintUnder(x, y, Math.Max(1, row?.size_x ?? 1), Math.Max(1, row?.size_y ?? 1), oldPos == Nowhere ? null : oldPos);
         worldPos = p;
         if (p == oldPos) return;
         if (SceneCamera.IsMobilePlatform) PaintingObject.Transform.Position = new Vector3(p, 0f);

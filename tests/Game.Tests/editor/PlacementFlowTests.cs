@@ -63,6 +63,8 @@ public sealed class PlacementFlowTests : EditorHarness
 
         bar.Confirm();
         Assert.Equal("91", DialogManager.LastTip);
+        // The refusal says what to do: a house has no rule of its own, so it asks for clear ground.
+        Assert.Equal(YCommonFunction.TranslationString(PlacementRules.ClearGround), Assert.Single(DialogManager.LastTipArgs!));
         Assert.Equal(1000, Role.gold);
         Assert.Empty(Record.mHouses);
 
@@ -74,6 +76,18 @@ public sealed class PlacementFlowTests : EditorHarness
         Assert.Equal(Cell(20, 20), BuildGridManager.Get(house.id)!.world);
         Assert.True(BataManager.isBuildSave);
         Assert.NotNull(Map.FindSceneObject(Cell(20, 20), House, true));
+    }
+
+    [Fact]
+    public void AGateOffTheRoad_IsRefused_WithItsOwnRule()
+    {
+        var bar = Bar(Gate);
+        DragTo(40, 40);
+
+        bar.Confirm();
+
+        Assert.Equal("91", DialogManager.LastTip);
+        Assert.Equal(YCommonFunction.TranslationString("rule_gate"), Assert.Single(DialogManager.LastTipArgs!));
     }
 
     [Fact]

@@ -75,7 +75,6 @@ public static class ModelStep
         var root = JsonNode.Parse(doc.RootElement.GetRawText(), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
         int ppu = root["pixelsPerUnit"]?.GetValue<int>() ?? 160;
         int maxSize = root["maxSize"]?.GetValue<int>() ?? 4096;
-        var flat = new HashSet<string>(root["flat"]!.AsArray().Select(n => n!.GetValue<string>()), StringComparer.Ordinal);
         var styles = root["styles"]!.AsObject();
         var landscapeRules = Rules(root["landscape"]!.AsArray());
         var buildingRules = Rules(root["buildings"]!.AsArray());
@@ -84,22 +83,8 @@ public static class ModelStep
             .Concat(ReadRows(Path.Combine(content, "f_AssetData", "buildingAsset.json"), true)).ToList();
 
         var sprites = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
-        var templates = new List<(string Path, string Json)>();
         var icons = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var row in rows)
-        {
-            var rule = (row.Building ? buildingRules : landscapeRules).FirstOrDefault(r => Matches(r, row))
-                ?? throw new RecipeException(file, $"no style rule matches {(row.Building ? "building" : "landscape")} row {row.Id} (type {row.Type})");
-            string styleName = rule.Styles[Math.Abs(row.Id) % rule.Styles.Length];
-            if (styles[styleName] is not JsonObject styleNode) throw new RecipeException(file, $"row {row.Id}: no style '{styleName}'");
-            // Along u runs the second engine-cell axis, along v the first.
-            int fu = row.SizeY, fv = row.SizeX;
-            string sprite = SpriteFor(styleName, styleNode, fu, fv, rule.Vary ? row.Child : -1, sprites, file);
-            if (HasIcon(row)) icons.TryAdd(row.Type.ToString(CultureInfo.InvariantCulture) + "/" + row.Ico, sprite);
-            templates.Add(("Scene/Model/" + row.Type.ToString(CultureInfo.InvariantCulture) + "/" + row.Model,
-                Template(row.Id, sprite, row.SizeX, row.SizeY, flat.Contains(styleName) || GroundKinds.Contains(styleNode["kind"]!.GetValue<string>()), withScript: true,
-                    script: rule.Script ?? SceneScripts.Of(row.Building, row.Type, row.Child), brush: BrushFor(rule.Brush, row, rows), child: row.Child)));
-        }
+        var templates = RowTemplates(root, rows, sprites, icons, file);
         Add(sprites, "Model/gridico", Clone(styles["gridico"]!));
         Add(sprites, "Model/sod", Clone(styles["sod"]!));
         Add(sprites, "Model/line", Clone(styles["line"]!));
@@ -169,6 +154,45 @@ public static class ModelStep
             output.Write(IconAtlasName + ".atlas.json", Encoding.UTF8.GetBytes(AtlasWriter.Json(iconSheet, Path.GetFileName(IconAtlasName) + ".png", ppu)));
         }
         return templates.Count;
+    }
+
+    /// <summary>
+    /// The scene-object templates of every building and landscape row of the content folder, as the build writes
+    /// them (scripts, brushes, dressing and the sprite each names), without painting a picture: for checks that
+    /// need the shipped templates' behaviour and not their art.
+    /// </summary>
+    public static List<(string Path, string Json)> RowTemplates(string content)
+    {
+        string file = Path.Combine(content, RecipeFolder, RecipeFile);
+        using JsonDocument doc = RecipeJson.Parse(file, file);
+        var root = JsonNode.Parse(doc.RootElement.GetRawText(), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
+        var rows = ReadRows(Path.Combine(content, "f_AssetData", "landscapeAsset.json"), false)
+            .Concat(ReadRows(Path.Combine(content, "f_AssetData", "buildingAsset.json"), true)).ToList();
+        return RowTemplates(root, rows, new Dictionary<string, JsonObject>(StringComparer.Ordinal), new Dictionary<string, string>(StringComparer.Ordinal), file);
+    }
+
+    private static List<(string Path, string Json)> RowTemplates(JsonObject root, List<Row> rows, Dictionary<string, JsonObject> sprites, Dictionary<string, string> icons, string file)
+    {
+        var flat = new HashSet<string>(root["flat"]!.AsArray().Select(n => n!.GetValue<string>()), StringComparer.Ordinal);
+        var styles = root["styles"]!.AsObject();
+        var landscapeRules = Rules(root["landscape"]!.AsArray());
+        var buildingRules = Rules(root["buildings"]!.AsArray());
+        var templates = new List<(string Path, string Json)>();
+        foreach (var row in rows)
+        {
+            var rule = (row.Building ? buildingRules : landscapeRules).FirstOrDefault(r => Matches(r, row))
+                ?? throw new RecipeException(file, $"no style rule matches {(row.Building ? "building" : "landscape")} row {row.Id} (type {row.Type})");
+            string styleName = rule.Styles[Math.Abs(row.Id) % rule.Styles.Length];
+            if (styles[styleName] is not JsonObject styleNode) throw new RecipeException(file, $"row {row.Id}: no style '{styleName}'");
+            // Along u runs the second engine-cell axis, along v the first.
+            int fu = row.SizeY, fv = row.SizeX;
+            string sprite = SpriteFor(styleName, styleNode, fu, fv, rule.Vary ? row.Child : -1, sprites, file);
+            if (HasIcon(row)) icons.TryAdd(row.Type.ToString(CultureInfo.InvariantCulture) + "/" + row.Ico, sprite);
+            templates.Add(("Scene/Model/" + row.Type.ToString(CultureInfo.InvariantCulture) + "/" + row.Model,
+                Template(row.Id, sprite, row.SizeX, row.SizeY, flat.Contains(styleName) || GroundKinds.Contains(styleNode["kind"]!.GetValue<string>()), withScript: true,
+                    script: rule.Script ?? SceneScripts.Of(row.Building, row.Type, row.Child), brush: BrushFor(rule.Brush, row, rows), child: row.Child)));
+        }
+        return templates;
     }
 
     /// <summary>The road tiles "UI2/Scene/Atlas1/2_ico" of the recipe models/roadtiles.json, one per road row's ico.</summary>

@@ -147,11 +147,13 @@ public static class SceneLooks
             case "SceneBazaar":
                 children.Add(Look("China_Industry", "Looks/show_1", -0.3f * halfW, top - 0.1f, false));
                 children.Add(Look("SprAmbientIdle", "Looks/show_2", 0.3f * halfW, top - 0.1f, false));
-                // Store spots on the cells just outside the bazaar's two front sides.
+                // Store spots on the bazaar's own cells, as the stall brush finds a stall place only on a cell the
+                // bazaar holds: three on each side of the road row through its anchor cell (cells (i, +1) and
+                // (i, -1) from the anchor, i = -1 to 1, in engine cells), so the stalls face the road.
                 for (int n = 1; n <= 6; n++)
                 {
-                    float t = ((n - 1) % 3 + 0.5f) / 3f, side = n <= 3 ? -1f : 1f;
-                    children.Add(new JsonObject { ["name"] = n.ToString(CultureInfo.InvariantCulture), ["position"] = new JsonArray(R(side * (halfW * t + 0.4f)), R(bottom + 0.5f * (top - bottom) * t - 0.2f), 0) });
+                    int i = (n - 1) % 3 - 1, j = n <= 3 ? -1 : 1;
+                    children.Add(new JsonObject { ["name"] = n.ToString(CultureInfo.InvariantCulture), ["position"] = new JsonArray(R((i - j) * 0.4f), R((i + j) * 0.2f), 0) });
                 }
                 break;
             case "SceneStore":

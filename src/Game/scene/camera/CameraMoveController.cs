@@ -201,9 +201,8 @@ public class CameraMoveController : DraggableCamera
     /// <summary>A drag that began on an object: an edit command takes the pointer's cell, else the map pans.</summary>
     public void OnDrag(Vector2 delta)
     {
-        Vector2 world = IsometricUtil.ScreenToWorld(Input.MousePosition);
-        Vector2 cell = MapCommonMethod.WorldToOwnPos(world.X, world.Y);
-        if (EditSystem.instance.Update(cell, false, false)) return;
+        // The pointer's own point: the placement centres the footprint under it.
+        if (EditSystem.instance.Update(IsometricUtil.ScreenToWorld(Input.MousePosition), false, false)) return;
         Drag(delta);
     }
 

@@ -57,13 +57,17 @@ public sealed class DialogManager : YManagerTemplate<DialogManager>
     /// <summary>The key of the last tip shown, or nothing (tests of the refusals read it).</summary>
     public static string? LastTip { get; private set; }
 
-    public static void ClearLastTip() => LastTip = null;
+    /// <summary>The arguments the last tip was shown with (a refusal's reason, say), or nothing.</summary>
+    public static object?[]? LastTipArgs { get; private set; }
+
+    public static void ClearLastTip() => (LastTip, LastTipArgs) = (null, null);
 
     /// <summary>Shows a language text as a floating tip; nothing while a scene is loading.</summary>
     public static YBasePlane? ShowTips(string key, params object?[]? parmas)
     {
         if (!UIServices.IsSceneEntered()) return null;
         LastTip = key;
+        LastTipArgs = parmas;
         return _ShowDialog(0, false, Context(key, "", parmas));
     }
 

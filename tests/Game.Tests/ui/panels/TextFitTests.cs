@@ -519,7 +519,7 @@ public sealed class TextFitTests : HudHarness
 
     /// <summary>
     /// The further states an open window is brought into and laid out in again: the catalogue's every tab, with
-    /// every entry locked at the first level and open at the last.
+    /// every entry locked at the first level and open at the last, and the hint card of each placement rule.
     /// </summary>
     private static IEnumerable<(string What, Action Reach)> States(string path, YBasePlane window)
     {
@@ -541,6 +541,17 @@ public sealed class TextFitTests : HudHarness
             }
         }
         role.level = level;
+        // The hint card of every placement rule, on the entry of its row whose description is longest.
+        var ruled = buildingAsset.instance!.ProList.Where(r => r.is_show == 1 && PlacementRules.RuleKey(r) != null)
+            .GroupBy(PlacementRules.RuleKey).Select(g => g.OrderByDescending(r => BuildingItemPanel.HintDescription(r).Length).First());
+        foreach (var row in ruled)
+        {
+            yield return ($" with the hint card of row {row.Only_id}", () =>
+            {
+                catalogue.LoadHint(row, YCommonFunction.TranslationString(BuildingItemPanel.DisplayName(row)));
+                catalogue.DelayHint(new Vector3(640f, 360f, 0f));
+            });
+        }
     }
 
     /// <summary>The world windows with the shipped cities, each city in each state its lines and marks can show.</summary>

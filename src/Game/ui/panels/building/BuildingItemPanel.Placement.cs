@@ -172,7 +172,7 @@ public sealed partial class BuildingItemPanel
             var cell = MapCommonMethod.WroldToGameVector(world.X, world.Y);
             Log.Info("building catalogue: placing " + row.ID32.ToString(CultureInfo.InvariantCulture) + " at " + cell.X.ToString(CultureInfo.InvariantCulture) + ","
                 + cell.Y.ToString(CultureInfo.InvariantCulture) + " refused, the spot does not take it");
-            DialogManager.ShowTips("91");
+            DialogManager.ShowTips("91", PlacementRules.Refusal(row));
             return;
         }
         var costs = row.need_res ?? [];

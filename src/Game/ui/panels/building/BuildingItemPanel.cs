@@ -438,9 +438,10 @@ public sealed partial class BuildingItemPanel : HotfixComponent
     {
         if (mBuildName != null) mBuildName.Value = name;
         if (mSize != null) mSize.Value = string.Format(CultureInfo.InvariantCulture, "{0}x{1}", pro.size_x, pro.size_y);
-        string describe = YCommonFunction.TranslationChamgeString(pro.describe);
+        string describe = HintDescription(pro);
         if (mDescribe != null) mDescribe.Value = describe;
         if (mDescribeText != null) mDescribeText.Value = describe;
+        FitDescription();
         var costs = pro.need_res ?? [];
         groupRes.Refurbish(costs.Length, (i, row) => BuildingWindows.FillCostRow(row, costs[i].id, costs[i].num, "S_ItemIcon", "S_NumText"));
         foreach (var optional in new[] { mGetPeople, mAdminister, mProduction, F_Environment, F_YieldNeedTime }) optional?.SetActive(false);
@@ -461,6 +462,28 @@ public sealed partial class BuildingItemPanel : HotfixComponent
             }
         }
         if (pro.yield_time > 0) HintRow(F_YieldNeedTime, "32", YCommonFunction.GetTimeString(pro.yield_time, 4), false);
+    }
+
+    /// <summary>The hint card's description: the row's own, then on a line of its own the rule of where it may stand.</summary>
+    public static string HintDescription(buildingProperty pro)
+    {
+        string describe = YCommonFunction.TranslationChamgeString(pro.describe);
+        string? rule = PlacementRules.RuleKey(pro);
+        return rule == null ? describe : describe + "\n" + Tr(rule);
+    }
+
+    /// <summary>The lowest the description box is: three lines of its text.</summary>
+    public const float DescriptionMinHeight = 72f;
+
+    // A rule line makes the description longer than the three lines the box was drawn for: the box and both of its
+    // texts grow to what the text wraps to, so the card (which fits its children) grows with it.
+    private void FitDescription()
+    {
+        if (mDescribeText?.Transform is not RectTransform text || text.Parent is not RectTransform box) return;
+        float height = MathF.Max(DescriptionMinHeight, MathF.Ceiling(mDescribeText.PreferredHeight) + 4f);
+        box.SizeDelta = box.SizeDelta with { Y = height };
+        text.SizeDelta = text.SizeDelta with { Y = height - 2f };
+        if (mDescribe?.Transform is RectTransform shadow) shadow.SizeDelta = shadow.SizeDelta with { Y = height - 2f };
     }
 
     private static void HintRow(GameObject? row, string labelKey, string? value, bool red)
