@@ -22,6 +22,9 @@ public sealed class UnreadableSaveTests : IDisposable
         EngineHost.Current.Scenes.KeptScene.RootObjects.Concat(EngineHost.Current.Scenes.ActiveScene.RootObjects)
             .SelectMany(o => o.GetComponentsInChildren<StartLogin>(includeInactive: true)).FirstOrDefault();
 
+    // Waits for the pass on the writer's own task: the loading screen is checked on this thread afterwards.
+    private static bool Commit(string records, IReadOnlyList<(string Path, byte[] Contents)> files) => SaveFileWriter.CommitPass(records, files).Done.Result;
+
     [Fact]
     public void ABuildsFileWithoutAGoodPassBefore_KeepsThePlayerOnTheLoadingScreen_AndNothingIsWrittenOverIt()
     {
@@ -30,7 +33,7 @@ public sealed class UnreadableSaveTests : IDisposable
         var builds = new BuildDataFile();
         builds.mBuildDatas[1] = new GridPoint(1, 6001, 0, 0);
         // The map's first pass: there is no pass before it to go back to.
-        Assert.True(SaveFileWriter.CommitPass(records, [new DataRoleInfo { gold = 5000 }.PackFile(), (buildsFile, MapFile.Pack(builds))]).Done.Result);
+        Assert.True(Commit(records, [new DataRoleInfo { gold = 5000 }.PackFile(), (buildsFile, MapFile.Pack(builds))]));
         byte[] damaged = File.ReadAllBytes(buildsFile)[..20];
         File.WriteAllBytes(buildsFile, damaged);
         byte[] role = File.ReadAllBytes(_h.RecordFile("DataRoleInfo"));
