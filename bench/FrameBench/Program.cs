@@ -1,4 +1,5 @@
 using System.Numerics;
+using WalledCity.Bench;
 using WalledCity.Engine;
 using WalledCity.Engine.Backends.Raylib;
 using WalledCity.FrameBench;
@@ -6,7 +7,9 @@ using WalledCity.FrameBench;
 // Frame benchmark: our sorted, batched sprite pass (with and without point sprites) against a plain loop of one
 // raylib DrawTexturePro per sprite and against a hand-written rlgl batch (one batch, vertices written each frame),
 // in the same window and run. The ways of drawing take turns in blocks of
-// frames, so a busy machine slows them alike. Vsync is off so the figures are what the machine can do.
+// frames, so a busy machine slows them alike. Vsync is off so the figures are what the machine can do. The stress
+// scenes hold still, and the engine draws a frame only when something changed, so the pass is made to draw and
+// present every frame; a figure over any frame it did not draw is refused.
 const int Width = 1280, Height = 720, Warmup = 60, BlockFrames = 30, SkipPerBlock = 2, FramesPerPath = 300;
 const double MaxSecondsPerScene = 30;
 
@@ -31,14 +34,22 @@ var paths = new[] { "sprite pass", "sprite pass, quads only", "DrawTexturePro lo
     .ToArray();
 var results = new List<BenchResult>();
 RlglBatch? rlgl = null;
+bool refusedPictures = false;
 if (only is null or "city") Measure(BenchScene.City(platform.Graphics, 7.3f));
 foreach (int n in new[] { 1_000, 10_000, 50_000, 200_000 })
     if (only == null || only == n.ToString()) Measure(BenchScene.Stress(platform.Graphics, n, Width, Height));
 
 Console.WriteLine();
-Console.WriteLine($"{"scene",-16} {"path",-26} {"fps",8} {"median ms",10} {"p99 ms",8} {"submit ms",10} {"calls/frame",12} {"sprites/frame",14}");
+Console.WriteLine($"{"scene",-16} {"path",-26} {"fps",8} {"median ms",10} {"p99 ms",8} {"submit ms",10} {"calls/frame",12} {"sprites/frame",14} {"frames drawn",16}");
 foreach (var r in results)
-    Console.WriteLine($"{r.Scene,-16} {r.Path,-26} {r.Fps,8:F1} {r.MedianMs,10:F2} {r.P99Ms,8:F2} {r.SubmitMs,10:F2} {r.DrawCalls,12:F1} {r.Sprites,14:F0}");
+{
+    if (!r.Drawn.AllDrawn)
+    {
+        Console.WriteLine($"{r.Scene,-16} {r.Path,-26} {r.Drawn.Refusal("this way")}");
+        continue;
+    }
+    Console.WriteLine($"{r.Scene,-16} {r.Path,-26} {r.Fps,8:F1} {r.MedianMs,10:F2} {r.P99Ms,8:F2} {r.SubmitMs,10:F2} {r.DrawCalls,12:F1} {r.Sprites,14:F0} {$"{r.Drawn.Timed - r.Drawn.Skipped:N0} of {r.Drawn.Timed:N0}",16}");
+}
 Console.WriteLine();
 foreach (var group in results.GroupBy(r => r.Scene))
 {
@@ -46,13 +57,24 @@ foreach (var group in results.GroupBy(r => r.Scene))
     var plain = group.FirstOrDefault(r => r.Path == "DrawTexturePro loop");
     var batched = group.FirstOrDefault(r => r.Path == Batched);
     if (pass == null) continue;
+    if (!pass.Drawn.AllDrawn)
+    {
+        Console.WriteLine($"{group.Key}: {pass.Drawn.Refusal("sprite pass against the baselines")}");
+        continue;
+    }
     if (plain != null) Console.WriteLine($"{group.Key}: sprite pass is {pass.Fps / plain.Fps:F2}x the DrawTexturePro loop");
     if (batched != null) Console.WriteLine($"{group.Key}: sprite pass is {pass.Fps / batched.Fps:F2}x the rlgl batch by hand");
 }
 rlgl?.Dispose();
 Console.WriteLine("submit ms: mean time from the frame's start until it is handed to the window (the rest is presenting, where a");
 Console.WriteLine("software GL finishes drawing). calls/frame: backend draw calls for the sprite pass, DrawTexturePro calls for the");
-Console.WriteLine("loop (raylib then batches those itself), texture runs (draw calls) of the hand-written rlgl batch.");
+Console.WriteLine("loop (raylib then batches those itself), texture runs (draw calls) of the hand-written rlgl batch. frames drawn: timed");
+Console.WriteLine("frames the way drew and presented (the baselines draw every frame they are given).");
+if (results.Any(r => !r.Drawn.AllDrawn) || refusedPictures)
+{
+    Console.Error.WriteLine("FrameBench: REFUSED figures above: frames were timed that were not drawn");
+    return 4;
+}
 return 0;
 
 void Measure(BenchScene scene)
@@ -62,11 +84,14 @@ void Measure(BenchScene scene)
     Console.Error.WriteLine($"{scene.Name}: {scene.Host.Rendering.RendererCount:N0} sprites");
     rlgl?.Dispose();
     rlgl = new RlglBatch(scene.Plain.Length);
+    // Still scenes would otherwise be drawn once and then skipped; see DrawnFrames.
+    DrawnFrames.DrawEveryFrame(scene.Host);
     var times = paths.ToDictionary(p => p, _ => new FrameTimes());
+    var drawn = paths.ToDictionary(p => p, _ => new DrawnFrames());
     var calls = paths.ToDictionary(p => p, _ => 0L);
     var sprites = paths.ToDictionary(p => p, _ => 0L);
     int frame = 0;
-    foreach (var p in paths) RunBlock(scene, p, Warmup, null, ref frame, null, null);
+    foreach (var p in paths) RunBlock(scene, p, Warmup, null, null, ref frame, null, null);
     ComparePictures(scene, frame);
     GC.Collect();
     GC.WaitForPendingFinalizers();
@@ -77,7 +102,7 @@ void Measure(BenchScene scene)
         foreach (var p in paths)
         {
             long c = 0, s = 0;
-            RunBlock(scene, p, BlockFrames, times[p], ref frame, v => c += v, v => s += v);
+            RunBlock(scene, p, BlockFrames, times[p], drawn[p], ref frame, v => c += v, v => s += v);
             calls[p] += c;
             sprites[p] += s;
         }
@@ -86,12 +111,12 @@ void Measure(BenchScene scene)
     {
         var t = times[p];
         results.Add(new BenchResult(scene.Name, p, t.Fps, t.Percentile(50), t.Percentile(99), t.MeanSubmitMs,
-            (double)calls[p] / Math.Max(1, t.Frames), (double)sprites[p] / Math.Max(1, t.Frames)));
+            (double)calls[p] / Math.Max(1, t.Frames), (double)sprites[p] / Math.Max(1, t.Frames), drawn[p]));
     }
     scene.Host.Dispose();
 }
 
-void RunBlock(BenchScene scene, string path, int frames, FrameTimes? times, ref int frame, Action<long>? addCalls, Action<long>? addSprites)
+void RunBlock(BenchScene scene, string path, int frames, FrameTimes? times, DrawnFrames? drawnFrames, ref int frame, Action<long>? addCalls, Action<long>? addSprites)
 {
     var host = scene.Host;
     platform.Graphics.PointSprites = path == "sprite pass";
@@ -109,6 +134,7 @@ void RunBlock(BenchScene scene, string path, int frames, FrameTimes? times, ref 
             platform.Window.Present();
             if (record)
             {
+                drawnFrames?.NoteDrawn();
                 addCalls?.Invoke(path == Batched ? rlgl!.LastDrawCalls : drawn);
                 addSprites?.Invoke(drawn);
             }
@@ -120,6 +146,8 @@ void RunBlock(BenchScene scene, string path, int frames, FrameTimes? times, ref 
             host.PresentFrame();
             if (record)
             {
+                // A frame the engine judged still keeps the last frame's figures: it is counted, and refuses the way's.
+                drawnFrames?.Note(host);
                 addCalls?.Invoke(host.Rendering.LastFrameStats.DrawCalls);
                 addSprites?.Invoke(host.Rendering.LastFrameStats.SpritesDrawn);
             }
@@ -177,7 +205,15 @@ void ComparePictures(BenchScene scene, int frame)
         scene.Move(frame);
         if (p == reference) DrawPlain(scene);
         else if (p == Batched) DrawBatched(scene);
-        else scene.Host.RunFrame(1.0 / 60.0);
+        else
+        {
+            scene.Host.RunFrame(1.0 / 60.0);
+            if (!scene.Host.Redraw.LastFrameDrawn)
+            {
+                Console.Error.WriteLine($"{scene.Name}: REFUSED: the {p} frame to compare was not drawn");
+                refusedPictures = true;
+            }
+        }
         pictures[p] = platform.Graphics.ReadFramePixels();
         if (p == reference || p == Batched) platform.Window.Present();
         else scene.Host.PresentFrame();

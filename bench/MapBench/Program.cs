@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using WalledCity.Bench;
 using WalledCity.Engine;
 using WalledCity.Engine.Backends.Raylib;
 using WalledCity.Game.Core;
@@ -50,6 +51,7 @@ Console.WriteLine($"shipped map: {pieces.Count:N0} landscape pieces on {GridMana
 var path = PanPath();
 Console.WriteLine($"pan: {path.Count:N0} frames edge to edge at the widest zoom");
 Console.WriteLine();
+bool refused = false;
 
 if (only is "all" or "stream")
 {
@@ -65,9 +67,11 @@ if (sampler != null)
     PrintSample("allocations of the pan with templates loaded at entry", sampler);
 }
 var upfront = RunStreaming(streamAll: true, preload: false);
+refused |= streamed.Refused != null || preloaded.Refused != null || upfront.Refused != null;
 Console.WriteLine($"{"way",-34} {"setup s",8} {"frame med ms",13} {"frame max ms",13} {"pass med ms",12} {"pass max ms",12} {"alloc B/pass",13} {"live objects",13}");
 foreach (var r in new[] { streamed, preloaded, upfront })
-    Console.WriteLine($"{r.Name,-34} {r.Setup,8:F2} {r.Frames.Median,13:F2} {r.Frames.Max,13:F2} {r.Passes.Median,12:F3} {r.Passes.Max,12:F2} {r.AllocPerQuietPass,13:F0} {r.Live,13:N0}");
+    if (r.Refused != null) Console.WriteLine($"{r.Name,-34} {r.Refused}");
+    else Console.WriteLine($"{r.Name,-34} {r.Setup,8:F2} {r.Frames.Median,13:F2} {r.Frames.Max,13:F2} {r.Passes.Median,12:F3} {r.Passes.Max,12:F2} {r.AllocPerQuietPass,13:F0} {r.Live,13:N0}");
 Console.WriteLine("alloc B/pass: bytes allocated by a streaming pass that made no new object (the steady state of a pan).");
 Console.WriteLine();
 Console.WriteLine($"{"way (the pan's garbage collections)",-34} {"made",7} {"B/made: pass",13} {"B/made: frame",14} {"gen0",6} {"gen1",6} {"gen2",6} {"GC max ms",10} {"GC total ms",12} {"GC in pass max",15} {"pass CPU max",13}");
@@ -85,7 +89,9 @@ if (only is "all" or "city")
 
 var city = RunCity(buildings);
 Console.WriteLine($"{"city view",-34} {"objects",9} {"fps",8} {"frame med ms",13} {"frame p99 ms",13} {"sprites/frame",14}");
-Console.WriteLine($"{city.Name,-34} {city.Live,9:N0} {1000.0 / city.Frames.Mean,8:F1} {city.Frames.Median,13:F2} {city.Frames.P99,13:F2} {city.SpritesPerFrame,14:N0}");
+if (city.Refused != null) Console.WriteLine($"{city.Name,-34} {city.Refused}");
+else Console.WriteLine($"{city.Name,-34} {city.Live,9:N0} {1000.0 / city.Frames.Mean,8:F1} {city.Frames.Median,13:F2} {city.Frames.P99,13:F2} {city.SpritesPerFrame,14:N0}");
+refused |= city.Refused != null;
 }
 try
 {
@@ -94,6 +100,11 @@ try
 }
 catch (IOException)
 {
+}
+if (refused)
+{
+    Console.Error.WriteLine("MapBench: REFUSED figures above: frames were timed that were not drawn");
+    return 4;
 }
 return 0;
 
@@ -154,6 +165,7 @@ Result RunStreaming(bool streamAll, bool preload, int frameCount = int.MaxValue)
     var pauseStart = GC.GetTotalPauseDuration();
     var collections = new List<(double Ms, int Gen, long Promoted, long Heap, bool Compacted, bool Concurrent)>();
     var panSampler = streamAll && Option("--alloc-types") != null ? new AllocationSampler() : null;
+    var drawnFrames = new DrawnFrames();
     foreach (var at in path.Take(frameCount))
     {
         long start = Stopwatch.GetTimestamp();
@@ -177,6 +189,7 @@ Result RunStreaming(bool streamAll, bool preload, int frameCount = int.MaxValue)
         host.RunFrame(1.0 / 60.0);
         host.PresentFrame();
         frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        drawnFrames.Note(host);
         double paused = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
         pauseMax = Math.Max(pauseMax, paused);
         if (paused > 0)
@@ -207,7 +220,7 @@ Result RunStreaming(bool streamAll, bool preload, int frameCount = int.MaxValue)
             collections.OrderByDescending(c => c.Ms).Take(6).Select(c => $"{c.Ms:F1} gen{c.Gen} {c.Promoted / 1048576.0:F1} {c.Heap / 1048576.0:F0}{(c.Compacted ? " compacted" : "")}{(c.Concurrent ? " concurrent" : "")}")));
     int live = map.SceneObjectDist.Values.Sum(l => l.Count);
     return new Result(streamAll ? "every object made at entry" : preload ? "streaming, templates loaded at entry" : "streaming around the camera", setup, frames, passes,
-        quietPasses == 0 ? 0 : (double)quietBytes / quietPasses, live, 0) { Gc = gc };
+        quietPasses == 0 ? 0 : (double)quietBytes / quietPasses, live, 0) { Gc = gc, Refused = drawnFrames.AllDrawn ? null : drawnFrames.Refusal("frames") };
 }
 
 Result RunCity(int count)
@@ -226,8 +239,12 @@ Result RunCity(int count)
     long sprites = 0, drawCalls = 0, visited = 0, culled = 0, chunksDrawn = 0, chunksShown = 0, chunksDirect = 0, moving = 0;
     int n = 0;
     double passMs = 0, runMs = 0, groundMs = 0, groundMax = 0;
+    // Each frame's ground work, with what the frame laid and whether a collection paused it: where the worst frames are.
+    var groundFrames = new List<(int Frame, double Ms, int Laid, int Made, bool Collected)>();
+    var drawnFrames = new DrawnFrames();
     var (processTicks, threadTicks) = (CpuTicks("/proc/self/stat"), CpuTicks("/proc/thread-self/stat"));
     host.Phases.Reset();
+    int gen0 = GC.CollectionCount(0);
     foreach (var at in path.Where((_, i) => i % 2 == 0).Take(frameLimit))
     {
         if (n == 100 && shot != null) host.Rendering.RequestScreenshot(shot);
@@ -239,8 +256,12 @@ Result RunCity(int count)
         long afterRun = Stopwatch.GetTimestamp();
         host.PresentFrame();
         frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        drawnFrames.Note(host);
         passMs += Stopwatch.GetElapsedTime(start, afterPass).TotalMilliseconds;
-        double ground = host.Entities.GetExistingSystem<WalledCity.Game.Scene.SceneSystem>()?.LastUpdateMs ?? 0;
+        var groundSystem = host.Entities.GetExistingSystem<WalledCity.Game.Scene.SceneSystem>();
+        double ground = groundSystem?.LastUpdateMs ?? 0;
+        groundFrames.Add((n, ground, groundSystem?.LastLaid ?? 0, groundSystem?.LastMade ?? 0, GC.CollectionCount(0) != gen0));
+        gen0 = GC.CollectionCount(0);
         groundMs += ground;
         groundMax = Math.Max(groundMax, ground);
         runMs += Stopwatch.GetElapsedTime(afterPass, afterRun).TotalMilliseconds;
@@ -264,10 +285,16 @@ Result RunCity(int count)
     Console.Error.WriteLine("city view: the frame's parts, ms a frame: " + string.Join(", ",
         Enum.GetValues<FramePhase>().Select(p => $"{p} {host.Phases.Total(p) / Math.Max(1, host.Phases.Frames):F2}")));
     Console.Error.WriteLine($"city view: the ground tiles' system {groundMs / Math.Max(1, n):F2} ms a frame, worst {groundMax:F2}");
+    Console.WriteLine($"city view: ground frames over 4 ms: {groundFrames.Count(g => g.Ms > 4):N0} of {groundFrames.Count:N0}; the worst (frame: ms, tiles laid, of them made anew, a collection in the frame): "
+        + string.Join("; ", groundFrames.OrderByDescending(g => g.Ms).Take(5).Select(g => $"{g.Frame}: {g.Ms:F2}, {g.Laid:N0}, {g.Made:N0}{(g.Collected ? ", gc" : "")}")));
+    if (!drawnFrames.AllDrawn) Console.WriteLine("city view: " + drawnFrames.Refusal("the city view's frame figures"));
     Console.Error.WriteLine($"city view: the world pass looked at {visited / Math.Max(1, n):N0} renderers a frame and culled {culled / Math.Max(1, n):N0}");
     Console.Error.WriteLine($"city view: still pictures, chunks a frame: {(double)chunksShown / Math.Max(1, n):F1} shown from a picture, {(double)chunksDirect / Math.Max(1, n):F1} drawn directly, {(double)chunksDrawn / Math.Max(1, n):F2} drawn into their pictures; {(double)moving / Math.Max(1, n):F0} renderers moving");
     int live = map.SceneObjectDist.Values.Sum(l => l.Count);
-    return new Result($"whole map + {placed:N0} buildings", 0, frames, new Times(), 0, live, n == 0 ? 0 : sprites / n);
+    return new Result($"whole map + {placed:N0} buildings", 0, frames, new Times(), 0, live, n == 0 ? 0 : sprites / n)
+    {
+        Refused = drawnFrames.AllDrawn ? null : drawnFrames.Refusal("frames"),
+    };
 }
 
 // Places the city view's buildings through CreateBuild, from the shipped rows of type 6 (houses, farms, workshops,
@@ -395,6 +422,9 @@ string? Option(string name)
 internal sealed record Result(string Name, double Setup, Times Frames, Times Passes, double AllocPerQuietPass, int Live, long SpritesPerFrame)
 {
     public GcFigures Gc { get; init; } = new(0, 0, 0, 0, 0, 0, 0, 0, 0);
+
+    /// <summary>Why the figures are refused (timed frames the engine did not draw), or null.</summary>
+    public string? Refused { get; init; }
 }
 
 internal sealed record GcFigures(int Made, double PassBytesPerMade, double FrameBytesPerMade, int Gen0, int Gen1, int Gen2, double PauseMax, double PauseTotal, double PassPauseMax, double PassCpuMax = 0);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using WalledCity.Bench;
 using WalledCity.Engine;
 using WalledCity.Engine.Backends.Raylib;
 using WalledCity.Game.Core;
@@ -90,6 +91,8 @@ int laidTiles = 0;
 var streamed = new List<double>();
 var streamMs = new List<double>();
 var plain = new List<double>();
+var drawnStreamed = new DrawnFrames();
+var drawnPlain = new DrawnFrames();
 GameObject? field = null;
 for (int block = 0; block < 6; block++)
 {
@@ -114,9 +117,14 @@ for (int block = 0; block < 6; block++)
 Console.WriteLine();
 Console.WriteLine($"city view panning at the widest zoom (size {rig.mSize}), {count} buildings, {laidTiles} ground tiles laid at the end of a streamed block");
 Console.WriteLine($"{"ground",-34} {"fps",8} {"median ms",10} {"p99 ms",8} {"streaming ms/frame (mean, max)",32}");
-Print("streamed around the camera", streamed, streamMs);
-Print("whole map laid once (plain)", plain, null);
+Print("streamed around the camera", streamed, streamMs, drawnStreamed);
+Print("whole map laid once (plain)", plain, null, drawnPlain);
 host.Shutdown();
+if (!drawnStreamed.AllDrawn || !drawnPlain.AllDrawn)
+{
+    Console.Error.WriteLine("SceneBench: REFUSED figures above: frames were timed that were not drawn");
+    return 4;
+}
 return 0;
 
 void Step(int i, bool stream, List<double>? times, List<double>? ms)
@@ -127,6 +135,7 @@ void Step(int i, bool stream, List<double>? times, List<double>? ms)
     Frame();
     times?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     ms?.Add(ground.mSystem!.LastUpdateMs);
+    if (times != null) (stream ? drawnStreamed : drawnPlain).Note(host);
 }
 
 void ClearStreamed()
@@ -145,8 +154,13 @@ static float Ping(float t)
     return f < 0.5f ? f * 2f : 2f - f * 2f;
 }
 
-static void Print(string name, List<double> frames, List<double>? stream)
+static void Print(string name, List<double> frames, List<double>? stream, DrawnFrames drawn)
 {
+    if (!drawn.AllDrawn)
+    {
+        Console.WriteLine($"{name,-34} {drawn.Refusal("frames")}");
+        return;
+    }
     var sorted = frames.Order().ToList();
     double median = sorted[sorted.Count / 2], p99 = sorted[(int)(sorted.Count * 0.99)];
     string s = stream == null ? "-" : $"{stream.Average():F3}, {stream.Max():F2}";

@@ -57,6 +57,11 @@ public sealed class SceneSystem : SystemBase
     /// <summary>Milliseconds the last update took, for the benchmark.</summary>
     public double LastUpdateMs { get; private set; }
 
+    /// <summary>Tiles the last update laid, and how many of those it took from the pool (or made) rather than moved, for the benchmark.</summary>
+    public int LastLaid { get; private set; }
+
+    public int LastMade { get; private set; }
+
     /// <summary>Fills the picture map from the landscape and building rows, and the grass variants that no row gives.</summary>
     public static void LoadSceneNeedSprite()
     {
@@ -104,6 +109,7 @@ public sealed class SceneSystem : SystemBase
     public void Update()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastLaid = LastMade = 0;
         Step();
         LastUpdateMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
@@ -305,7 +311,9 @@ public sealed class SceneSystem : SystemBase
             {
                 tile = LoadSceneTile()?.GetComponent<SceneTile>();
                 if (tile == null) continue;
+                LastMade++;
             }
+            LastLaid++;
             tile.SetInfo(new Vector3(data.world, 0f), data.index, data.layer);
             if (!CurrentHasTiles.TryGetValue(data.gamePos, out var list))
                 CurrentHasTiles[data.gamePos] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<GameObject>(1);
