@@ -33,6 +33,9 @@ if (platform == null)
     Console.Error.WriteLine($"BattleBench cannot open its window: {error}");
     return 2;
 }
+// As the game does: the buffers swap when the next frame starts drawing, so Mesa fills a frame while the next is
+// updated. BATTLEBENCH_SWAP=now swaps at each frame's end instead, for comparison.
+platform.Graphics.SwapLate = Environment.GetEnvironmentVariable("BATTLEBENCH_SWAP") != "now";
 string content = FindContent();
 string folder = Path.Combine(Path.GetTempPath(), "wc-battlebench-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(folder);
