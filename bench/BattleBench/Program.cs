@@ -108,6 +108,7 @@ Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
         answered += paths?.AnsweredLastUpdate ?? 0;
         if (f < Warm) continue;
         frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        drawing.Swap += platform.Graphics.LastSwapMilliseconds;
         drawing.Add(host.Rendering.LastFrameStats.DrawCalls, host.Rendering.LastFrameStats.SpritesDrawn, updated, frames[^1] - updated);
         systems.Add(host.Entities.LastUpdateMilliseconds);
         foreach (var s in host.Entities.Systems)
@@ -177,6 +178,7 @@ Result RunPlain(int soldiers)
         host.PresentFrame();
         if (f < Warm) continue;
         frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        plainDrawing.Swap += platform.Graphics.LastSwapMilliseconds;
         plainDrawing.Add(host.Rendering.LastFrameStats.DrawCalls, host.Rendering.LastFrameStats.SpritesDrawn, updated, frameTimes[^1] - updated);
         loop.Add(stepped);
     }
@@ -272,7 +274,7 @@ static void Print(int n, string way, Result r, string same, string world)
     Console.WriteLine($"{n,9:N0} {way,-34} {fps,7:F1} {sorted[sorted.Count / 2],10:F2} {sorted[^1],9:F1} {r.Systems.Average(),11:F2} {pathsWorst,12} {r.Alive,7:N0} {same,6} {world,9}");
     Console.WriteLine($"{"",9} {"",-34} drawing, a frame: {r.Drawing.Calls / r.Drawing.Frames:F0} draw calls for {r.Drawing.Sprites / r.Drawing.Frames:F0} sprites; update and draw {r.Drawing.Update / r.Drawing.Frames:F1} ms, presenting {r.Drawing.Present / r.Drawing.Frames:F1} ms");
     string raster = r.Drawing.RasterEnd < 0 || r.Drawing.RasterStart < 0 ? "-" : $"{(r.Drawing.RasterEnd - r.Drawing.RasterStart) / r.Drawing.Frames:F1}";
-    Console.WriteLine($"{"",9} {"",-34} update and draw by part, ms a frame: {r.Drawing.PhaseLine}; Mesa's drawing threads' CPU {raster} ms");
+    Console.WriteLine($"{"",9} {"",-34} update and draw by part, ms a frame: {r.Drawing.PhaseLine} (of it the late swap, waiting for Mesa, {r.Drawing.Swap / r.Drawing.Frames:F1}); Mesa's drawing threads' CPU {raster} ms");
 }
 
 static string FindContent()
@@ -297,7 +299,7 @@ internal sealed class Drawing
     public double Calls, Sprites, Update, Present;
 
     public string PhaseLine = "";
-    public double RasterStart = -1, RasterEnd = -1;
+    public double RasterStart = -1, RasterEnd = -1, Swap;
 
     /// <summary>The host's own timing of the frame's parts over the timed frames (the render pass is "world").</summary>
     public void Phases(FramePhases phases)

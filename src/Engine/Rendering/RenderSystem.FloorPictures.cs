@@ -20,10 +20,11 @@ public sealed partial class RenderSystem
     /// view from those and draws only what sorts from the lowest moving renderer up over them, however many chunks
     /// the moving ones cover. Sorting puts every renderer below that one before every other, so each pixel comes
     /// from the same renderers in the same order as drawing them all. The floor pictures' chunks lie on the camera's
-    /// own pixel grid, so the floor shows where drawing it would put it, to the pixel: a camera that moved by a
-    /// fraction of a pixel (a pan) or changed its scale draws as the still pictures say until it holds still for a
-    /// frame, and so does a frame whose floor pictures are not all drawn yet. Off by default: a city, whose walkers cover few chunks and
-    /// whose buildings sort with them, is cheaper shown from its still pictures.
+    /// own pixel grid, so the floor shows where drawing it would put it, to the pixel. A camera that moved by a
+    /// fraction of a pixel (a pan) or changed its scale draws every renderer directly until it holds still for a
+    /// frame, and so does a frame whose floor pictures are not all drawn yet (the still pictures would draw most
+    /// chunks of such a view directly and spend the frame drawing pictures of their own). Off by default: a city,
+    /// whose walkers cover few chunks and whose buildings sort with them, is cheaper shown from its still pictures.
     /// </summary>
     public bool FloorPictures
     {
@@ -41,6 +42,9 @@ public sealed partial class RenderSystem
     public int LastFrameFloorChunksShown { get; private set; }
 
     private int _floorChunksShown;
+
+    /// <summary>Floor pictures are on and something moves on show this frame.</summary>
+    private bool FloorWanted => _cacheStill && _floorPictures && _floor != ulong.MaxValue;
 
     private void ForgetFloorPictures()
     {

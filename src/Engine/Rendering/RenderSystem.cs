@@ -209,7 +209,8 @@ public sealed partial class RenderSystem
         var bounds = camera.WorldBounds;
         Color? clear = camera.ClearFlags == CameraClearFlags.SolidColor ? camera.BackgroundColor : null;
         var floor = FloorPicturesFor(camera, px, bounds);
-        var pictures = floor == null ? StillPicturesFor(camera, px, bounds) : null;
+        // While the floor pictures fill, the view is drawn directly: the still pictures would draw chunks of their own.
+        var pictures = floor == null && !FloorWanted ? StillPicturesFor(camera, px, bounds) : null;
         g.BeginView(new RenderView(target, (int)px.X, (int)px.Y, (int)px.Width, (int)px.Height, camera.ProjectionMatrix, clear));
         if (floor != null) RenderOverFloor(g, camera, floor);
         else

@@ -208,12 +208,21 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     private bool _swapLate;
     private bool _swapPending;
 
+    /// <summary>
+    /// Milliseconds the last late swap took: mostly waiting for a software GL to finish filling the frame before,
+    /// what of it the next frame's update did not cover (0 when the frame ended with its own swap).
+    /// </summary>
+    public double LastSwapMilliseconds { get; private set; }
+
     /// <summary>Swaps the buffers of a frame that ended late (see <see cref="SwapLate"/>).</summary>
     internal void ShowPendingSwap()
     {
+        LastSwapMilliseconds = 0;
         if (!_swapPending) return;
         _swapPending = false;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.SwapScreenBuffer();
+        LastSwapMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     public void BeginFrame()
