@@ -208,6 +208,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     private bool _swapLate;
     private bool _swapPending;
 
+    /// <summary>A frame ended late and waits for its swap.</summary>
+    internal bool SwapPending => _swapPending;
+
     /// <summary>
     /// Milliseconds the last late swap took: mostly waiting for a software GL to finish filling the frame before,
     /// what of it the next frame's update did not cover (0 when the frame ended with its own swap).
