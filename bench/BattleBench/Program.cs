@@ -33,6 +33,9 @@ if (platform == null)
     Console.Error.WriteLine($"BattleBench cannot open its window: {error}");
     return 2;
 }
+// As the game does: the buffers swap when the next frame starts drawing, so Mesa fills a frame while the next is
+// updated. BATTLEBENCH_SWAP=now swaps at each frame's end instead, for comparison.
+platform.Graphics.SwapLate = Environment.GetEnvironmentVariable("BATTLEBENCH_SWAP") != "now";
 string content = FindContent();
 string folder = Path.Combine(Path.GetTempPath(), "wc-battlebench-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(folder);
@@ -75,6 +78,7 @@ Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
     var frames = new List<double>();
     var systems = new List<double>();
     var drawing = new Drawing();
+    string way = $"{soldiers}-{(workers == 0 ? 1 : workers)}w{(pathBudget != null ? "-budget" : "")}";
     double pathsWorst = 0;
     long answered = 0;
     var paths = host.Entities.Systems.OfType<Pathfinding>().FirstOrDefault();
@@ -89,6 +93,12 @@ Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
             allocated = GC.GetTotalAllocatedBytes();
             (gen0, gen2) = (GC.CollectionCount(0), GC.CollectionCount(2));
         }
+        if (f == Warm)
+        {
+            host.Phases.Reset();
+            drawing.RasterStart = ThreadCpu.RasterMilliseconds();
+        }
+        if (f == Warm + Frames - 1) Shoot(host, way);
         long start = Stopwatch.GetTimestamp();
         host.RunFrame(Dt);
         double updated = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -98,6 +108,7 @@ Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
         answered += paths?.AnsweredLastUpdate ?? 0;
         if (f < Warm) continue;
         frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        drawing.Swap += platform.Graphics.LastSwapMilliseconds;
         drawing.Add(host.Rendering.LastFrameStats.DrawCalls, host.Rendering.LastFrameStats.SpritesDrawn, updated, frames[^1] - updated);
         systems.Add(host.Entities.LastUpdateMilliseconds);
         foreach (var s in host.Entities.Systems)
@@ -113,6 +124,8 @@ Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
         All = [ComponentType.Of<InitiativeActtcter>()],
         None = [ComponentType.Of<Dead>()],
     }).CalculateEntityCount();
+    drawing.Phases(host.Phases);
+    drawing.RasterEnd = ThreadCpu.RasterMilliseconds();
     var result = new Result(frames, systems, alive, Dump(host.Entities.EntityManager), pathsWorst, drawing);
     if (Environment.GetEnvironmentVariable("BATTLEBENCH_SYSTEMS") == "1")
         Console.Error.WriteLine($"{answered:N0} paths answered; {allocated / 1024.0 / Frames:F1} KB allocated a frame, {gen0} collections ({gen2} full); " + string.Join(", ", perSystem.Where(s => s.Value > 0.1).OrderByDescending(s => s.Value).Select(s => $"{s.Key} {s.Value:F1}"))
@@ -151,6 +164,12 @@ Result RunPlain(int soldiers)
     var plainDrawing = new Drawing();
     for (int f = 0; f < Warm + Frames; f++)
     {
+        if (f == Warm)
+        {
+            host.Phases.Reset();
+            plainDrawing.RasterStart = ThreadCpu.RasterMilliseconds();
+        }
+        if (f == Warm + Frames - 1) Shoot(host, $"{soldiers}-plain");
         long start = Stopwatch.GetTimestamp();
         army.Step(Dt, f);
         double stepped = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -159,9 +178,12 @@ Result RunPlain(int soldiers)
         host.PresentFrame();
         if (f < Warm) continue;
         frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        plainDrawing.Swap += platform.Graphics.LastSwapMilliseconds;
         plainDrawing.Add(host.Rendering.LastFrameStats.DrawCalls, host.Rendering.LastFrameStats.SpritesDrawn, updated, frameTimes[^1] - updated);
         loop.Add(stepped);
     }
+    plainDrawing.Phases(host.Phases);
+    plainDrawing.RasterEnd = ThreadCpu.RasterMilliseconds();
     var result = new Result(frameTimes, loop, army.Alive, [], double.NaN, plainDrawing);
     Teardown();
     return result;
@@ -205,8 +227,19 @@ void Setup(int soldiers, TimeSpan? pathBudget = null)
     if (camera != null) camera.OrthographicSize = 10.5f;
 }
 
+// With BATTLEBENCH_SHOTS set to a folder, the last timed frame of each way is saved there as a PNG (to compare two
+// builds' pictures of the same battle).
+void Shoot(EngineHost host, string way)
+{
+    string? shots = Environment.GetEnvironmentVariable("BATTLEBENCH_SHOTS");
+    if (string.IsNullOrEmpty(shots)) return;
+    Directory.CreateDirectory(shots);
+    host.Rendering.RequestScreenshot(Path.Combine(shots, way + ".png"));
+}
+
 void Teardown()
 {
+    EngineHost.Current.Rendering.WaitForScreenshots(TimeSpan.FromSeconds(10));
     AddEntityManager.Clear();
     Manager.Dispose();
 }
@@ -240,6 +273,8 @@ static void Print(int n, string way, Result r, string same, string world)
     string pathsWorst = double.IsNaN(r.PathsWorst) ? "-" : r.PathsWorst.ToString("F2", CultureInfo.InvariantCulture);
     Console.WriteLine($"{n,9:N0} {way,-34} {fps,7:F1} {sorted[sorted.Count / 2],10:F2} {sorted[^1],9:F1} {r.Systems.Average(),11:F2} {pathsWorst,12} {r.Alive,7:N0} {same,6} {world,9}");
     Console.WriteLine($"{"",9} {"",-34} drawing, a frame: {r.Drawing.Calls / r.Drawing.Frames:F0} draw calls for {r.Drawing.Sprites / r.Drawing.Frames:F0} sprites; update and draw {r.Drawing.Update / r.Drawing.Frames:F1} ms, presenting {r.Drawing.Present / r.Drawing.Frames:F1} ms");
+    string raster = r.Drawing.RasterEnd < 0 || r.Drawing.RasterStart < 0 ? "-" : $"{(r.Drawing.RasterEnd - r.Drawing.RasterStart) / r.Drawing.Frames:F1}";
+    Console.WriteLine($"{"",9} {"",-34} update and draw by part, ms a frame: {r.Drawing.PhaseLine} (of it the late swap, waiting for Mesa, {r.Drawing.Swap / r.Drawing.Frames:F1}); Mesa's drawing threads' CPU {raster} ms");
 }
 
 static string FindContent()
@@ -263,6 +298,17 @@ internal sealed class Drawing
     public int Frames;
     public double Calls, Sprites, Update, Present;
 
+    public string PhaseLine = "";
+    public double RasterStart = -1, RasterEnd = -1, Swap;
+
+    /// <summary>The host's own timing of the frame's parts over the timed frames (the render pass is "world").</summary>
+    public void Phases(FramePhases phases)
+    {
+        double Mean(FramePhase p) => phases.Frames == 0 ? 0 : phases.Total(p) / phases.Frames;
+        PhaseLine = $"behaviours {Mean(FramePhase.Updates) + Mean(FramePhase.Routines) + Mean(FramePhase.LateUpdates):F1}, entities {Mean(FramePhase.Entities):F1}, "
+            + $"render pass {Mean(FramePhase.World):F1}, other {Mean(FramePhase.Input) + Mean(FramePhase.AfterLateUpdate) + Mean(FramePhase.FindChanges) + Mean(FramePhase.Interface):F1}";
+    }
+
     public void Add(int calls, int sprites, double update, double present)
     {
         Frames++;
@@ -270,5 +316,37 @@ internal sealed class Drawing
         Sprites += sprites;
         Update += update;
         Present += present;
+    }
+}
+
+/// <summary>
+/// The CPU time of Mesa's software rasteriser threads ("llvmpipe-N") in this process, from /proc (Linux only; -1
+/// elsewhere or when it has none): what filling the frames cost, whatever else the machine was running.
+/// </summary>
+internal static class ThreadCpu
+{
+    public static double RasterMilliseconds()
+    {
+        const string tasks = "/proc/self/task";
+        if (!Directory.Exists(tasks)) return -1;
+        long ticks = 0;
+        bool any = false;
+        foreach (string task in Directory.EnumerateDirectories(tasks))
+        {
+            try
+            {
+                if (!File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal)) continue;
+                string stat = File.ReadAllText(Path.Combine(task, "stat"));
+                // The fields after the name in parentheses: state is the first, utime and stime the 12th and 13th.
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                ticks += long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+                any = true;
+            }
+            catch (IOException)
+            {
+            }
+        }
+        // The kernel counts these in clock ticks of 1/100 s on Linux.
+        return any ? ticks * 10.0 : -1;
     }
 }

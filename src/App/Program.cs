@@ -35,6 +35,8 @@ using (var host = new EngineHost())
 using (QuitSignals.Register(host.Quit, YEngine.WaitForQuitSave))
 {
     platform.Attach(host);
+    // The swap waits for the next frame's drawing: a software GL fills each frame while the next one is updated.
+    platform.Graphics.SwapLate = true;
     // The options switch the real window: full screen at the display's resolution, or back to the start size.
     WalledCity.Game.Resources.YConfigManager.ScreenModeHandler = fullScreen =>
     {

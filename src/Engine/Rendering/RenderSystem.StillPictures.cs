@@ -78,11 +78,12 @@ public sealed partial class RenderSystem
         }
     }
 
-    /// <summary>Forgets every camera's still pictures, so that they are drawn afresh.</summary>
+    /// <summary>Forgets every camera's still pictures and floor pictures, so that they are drawn afresh.</summary>
     public void ForgetStillPictures()
     {
         foreach (var p in _stillPictures.Values) p.Forget();
         _stillDirty.Clear();
+        ForgetFloorPictures();
         _changedSinceDraw = true;
     }
 
@@ -141,6 +142,7 @@ public sealed partial class RenderSystem
     private void DirtyStill(in Slot s)
     {
         if (_stillPictures.Count > 0) _stillDirty.Add((s.MinX, s.MinY, s.MaxX, s.MaxY));
+        DirtyFloor(in s);
     }
 
     private static bool OnShow(in Slot s) => s.Filed && s.Shown;

@@ -122,6 +122,7 @@ public sealed partial class RenderSystem
     {
         _cameras.Remove(camera);
         if (_stillPictures.Remove(camera, out var pictures)) pictures.Dispose();
+        DisposeFloorPictures(camera);
         _changedSinceDraw = true;
     }
 
@@ -135,6 +136,7 @@ public sealed partial class RenderSystem
         _store = null;
         // The pictures' atlases belonged to the old backend.
         _stillPictures.Clear();
+        _floorPicturesOf.Clear();
         _changedSinceDraw = true;
     }
 
@@ -160,6 +162,7 @@ public sealed partial class RenderSystem
         _frameNumber++;
         RefreshChanged();
         ApplyStillChanges();
+        ApplyFloorChanges();
         _visited = 0;
         _chunksRendered = _chunksShown = _chunksDirect = 0;
 
@@ -194,6 +197,7 @@ public sealed partial class RenderSystem
         LastFrameStillChunksRendered = _chunksRendered;
         LastFrameStillChunksShown = _chunksShown;
         LastFrameStillChunksDirect = _chunksDirect;
+        LastFrameFloorChunksShown = _floorChunksShown;
     }
 
     private void RenderCamera(Camera camera, RenderTexture? target)
@@ -204,23 +208,30 @@ public sealed partial class RenderSystem
         var px = camera.PixelRect;
         var bounds = camera.WorldBounds;
         Color? clear = camera.ClearFlags == CameraClearFlags.SolidColor ? camera.BackgroundColor : null;
-        var pictures = StillPicturesFor(camera, px, bounds);
+        var floor = FloorPicturesFor(camera, px, bounds);
+        // While the floor pictures fill, the view is drawn directly: the still pictures would draw chunks of their own.
+        var pictures = floor == null && !FloorWanted ? StillPicturesFor(camera, px, bounds) : null;
         g.BeginView(new RenderView(target, (int)px.X, (int)px.Y, (int)px.Width, (int)px.Height, camera.ProjectionMatrix, clear));
-        // With pictures, only what touches the chunks drawn directly is collected; the pictures then go over the rest.
-        int n = pictures == null ? Collect(camera.CullingMask, bounds) : CollectDirect(camera.CullingMask);
-        _sorter.Sort(_entries.AsSpan(0, n));
-        int quads = EmitBatches(g, n);
-        FollowDrawOrder(n, quads);
-        if (pictures != null)
+        if (floor != null) RenderOverFloor(g, camera, floor);
+        else
         {
-            ShowStillChunks(g, pictures, bounds);
-            int over = CollectOverMoving(camera.CullingMask, bounds);
-            _sorter.Sort(_entries.AsSpan(0, over));
-            EmitBatches(g, over);
+            // With pictures, only what touches the chunks drawn directly is collected; the pictures then go over the rest.
+            int n = pictures == null ? Collect(camera.CullingMask, bounds) : CollectDirect(camera.CullingMask);
+            _sorter.Sort(_entries.AsSpan(0, n));
+            int quads = EmitBatches(g, n);
+            FollowDrawOrder(n, quads);
+            if (pictures != null)
+            {
+                ShowStillChunks(g, pictures, bounds);
+                int over = CollectOverMoving(camera.CullingMask, bounds);
+                _sorter.Sort(_entries.AsSpan(0, over));
+                EmitBatches(g, over);
+            }
         }
         DrawImmediate(g);
         g.EndView();
         if (pictures != null) DrawPendingChunks(g, pictures, camera.CullingMask);
+        DrawPendingFloorChunks(g, camera);
     }
 
     private void DrawImmediate(IGraphicsBackend g)

@@ -274,4 +274,117 @@ public sealed class StillPictureTests : IDisposable
         var settled = DrawFromPictures();
         AssertSame(DrawDirectly(), settled);
     }
+
+    /// <summary>Walkers among the buildings, sorting with them, spread over most of the view's chunks.</summary>
+    private List<SpriteRenderer> Crowd()
+    {
+        var walkers = new List<SpriteRenderer>();
+        var rng = new Random(5);
+        for (int i = 0; i < 60; i++)
+        {
+            var at = new Vector3((float)(rng.NextDouble() * 3.2 - 1.6), (float)(rng.NextDouble() * 2 - 1), 0);
+            at.Z = at.Y;
+            walkers.Add(Square(at, new Color((byte)rng.Next(256), 255, 255, (byte)(i % 2 == 0 ? 255 : 180)), 0.12f, i % 2 == 0 ? _patterned : null));
+        }
+        return walkers;
+    }
+
+    private static void Walk(List<SpriteRenderer> walkers, int step)
+    {
+        for (int i = 0; i < walkers.Count; i++)
+        {
+            var p = walkers[i].Transform.Position;
+            float dx = (i % 3 - 1) * 0.013f, dy = ((i + step) % 2 == 0 ? 1 : -1) * 0.007f;
+            walkers[i].Transform.Position = new Vector3(p.X + dx, p.Y + dy, p.Y + dy);
+        }
+    }
+
+    /// <summary>Walks the crowd until the whole view comes from the floor pictures under it.</summary>
+    private FrameCapture WalkOverFloor(List<SpriteRenderer> walkers, ref int step)
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            Walk(walkers, step++);
+            var frame = Draw();
+            if (Rendering.LastFrameFloorChunksShown > 0) return frame;
+        }
+        throw new Xunit.Sdk.XunitException("the view never came from the floor pictures");
+    }
+
+    /// <summary>The frame drawn with every sprite, the walkers where they are; the pictures switched back on after.</summary>
+    private FrameCapture DrawWalkersDirectly()
+    {
+        Rendering.CacheStillPictures = false;
+        var frame = Draw();
+        Rendering.CacheStillPictures = true;
+        return frame;
+    }
+
+    [RenderTheory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(0.3734f, -0.2117f, true)]
+    [InlineData(-0.8351f, 0.4629f, false)]
+    public void WalkersOverMostChunks_DrawOverTheFloorPictures_AndTheViewIsTheOneDrawingEverySpriteGives(float x, float y, bool pointSprites)
+    {
+        City(pointSprites);
+        _camera!.Transform.Position = new Vector3(x, y, -10);
+        Rendering.CacheStillPictures = true;
+        Rendering.FloorPictures = true;
+        var walkers = Crowd();
+        int step = 0;
+
+        var frame = WalkOverFloor(walkers, ref step);
+
+        Assert.Equal(walkers.Count, Rendering.MovingRenderers);
+        // The still pictures would draw nearly the whole view directly under the crowd.
+        Assert.True(Rendering.LastFrameFloorChunksShown >= 20, $"{Rendering.LastFrameFloorChunksShown} chunks shown from floor pictures");
+        AssertSame(DrawWalkersDirectly(), frame);
+    }
+
+    [RenderFact]
+    public void AGroundTileChangedUnderTheWalkers_ShowsInTheFrameItIsMade_AndABuildingDoesNotRedrawTheFloor()
+    {
+        City();
+        Rendering.CacheStillPictures = true;
+        Rendering.FloorPictures = true;
+        var walkers = Crowd();
+        int step = 0;
+        WalkOverFloor(walkers, ref step);
+        var tile = Square(new Vector3(-1.2f, 0.7f, 0f), Color.Magenta, 0.2f);
+        tile.SortingOrder = -1000;
+        Walk(walkers, step++);
+        AssertSame(DrawWalkersDirectly(), Draw());
+
+        WalkOverFloor(walkers, ref step);
+        tile.Color = Color.Cyan;
+        Walk(walkers, step++);
+        AssertSame(DrawWalkersDirectly(), Draw());
+
+        WalkOverFloor(walkers, ref step);
+        Square(new Vector3(1.2f, -0.7f, -0.7f), Color.Yellow, 0.2f);
+        Walk(walkers, step++);
+        var built = Draw();
+        Assert.True(Rendering.LastFrameFloorChunksShown > 0, "a building that sorts with the walkers is drawn over the floor pictures, which hold");
+        AssertSame(DrawWalkersDirectly(), built);
+    }
+
+    [RenderFact]
+    public void ACameraMovedByAFractionOfAPixel_DrawsWithoutTheFloorPictures_UntilItHoldsStill()
+    {
+        City();
+        Rendering.CacheStillPictures = true;
+        Rendering.FloorPictures = true;
+        var walkers = Crowd();
+        int step = 0;
+        WalkOverFloor(walkers, ref step);
+
+        _camera!.Transform.Position = new Vector3(0.0037f, -0.0021f, -10);
+        Walk(walkers, step++);
+        var panned = Draw();
+        Assert.Equal(0, Rendering.LastFrameFloorChunksShown);
+        AssertSame(DrawWalkersDirectly(), panned);
+
+        var settled = WalkOverFloor(walkers, ref step);
+        AssertSame(DrawWalkersDirectly(), settled);
+    }
 }

@@ -189,10 +189,50 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         RL.UnloadRenderTexture(rt);
     }
 
+    /// <summary>
+    /// Swap late: a frame's end hands its drawing to the GL and collects the window's events, and the buffers are
+    /// swapped when the next frame starts drawing (or keeps its picture), so that a software GL fills the frame on
+    /// its own threads while the next one is updated instead of the update waiting for it. The window shows each
+    /// frame the same, the time of one update later. Off by default.
+    /// </summary>
+    public bool SwapLate
+    {
+        get => _swapLate;
+        set
+        {
+            if (!value) ShowPendingSwap();
+            _swapLate = value;
+        }
+    }
+
+    private bool _swapLate;
+    private bool _swapPending;
+
+    /// <summary>A frame ended late and waits for its swap.</summary>
+    internal bool SwapPending => _swapPending;
+
+    /// <summary>
+    /// Milliseconds the last late swap took: mostly waiting for a software GL to finish filling the frame before,
+    /// what of it the next frame's update did not cover (0 when the frame ended with its own swap).
+    /// </summary>
+    public double LastSwapMilliseconds { get; private set; }
+
+    /// <summary>Swaps the buffers of a frame that ended late (see <see cref="SwapLate"/>).</summary>
+    internal void ShowPendingSwap()
+    {
+        LastSwapMilliseconds = 0;
+        if (!_swapPending) return;
+        _swapPending = false;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        RL.SwapScreenBuffer();
+        LastSwapMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
     public void BeginFrame()
     {
         if (!_inFrame)
         {
+            ShowPendingSwap();
             RL.BeginDrawing();
             _inFrame = true;
             // The frame's views take buffer ranges one after the other, so that no range is written again
@@ -484,7 +524,16 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     {
         if (_inView) EndView();
         if (!_inFrame) RL.BeginDrawing();
-        RL.EndDrawing();
+        if (_swapLate && _inFrame)
+        {
+            // What raylib's end of a frame does but the swap: the batch drawn, the work handed over, the events.
+            Rlgl.DrawRenderBatchActive();
+            GlDirect.Flush();
+            _unflushed = 0;
+            RL.PollInputEvents();
+            _swapPending = true;
+        }
+        else RL.EndDrawing();
         _inFrame = false;
     }
 

@@ -105,6 +105,8 @@ public sealed class RaylibWindow : IWindowBackend
     /// <summary>Nothing new to show: no buffer swap, only the window's events (what presenting does after the swap).</summary>
     public void KeepFrame()
     {
+        // A frame that ended late is shown now: the window keeps it.
+        Graphics?.ShowPendingSwap();
         if (IsOpen) RL.PollInputEvents();
     }
 

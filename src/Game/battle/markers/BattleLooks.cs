@@ -4,7 +4,9 @@ namespace WalledCity.Game.Battle;
 
 /// <summary>
 /// The battlefield's grass: iso tiles laid over the field's rectangle when the scene wakes, behind everything else,
-/// each a picture of <see cref="Tiles"/> drawn from a fixed sequence, so a scene always looks the same.
+/// each a picture of <see cref="Tiles"/> drawn from a fixed sequence, so a scene always looks the same. While it is
+/// enabled the render pass shows the grass (and whatever else still sorts below the soldiers) from cached pictures,
+/// under the soldiers too, instead of drawing every tile each frame.
 /// </summary>
 public class BattleGround : YUnitObject
 {
@@ -32,6 +34,21 @@ public class BattleGround : YUnitObject
                 renderer.SortingOrder = -1000;
             }
         }
+    }
+
+    protected override void OnEnable()
+    {
+        var rendering = EngineHost.Current.Rendering;
+        rendering.CacheStillPictures = true;
+        rendering.FloorPictures = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!EngineHost.HasCurrent) return;
+        var rendering = EngineHost.Current.Rendering;
+        rendering.FloorPictures = false;
+        rendering.CacheStillPictures = false;
     }
 }
 
