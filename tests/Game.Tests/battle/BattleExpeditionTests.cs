@@ -1,0 +1,73 @@
+using System.Numerics;
+using WalledCity.Engine;
+using WalledCity.Game.Battle;
+using WalledCity.Game.Records;
+using WalledCity.Game.Resources;
+using WalledCity.Game.Scene;
+using WalledCity.Game.Tests.Content;
+using WalledCity.Game.Tests.Records;
+
+namespace WalledCity.Game.Tests.Battle;
+
+/// <summary>
+/// The player's attack on a walled city on a shipped great-wall scene, with the shipped unit rows: the defenders on
+/// the wall and behind it, the attackers sent from the spawn points.
+/// </summary>
+[Collection(CityRecordsCollection.Name)]
+public sealed class BattleExpeditionTests : CityRecordsHarness
+{
+    public BattleExpeditionTests()
+    {
+        TestTables.Install<horeAsset, horeProperty>(WorldContentTests.Rows<horeAsset, horeProperty>());
+        TestTables.Install<skillAsset, skillProperty>(WorldContentTests.Rows<skillAsset, skillProperty>());
+        TestTables.Install<city_mapAsset, city_mapProperty>(WorldContentTests.Rows<city_mapAsset, city_mapProperty>());
+    }
+
+    // Five of a kind against a city with soldiers on its wall; the riders used to take a wall soldier within their
+    // chase distance a step from the spawn point and stand there for the whole battle.
+    [Theory]
+    [InlineData(AnimatoinEnum.INFANTRY)]
+    [InlineData(AnimatoinEnum.CAVALRYMAN)]
+    [InlineData(AnimatoinEnum.CHARIOT)]
+    public void FiveAttackers_OfEachKindThatFightsHandToHand_MarchToTheWall_AndOnceItFellStrikeTheFlag(AnimatoinEnum kind)
+    {
+        void Book()
+        {
+            BattleDebugHook.StartBattle(10);
+            Hub.mCitys.Citys.Clear();
+            Hub.mCitys.Citys[BattleDebugHook.EnemyCity] = new DataCitys.City
+            {
+                cityId = BattleDebugHook.EnemyCity, wallsoldier = 8,
+            };
+            var battle = Hub.strongholdInfo;
+            battle.OwnerCityDict.Clear();
+            battle.EnemyCityDict.Clear();
+            battle.LoadOwnSoldier(BattleManager.StrongholdInfo.HomeCityId, new() { [kind] = 5 });
+            battle.LoadEmenySoldier(BattleDebugHook.EnemyCity);
+        }
+        using var run = new BattleSceneRun("GreatWall1", 0, 20, Book);
+        Assert.NotEmpty(run.Manager.CreateQuery(ComponentType.Of<CWallSoldier>()).ToEntityArray().AsSpan().ToArray());
+        run.Step(600);
+        var outside = BattleManager.instance.cityWallOutPosList;
+        var attackers = run.Manager.CreateQuery(ComponentType.Of<Offensive>(), ComponentType.Of<QuadrantEntity>()).ToEntityArray().AsSpan().ToArray();
+        Assert.Equal(5, attackers.Length);
+        foreach (var soldier in attackers)
+        {
+            Assert.Equal(kind, run.Manager.GetComponent<QuadrantEntity>(soldier).soldierTypeEnum);
+            var at = run.Manager.GetComponent<Position>(soldier).Value;
+            float toWall = outside.Min(p => Vector2.Distance(p, new Vector2(at.X, at.Y)));
+            Assert.True(toWall < 3f, kind + " stands " + toWall + " from the wall at " + at);
+        }
+
+        // The gate falls (to the riders' comrades, or a clock run out on the wall): they ride in for the flag.
+        var battle = BattleManager.instance;
+        battle.cityWallHealth = 0;
+        foreach (var wall in run.Manager.CreateQuery(ComponentType.Of<CCityWall>()).ToEntityArray().AsSpan().ToArray())
+            run.Manager.AddComponent(wall, new Dead { currPassTime = 0f });
+        foreach (var defender in run.Manager.CreateQuery(ComponentType.Of<Defenders>(), ComponentType.Of<QuadrantEntity>()).ToEntityArray().AsSpan().ToArray())
+            run.Manager.GetComponentRef<QuadrantEntity>(defender).positionType = FortressPositionType.FortressOut;
+        int flag = battle.StrongholdFlagHealth;
+        for (int f = 0; f < 900 && battle.StrongholdFlagHealth == flag; f++) run.Step();
+        Assert.True(battle.StrongholdFlagHealth < flag, kind + " never struck the flag");
+    }
+}
