@@ -23,13 +23,15 @@ public sealed class BattleExpeditionTests : CityRecordsHarness
         TestTables.Install<city_mapAsset, city_mapProperty>(WorldContentTests.Rows<city_mapAsset, city_mapProperty>());
     }
 
-    // Five of a kind against a city with soldiers on its wall; the riders used to take a wall soldier within their
-    // chase distance a step from the spawn point and stand there for the whole battle.
+    // Five of a kind against a city with soldiers on its wall. The riders used to take a wall soldier within their
+    // chase distance a step from the spawn point, and the archers one a little out of bow shot, and stand there for
+    // the whole battle: no way leads to a soldier on the wall. Archers shoot the wall soldiers once in bow shot.
     [Theory]
     [InlineData(AnimatoinEnum.INFANTRY)]
     [InlineData(AnimatoinEnum.CAVALRYMAN)]
     [InlineData(AnimatoinEnum.CHARIOT)]
-    public void FiveAttackers_OfEachKindThatFightsHandToHand_MarchToTheWall_AndOnceItFellStrikeTheFlag(AnimatoinEnum kind)
+    [InlineData(AnimatoinEnum.ARCHER)]
+    public void FiveAttackers_OfAKind_MarchOnTheWall_AndOnceItFell_StrikeTheFlag(AnimatoinEnum kind)
     {
         void Book()
         {
@@ -56,8 +58,11 @@ public sealed class BattleExpeditionTests : CityRecordsHarness
             Assert.Equal(kind, run.Manager.GetComponent<QuadrantEntity>(soldier).soldierTypeEnum);
             var at = run.Manager.GetComponent<Position>(soldier).Value;
             float toWall = outside.Min(p => Vector2.Distance(p, new Vector2(at.X, at.Y)));
-            Assert.True(toWall < 3f, kind + " stands " + toWall + " from the wall at " + at);
+            Assert.True(toWall < (kind == AnimatoinEnum.ARCHER ? 4f : 3f), kind + " stands " + toWall + " from the wall at " + at);
         }
+        Assert.Equal(kind == AnimatoinEnum.ARCHER, WallSoldiersHit(run));
+        // Five archers lose their exchange of arrows with eight on the wall before the flag comes in reach.
+        if (kind == AnimatoinEnum.ARCHER) return;
 
         // The gate falls (to the riders' comrades, or a clock run out on the wall): they ride in for the flag.
         var battle = BattleManager.instance;
@@ -70,4 +75,8 @@ public sealed class BattleExpeditionTests : CityRecordsHarness
         for (int f = 0; f < 900 && battle.StrongholdFlagHealth == flag; f++) run.Step();
         Assert.True(battle.StrongholdFlagHealth < flag, kind + " never struck the flag");
     }
+
+    private static bool WallSoldiersHit(BattleSceneRun run) =>
+        run.Manager.CreateQuery(ComponentType.Of<CWallSoldier>(), ComponentType.Of<Unit>()).ToEntityArray().AsSpan().ToArray()
+            .Any(w => run.Manager.GetComponent<Unit>(w).HP < run.Manager.GetComponent<Unit>(w).MaxHP || run.Manager.HasComponent<Dead>(w));
 }
