@@ -33,21 +33,7 @@ public sealed class BattleExpeditionTests : CityRecordsHarness
     [InlineData(AnimatoinEnum.ARCHER)]
     public void FiveAttackers_OfAKind_MarchOnTheWall_AndOnceItFell_StrikeTheFlag(AnimatoinEnum kind)
     {
-        void Book()
-        {
-            BattleDebugHook.StartBattle(10);
-            Hub.mCitys.Citys.Clear();
-            Hub.mCitys.Citys[BattleDebugHook.EnemyCity] = new DataCitys.City
-            {
-                cityId = BattleDebugHook.EnemyCity, wallsoldier = 8,
-            };
-            var battle = Hub.strongholdInfo;
-            battle.OwnerCityDict.Clear();
-            battle.EnemyCityDict.Clear();
-            battle.LoadOwnSoldier(BattleManager.StrongholdInfo.HomeCityId, new() { [kind] = 5 });
-            battle.LoadEmenySoldier(BattleDebugHook.EnemyCity);
-        }
-        using var run = new BattleSceneRun("GreatWall1", 0, 20, Book);
+        using var run = new BattleSceneRun("GreatWall1", 0, 20, () => Book(kind));
         Assert.NotEmpty(run.Manager.CreateQuery(ComponentType.Of<CWallSoldier>()).ToEntityArray().AsSpan().ToArray());
         run.Step(600);
         var outside = BattleManager.instance.cityWallOutPosList;
@@ -74,6 +60,39 @@ public sealed class BattleExpeditionTests : CityRecordsHarness
         int flag = battle.StrongholdFlagHealth;
         for (int f = 0; f < 900 && battle.StrongholdFlagHealth == flag; f++) run.Step();
         Assert.True(battle.StrongholdFlagHealth < flag, kind + " never struck the flag");
+    }
+
+    // Catapults that found the wall within their throw at the spawn point started a throw there, which stopped their
+    // walk to the firing position; a catapult on that walk throws nothing, and it never arrived, so none ever threw.
+    [Fact]
+    public void AttackingCatapults_WalkToTheirFiringPositions_AndBatterTheWall()
+    {
+        using var run = new BattleSceneRun("GreatWall1", 0, 20, () => Book(AnimatoinEnum.CATAPULT));
+        var battle = BattleManager.instance;
+        int wall = battle.cityWallHealth;
+        run.Step(900);
+        var catapults = run.Manager.CreateQuery(ComponentType.Of<CCatapult>(), ComponentType.Of<Offensive>()).ToEntityArray().AsSpan().ToArray();
+        Assert.Equal(5, catapults.Length);
+        foreach (var catapult in catapults)
+        {
+            Assert.False(run.Manager.HasComponent<ForcedMove>(catapult), "a catapult is still on its way");
+            var at = run.Manager.GetComponent<Position>(catapult).Value;
+            Assert.Contains(battle.catapultMovePositions, p => Vector2.Distance(p, new Vector2(at.X, at.Y)) < 0.3f);
+        }
+        Assert.True(battle.cityWallHealth < wall, "no stone hit the wall");
+    }
+
+    // An attack on city 102 with five of a kind, against soldiers on the wall only.
+    private void Book(AnimatoinEnum kind)
+    {
+        BattleDebugHook.StartBattle(10);
+        Hub.mCitys.Citys.Clear();
+        Hub.mCitys.Citys[BattleDebugHook.EnemyCity] = new DataCitys.City { cityId = BattleDebugHook.EnemyCity, wallsoldier = 8 };
+        var battle = Hub.strongholdInfo;
+        battle.OwnerCityDict.Clear();
+        battle.EnemyCityDict.Clear();
+        battle.LoadOwnSoldier(BattleManager.StrongholdInfo.HomeCityId, new() { [kind] = 5 });
+        battle.LoadEmenySoldier(BattleDebugHook.EnemyCity);
     }
 
     private static bool WallSoldiersHit(BattleSceneRun run) =>
