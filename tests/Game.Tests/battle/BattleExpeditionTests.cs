@@ -10,8 +10,8 @@ using WalledCity.Game.Tests.Records;
 namespace WalledCity.Game.Tests.Battle;
 
 /// <summary>
-/// The player's attack on a walled city on a shipped great-wall scene, with the shipped unit rows: the defenders on
-/// the wall and behind it, the attackers sent from the spawn points.
+/// The player's attack on a walled city on a shipped great-wall scene, with the shipped unit rows: soldiers on the
+/// enemy's wall, the attackers sent from the spawn points.
 /// </summary>
 [Collection(CityRecordsCollection.Name)]
 public sealed class BattleExpeditionTests : CityRecordsHarness
