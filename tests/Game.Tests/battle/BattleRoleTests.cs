@@ -89,6 +89,31 @@ public sealed class BattleRoleTests : BattleHarness
         Assert.False(Manager.HasComponent<PathfindingParams>(soldier));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASoldierOnTheStandingWall_OrTheFlagBehindIt_IsHeldButNotChased_TheMarchGoesOn_TillTheWallFell(bool flag)
+    {
+        Battle.cityWallHealth = 100;
+        var archer = Soldier(AnimatoinEnum.ARCHER, ObjectKindEnum.Archer, 0f, 0f, role: 2); // attack 5, chase 8
+        var target = flag
+            ? AddEntityManager.LoadStrongholdFlag(6f, 0f, 0f, 2)
+            : Soldier(AnimatoinEnum.CITYWALLSOLDIER, ObjectKindEnum.WallSoldier, 6f, 0f, side: 2);
+        Manager.AddComponent(archer, new HasTarget { targetEntity = target });
+        Identity(archer).aiEnum = AIEnum.AI_RUN;
+        Manager.SetComponent(archer, new PathFollow { pathIndex = 7 });
+        RunGlobal();
+        Assert.Equal(AIEnum.AI_RUN, Identity(archer).aiEnum);
+        Assert.Equal(7, Manager.GetComponent<PathFollow>(archer).pathIndex);
+        Assert.False(Manager.HasComponent<PathfindingParams>(archer));
+        Assert.True(Manager.HasComponent<HasTarget>(archer));
+
+        Battle.cityWallHealth = 0;
+        RunGlobal();
+        Assert.Equal(AIEnum.AI_CHASE, Identity(archer).aiEnum);
+        Assert.True(Manager.HasComponent<PathfindingParams>(archer));
+    }
+
     [Fact]
     public void AnAttacker_MarchesToTheWall_WhileItStands_ThenToTheFlag_OnceItFell()
     {

@@ -6,7 +6,8 @@ namespace WalledCity.Game.Battle;
 /// A soldier in the fight state whose target is within attack distance, with no common cooldown, starts a skill:
 /// it stops walking, turns to the target and plays the skill; a projectile skill waits in its release buffer, a
 /// melee one in its close-combat buffer. Of the ready skills whose distance band holds the target the one with the
-/// smallest reach is taken (the later one on a tie); an attacking catapult fires even out of band. Main thread.
+/// smallest reach is taken (the later one on a tie); an attacking catapult fires even out of band. A soldier on a
+/// forced walk starts none until it arrives. Main thread.
 /// </summary>
 public sealed class FightSystem : SystemBase
 {
@@ -21,7 +22,10 @@ public sealed class FightSystem : SystemBase
             ComponentType.Of<SkillData>(), ComponentType.Of<QuadrantEntity>(), ComponentType.Of<HasTarget>(), ComponentType.Of<Position>(),
             ComponentType.Of<CPlayAnimation>(), ComponentType.Of<PathFollow>(), ComponentType.Of<SkillRelease>(), ComponentType.Of<CloseCombat>(),
         ],
-        None = [ComponentType.Of<Dead>()],
+        // A soldier on a forced walk does not start a skill: its throw or shot would never be released (the release
+        // and the melee skip forced walkers) and starting it stops the walk, so the walk would never end. An attacking
+        // catapult that found the wall within its throw as it set out stood at its spawn point for good.
+        None = [ComponentType.Of<ForcedMove>(), ComponentType.Of<Dead>()],
     });
 
     protected override void OnUpdate()

@@ -55,8 +55,14 @@ public sealed class FindTargetJobSystem : SystemBase
         {
             case ObjectKindEnum.Mauler:
                 return outside ? entryOutside && other.objectKindEnum != ObjectKindEnum.WallSoldier && inRange : inRange;
-            case ObjectKindEnum.Archer or ObjectKindEnum.Cavalry or ObjectKindEnum.Chariot:
+            case ObjectKindEnum.Archer:
                 return outside ? entryOutside && other.objectKindEnum != ObjectKindEnum.CityWall && inRange : d <= searcher.attactDis;
+            case ObjectKindEnum.Cavalry or ObjectKindEnum.Chariot:
+                // Riders fight at arm's length, as maulers do: a defender up on the wall is out of their reach, and
+                // taking one would hold them in a chase no path leads to, short of the wall, for the whole battle.
+                return outside
+                    ? entryOutside && other.objectKindEnum is not (ObjectKindEnum.CityWall or ObjectKindEnum.WallSoldier) && inRange
+                    : d <= searcher.attactDis;
             case ObjectKindEnum.Catapult:
                 return d <= searcher.attactDis;
             case ObjectKindEnum.WallSoldier:
@@ -82,8 +88,15 @@ public sealed class FindTargetJobSystem : SystemBase
                 if (outside) exclude = TargetCells.Inside | TargetCells.WallSoldier;
                 return true;
             case ObjectKindEnum.Archer or ObjectKindEnum.Cavalry or ObjectKindEnum.Chariot:
-                if (outside) exclude = TargetCells.Inside | TargetCells.CityWall;
-                else (lo, hi) = (float.NegativeInfinity, searcher.attactDis);
+                if (outside)
+                {
+                    exclude = TargetCells.Inside | TargetCells.CityWall;
+                    if (searcher.objectKindEnum != ObjectKindEnum.Archer) exclude |= TargetCells.WallSoldier;
+                }
+                else
+                {
+                    (lo, hi) = (float.NegativeInfinity, searcher.attactDis);
+                }
                 return true;
             case ObjectKindEnum.Catapult:
                 (lo, hi) = (float.NegativeInfinity, searcher.attactDis);

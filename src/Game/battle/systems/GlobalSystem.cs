@@ -3,9 +3,9 @@ namespace WalledCity.Game.Battle;
 /// <summary>
 /// The AI state of every living soldier from its target: none or gone makes it idle, a dead target is dropped, a
 /// target within attack distance means fight, one within chase distance and outside the fortress is chased along a
-/// path (one inside the fortress is let go, a chase that stopped short of its target is ordered again), one beyond
-/// chase distance is dropped. Gated; main thread. Targets are dropped and chases ordered through the post-update
-/// commands.
+/// path (one inside the fortress is let go, a chase that stopped short of its target is ordered again, a soldier on
+/// the standing wall or the flag behind it is held but not chased), one beyond chase distance is dropped. Gated; main
+/// thread. Targets are dropped and chases ordered through the post-update commands.
 /// </summary>
 public sealed class GlobalSystem : SystemBase
 {
@@ -22,6 +22,7 @@ public sealed class GlobalSystem : SystemBase
         if (!BattleGate.IsOpen) return;
         var manager = EntityManager;
         var commands = PostUpdateCommands;
+        bool wallStands = BattleManager.instance.cityWallHealth > 0;
         foreach (var chunk in _soldiers)
         {
             var entities = chunk.Entities;
@@ -71,6 +72,10 @@ public sealed class GlobalSystem : SystemBase
                         self.aiEnum = AIEnum.AI_IDLE;
                         continue;
                     }
+                    // No way leads through the standing wall to a soldier on it or to the flag behind it: such a
+                    // target is not chased (the chase would end where it began, for good). The soldier keeps to its
+                    // march on the wall, and strikes once the target comes within its reach or the gate opens.
+                    if (wallStands && (manager.HasComponent<CWallSoldier>(target) || manager.HasComponent<CStrongholdFlag>(target))) continue;
                     // A chase already under way goes on; one that ended short of its target (the target moved on,
                     // or no way was found) is ordered again, or the soldier would stand within reach of a fight
                     // it never gets.
