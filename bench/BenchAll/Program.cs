@@ -89,6 +89,7 @@ foreach (var b in chosen)
     string after = Load();
     Console.WriteLine(outcome.Output);
     Console.WriteLine($"{b.Name}: {outcome.Seconds:F0} s, exit {outcome.ExitCode}, load average {after}");
+    if (outcome.Output.Contains("REFUSED", StringComparison.Ordinal)) Console.Error.WriteLine($"BenchAll: {b.Name} refused figures taken over frames that were not drawn");
     results.Add((b, outcome, before, after));
 }
 
@@ -108,6 +109,12 @@ foreach (var (b, outcome, before, after) in results)
     string command = b.Script != null ? $"{b.Script} src/App/bin/Release/net10.0/WalledCity N" : $"dotnet run -c Release --project bench/{b.Project}{(b.Args.Length > 0 ? " -- " + string.Join(' ', b.Args) : "")}";
     section.AppendLine($"`{command}`{(b.Display ? " (on a display)" : "")}: load average {before} before, {after} after; {outcome.Seconds:F0} s{(outcome.ExitCode != 0 ? $"; exit code {outcome.ExitCode}" : "")}.");
     section.AppendLine();
+    // A benchmark refuses a figure taken over frames the engine did not draw (bench/Shared/DrawnFrames.cs).
+    if (outcome.Output.Contains("REFUSED", StringComparison.Ordinal))
+    {
+        section.AppendLine("**Some figures of this run were refused: frames were timed that the engine did not draw (see the REFUSED lines).**");
+        section.AppendLine();
+    }
     foreach (string line in Trim(outcome.Output)) section.AppendLine("    " + line);
 }
 section.AppendLine(End);

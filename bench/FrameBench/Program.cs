@@ -51,19 +51,20 @@ foreach (var r in results)
     Console.WriteLine($"{r.Scene,-16} {r.Path,-26} {r.Fps,8:F1} {r.MedianMs,10:F2} {r.P99Ms,8:F2} {r.SubmitMs,10:F2} {r.DrawCalls,12:F1} {r.Sprites,14:F0} {$"{r.Drawn.Timed - r.Drawn.Skipped:N0} of {r.Drawn.Timed:N0}",16}");
 }
 Console.WriteLine();
+Console.WriteLine($"{"sprite pass against",-16} {"DrawTexturePro loop",20} {"rlgl batch by hand",19}   (frames a second, every frame drawn and presented)");
 foreach (var group in results.GroupBy(r => r.Scene))
 {
     var pass = group.FirstOrDefault(r => r.Path == "sprite pass");
     var plain = group.FirstOrDefault(r => r.Path == "DrawTexturePro loop");
     var batched = group.FirstOrDefault(r => r.Path == Batched);
     if (pass == null) continue;
-    if (!pass.Drawn.AllDrawn)
+    if (!pass.Drawn.AllDrawn || plain is { Drawn.AllDrawn: false } || batched is { Drawn.AllDrawn: false })
     {
-        Console.WriteLine($"{group.Key}: {pass.Drawn.Refusal("sprite pass against the baselines")}");
+        Console.WriteLine($"{group.Key,-16} REFUSED: a way's timed frames were not all drawn");
         continue;
     }
-    if (plain != null) Console.WriteLine($"{group.Key}: sprite pass is {pass.Fps / plain.Fps:F2}x the DrawTexturePro loop");
-    if (batched != null) Console.WriteLine($"{group.Key}: sprite pass is {pass.Fps / batched.Fps:F2}x the rlgl batch by hand");
+    string Ratio(BenchResult? baseline) => baseline == null ? "-" : $"{pass.Fps / baseline.Fps:F2}x";
+    Console.WriteLine($"{group.Key,-16} {Ratio(plain),20} {Ratio(batched),19}");
 }
 rlgl?.Dispose();
 Console.WriteLine("submit ms: mean time from the frame's start until it is handed to the window (the rest is presenting, where a");

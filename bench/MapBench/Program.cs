@@ -231,6 +231,22 @@ Result RunCity(int count)
             map.StreamAround(new Vector2(gx, gy), 3f, true);
     var (placed, cleared) = PlaceBuildings(map, count);
     Console.Error.WriteLine($"city view: {placed:N0} buildings placed, {cleared:N0} landscape pieces cleared for them");
+    // What the city's loading screen does for the ground: the tiles of the widest window made ahead, then (after the
+    // scene objects) one full collection.
+    var groundClock = Stopwatch.StartNew();
+    if (WalledCity.Game.Scene.SceneSystem.SceneSpriteDict.Count < 10) WalledCity.Game.Scene.SceneSystem.LoadSceneNeedSprite();
+    var groundAhead = WalledCity.Game.Scene.SceneSystem.InCurrentWorld().MakeTilesAhead(WidestZoom, n => Console.Error.WriteLine($"city view: {n:N0} ground tiles made ahead"));
+    while (groundAhead.MoveNext()) { }
+    // As the loading screen's last frames do: the ground laid where the pan starts, as the city's entry lays it where
+    // the camera starts (the same tiles and grass as when the pan's first frame laid them).
+    var groundSystem0 = WalledCity.Game.Scene.SceneSystem.InCurrentWorld();
+    camera.Transform.Position = new Vector3(path[0], -10);
+    // So the pan's first frame, at the same place, is drawn too.
+    DrawnFrames.DrawEveryFrame(host);
+    // Laid by the ground system alone, without running frames: the buildings' first frame stays the pan's first.
+    groundSystem0.Update();
+    GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    Console.Error.WriteLine($"city view: ground tiles made ahead, the first window laid and the garbage collected in {groundClock.Elapsed.TotalSeconds:F2} s (behind the loading screen in the game); {groundSystem0.TilesInReserve:N0} tiles left in reserve");
     if (Option("--scripts") == "off")
         foreach (var list in map.SceneObjectDist.Values)
             foreach (var o in list)
@@ -240,7 +256,7 @@ Result RunCity(int count)
     int n = 0;
     double passMs = 0, runMs = 0, groundMs = 0, groundMax = 0;
     // Each frame's ground work, with what the frame laid and whether a collection paused it: where the worst frames are.
-    var groundFrames = new List<(int Frame, double Ms, int Laid, int Made, bool Collected)>();
+    var groundFrames = new List<(int Frame, double Ms, int Laid, int Made, bool Collected, double RunMs, double RunCpuMs)>();
     var drawnFrames = new DrawnFrames();
     var (processTicks, threadTicks) = (CpuTicks("/proc/self/stat"), CpuTicks("/proc/thread-self/stat"));
     host.Phases.Reset();
@@ -252,7 +268,9 @@ Result RunCity(int count)
         camera.Transform.Position = new Vector3(at, -10);
         map.UpdateScenery();
         long afterPass = Stopwatch.GetTimestamp();
+        double runCpu = ThreadCpu.Milliseconds();
         host.RunFrame(1.0 / 60.0);
+        runCpu = ThreadCpu.Milliseconds() - runCpu;
         long afterRun = Stopwatch.GetTimestamp();
         host.PresentFrame();
         frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
@@ -260,7 +278,8 @@ Result RunCity(int count)
         passMs += Stopwatch.GetElapsedTime(start, afterPass).TotalMilliseconds;
         var groundSystem = host.Entities.GetExistingSystem<WalledCity.Game.Scene.SceneSystem>();
         double ground = groundSystem?.LastUpdateMs ?? 0;
-        groundFrames.Add((n, ground, groundSystem?.LastLaid ?? 0, groundSystem?.LastMade ?? 0, GC.CollectionCount(0) != gen0));
+        groundFrames.Add((n, ground, groundSystem?.LastLaid ?? 0, groundSystem?.LastMade ?? 0, GC.CollectionCount(0) != gen0,
+            Stopwatch.GetElapsedTime(afterPass, afterRun).TotalMilliseconds, runCpu));
         gen0 = GC.CollectionCount(0);
         groundMs += ground;
         groundMax = Math.Max(groundMax, ground);
@@ -285,11 +304,33 @@ Result RunCity(int count)
     Console.Error.WriteLine("city view: the frame's parts, ms a frame: " + string.Join(", ",
         Enum.GetValues<FramePhase>().Select(p => $"{p} {host.Phases.Total(p) / Math.Max(1, host.Phases.Frames):F2}")));
     Console.Error.WriteLine($"city view: the ground tiles' system {groundMs / Math.Max(1, n):F2} ms a frame, worst {groundMax:F2}");
-    Console.WriteLine($"city view: ground frames over 4 ms: {groundFrames.Count(g => g.Ms > 4):N0} of {groundFrames.Count:N0}; the worst (frame: ms, tiles laid, of them made anew, a collection in the frame): "
-        + string.Join("; ", groundFrames.OrderByDescending(g => g.Ms).Take(5).Select(g => $"{g.Frame}: {g.Ms:F2}, {g.Laid:N0}, {g.Made:N0}{(g.Collected ? ", gc" : "")}")));
+    Console.WriteLine($"city view: ground frames over 4 ms: {groundFrames.Count(g => g.Ms > 4):N0} of {groundFrames.Count:N0}; the worst (frame: ms, tiles laid, of them from the pool or made anew, a collection in the frame, the frame's update and draw: wall ms / CPU ms of its thread): "
+        + string.Join("; ", groundFrames.OrderByDescending(g => g.Ms).Take(5).Select(g => $"{g.Frame}: {g.Ms:F2}, {g.Laid:N0}, {g.Made:N0}{(g.Collected ? ", gc" : "")}, {g.RunMs:F1}/{g.RunCpuMs:F1}")));
     if (!drawnFrames.AllDrawn) Console.WriteLine("city view: " + drawnFrames.Refusal("the city view's frame figures"));
     Console.Error.WriteLine($"city view: the world pass looked at {visited / Math.Max(1, n):N0} renderers a frame and culled {culled / Math.Max(1, n):N0}");
     Console.Error.WriteLine($"city view: still pictures, chunks a frame: {(double)chunksShown / Math.Max(1, n):F1} shown from a picture, {(double)chunksDirect / Math.Max(1, n):F1} drawn directly, {(double)chunksDrawn / Math.Max(1, n):F2} drawn into their pictures; {(double)moving / Math.Max(1, n):F0} renderers moving");
+    // Jumps across the map (a click on the small map): the ground's worst frame, and the frames until the whole
+    // window is laid again. Not in the frame figures above.
+    var jumpWorst = new List<(double Ms, int Frames)>();
+    var ends = new[] { new Vector2(-80, -35), new Vector2(80, 35), new Vector2(-80, 35), new Vector2(80, -35), new Vector2(0, 0) };
+    if (frameLimit >= 600)
+        foreach (var to in ends)
+        {
+            camera.Transform.Position = new Vector3(to, -10);
+            double worst = 0;
+            int f = 0;
+            for (; f < 120; f++)
+            {
+                host.RunFrame(1.0 / 60.0);
+                host.PresentFrame();
+                var g = host.Entities.GetExistingSystem<WalledCity.Game.Scene.SceneSystem>();
+                worst = Math.Max(worst, g?.LastUpdateMs ?? 0);
+                if (f >= 2 && (g == null || g.TilesWaiting == 0)) break;
+            }
+            jumpWorst.Add((worst, f + 1));
+        }
+    if (jumpWorst.Count > 0)
+        Console.WriteLine("city view: jumps across the map, the ground's worst frame ms (frames until laid): " + string.Join("; ", jumpWorst.Select(j => $"{j.Ms:F2} ({j.Frames})")));
     int live = map.SceneObjectDist.Values.Sum(l => l.Count);
     return new Result($"whole map + {placed:N0} buildings", 0, frames, new Times(), 0, live, n == 0 ? 0 : sprites / n)
     {

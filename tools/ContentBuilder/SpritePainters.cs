@@ -30,6 +30,7 @@ public static class SpritePainters
             new SwatchPainter(),
             new ProjectilePainter(),
             new FlamePainter(),
+            new BlazePainter(),
             new BannerPainter(),
             new WorldMapPainter(),
             new SplashPainter(),

@@ -29,6 +29,9 @@ internal sealed class NetHarness : IDisposable
         (NetSettings.CallTimeoutMs, NetSettings.TestNetworkEnabled, NetSettings.ListenAddress, NetSettings.MaxWaitingChannels,
             NetSettings.MaxAcceptedChannels, NetSettings.IdleTimeoutMs, NetSettings.MaxSendQueueBytes);
 
+    private readonly (int Handshake, int Frame, int FrameBytes) _limits =
+        (NetSettings.HandshakeTimeoutMs, NetSettings.FrameTimeoutMs, NetSettings.MaxFrameBytes);
+
     public NetHarness()
     {
         OneThreadSynchronizationContext.Instance.Install();
@@ -132,6 +135,7 @@ internal sealed class NetHarness : IDisposable
         StringTypeComponent.instance.Clear();
         (NetSettings.CallTimeoutMs, NetSettings.TestNetworkEnabled, NetSettings.ListenAddress, NetSettings.MaxWaitingChannels,
             NetSettings.MaxAcceptedChannels, NetSettings.IdleTimeoutMs, NetSettings.MaxSendQueueBytes) = _settings;
+        (NetSettings.HandshakeTimeoutMs, NetSettings.FrameTimeoutMs, NetSettings.MaxFrameBytes) = _limits;
         KService.ClockOverride = null;
         SynchronizationContext.SetSynchronizationContext(_previous);
     }

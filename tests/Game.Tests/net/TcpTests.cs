@@ -214,6 +214,63 @@ public sealed class TcpTests
     }
 
     [Fact]
+    public void A_frame_left_part_sent_is_closed_after_the_frame_time_out_and_one_past_the_bound_at_once()
+    {
+        using var net = new NetHarness();
+        NetSettings.FrameTimeoutMs = 300;
+        NetSettings.MaxFrameBytes = 4096;
+        var accepted = new List<TChannel>();
+        var errors = new List<int>();
+        var got = new List<int>();
+        var service = net.Own(new TService(4, new IPEndPoint(IPAddress.Loopback, 0), channel =>
+        {
+            accepted.Add((TChannel)channel);
+            channel.ErrorCallback += (_, e) => errors.Add(e);
+            channel.ReadCallback += stream => got.Add((int)stream.Length);
+            channel.Start();
+        }));
+        net.OnUpdate(service.Update);
+        byte[] Frame(int announced, int sent)
+        {
+            var bytes = new byte[4 + sent];
+            BinaryPrimitives.WriteInt32LittleEndian(bytes, announced);
+            return bytes;
+        }
+
+        // A peer that sends whole frames now and then keeps its connection past the frame time-out.
+        using var steady = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        steady.Connect(service.LocalEndPoint!);
+        net.Pump(() => accepted.Count == 1, what: "the steady connection");
+        for (int i = 0; i < 6; i++)
+        {
+            steady.Send(Frame(4000, 4000));
+            net.Pump(() => got.Count == i + 1, what: "a whole frame");
+            Thread.Sleep(120);
+        }
+        Assert.Empty(errors);
+
+        // All of a frame but its last byte: held only until the frame time-out.
+        using var stalled = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        stalled.Connect(service.LocalEndPoint!);
+        net.Pump(() => accepted.Count == 2, what: "the stalled connection");
+        stalled.Send(Frame(4000, 3999));
+        net.Pump(() => errors.Count == 1, what: "the part-sent frame to time out");
+        Assert.Equal(ErrorCode.ERR_FrameTimeout, errors[0]);
+        Assert.True(accepted[1].IsDisposed);
+
+        // A frame announced past the bound is refused as soon as its size arrives.
+        using var large = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        large.Connect(service.LocalEndPoint!);
+        net.Pump(() => accepted.Count == 3, what: "the large connection");
+        large.Send(Frame(Packet.MaxPacketSize4, 100));
+        net.Pump(() => errors.Count == 2, what: "the large frame to be refused");
+        Assert.Equal(ErrorCode.ERR_FrameTooBig, errors[1]);
+        Assert.True(accepted[2].IsDisposed);
+        Assert.False(accepted[0].IsDisposed);
+        Assert.Equal(6, got.Count);
+    }
+
+    [Fact]
     public void A_peer_that_never_reads_fails_its_channel_once_the_send_queue_is_full()
     {
         using var net = new NetHarness();

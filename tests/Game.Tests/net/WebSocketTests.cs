@@ -1,5 +1,8 @@
 using System.Buffers.Binary;
+using System.Net;
+using System.Net.Sockets;
 using System.Net.WebSockets;
+using System.Text;
 using WalledCity.Game.Net;
 
 namespace WalledCity.Game.Tests.Net;
@@ -19,6 +22,7 @@ public sealed class WebSocketTests
         public EchoServer(NetHarness net)
         {
             Service = net.Own(new WService([$"http://127.0.0.1:{Port}/"], OnAccept));
+            net.OnUpdate(Service.Update);
         }
 
         public string Url => $"ws://127.0.0.1:{Port}/";
@@ -122,6 +126,89 @@ public sealed class WebSocketTests
         Session session = client.Create($"ws://127.0.0.1:{net.RefusingPort()}/");
         net.Pump(() => client.Count == 0, what: "the connect error");
         Assert.Equal(ErrorCode.ERR_WebsocketConnectError, session.Error);
+    }
+
+    // True once the far end has closed the connection (a read would return no bytes).
+    private static bool ClosedByServer(Socket socket)
+    {
+        try
+        {
+            return socket.Poll(0, SelectMode.SelectRead) && socket.Available == 0;
+        }
+        catch (SocketException)
+        {
+            return true;
+        }
+    }
+
+    [Fact]
+    public void Half_sent_upgrade_requests_are_closed_after_the_handshake_time_out_and_a_whole_one_still_upgrades()
+    {
+        using var net = new NetHarness();
+        NetSettings.HandshakeTimeoutMs = 300;
+        var server = new EchoServer(net);
+        var halves = Enumerable.Range(0, 20).Select(_ => net.Own(new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp))).ToList();
+        foreach (var half in halves)
+        {
+            half.Connect(IPAddress.Loopback, server.Port);
+            half.Send(Encoding.ASCII.GetBytes("GET / HTTP/1.1\r\nHost: 127.0.0.1\r\nUpgrade: websocket\r\n"));
+        }
+        // A request past the size bound is closed at once, before the time-out would.
+        using var endless = net.Own(new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp));
+        endless.Connect(IPAddress.Loopback, server.Port);
+        endless.Send(Encoding.ASCII.GetBytes("GET / HTTP/1.1\r\nX: " + new string('a', WService.MaxRequestBytes) + "\r\n\r\n"));
+
+        net.Pump(() => halves.All(ClosedByServer) && ClosedByServer(endless), what: "the half-sent requests to be closed");
+        Assert.Empty(server.Accepted);
+
+        using var whole = new ClientWebSocket();
+        Task connect = whole.ConnectAsync(new Uri(server.Url), CancellationToken.None);
+        net.Pump(() => connect.IsCompleted && server.Accepted.Count == 1, what: "a whole upgrade");
+        Assert.Equal(WebSocketState.Open, whole.State);
+    }
+
+    [Fact]
+    public void Upgraded_connections_past_the_cap_are_refused_and_silent_ones_are_closed()
+    {
+        using var net = new NetHarness();
+        NetSettings.MaxAcceptedChannels = 2;
+        NetSettings.IdleTimeoutMs = 300;
+        var server = new EchoServer(net);
+        var clients = Enumerable.Range(0, 4).Select(_ => net.Own(new ClientWebSocket())).ToList();
+        var connects = new List<Task>();
+        foreach (var client in clients)
+        {
+            connects.Add(client.ConnectAsync(new Uri(server.Url), CancellationToken.None));
+            if (connects.Count <= 2) net.Pump(() => server.Accepted.Count == connects.Count, what: "an upgrade");
+        }
+        net.Pump(() => connects.All(c => c.IsCompleted), what: "every connect to end");
+
+        Assert.Equal(2, connects.Count(c => c.IsCompletedSuccessfully));
+        Assert.Equal(2, server.Accepted.Count);
+        net.Pump(() => server.Service.ChannelCount == 0, what: "the silent connections to close");
+        Assert.Equal([ErrorCode.ERR_ChannelIdle, ErrorCode.ERR_ChannelIdle], server.Errors);
+
+        // Their places are free again.
+        using var later = new ClientWebSocket();
+        Task again = later.ConnectAsync(new Uri(server.Url), CancellationToken.None);
+        net.Pump(() => again.IsCompleted && server.Accepted.Count == 3, what: "a later upgrade");
+    }
+
+    [Fact]
+    public void A_message_left_part_sent_is_closed_after_the_frame_time_out()
+    {
+        using var net = new NetHarness();
+        NetSettings.FrameTimeoutMs = 300;
+        var server = new EchoServer(net);
+        using var raw = new ClientWebSocket();
+        Task connect = raw.ConnectAsync(new Uri(server.Url), CancellationToken.None);
+        net.Pump(() => connect.IsCompleted && server.Accepted.Count == 1, what: "the websocket to connect");
+
+        Task part = raw.SendAsync(new byte[1000], WebSocketMessageType.Binary, false, CancellationToken.None);
+        net.Pump(() => server.Errors.Count > 0, what: "the part-sent message to time out");
+        Assert.Equal(ErrorCode.ERR_FrameTimeout, server.Errors[0]);
+        Assert.Equal(0, server.Service.ChannelCount);
+        Assert.Empty(server.Received);
     }
 
     [Theory]

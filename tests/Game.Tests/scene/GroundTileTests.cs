@@ -166,6 +166,90 @@ public sealed class GroundTileTests : IDisposable
         Assert.All(Ground.CurrentHasTiles.Values, list => Assert.Single(list));
     }
 
+    private bool InView(Vector2 point)
+    {
+        var view = _camera.WorldBounds;
+        var world = MapCommonMethod.GameVectorToWrold(point.X, point.Y);
+        return world.X >= view.XMin - MapCommonMethod.width && world.X <= view.XMax + MapCommonMethod.width
+            && world.Y >= view.YMin - MapCommonMethod.height && world.Y <= view.YMax + MapCommonMethod.height;
+    }
+
+    /// <summary>Frames of no budget (one point each) until nothing waits; the points in the order they were laid.</summary>
+    private List<Vector2> DrainOnePointAFrame()
+    {
+        var order = new List<Vector2>();
+        var seen = Points().ToHashSet();
+        for (int frame = 0; frame < 10_000 && (frame == 0 || _ground.TilesWaiting > 0); frame++)
+        {
+            _ground.Update(budgetMs: 0);
+            foreach (var p in Points())
+                if (seen.Add(p)) order.Add(p);
+        }
+        Assert.Equal(0, _ground.TilesWaiting);
+        return order;
+    }
+
+    [Fact]
+    public void UnderTheBudget_AFrameLaysAtLeastOnePoint_ThoseInViewFirst_AndTheFramesAfterLayTheRest()
+    {
+        _ground.Update(budgetMs: 0);
+        Assert.Single(Points());
+        Assert.True(_ground.TilesWaiting > 0);
+
+        var order = Points().Concat(DrainOnePointAFrame()).ToList();
+
+        // The whole window in the end, as one unbudgeted update lays it, and every point in view before any beyond.
+        int expected = Enumerable.Range(72, 57).Sum(x => Enumerable.Range(70, 60).Count(y => (x + y) % 2 == 0));
+        Assert.Equal(expected, Points().Count);
+        Assert.All(Ground.CurrentHasTiles.Values, list => Assert.Single(list));
+        int lastInView = order.FindLastIndex(InView), firstBeyond = order.FindIndex(p => !InView(p));
+        Assert.True(firstBeyond > 0 && lastInView < firstBeyond, $"point {lastInView} in view was laid after point {firstBeyond} beyond it");
+    }
+
+    [Theory]
+    [InlineData(102, 100)] // a pan of two steps while the first window waits
+    [InlineData(20, 30)] // a jump: the waiting points left the window
+    public void PointsStillWaitingWhenTheViewMoves_LayExactlyTheNewWindow(float gx, float gy)
+    {
+        _ground.Update(budgetMs: 0);
+        var first = Points();
+
+        LookAt(gx, gy);
+        DrainOnePointAFrame();
+
+        var (minx, maxx, miny, maxy) = (_ground.minx, _ground.maxx, _ground.nimy, _ground.maxy);
+        var expected = Enumerable.Range(minx, maxx - minx + 1)
+            .SelectMany(x => Enumerable.Range(miny, maxy - miny).Where(y => (x + y) % 2 == 0).Select(y => new Vector2(x, y)))
+            .Where(p => MapCommonMethod.GameVectorToWrold(p.X, p.Y) is var w && w.X >= MapCommonMethod.minX && w.X <= MapCommonMethod.maxX && w.Y >= MapCommonMethod.minY && w.Y <= MapCommonMethod.maxY)
+            .ToHashSet();
+        // The point laid before the move stays if the window still holds it (a rebuild keeps laid points).
+        expected.UnionWith(first.Where(p => p.X >= minx && p.X <= maxx && p.Y >= miny && p.Y <= maxy));
+        Assert.True(expected.SetEquals(Points()), $"{Points().Count} points laid, {expected.Count} in the window");
+        Assert.All(Ground.CurrentHasTiles.Values, list => Assert.Single(list));
+        Assert.All(Ground.CurrentHasTiles, pair =>
+        {
+            var world = MapCommonMethod.GameVectorToWrold(pair.Key.X, pair.Key.Y);
+            Assert.Equal(world, new Vector2(pair.Value[0].Transform.Position.X, pair.Value[0].Transform.Position.Y));
+            Assert.True(pair.Value[0].ActiveSelf);
+        });
+    }
+
+    [Fact]
+    public void TilesMadeAhead_CoverTheWidestWindow_SoTheFirstWindowMakesNone()
+    {
+        var ahead = _ground.MakeTilesAhead(5f);
+        while (ahead.MoveNext()) { }
+        Assert.Equal(Ground.WindowPoints(5f), _ground.TilesInReserve);
+        Assert.Empty(Points());
+
+        _ground.Update();
+
+        Assert.Equal(0, _ground.LastMade);
+        Assert.Equal(_ground.LastLaid, Points().Count);
+        Assert.Equal(Ground.WindowPoints(5f) - Points().Count, _ground.TilesInReserve);
+        Assert.All(Ground.CurrentHasTiles.Values, list => Assert.True(list[0].ActiveSelf));
+    }
+
     [Fact]
     public void WithoutARig_TheWindowFollowsTheCamerasOwnSize()
     {

@@ -70,6 +70,7 @@ public sealed class SceneLookContentTests
         { "Scene/Model/16/16001", "SceneStore", ["SprAmbient_04368", "China_StorNDist_00002"] },
         { "Scene/Model/22/22001", "SceneMilitaryCamp", ["China_Industry", "SprAmbientIdle"] },
         { "Scene/Model/25/31029", "SceneWonder", ["1", "2", "3"] },
+        { "Scene/Model/6/6017", "SceneServiceBuilding", [] },
     };
 
     [Theory]
@@ -118,5 +119,39 @@ public sealed class SceneLookContentTests
         var slots = SpriteNames("UI2/Scene/Atlas2");
         Assert.Contains("21_China_Stor-bays_00217", slots);
         Assert.Contains("21_China_Stor-bays_00218", slots);
+    }
+
+    /// <summary>
+    /// The ruins a fire leaves (type 24, one per cell of the burnt building) are its charred remains: dark, and filling
+    /// most of their cell, so a burnt building is seen gone and not taken for a few stones of the scenery.
+    /// </summary>
+    [Fact]
+    public void TheRuinsAFireLeaves_AreDrawnAsCharredRemainsFillingTheirCell()
+    {
+        var atlas = JsonNode.Parse(File.ReadAllText(Path.Combine(SceneLookHarness.ContentRoot, "Atlas/Model.atlas.json")))!["sprites"]!.AsArray()
+            .ToDictionary(s => s!["name"]!.GetValue<string>(), s => s!.AsObject(), StringComparer.Ordinal);
+        using var sheet = SkiaSharp.SKBitmap.Decode(Path.Combine(SceneLookHarness.ContentRoot, "Atlas/Model.png"));
+        var ruins = BuildingRows.Value.Where(r => r!["type"]!.GetValue<int>() == 24).ToList();
+        Assert.NotEmpty(ruins);
+        foreach (var row in ruins)
+        {
+            var template = Template("Scene/Model/24/" + row!["model"]!.ToString());
+            string asset = Assets(template).First();
+            var sprite = atlas[asset.Split('#')[1]];
+            int x0 = sprite["x"]!.GetValue<int>(), y0 = sprite["y"]!.GetValue<int>(), w = sprite["w"]!.GetValue<int>(), h = sprite["h"]!.GetValue<int>();
+            int painted = 0;
+            double light = 0;
+            for (int y = y0; y < y0 + h; y++)
+                for (int x = x0; x < x0 + w; x++)
+                {
+                    var c = sheet.GetPixel(x, y);
+                    if (c.Alpha < 200) continue;
+                    painted++;
+                    light += 0.3 * c.Red + 0.59 * c.Green + 0.11 * c.Blue;
+                }
+            // A cell's diamond is 128 x 64 pixels: 4096 of them.
+            Assert.True(painted > 2000, $"ruin {row["Only_id"]} covers {painted} pixels of its cell");
+            Assert.True(light / painted < 100, $"ruin {row["Only_id"]} is not charred: mean lightness {light / painted:0}");
+        }
     }
 }

@@ -120,8 +120,9 @@ public class SceneLookHarness : CityRecordsHarness
             folder.Write(atlas + ".png", AtlasWriter.EncodePng(sheet));
             folder.Write(atlas + ".atlas.json", Encoding.UTF8.GetBytes(AtlasWriter.Json(sheet, Path.GetFileName(atlas) + ".png", recipe.PixelsPerUnit)));
         }
-        foreach (string entity in Directory.GetFiles(Path.Combine(content, "Scene", "Model", "Entity"), "*.json"))
-            folder.Copy(entity, "Scene/Model/Entity/" + Path.GetFileName(entity));
+        foreach (string kind in new[] { "Entity", "Effect" })
+            foreach (string entity in Directory.GetFiles(Path.Combine(content, "Scene", "Model", kind), "*.json"))
+                folder.Copy(entity, "Scene/Model/" + kind + "/" + Path.GetFileName(entity));
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try

@@ -40,6 +40,15 @@ public sealed class RoadwayPainter : ISpritePainter
             var b1 = Toward(mid, b, half * 2f);
             pieces.Add([a1, b1, new SKPoint(b1.X + (c.X - mid.X), b1.Y + (c.Y - mid.Y)), new SKPoint(a1.X + (c.X - mid.X), a1.Y + (c.Y - mid.Y))]);
         }
+        // Two arms on sides that meet at a corner pave the corner between them: a road that turns there, and a block of
+        // roads (where four pieces meet at one point, each with two such arms), is paved through, not left with grass.
+        foreach (var (one, other, corner) in Corners)
+        {
+            if (!edges.Contains(one) || !edges.Contains(other)) continue;
+            var (a, b) = MapPainters.Edge(d, one);
+            var (e, f) = MapPainters.Edge(d, other);
+            pieces.Add([c, Toward(a, b, 0.5f), d[corner], Toward(e, f, 0.5f)]);
+        }
         using (var canvas = new SKCanvas(bitmap))
         using (var clip = MapPainters.Path(d))
         {
@@ -63,6 +72,15 @@ public sealed class RoadwayPainter : ISpritePainter
         }
         return new SpriteImage(bitmap, style.HalfWidth, style.TileHeight, trim: false);
     }
+
+    /// <summary>The pairs of sides that meet at a corner of the diamond (top, right, bottom, left), with that corner.</summary>
+    private static readonly (string One, string Other, int Corner)[] Corners =
+    [
+        ("leftTop", "rightTop", 0),
+        ("rightTop", "rightDown", 1),
+        ("rightDown", "leftDown", 2),
+        ("leftDown", "leftTop", 3),
+    ];
 
     private static SKPoint Centroid(SKPoint[] points) => new(points.Average(p => p.X), points.Average(p => p.Y));
 }

@@ -25,6 +25,12 @@ public static class ErrorCode
 
     /// <summary>A TCP channel's waiting bytes passed their bound: the peer does not read.</summary>
     public const int ERR_SendQueueFull = 102013;
+
+    /// <summary>An accepted connection announced a frame larger than a listening end takes.</summary>
+    public const int ERR_FrameTooBig = 102014;
+
+    /// <summary>An accepted connection's frame (or upgrade request) did not arrive whole in time.</summary>
+    public const int ERR_FrameTimeout = 102015;
     public const int ERR_WebsocketPeerReset = 103001;
     public const int ERR_WebsocketMessageTooBig = 103002;
     public const int ERR_WebsocketError = 103003;

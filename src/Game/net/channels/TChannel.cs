@@ -10,6 +10,9 @@ namespace WalledCity.Game.Net;
 /// handled at once only <see cref="MaxImmediatePerFrame"/> times a frame, the next one waits for the service's next
 /// update: a peer that sends without pause cannot hold the frame. The bytes waiting to be sent are bounded by
 /// <see cref="NetSettings.MaxSendQueueBytes"/>; past it the channel fails with <see cref="ErrorCode.ERR_SendQueueFull"/>.
+/// An accepted channel takes frames of at most <see cref="NetSettings.MaxFrameBytes"/> (a larger one fails it with
+/// <see cref="ErrorCode.ERR_FrameTooBig"/> when its size arrives) and its service closes it when a frame is not
+/// whole <see cref="NetSettings.FrameTimeoutMs"/> after its first byte.
 /// </summary>
 public sealed class TChannel : AChannel
 {
@@ -30,6 +33,9 @@ public sealed class TChannel : AChannel
 
     /// <summary>When the peer last sent anything (ms, <see cref="TimeHelper.ClientNow"/>).</summary>
     public long LastRecvTime { get; private set; } = TimeHelper.ClientNow();
+
+    /// <summary>When the first byte of the frame not yet whole arrived (ms), 0 while no frame is in progress.</summary>
+    public long FrameBegan { get; private set; }
 
     private bool isSending;
     private bool isRecving;
@@ -61,6 +67,8 @@ public sealed class TChannel : AChannel
         this.socket = socket;
         this.socket.NoDelay = true;
         parser = new PacketParser(packetSize, recvBuffer, memoryStream);
+        // A listening end takes frames up to its bound only, so a peer cannot make it hold a large part-sent one.
+        if (type == ChannelType.Accept) parser.MaxPacketSize = NetSettings.MaxFrameBytes;
         innArgs!.Completed += OnComplete;
         outArgs!.Completed += OnComplete;
     }
@@ -222,12 +230,19 @@ public sealed class TChannel : AChannel
             recvBuffer.AddLast();
             recvBuffer.LastIndex = 0;
         }
+        bool whole = false;
         while (true)
         {
             bool complete;
             try
             {
                 complete = parser.Parse();
+            }
+            catch (PacketTooLargeException tooLarge)
+            {
+                Log.Warning($"tcp: {RemoteAddress} {tooLarge.Message}; its connection is closed");
+                Fail(ErrorCode.ERR_FrameTooBig);
+                return;
             }
             catch (Exception ee)
             {
@@ -236,6 +251,7 @@ public sealed class TChannel : AChannel
                 return;
             }
             if (!complete) break;
+            whole = true;
             try
             {
                 OnRead(parser.GetPacket());
@@ -246,8 +262,18 @@ public sealed class TChannel : AChannel
             }
             if (IsDisposed) return;
         }
+        // The bytes left over begin the next frame: its clock starts with the receive that brought them.
+        if (recvBuffer.Length == 0) FrameBegan = 0;
+        else if (whole || FrameBegan == 0) FrameBegan = LastRecvTime;
         if (socket == null) return;
         StartRecv();
+    }
+
+    /// <summary>Reports the error; an accepted channel is then closed at once, so it holds nothing more.</summary>
+    internal void Fail(int error)
+    {
+        OnError(error);
+        if (ChannelType == ChannelType.Accept && !IsDisposed) Dispose();
     }
 
     public bool IsSending => isSending;

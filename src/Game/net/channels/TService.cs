@@ -6,7 +6,8 @@ namespace WalledCity.Game.Net;
 /// <summary>
 /// The TCP service: a listening socket (accept side) and the channels over it. The listening end keeps at most
 /// <see cref="NetSettings.MaxAcceptedChannels"/> accepted channels (a connection past it is closed at once) and
-/// closes an accepted channel that stays silent for <see cref="NetSettings.IdleTimeoutMs"/>.
+/// closes an accepted channel that stays silent for <see cref="NetSettings.IdleTimeoutMs"/> or leaves a frame
+/// part-sent for <see cref="NetSettings.FrameTimeoutMs"/>.
 /// </summary>
 public sealed class TService : AService
 {
@@ -179,19 +180,26 @@ public sealed class TService : AService
         Frame++;
     }
 
-    // Once a second: an accepted channel silent past the idle time-out is failed, which ends its session.
+    // Once a second: an accepted channel silent past the idle time-out, or whose frame in progress is not whole
+    // within the frame time-out, is failed and closed, which ends its session.
     private void CloseIdle()
     {
         if (acceptedCount == 0) return;
         long now = TimeHelper.ClientNow();
         if (now < nextIdleCheck) return;
-        nextIdleCheck = now + Math.Min(1000, NetSettings.IdleTimeoutMs);
+        nextIdleCheck = now + Math.Min(1000, Math.Min(NetSettings.IdleTimeoutMs, NetSettings.FrameTimeoutMs));
         foreach (TChannel channel in idChannels.Values.ToArray())
         {
-            if (channel.IsDisposed || channel.ChannelType != ChannelType.Accept || now - channel.LastRecvTime <= NetSettings.IdleTimeoutMs) continue;
+            if (channel.IsDisposed || channel.ChannelType != ChannelType.Accept) continue;
+            if (channel.FrameBegan > 0 && now - channel.FrameBegan > NetSettings.FrameTimeoutMs)
+            {
+                Log.Info($"tcp: {channel.RemoteAddress} left a frame part-sent for {NetSettings.FrameTimeoutMs} ms; its connection is closed");
+                channel.Fail(ErrorCode.ERR_FrameTimeout);
+                continue;
+            }
+            if (now - channel.LastRecvTime <= NetSettings.IdleTimeoutMs) continue;
             Log.Info($"tcp: {channel.RemoteAddress} sent nothing for {NetSettings.IdleTimeoutMs} ms; its connection is closed");
-            channel.OnError(ErrorCode.ERR_ChannelIdle);
-            if (!channel.IsDisposed) channel.Dispose();
+            channel.Fail(ErrorCode.ERR_ChannelIdle);
         }
     }
 }

@@ -14,8 +14,6 @@ public sealed class WChannel : AChannel
 
     private const int FirstReceiveCapacity = 4096;
 
-    public HttpListenerWebSocketContext? WebSocketContext { get; }
-
     private readonly WebSocket webSocket;
 
     private readonly Queue<byte[]> queue = new();
@@ -34,10 +32,17 @@ public sealed class WChannel : AChannel
 
     private WService WService => (WService)Service;
 
-    public WChannel(HttpListenerWebSocketContext webSocketContext, WService service) : base(service, ChannelType.Accept)
+    /// <summary>When the peer last sent a message or part of one (ms, <see cref="TimeHelper.ClientNow"/>).</summary>
+    public long LastRecvTime { get; private set; } = TimeHelper.ClientNow();
+
+    /// <summary>When the first part of the message not yet whole arrived (ms), 0 while no message is in progress.</summary>
+    public long MessageBegan { get; private set; }
+
+    /// <summary>An upgraded connection of a listening end.</summary>
+    public WChannel(WebSocket webSocket, IPEndPoint? remote, WService service) : base(service, ChannelType.Accept)
     {
-        WebSocketContext = webSocketContext;
-        webSocket = webSocketContext.WebSocket;
+        this.webSocket = webSocket;
+        RemoteAddress = remote;
         memoryStream = service.MemoryStreamManager.GetStream("message", ushort.MaxValue);
         recvStream = new MemoryStream(FirstReceiveCapacity);
         isConnected = true;
@@ -152,8 +157,11 @@ public sealed class WChannel : AChannel
                         cancellationTokenSource!.Token);
                     if (IsDisposed) return;
                     receiveCount += receiveResult.Count;
+                    LastRecvTime = TimeHelper.ClientNow();
+                    if (!receiveResult.EndOfMessage && MessageBegan == 0) MessageBegan = LastRecvTime;
                 }
                 while (!receiveResult.EndOfMessage);
+                MessageBegan = 0;
 
                 if (receiveResult.MessageType == WebSocketMessageType.Close)
                 {
@@ -184,6 +192,13 @@ public sealed class WChannel : AChannel
             Log.Error($"websocket receive: {e.Message}");
             OnError(ErrorCode.ERR_WebsocketRecvError);
         }
+    }
+
+    /// <summary>Reports the error; an accepted channel is then closed at once, so it holds nothing more.</summary>
+    internal void Fail(int error)
+    {
+        OnError(error);
+        if (ChannelType == ChannelType.Accept && !IsDisposed) Dispose();
     }
 
     /// <summary>The size is what arrived before the limit was passed: the rest of the message is never read.</summary>

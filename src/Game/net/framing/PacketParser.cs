@@ -22,6 +22,12 @@ public sealed class PacketParser
 
     public ParserState State => state;
 
+    /// <summary>
+    /// The largest frame taken; a size above it (within the wire's own bound) fails the parse with
+    /// <see cref="PacketTooLargeException"/> as soon as the size arrives, before any of the frame is kept.
+    /// </summary>
+    public int MaxPacketSize { get; set; } = Packet.MaxPacketSize4;
+
     public bool Parse()
     {
         if (isOK) return true;
@@ -59,6 +65,7 @@ public sealed class PacketParser
                         default:
                             throw new InvalidOperationException("packet size byte count must be 2 or 4!");
                     }
+                    if (packetSize > MaxPacketSize) throw new PacketTooLargeException(packetSize, MaxPacketSize);
                     state = ParserState.PacketBody;
                     break;
                 case ParserState.PacketBody:
@@ -84,4 +91,13 @@ public sealed class PacketParser
         isOK = false;
         return memoryStream;
     }
+}
+
+/// <summary>A frame announced larger than its parser takes.</summary>
+public sealed class PacketTooLargeException(int size, int limit)
+    : IOException(string.Format(CultureInfo.InvariantCulture, "a frame of {0} bytes is announced; at most {1} are taken", size, limit))
+{
+    public int Size { get; } = size;
+
+    public int Limit { get; } = limit;
 }

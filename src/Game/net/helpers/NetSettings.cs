@@ -17,6 +17,9 @@ public static class NetSettings
     private static int? _maxAcceptedChannels;
     private static int? _idleTimeoutMs;
     private static int? _maxSendQueueBytes;
+    private static int? _handshakeTimeoutMs;
+    private static int? _frameTimeoutMs;
+    private static int? _maxFrameBytes;
     private static int? _callTimeoutMs;
     private static int? _gzipMaxBytes;
     private static bool? _logMessages;
@@ -59,6 +62,36 @@ public static class NetSettings
     {
         get => _idleTimeoutMs ??= Math.Max(1, ReadInt(nameof(IdleTimeoutMs), 60000));
         set => _idleTimeoutMs = Math.Max(1, value);
+    }
+
+    /// <summary>
+    /// How long a WebSocket upgrade request may take to arrive whole at a listening end, in milliseconds; a
+    /// connection that has not finished its request by then is closed.
+    /// </summary>
+    public static int HandshakeTimeoutMs
+    {
+        get => _handshakeTimeoutMs ??= Math.Max(1, ReadInt(nameof(HandshakeTimeoutMs), 5000));
+        set => _handshakeTimeoutMs = Math.Max(1, value);
+    }
+
+    /// <summary>
+    /// How long a frame (TCP) or message (WebSocket) may take to arrive whole at a listening end once its first
+    /// byte came, in milliseconds; past it the connection is closed, so a peer cannot hold a part-sent frame open.
+    /// </summary>
+    public static int FrameTimeoutMs
+    {
+        get => _frameTimeoutMs ??= Math.Max(1, ReadInt(nameof(FrameTimeoutMs), 10000));
+        set => _frameTimeoutMs = Math.Max(1, value);
+    }
+
+    /// <summary>
+    /// The largest frame a listening end's TCP connection takes, in bytes: a frame announced larger is refused
+    /// when its size arrives, so no connection holds more than this before its frame is whole.
+    /// </summary>
+    public static int MaxFrameBytes
+    {
+        get => _maxFrameBytes ??= Math.Clamp(ReadInt(nameof(MaxFrameBytes), 64 * 1024), Packet.MinPacketSize, Packet.MaxPacketSize4);
+        set => _maxFrameBytes = Math.Clamp(value, Packet.MinPacketSize, Packet.MaxPacketSize4);
     }
 
     /// <summary>The bytes a TCP channel may hold waiting to be sent; a peer that reads too slowly past it fails the channel.</summary>
@@ -139,6 +172,9 @@ public static class NetSettings
         _maxAcceptedChannels = null;
         _idleTimeoutMs = null;
         _maxSendQueueBytes = null;
+        _handshakeTimeoutMs = null;
+        _frameTimeoutMs = null;
+        _maxFrameBytes = null;
         _callTimeoutMs = null;
         _gzipMaxBytes = null;
         _logMessages = null;

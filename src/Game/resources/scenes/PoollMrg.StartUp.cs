@@ -12,8 +12,8 @@ public partial class PoollMrg
     /// season, makes the client object, runs the daily reset, indexes the buildings, starts the player-data hub and
     /// the entity and animation tables, settles a finished battle and makes the event holder, and lets a frame pass;
     /// then the map's data, the walker grid and the main window come in one frame (the city's scripts must not see a
-    /// map without its grid), and the templates the map streams from load over the next frames, then the map's
-    /// scene objects are made. Done all in one frame, this held the loading screen still for over a second in a
+    /// map without its grid), and the templates the map streams from load over the next frames, then the ground
+    /// tiles of the widest zoom's window and the map's scene objects are made. Done all in one frame, this held the loading screen still for over a second in a
     /// Debug build.
     /// </summary>
     public IEnumerator InitCityScript()
@@ -47,6 +47,9 @@ public partial class PoollMrg
         yield return new WaitForNextFrame();
         ScriptsTime.BeginTag("PreloadTemplates");
         yield return SceneEditorManager.instance.PreloadStreamedTemplates(static n => ScriptsTime._ShowTimeTag("PreloadTemplates", "preloaded " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " templates"));
+        ScriptsTime.BeginTag("MakeGroundTiles");
+        yield return WalledCity.Game.Scene.SceneSystem.InCurrentWorld().MakeTilesAhead(WalledCity.Game.Scene.CameraMoveController.current?.maxH ?? 8f,
+            static n => ScriptsTime._ShowTimeTag("MakeGroundTiles", "made " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ground tiles ahead"));
         ScriptsTime.BeginTag("MakeSceneObjects");
         yield return SceneEditorManager.instance.MakeAllSceneObjects(static n => ScriptsTime._ShowTimeTag("MakeSceneObjects", "made " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " scene objects"));
         yield return null;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 
@@ -9,8 +10,12 @@ namespace WalledCity.Game.Scene;
 /// under items without a ground picture. The
 /// window is rebuilt only when the view left it by more than a lattice step (or the map asks), so a still camera
 /// costs two comparisons. Tiles that fall outside are moved to the points the window gained, as they are (a pan
-/// drops about as many as it lays), and only those left over go back to the pool. An entity system of the city's
-/// world: it runs once per frame on the main thread, after the behaviours moved the camera, and schedules no jobs.
+/// drops about as many as it lays), and only those left over go back to the pool. A frame lays tiles for at most
+/// <see cref="LayBudgetMs"/>, those in the camera's view first: the first window of a city, or one after the view
+/// jumped, is thousands of tiles (most made anew while the pool is empty, 100 ms and more at the widest zoom), so
+/// the rest waits for the next frames, and the window's margin is laid before a pan reaches it. An entity system of
+/// the city's world: it runs once per frame on the main thread, after the behaviours moved the camera, and schedules
+/// no jobs.
 /// </summary>
 public sealed class SceneSystem : SystemBase
 {
@@ -25,14 +30,22 @@ public sealed class SceneSystem : SystemBase
     /// <summary>The xorshift state of the ground variants; the draws go on across rebuilds.</summary>
     public uint random = 15140699;
 
+    // Tiles to lay, in the order they were collected, a point's entries together; those a frame's budget did not
+    // reach wait here for the next frames. A point waiting is filed in _queued with the stamp of its entries, so
+    // that a point that left the window (and maybe came back, queued again) lays only its latest entries.
     private readonly List<SceneData> _queue = new();
+    private readonly Dictionary<Vector2, int> _queued = new();
+    private int _stamp;
     private readonly List<Vector2> _dropped = new();
     private readonly List<GridPoint> _items = new();
 
     // The tiles of the points the window left, to be moved to the points it gained, and the registry's emptied
     // lists, to hold the gained points' tiles: a pan makes no garbage and wakes or hides no object.
-    private readonly List<SceneTile> _spare = new();
+    private readonly List<GameObject> _spare = new();
     private readonly Stack<List<GameObject>> _spareLists = new();
+
+    // Tiles made ahead, hidden, for the window at the widest zoom (see MakeTilesAhead): taken before the pool's.
+    private readonly Stack<SceneTile> _reserve = new();
 
     // Beside Collect, by point of the window (x-major): whether a tile is laid there.
     private bool[] _laid = [];
@@ -52,12 +65,25 @@ public sealed class SceneSystem : SystemBase
         public Vector2 world;
         public int index;
         public float layer;
+        internal int stamp;
     }
 
     /// <summary>Milliseconds the last update took, for the benchmark.</summary>
     public double LastUpdateMs { get; private set; }
 
-    /// <summary>Tiles the last update laid, and how many of those it took from the pool (or made) rather than moved, for the benchmark.</summary>
+    /// <summary>
+    /// Milliseconds of ground work a frame may spend laying tiles (3 by default), counted from the start of its update;
+    /// at least one point is laid a frame, so the tiles waiting always go down.
+    /// </summary>
+    public double LayBudgetMs { get; set; } = 3.0;
+
+    /// <summary>Tiles collected but not yet laid (waiting for the next frames' budget).</summary>
+    public int TilesWaiting => _queue.Count;
+
+    /// <summary>Tiles made ahead and not yet laid.</summary>
+    public int TilesInReserve => _reserve.Count;
+
+    /// <summary>Tiles the last update laid, and how many of those it took from the pool (or made) rather than moved or took from the reserve, for the benchmark.</summary>
     public int LastLaid { get; private set; }
 
     public int LastMade { get; private set; }
@@ -97,7 +123,47 @@ public sealed class SceneSystem : SystemBase
         return world.GetExistingSystem<SceneSystem>() ?? world.CreateSystem<SceneSystem>();
     }
 
-    protected override void OnUpdate() => Update();
+    protected override void OnUpdate() => Update(LayBudgetMs);
+
+    /// <summary>Lattice points of the window at <paramref name="size"/> (the camera's orthographic size), before the map's edges cut it.</summary>
+    public static int WindowPoints(float size)
+    {
+        int k = (int)(size * ((size - 3f) * 0.8f));
+        return (2 * (k + 20) + 1) * (2 * (k + 22) + 1) / 2;
+    }
+
+    /// <summary>
+    /// Makes, hidden, the tiles the window needs at <paramref name="widestSize"/> beyond those laid and in reserve,
+    /// 256 a step, after loading the ground pictures: played behind the city's loading screen before the scene objects
+    /// are made (whose one collection then moves these tiles to the oldest generation too), so that neither the city's
+    /// first frames nor a zoom out make tiles. Made on the fly, a window of 4,000 and more at the widest zoom, with the
+    /// collections their garbage asked for, held frames for 25 to 125 ms. Hands <paramref name="done"/> how many.
+    /// </summary>
+    public IEnumerator MakeTilesAhead(float widestSize, Action<int>? done = null)
+    {
+        // Every ground picture, so that the first frames do not wait for an atlas (50 ms at the first tile before).
+        foreach (int index in SceneSpriteDict.Keys) GetSceneSprite(index);
+        int laid = 0;
+        foreach (var tiles in CurrentHasTiles.Values) laid += tiles.Count;
+        int wanted = WindowPoints(widestSize) - laid - _reserve.Count, made = 0;
+        while (made < wanted)
+        {
+            for (int k = 0; k < 256 && made < wanted; k++)
+            {
+                var tile = LoadSceneTile()?.GetComponent<SceneTile>();
+                if (tile == null)
+                {
+                    done?.Invoke(made);
+                    yield break;
+                }
+                tile.GameObject.SetActive(false);
+                _reserve.Push(tile);
+                made++;
+            }
+            yield return null;
+        }
+        done?.Invoke(made);
+    }
 
     /// <summary>Forgets the window, so the next update lays the tiles afresh (a new city scene).</summary>
     public void ResetWindow()
@@ -106,9 +172,15 @@ public sealed class SceneSystem : SystemBase
         maxx = maxy = int.MinValue / 2;
     }
 
-    public void Update()
+    /// <summary>Brings the window up to date and lays every tile it needs at once (tools and tests; frames keep to the budget).</summary>
+    public void Update() => Update(double.PositiveInfinity);
+
+    /// <summary>Brings the window up to date and lays tiles for at most <paramref name="budgetMs"/> (at least one point).</summary>
+    public void Update(double budgetMs)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _deadline = double.IsPositiveInfinity(budgetMs) ? long.MaxValue
+            : start + (long)(Math.Max(0, budgetMs) * System.Diagnostics.Stopwatch.Frequency / 1000.0);
         LastLaid = LastMade = 0;
         Step();
         LastUpdateMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -130,6 +202,12 @@ public sealed class SceneSystem : SystemBase
         }
         else if (wMinX + 1 >= minx && wMinY + 1 >= nimy && wMaxX - 1 <= maxx && wMaxY - 1 <= maxy)
         {
+            if (_queue.Count == 0) return;
+            // The window holds, but tiles of an earlier frame wait. What someone else took from the registry stays
+            // noticed for the next rebuild.
+            int count = CurrentHasTiles.Count;
+            Lay();
+            _laidCount += CurrentHasTiles.Count - count;
             return;
         }
         var old = (minx, nimy, maxx, maxy);
@@ -148,6 +226,9 @@ public sealed class SceneSystem : SystemBase
         {
             // Drop takes only points outside the new window and Collect looks only inside it, so their order does
             // not change what is laid; dropping first leaves the registry holding just the window's tiles to mark.
+            // Tiles still waiting are collected again: the map may have changed under them.
+            _queue.Clear();
+            _queued.Clear();
             Drop();
             MarkLaid();
             Collect(map);
@@ -158,6 +239,9 @@ public sealed class SceneSystem : SystemBase
 
     // Points in the registry after the last rebuild: another count means someone else added or took tiles.
     private int _laidCount = -1;
+
+    // When this frame's laying stops (Stopwatch ticks).
+    private long _deadline = long.MaxValue;
 
     private bool Overlaps((int MinX, int MinY, int MaxX, int MaxY) old) =>
         old.MinX <= old.MaxX && old.MinY <= old.MaxY && old.MinX <= maxx && old.MaxX >= minx && old.MinY <= maxy && old.MaxY >= nimy;
@@ -173,17 +257,29 @@ public sealed class SceneSystem : SystemBase
                 if (keptColumn && y >= nimy && y <= maxy) continue;
                 var point = new Vector2(x, y);
                 if (CurrentHasTiles.Remove(point, out var tiles)) Spare(tiles);
+                else if (_queued.Count > 0) _queued.Remove(point);
             }
         }
     }
 
-    /// <summary>Keeps a dropped point's tiles for the points to lay, and its emptied list.</summary>
+    /// <summary>Keeps a dropped point's tiles for the points to lay (their scripts are looked up when one is taken), and its emptied list.</summary>
     private void Spare(List<GameObject> tiles)
     {
-        foreach (var go in tiles)
-            if (!go.IsDestroyed && go.GetComponent<SceneTile>() is { } tile) _spare.Add(tile);
+        _spare.AddRange(tiles);
         tiles.Clear();
         _spareLists.Push(tiles);
+    }
+
+    /// <summary>A tile the window left, to move; none when there is none left.</summary>
+    private SceneTile? TakeSpare()
+    {
+        while (_spare.Count > 0)
+        {
+            var go = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+            if (!go.IsDestroyed && go.GetComponent<SceneTile>() is { } tile) return tile;
+        }
+        return null;
     }
 
     /// <summary>Queues the points the window gained (inside the new one, outside what the old one laid) that carry no tile.</summary>
@@ -196,7 +292,7 @@ public sealed class SceneSystem : SystemBase
             {
                 if (oldColumn && y >= old.MinY && y < old.MaxY) continue;
                 var game = new Vector2(x, y);
-                if (CurrentHasTiles.ContainsKey(game)) continue;
+                if (CurrentHasTiles.ContainsKey(game) || _queued.ContainsKey(game)) continue;
                 CollectPoint(map, x, y);
             }
         }
@@ -273,6 +369,14 @@ public sealed class SceneSystem : SystemBase
         // Trees, stones, walls and the other cells of a building bring no ground picture of their own: they
         // stand on grass like empty ground, or the camera's background would show through around them.
         if (_queue.Count == queued) _queue.Add(new SceneData { gamePos = game, world = world, index = NextGrass(), layer = 0f });
+        int stamp = ++_stamp;
+        for (int i = queued; i < _queue.Count; i++)
+        {
+            var data = _queue[i];
+            data.stamp = stamp;
+            _queue[i] = data;
+        }
+        _queued[game] = stamp;
     }
 
     /// <summary>One of the ten grass variants, from the xorshift draw.</summary>
@@ -297,31 +401,81 @@ public sealed class SceneSystem : SystemBase
         _dropped.Clear();
     }
 
+    /// <summary>
+    /// Lays the tiles waiting, those in the camera's view first, until the frame's budget is spent (at least one
+    /// point a frame); the rest wait, in their order, for the next frames.
+    /// </summary>
     private void Lay()
     {
-        foreach (var data in _queue)
+        var view = Camera.Main?.WorldBounds;
+        // A tile's width and height of margin, so a tile that only reaches into the view counts as in it.
+        float vx0 = view?.XMin - MapCommonMethod.width ?? float.NegativeInfinity, vx1 = view?.XMax + MapCommonMethod.width ?? float.PositiveInfinity;
+        float vy0 = view?.YMin - MapCommonMethod.height ?? float.NegativeInfinity, vy1 = view?.YMax + MapCommonMethod.height ?? float.PositiveInfinity;
+        bool any = false, spent = false;
+        for (int pass = 0; pass < 2 && !spent; pass++)
         {
-            SceneTile? tile;
-            if (_spare.Count > 0)
+            for (int i = 0; i < _queue.Count;)
             {
-                tile = _spare[^1];
-                _spare.RemoveAt(_spare.Count - 1);
+                var first = _queue[i];
+                int end = i + 1;
+                while (end < _queue.Count && _queue[end].stamp == first.stamp) end++;
+                bool waiting = _queued.TryGetValue(first.gamePos, out int stamp) && stamp == first.stamp;
+                bool inView = first.world.X >= vx0 && first.world.X <= vx1 && first.world.Y >= vy0 && first.world.Y <= vy1;
+                if (waiting && (pass == 1 || inView))
+                {
+                    if (any && System.Diagnostics.Stopwatch.GetTimestamp() >= _deadline)
+                    {
+                        spent = true;
+                        break;
+                    }
+                    for (int k = i; k < end; k++) LayTile(_queue[k]);
+                    _queued.Remove(first.gamePos);
+                    any = true;
+                }
+                i = end;
             }
-            else
-            {
-                tile = LoadSceneTile()?.GetComponent<SceneTile>();
-                if (tile == null) continue;
-                LastMade++;
-            }
-            LastLaid++;
-            tile.SetInfo(new Vector3(data.world, 0f), data.index, data.layer);
-            if (!CurrentHasTiles.TryGetValue(data.gamePos, out var list))
-                CurrentHasTiles[data.gamePos] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<GameObject>(1);
-            list.Add(tile.GameObject);
         }
-        _queue.Clear();
-        // What the window left beyond what it gained (a zoom in, a jump) goes back to the pool.
-        foreach (var tile in _spare) tile.Remove();
-        _spare.Clear();
+        // Keep what still waits, in order; drop what was laid or left the window.
+        int w = 0;
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            var data = _queue[i];
+            if (_queued.TryGetValue(data.gamePos, out int stamp) && stamp == data.stamp) _queue[w++] = data;
+        }
+        _queue.RemoveRange(w, _queue.Count - w);
+        // What the window left beyond what it gained (a zoom in) goes back to the pool; while tiles wait (after a
+        // jump), the tiles it left are kept for them, where they stand outside the window.
+        if (_queue.Count > 0) return;
+        while (TakeSpare() is { } tile) tile.Remove();
+    }
+
+    /// <summary>A tile made ahead, shown again; none when the reserve is empty (a destroyed one is dropped).</summary>
+    private SceneTile? TakeReserved()
+    {
+        while (_reserve.Count > 0)
+        {
+            var tile = _reserve.Pop();
+            if (tile.IsDestroyed || tile.GameObject.IsDestroyed) continue;
+            tile.GameObject.SetActive(true);
+            return tile;
+        }
+        return null;
+    }
+
+    /// <summary>Lays one tile: one the window left, else one made ahead, else one from the pool (or made).</summary>
+    private void LayTile(in SceneData data)
+    {
+        var tile = TakeSpare() ?? TakeReserved();
+        if (tile == null)
+        {
+            tile = LoadSceneTile()?.GetComponent<SceneTile>();
+            if (tile == null) return;
+            LastMade++;
+        }
+        LastLaid++;
+        tile.SetInfo(new Vector3(data.world, 0f), data.index, data.layer);
+        if (!CurrentHasTiles.TryGetValue(data.gamePos, out var list))
+            CurrentHasTiles[data.gamePos] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<GameObject>(1);
+        list.Add(tile.GameObject);
     }
 }

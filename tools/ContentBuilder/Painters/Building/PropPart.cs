@@ -14,13 +14,15 @@ internal sealed class PropPart : IBuildingPart
     private readonly Vector3 _at;
     private readonly float _size;
     private readonly SKColor _color;
+    private readonly SKColor _cut;
 
-    private PropPart(string shape, Vector3 at, float size, SKColor color)
+    private PropPart(string shape, Vector3 at, float size, SKColor color, SKColor cut)
     {
         _shape = shape;
         _at = at;
         _size = size;
         _color = color;
+        _cut = cut;
     }
 
     public float Top => _at.Z + (_size * 120f);
@@ -40,7 +42,8 @@ internal sealed class PropPart : IBuildingPart
             "logs" => new SKColor(0x7a, 0x58, 0x3a),
             _ => palette.TryResolve("wood", out SKColor wood) ? wood : new SKColor(0x9a, 0x6c, 0x42),
         };
-        return new PropPart(shape, new Vector3(at[0], at[1], z), size, node.Color("color", fallback));
+        // The logs' cut ends: fresh wood by default, smouldering red on a burnt building's beams.
+        return new PropPart(shape, new Vector3(at[0], at[1], z), size, node.Color("color", fallback), node.Color("cut", new SKColor(0xd8, 0xb0, 0x78)));
     }
 
     public void Draw(BuildingCanvas canvas)
@@ -163,7 +166,7 @@ internal sealed class PropPart : IBuildingPart
         float radius = _size * 16f;
         float half = _size * 1.2f;
         SKColor bark = _color;
-        SKColor cut = new(0xd8, 0xb0, 0x78);
+        SKColor cut = _cut;
         (float dv, float row)[] logs = [(-0.5f, 0), (0f, 0), (0.5f, 0), (-0.25f, 1), (0.25f, 1), (0f, 2)];
         foreach ((float dv, float row) in logs)
         {
