@@ -80,7 +80,7 @@ public partial class YEngine : YUnitObject, YEngines
         // when there is nothing left to leave, and never while a window that must be answered is open.
         if (EscapePressed())
         {
-            if (BackKey.MayQuit(BackKey.Press()))
+            if (BackKey.MayQuit(BackKey.Press(), YLoadSceneManager.HasInstance ? YLoadSceneManager.instance.GameActiveScene : GameProgress.GP_NONE))
             {
                 Log.Error(GetCurrentHour().ToString());
                 EngineHost.Current.Quit();

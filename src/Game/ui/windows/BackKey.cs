@@ -1,4 +1,5 @@
 using WalledCity.Game.Editor;
+using WalledCity.Game.Resources;
 
 namespace WalledCity.Game.UI;
 
@@ -46,8 +47,13 @@ public static class BackKey
         return answer != null ? Outcome.Held : Outcome.Nothing;
     }
 
-    /// <summary>Whether Escape may quit after a press that ended so: only from the bare city, when the press found nothing to do.</summary>
-    public static bool MayQuit(Outcome outcome) => outcome == Outcome.Nothing;
+    /// <summary>
+    /// Whether Escape may quit after a press that ended so in the scene shown: only from the bare city (or the login
+    /// screen before it), when the press found nothing to do. On a battle field, or outside the wall, a press with
+    /// nothing to leave does nothing: the battle bar's give-up button is the way out of a battle.
+    /// </summary>
+    public static bool MayQuit(Outcome outcome, GameProgress scene) =>
+        outcome == Outcome.Nothing && scene is GameProgress.GP_City or GameProgress.GP_NONE;
 
     /// <summary>Whether this window must be answered: Back passes it by and reaches nothing under it.</summary>
     public static bool MustBeAnswered(YBasePlane window) => window.BackRole == BackKeyRole.Answer;

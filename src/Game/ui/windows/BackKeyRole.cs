@@ -16,7 +16,7 @@ public enum BackKeyRole
     Stays = 3,
 
     /// <summary>
-    /// Must be answered (the invasion choice): Back neither closes it nor reaches the modes and windows under it, and
+    /// Must be answered (the invasion choice, the tutorial's overlay): Back neither closes it nor reaches the modes and windows under it, and
     /// Escape does not quit while it is open. Windows opened over it still close first.
     /// </summary>
     Answer = 4,

@@ -21,6 +21,10 @@ public sealed class TutorialTests : HudHarness
             uibutton_pos = pos ?? [-392, 64], uibutton_size = size ?? [104, 96], pos_type = posType, delay = 0.01f,
         };
 
+    private const string SmallMap = "UIPanel/QVR/SmallMapPanel";
+
+    private static bool IsOpen(string path) => SceneManager.instance.GetActiveWindos(path) != null;
+
     private static void Steps(params noviceProperty[] rows) => TestTables.Install<noviceAsset, noviceProperty>(rows);
 
     private static NovicePlane Begin(int id)
@@ -131,6 +135,45 @@ public sealed class TutorialTests : HudHarness
 
         Assert.Equal(clicked ? 1 : 0, clicks);
         Assert.Equal(clicked ? 2 : 1, plane.GetCurNovice()!.ID32);
+    }
+
+    /// <summary>
+    /// While the tutorial shows, Escape and the right button do nothing: they neither close the catalogue its hole
+    /// points into (which left the hole over nothing, so the next taps closed the tutorial for good) nor quit the game
+    /// from a speech. Once the tutorial is over they close the window as usual (here the small map).
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WhileTheTutorialShows_EscapeAndTheRightButton_LeaveItAndTheWindowsUnderIt(bool escape)
+    {
+        var hud = Open<MainUIPanel>("UIPanel/QVR/MainUIPanel");
+        Child(hud, "F_MapButton").GetComponent<YCommonBt>()!.ClickBTEvent();
+        Assert.True(IsOpen(SmallMap));
+        Steps(Step(1, 2, 0));
+        var plane = Begin(1);
+        Show();
+        try
+        {
+            if (escape) YEngine.EscapePressed = static () => true;
+            else YEngine.BackButtonPressed = static () => true;
+            Frames(3);
+            Assert.False(Host.QuitRequested);
+            Assert.Same(plane, NoviceManager.instance.mNovicePlane);
+            Assert.True(IsOpen(SmallMap));
+        }
+        finally
+        {
+            YEngine.EscapePressed = static () => false;
+            YEngine.BackButtonPressed = static () => false;
+        }
+
+        plane.mMaskButton!.ClickBTEvent();
+        Frames(2);
+        Assert.Null(NoviceManager.instance.mNovicePlane);
+        Assert.Equal(BackKey.Outcome.ClosedWindow, BackKey.Press());
+        Frames(2);
+        Assert.False(IsOpen(SmallMap));
     }
 
     [Fact]

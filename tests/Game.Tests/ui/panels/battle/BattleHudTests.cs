@@ -113,6 +113,42 @@ public sealed class BattleHudTests : BattlePanelHarness
         GameObject.Destroy(rig.GameObject);
     }
 
+    /// <summary>
+    /// On a battle field Escape and the right button never quit the game: with selection on they leave it, with it off
+    /// they do nothing and the battle bar stays (the give-up button is how a battle is left).
+    /// </summary>
+    [Theory]
+    [InlineData(BattleType.Defense, GameProgress.GP_GreatWall1, true)]
+    [InlineData(BattleType.Defense, GameProgress.GP_GreatWall1, false)]
+    [InlineData(BattleType.Offensive, GameProgress.GP_Pve3, true)]
+    public void OnTheBattleField_EscapeAndTheRightButton_NeverQuit(BattleType type, GameProgress field, bool escape)
+    {
+        var rig = new GameObject("Rig").AddComponent<CameraMoveController>();
+        var scenes = YLoadSceneManager.instance;
+        var before = scenes.GameActiveScene;
+        scenes._SetCurGameProgress(field);
+        var hud = OpenHud(type);
+        try
+        {
+            if (escape) YEngine.EscapePressed = static () => true;
+            else YEngine.BackButtonPressed = static () => true;
+            hud.mSelectBtn!.ClickBTEvent();
+            Frames();
+            Assert.Equal((StrongholdEditor.None, CameraMoveMode.HandSlide), (BattleManager.instance.strongholdEditor, rig.mCamVoveMode));
+            Frames(3);
+            Assert.False(Host.QuitRequested);
+            Assert.True(IsOpen(Hud));
+            Assert.Equal(StrongholdState.Combat, Info.state);
+        }
+        finally
+        {
+            YEngine.EscapePressed = static () => false;
+            YEngine.BackButtonPressed = static () => false;
+            scenes._SetCurGameProgress(before);
+            GameObject.Destroy(rig.GameObject);
+        }
+    }
+
     [Theory]
     [InlineData(BattleType.Defense, "Give up the wall")]
     [InlineData(BattleType.Offensive, "Retreat")]
