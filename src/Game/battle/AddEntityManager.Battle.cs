@@ -142,7 +142,12 @@ public sealed partial class AddEntityManager
     /// <summary>The renderer's push for a visible entity: its view shows the frame at the position (and in the city reacts to the ground).</summary>
     public static void UpdateSoldierEntityInfo(Entity entity, Vector3 position, int frame)
     {
-        if (!SoldierDict.TryGetValue(entity, out var view)) return;
+        if (SoldierDict.TryGetValue(entity, out var view)) UpdateSoldierEntityInfo(view, entity, position, frame);
+    }
+
+    /// <summary>The same push for a view already looked up.</summary>
+    internal static void UpdateSoldierEntityInfo(SoldierEntity view, Entity entity, Vector3 position, int frame)
+    {
         view.SetInfo(position, frame);
         if (YLoadSceneManager.HasInstance && YLoadSceneManager.instance.GameActiveScene == GameProgress.GP_City) view.SetEntity(entity, position);
     }

@@ -158,6 +158,17 @@ public class SoldierEntity : YUnitObject
         boatEntity = Entity.Null;
     }
 
+    /// <summary>
+    /// Reads the objects the next push touches (the view's transform and sprite, the sprite's object), changing
+    /// nothing, so that they are in the cache when the push comes; safe from a job while nothing writes the views.
+    /// </summary>
+    internal int Warm()
+    {
+        int sum = Transform.Version;
+        if (_spriteRenderer is { } sprite) sum += sprite.Transform.Version + (sprite.GameObject.ActiveSelf ? 1 : 0);
+        return sum;
+    }
+
     protected SpriteRenderer? SpriteRenderer()
     {
         if (_spriteLooked) return _spriteRenderer;

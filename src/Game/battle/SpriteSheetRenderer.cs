@@ -18,6 +18,7 @@ public sealed class SpriteSheetRenderer : SystemBase
     private EntityQuery _sprites = null!;
     private readonly int[] _counts = new int[POSITION_SLICES];
     private readonly int[] _starts = new int[POSITION_SLICES + 1];
+    private SoldierEntity?[] _views = new SoldierEntity?[1024];
 
     protected override void OnCreate() => _sprites = GetEntityQuery(ComponentType.Of<Position>(), ComponentType.Of<CSpriteSheetAnimation>());
 
@@ -49,9 +50,16 @@ public sealed class SpriteSheetRenderer : SystemBase
         }
         World.Jobs.ScheduleFor(new SortJob { Ordered = ordered, Starts = _starts }, POSITION_SLICES, 1).Complete();
 
-        foreach (ref readonly var record in into)
+        // The views are looked up, and their objects read once, in jobs: the push below then finds them in the cache
+        // instead of waiting on memory for each of the scattered objects of a view.
+        if (_views.Length < total) _views = new SoldierEntity?[Math.Max(total, _views.Length * 2)];
+        World.Jobs.ScheduleFor(new LookUpJob { Ordered = ordered, Views = _views }, total, 128).Complete();
+        var views = _views;
+        for (int k = 0; k < total; k++)
         {
-            if (!record.entity.IsNull) AddEntityManager.UpdateSoldierEntityInfo(record.entity, record.position, record.currentFrame);
+            ref readonly var record = ref into[k];
+            if (!record.entity.IsNull && views[k] is { } view) AddEntityManager.UpdateSoldierEntityInfo(view, record.entity, record.position, record.currentFrame);
+            views[k] = null;
         }
         for (int i = 0; i < n; i++)
         {
@@ -116,6 +124,20 @@ public sealed class SpriteSheetRenderer : SystemBase
                     Slices[index] = Hidden;
                 }
             }
+        }
+    }
+
+    private struct LookUpJob : IJobFor
+    {
+        public TempArray<RenderData> Ordered;
+        public SoldierEntity?[] Views;
+
+        public void Execute(int index)
+        {
+            var entity = Ordered[index].entity;
+            if (entity.IsNull || !AddEntityManager.SoldierDict.TryGetValue(entity, out var view)) return;
+            view.Warm();
+            Views[index] = view;
         }
     }
 

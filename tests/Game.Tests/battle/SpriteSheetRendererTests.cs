@@ -57,3 +57,48 @@ public sealed class SpriteSheetRendererTests : BattleHarness
         GameObject.Destroy(camera);
     }
 }
+
+/// <summary>The renderer's push with job workers, which look the views up in jobs before the main thread moves them.</summary>
+[Collection(CityRecordsCollection.Name)]
+public sealed class SpriteSheetRendererWorkerTests : BattleHarness
+{
+    public SpriteSheetRendererWorkerTests() : base(workers: 3)
+    {
+    }
+
+    [Fact]
+    public void Renderer_MovesEveryViewToItsOwnEntity_OverManyJobBatches_AndSkipsAnEntityWithoutAView()
+    {
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        camera.AddComponent<Camera>().OrthographicSize = 20f;
+        var soldiers = new List<(Entity Entity, SoldierEntity? View)>();
+        for (int i = 0; i < 400; i++)
+        {
+            float x = -15f + i % 20 * 1.5f, y = -15f + i / 20 * 1.5f;
+            var soldier = Soldier(AnimatoinEnum.INFANTRY, ObjectKindEnum.Mauler, x, y);
+            SoldierEntity? view = null;
+            if (i != 137)
+            {
+                view = new GameObject("view " + i).AddComponent<SoldierEntity>();
+                new GameObject("Sprite").Transform.SetParent(view.Transform, false);
+                view.GameObject.Find("Sprite")!.AddComponent<SpriteRenderer>();
+                view.Init(AnimatoinEnum.INFANTRY);
+                AddEntityManager.SoldierDict[soldier] = view;
+            }
+            soldiers.Add((soldier, view));
+        }
+        for (int round = 0; round < 2; round++)
+        {
+            Step();
+            foreach (var (entity, view) in soldiers)
+            {
+                if (view == null) continue;
+                var p = Manager.GetComponent<Position>(entity).Value;
+                Assert.Equal(new Vector2(p.X, p.Y), new Vector2(view.Transform.Position.X, view.Transform.Position.Y));
+                Manager.SetComponent(entity, new Position(p.X + 0.25f, p.Y - 0.5f, 0f));
+            }
+        }
+        GameObject.Destroy(camera);
+    }
+}
