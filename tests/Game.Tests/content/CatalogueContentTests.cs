@@ -94,6 +94,20 @@ public sealed class CatalogueContentTests
         if (CityRows.Value.Any(c => c.traffic != 0)) Assert.True(posts.Count >= 6, "partner cities with traffic need a sixth trading post row");
     }
 
+    [Fact]
+    public void TheWellsDescription_SaysItNeedsARoadBesideIt_InEnglishAndChinese()
+    {
+        var texts = TextRows.Value.ToDictionary(t => t.Only_id);
+        var wells = Shown.Where(r => r.type == 6 && r.child_type == 7).ToList();
+        Assert.NotEmpty(wells);
+        Assert.All(wells, r =>
+        {
+            Assert.Equal(1, r.is_way);
+            Assert.Contains("road runs beside it", texts[r.describe].English, StringComparison.Ordinal);
+            Assert.Contains("旁边有道路", texts[r.describe].SimplifiedChinese, StringComparison.Ordinal);
+        });
+    }
+
     /// <summary>The kind of row laid on the map (trees, bushes, ruins, animals): the player cuts them from level 1.</summary>
     private const int MapPieceType = 35;
 
