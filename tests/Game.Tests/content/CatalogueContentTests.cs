@@ -94,6 +94,59 @@ public sealed class CatalogueContentTests
         if (CityRows.Value.Any(c => c.traffic != 0)) Assert.True(posts.Count >= 6, "partner cities with traffic need a sixth trading post row");
     }
 
+    [Fact]
+    public void TheWellsDescription_SaysItNeedsARoadBesideIt_InEnglishAndChinese()
+    {
+        var texts = TextRows.Value.ToDictionary(t => t.Only_id);
+        var wells = Shown.Where(r => r.type == 6 && r.child_type == 7).ToList();
+        Assert.NotEmpty(wells);
+        Assert.All(wells, r =>
+        {
+            Assert.Equal(1, r.is_way);
+            Assert.Contains("road runs beside it", texts[r.describe].English, StringComparison.Ordinal);
+            Assert.Contains("旁边有道路", texts[r.describe].SimplifiedChinese, StringComparison.Ordinal);
+        });
+    }
+
+    /// <summary>The kind of row laid on the map (trees, bushes, ruins, animals): the player cuts them from level 1.</summary>
+    private const int MapPieceType = 35;
+
+    /// <summary>
+    /// The goods the player can come by with what is open at a role level: what the map's pieces give, and what
+    /// every building open by then makes once what it spends can itself be come by, followed up the chain.
+    /// </summary>
+    private static HashSet<int> GoodsMadeBy(int level)
+    {
+        var producers = Listed.Where(r => r.need_level <= level)
+            .Concat(BuildingRows.Value.Where(r => r.type == MapPieceType))
+            .Where(r => r.yield_res.Length > 0).ToList();
+        var goods = new HashSet<int>();
+        bool grew = true;
+        while (grew)
+        {
+            grew = false;
+            foreach (var r in producers)
+            {
+                if (goods.Contains(r.yield_res[0])) continue;
+                if (r.yield_need_res.All(p => goods.Contains(p.id))) grew |= goods.Add(r.yield_res[0]);
+            }
+        }
+        return goods;
+    }
+
+    [Fact]
+    public void EveryGoodABuildingSpends_IsMadeByWhatIsOpenAtItsLevel()
+    {
+        var problems = new List<string>();
+        foreach (var r in Listed.Where(r => r.yield_need_res.Length > 0).OrderBy(r => r.need_level))
+        {
+            var goods = GoodsMadeBy(r.need_level);
+            foreach (var p in r.yield_need_res.Where(p => !goods.Contains(p.id)))
+                problems.Add($"row {r.Only_id} ({r.name}, level {r.need_level}) spends good {p.id}, which nothing open by level {r.need_level} makes");
+        }
+        Assert.Empty(problems);
+    }
+
     /// <summary>One building kind a task row asks for: the rows that answer it, and how many must be built.</summary>
     private sealed record Need(int TaskId, int Level, string Kind, Func<buildingProperty, bool> Answers, int Count);
 

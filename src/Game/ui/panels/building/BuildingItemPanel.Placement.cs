@@ -78,7 +78,7 @@ public sealed partial class BuildingItemPanel
         if (!IsMeetBuild(row))
         {
             Log.Info("building catalogue: placing " + row.ID32.ToString(CultureInfo.InvariantCulture) + " refused, its costs are not in stock");
-            DialogManager.ShowTips("88");
+            ShowShortfall(row);
             return;
         }
         var preview = EditSystem.instance.PaintingObject;
@@ -123,7 +123,7 @@ public sealed partial class BuildingItemPanel
         }
         if (!IsMeetBuild(row))
         {
-            DialogManager.ShowTips("88");
+            ShowShortfall(row);
             return;
         }
         CreateBuild(p);

@@ -312,7 +312,7 @@ public sealed partial class BuildingItemPanel : HotfixComponent
         {
             if (!IsMeetBuild(row))
             {
-                DialogManager.ShowTips("88");
+                ShowShortfall(row);
                 return;
             }
             BataManager.mCityId = state.city.ID32;
@@ -326,7 +326,7 @@ public sealed partial class BuildingItemPanel : HotfixComponent
         }
         if (!IsMeetBuild(row))
         {
-            DialogManager.ShowTips("88");
+            ShowShortfall(row);
             return;
         }
         BeginPlacing(row);
@@ -357,6 +357,40 @@ public sealed partial class BuildingItemPanel : HotfixComponent
             result = step.num;
         }
         return result;
+    }
+
+    /// <summary>The tip that names the goods and gold a row still lacks ("30 Wood, 20 Stone").</summary>
+    public const string ShortGoodsTip = "catalogue_short";
+
+    /// <summary>The tip that names the workers a row needs beside the people the city has.</summary>
+    public const string ShortWorkersTip = "catalogue_short_workers";
+
+    /// <summary>
+    /// Refuses a row the player cannot pay for, naming what is missing: the goods and gold short with their amounts,
+    /// or else the workers; the generic "88" only when nothing can be named.
+    /// </summary>
+    public static void ShowShortfall(buildingProperty pro)
+    {
+        string goods = ShortGoods(pro);
+        if (goods.Length > 0) DialogManager.ShowTips(ShortGoodsTip, goods);
+        else if (pro.need_worker > 0 && Role.people < pro.need_worker) DialogManager.ShowTips(ShortWorkersTip, pro.need_worker, Role.people);
+        else DialogManager.ShowTips("88");
+    }
+
+    /// <summary>The goods and gold of a row's costs the stock falls short of, as the player reads them, or "".</summary>
+    public static string ShortGoods(buildingProperty pro)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var pair in pro.need_res ?? [])
+        {
+            int lack = pair.num - BuildingWindows.Stock(pair.id);
+            if (lack <= 0) continue;
+            string? key = itemAsset.instance?.GetProperty(pair.id)?.name;
+            string name = key == null ? pair.id.ToString(CultureInfo.InvariantCulture) : UIServices.Translate(key, []);
+            text.Append(UIServices.Translate(text.Length == 0 ? "catalogue_short_good" : "catalogue_short_next",
+                [lack.ToString(CultureInfo.InvariantCulture), name]));
+        }
+        return text.ToString();
     }
 
     /// <summary>Whether the player holds every cost of the row and the workers it needs; the level is not asked.</summary>

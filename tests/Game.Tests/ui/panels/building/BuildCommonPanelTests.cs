@@ -93,6 +93,27 @@ public sealed class BuildCommonPanelTests : BuildingPanelHarness
     }
 
     [Fact]
+    public void AWellWithNoRoadBesideIt_SaysItNeedsOne_AndWithARoadDescribesItsWater()
+    {
+        var row = Row(6023);
+        row.panel_type = 2;
+        row.is_way = 1;
+        row.grid_count = 6;
+        row.name = "b6023";
+        row.describe = "describe_well";
+        Role.level = 1;
+        var well = Place(6023, 30, 30)!;
+        well.isHaveWay = false;
+
+        var panel = Detail(well);
+        Assert.Equal(Tr("37", Tr("b6023")), Label(panel, "F_NeedDes"));
+
+        well.isHaveWay = true;
+        panel = Detail(well);
+        Assert.Equal(Tr("describe_well"), Label(panel, "F_NeedDes"));
+    }
+
+    [Fact]
     public void AFullHouse_SaysSo_AndOffersTheUpgrade_AHalfFullOneShowsItsRoom()
     {
         var full = ServedHouse(people: 10);

@@ -131,20 +131,37 @@ public sealed class BuildingCatalogueTests : HudHarness
         Assert.False(Shown(EntryOf(panel, Locked5), "S_Lock"));
     }
 
-    [Fact]
-    public void AnEntryThePlayerCannotAfford_RefusesWith88_AndStartsNothing()
+    [Theory]
+    [InlineData(5000, 0, "It still lacks 10 Wood. Gather or make them, then tap it again.", "还缺木材10。请先收集或生产，再点一次。")]
+    [InlineData(40, 0, "It still lacks 60 Gold, 10 Wood. Gather or make them, then tap it again.", "还缺金币60、木材10。请先收集或生产，再点一次。")]
+    [InlineData(5000, 10, "Not enough people: it needs 3 workers and the city has 1. Build more houses first.", "人口不足：需要3名工人，城中只有1人。请先多建民居。")]
+    public void AnEntryThePlayerCannotAfford_NamesWhatItLacks_InBothLanguages_AndStartsNothing(int gold, int wood, string english, string chinese)
     {
-        InstallRows(Row(Open1, 6, 3, 2, 1, 100, wood: 10));
+        var row = Row(Open1, 6, 3, 2, 1, 100, wood: 10, workers: 3);
+        InstallRows(row);
         Role.level = 1;
-        Role.gold = 5000;
+        Role.gold = gold;
+        Role.people = 1;
+        RoleManager.instance.mDataBag.SetItemNumble(10007, wood);
         var panel = OpenCatalogue();
         panel.LoadBuild(null, "72", 2);
 
         EntryOf(panel, Open1).GetFObject<YCommonBt>("S_Button")!.ClickBTEvent();
 
-        Assert.Equal("88", DialogManager.LastTip);
         Assert.False(panel.IsPlacing);
-        Assert.Equal(5000, Role.gold);
+        Assert.Equal(gold, Role.gold);
+        Assert.Equal(english, YCommonFunction.TranslationString(DialogManager.LastTip, DialogManager.LastTipArgs));
+        try
+        {
+            YConfigManager.instance.SetLanguage(LanguageType.SimplifiedChinese);
+            DialogManager.ClearLastTip();
+            EntryOf(panel, Open1).GetFObject<YCommonBt>("S_Button")!.ClickBTEvent();
+            Assert.Equal(chinese, YCommonFunction.TranslationString(DialogManager.LastTip, DialogManager.LastTipArgs));
+        }
+        finally
+        {
+            YConfigManager.instance.SetLanguage(LanguageType.English);
+        }
     }
 
     [Fact]

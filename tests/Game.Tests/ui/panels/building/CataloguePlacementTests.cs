@@ -71,7 +71,7 @@ public sealed class CataloguePlacementTests : EditorHarness
     }
 
     [Fact]
-    public void CostsSpentSinceTheTap_AreRefusedAtConfirmWith88_BeforeAnythingIsBuilt()
+    public void CostsSpentSinceTheTap_AreRefusedAtConfirm_NamingWhatIsShort_BeforeAnythingIsBuilt()
     {
         Costs(House, (BuildingItemPanel.GoldItemId, 100));
         var panel = Placing(House);
@@ -80,7 +80,7 @@ public sealed class CataloguePlacementTests : EditorHarness
 
         panel.BeginCreateBuild();
 
-        Assert.Equal("88", DialogManager.LastTip);
+        Assert.Equal(BuildingItemPanel.ShortGoodsTip, DialogManager.LastTip);
         Assert.Equal(50, Role.gold);
         Assert.Empty(Record.mHouses);
     }
@@ -220,7 +220,7 @@ public sealed class CataloguePlacementTests : EditorHarness
         BataManager.mCityId = 102;
         Role.gold = 100;
         broke.WaterPathFound(path, row, 102, at);
-        Assert.Equal("88", DialogManager.LastTip);
+        Assert.Equal(BuildingItemPanel.ShortGoodsTip, DialogManager.LastTip);
         Assert.Equal(100, Role.gold);
 
         var noPath = Placing(21002);
