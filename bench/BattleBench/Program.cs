@@ -36,6 +36,9 @@ if (platform == null)
 // As the game does: the buffers swap when the next frame starts drawing, so Mesa fills a frame while the next is
 // updated. BATTLEBENCH_SWAP=now swaps at each frame's end instead, for comparison.
 platform.Graphics.SwapLate = Environment.GetEnvironmentVariable("BATTLEBENCH_SWAP") != "now";
+// The battlefield leaves out soldiers wholly covered by those in front; BATTLEBENCH_COVERED=drawn draws them all, for
+// comparison (the pictures must be the same).
+bool drawCovered = Environment.GetEnvironmentVariable("BATTLEBENCH_COVERED") == "drawn";
 string content = FindContent();
 string folder = Path.Combine(Path.GetTempPath(), "wc-battlebench-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(folder);
@@ -75,6 +78,7 @@ Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
     using var jobs = new JobScheduler(workers);
     using var host = NewHost(jobs);
     Setup(soldiers, pathBudget);
+    Drawing.Prepare(host, drawCovered);
     var frames = new List<double>();
     var systems = new List<double>();
     var drawing = new Drawing();
@@ -109,7 +113,7 @@ Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
         if (f < Warm) continue;
         frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         drawing.Swap += platform.Graphics.LastSwapMilliseconds;
-        drawing.Add(host.Rendering.LastFrameStats.DrawCalls, host.Rendering.LastFrameStats.SpritesDrawn, updated, frames[^1] - updated);
+        drawing.Add(host.Rendering, updated, frames[^1] - updated);
         systems.Add(host.Entities.LastUpdateMilliseconds);
         foreach (var s in host.Entities.Systems)
         {
@@ -139,6 +143,7 @@ Result RunPlain(int soldiers)
     using var jobs = new JobScheduler(0);
     using var host = NewHost(jobs);
     Setup(soldiers);
+    Drawing.Prepare(host, drawCovered);
     // The same soldiers, read off the entities, then the entities and their views are put away.
     var manager = host.Entities.EntityManager;
     var list = new List<(Vector2, int, float, float, float, Sprite[])>();
@@ -179,7 +184,7 @@ Result RunPlain(int soldiers)
         if (f < Warm) continue;
         frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         plainDrawing.Swap += platform.Graphics.LastSwapMilliseconds;
-        plainDrawing.Add(host.Rendering.LastFrameStats.DrawCalls, host.Rendering.LastFrameStats.SpritesDrawn, updated, frameTimes[^1] - updated);
+        plainDrawing.Add(host.Rendering, updated, frameTimes[^1] - updated);
         loop.Add(stepped);
     }
     plainDrawing.Phases(host.Phases);
@@ -272,7 +277,7 @@ static void Print(int n, string way, Result r, string same, string world)
     double fps = r.Frames.Count / (r.Frames.Sum() / 1000.0);
     string pathsWorst = double.IsNaN(r.PathsWorst) ? "-" : r.PathsWorst.ToString("F2", CultureInfo.InvariantCulture);
     Console.WriteLine($"{n,9:N0} {way,-34} {fps,7:F1} {sorted[sorted.Count / 2],10:F2} {sorted[^1],9:F1} {r.Systems.Average(),11:F2} {pathsWorst,12} {r.Alive,7:N0} {same,6} {world,9}");
-    Console.WriteLine($"{"",9} {"",-34} drawing, a frame: {r.Drawing.Calls / r.Drawing.Frames:F0} draw calls for {r.Drawing.Sprites / r.Drawing.Frames:F0} sprites; update and draw {r.Drawing.Update / r.Drawing.Frames:F1} ms, presenting {r.Drawing.Present / r.Drawing.Frames:F1} ms");
+    Console.WriteLine($"{"",9} {"",-34} drawing, a frame: {r.Drawing.Calls / r.Drawing.Frames:F0} draw calls for {r.Drawing.Sprites / r.Drawing.Frames:F0} sprites ({r.Drawing.Covered / r.Drawing.Frames:F0} covered ones left out, at most {r.Drawing.BusiestTile / r.Drawing.Frames:F0} in one 64x64 tile); update and draw {r.Drawing.Update / r.Drawing.Frames:F1} ms, presenting {r.Drawing.Present / r.Drawing.Frames:F1} ms");
     string raster = r.Drawing.RasterEnd < 0 || r.Drawing.RasterStart < 0 ? "-" : $"{(r.Drawing.RasterEnd - r.Drawing.RasterStart) / r.Drawing.Frames:F1}";
     Console.WriteLine($"{"",9} {"",-34} update and draw by part, ms a frame: {r.Drawing.PhaseLine} (of it the late swap, waiting for Mesa, {r.Drawing.Swap / r.Drawing.Frames:F1}); Mesa's drawing threads' CPU {raster} ms");
 }
@@ -296,7 +301,14 @@ internal sealed record Result(List<double> Frames, List<double> Systems, int Ali
 internal sealed class Drawing
 {
     public int Frames;
-    public double Calls, Sprites, Update, Present;
+    public double Calls, Sprites, Covered, BusiestTile, Update, Present;
+
+    /// <summary>Counts the sprites of the fullest tile (Mesa fills each on one thread); draws covered sprites too when asked.</summary>
+    public static void Prepare(EngineHost host, bool drawCovered)
+    {
+        host.Rendering.CountTileLoad = true;
+        if (drawCovered) host.Rendering.LeaveOutCoveredSprites = false;
+    }
 
     public string PhaseLine = "";
     public double RasterStart = -1, RasterEnd = -1, Swap;
@@ -309,11 +321,14 @@ internal sealed class Drawing
             + $"render pass {Mean(FramePhase.World):F1}, other {Mean(FramePhase.Input) + Mean(FramePhase.AfterLateUpdate) + Mean(FramePhase.FindChanges) + Mean(FramePhase.Interface):F1}";
     }
 
-    public void Add(int calls, int sprites, double update, double present)
+    public void Add(RenderSystem rendering, double update, double present)
     {
+        var stats = rendering.LastFrameStats;
         Frames++;
-        Calls += calls;
-        Sprites += sprites;
+        Calls += stats.DrawCalls;
+        Sprites += stats.SpritesDrawn;
+        Covered += stats.SpritesCovered;
+        BusiestTile += rendering.LastFrameBusiestTile;
         Update += update;
         Present += present;
     }

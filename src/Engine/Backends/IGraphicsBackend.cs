@@ -57,7 +57,9 @@ public interface IGraphicsBackend : IDisposable
     /// each batch is a run of <paramref name="order"/>. A view's sorted quads may come in several calls, in
     /// order. The picture must be the one that drawing every quad in that order with alpha blending gives; how
     /// the backend gets there is its own affair (it may draw some quads as point sprites, say). Each batch holds
-    /// at most <see cref="MaxQuadsPerBatch"/> quads. Returns the number of draw calls issued.
+    /// at most <see cref="MaxQuadsPerBatch"/> quads. An entry ~q (negative) is quad q left out as covered: it is not
+    /// drawn, but the backend chooses how to draw the others as though it were there, so that leaving it out changes
+    /// no other pixel. Returns the number of draw calls issued.
     /// </summary>
     int DrawSortedQuads(QuadStore store, ReadOnlySpan<int> order, ReadOnlySpan<SpriteBatch> batches);
 

@@ -26,6 +26,8 @@ public sealed partial class RenderSystem
         _handedBatch = 0;
         var draws = _draws;
         var entries = _entries;
+        // Sprites left out as covered keep their place in the order (see IGraphicsBackend.DrawSortedQuads).
+        var covered = _coverDroppedCount > 0 ? _coverDropped : null;
         for (int k = 0; k < count; k++)
         {
             if (k + PrefetchAhead < count) CacheHint.Prefetch(ref draws[entries[k + PrefetchAhead].Index]);
@@ -41,7 +43,8 @@ public sealed partial class RenderSystem
                 material = mat;
             }
             int remaining = d.QuadCount, id = d.FirstQuad;
-            _spritesDrawn += remaining;
+            bool left = covered != null && covered[k];
+            if (!left) _spritesDrawn += remaining;
             if (_order.Length < quads + remaining) Array.Resize(ref _order, Math.Max(quads + remaining, _order.Length * 2));
             var order = _order;
             while (remaining > 0)
@@ -52,12 +55,16 @@ public sealed partial class RenderSystem
                     batchStart = quads;
                 }
                 int take = Math.Min(remaining, maxQuads - (quads - batchStart));
-                for (int end = quads + take; quads < end;) order[quads++] = id++;
+                if (left)
+                    for (int end = quads + take; quads < end;) order[quads++] = ~id++;
+                else
+                    for (int end = quads + take; quads < end;) order[quads++] = id++;
                 remaining -= take;
             }
         }
         AddBatch(g, ref batches, texture, material, batchStart, quads - batchStart);
         HandOver(g, batches);
+        _coverDroppedCount = 0;
         return quads;
     }
 

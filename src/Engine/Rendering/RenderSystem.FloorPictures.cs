@@ -212,6 +212,8 @@ public sealed partial class RenderSystem
         for (int k = 0; k < n; k++)
             if (entries[k].Primary >= _floor) entries[kept++] = entries[k];
         _sorter.Sort(entries.AsSpan(0, kept));
+        LeaveOutCovered(camera, camera.PixelRect, camera.WorldBounds, kept);
+        CountTiles(camera.PixelRect, camera.WorldBounds, _viewTargetHeight, kept);
         int quads = EmitBatches(g, kept);
         FollowDrawOrder(kept, quads);
     }

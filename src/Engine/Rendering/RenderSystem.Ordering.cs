@@ -21,8 +21,9 @@ public sealed partial class RenderSystem
         if (quads < RenumberMinQuads || _framesSinceRenumber < RenumberMinFrames) return;
         var order = _order.AsSpan(0, quads);
         int jumps = 0;
+        // Quads left out as covered are there as ~q.
         for (int i = 1; i < order.Length; i++)
-            if (order[i] != order[i - 1] + 1) jumps++;
+            if ((order[i] < 0 ? ~order[i] : order[i]) != (order[i - 1] < 0 ? ~order[i - 1] : order[i - 1]) + 1) jumps++;
         if (jumps < quads / 4) return;
         _framesSinceRenumber = 0;
         int next = 0;

@@ -13,8 +13,9 @@ namespace WalledCity.Engine;
 /// RenderSystem.Culling.cs files renderers by world cell and collects those a view touches;
 /// RenderSystem.Ordering.cs orders the cameras and keeps the store in draw order; RenderSystem.Batches.cs hands
 /// the draw order to the backend batch by batch; RenderSystem.StillPictures.cs shows still chunks from cached
-/// pictures; RenderSystem.Changes.cs tells whether a frame needs drawing; RenderSystem.Screenshots.cs writes
-/// screenshots.
+/// pictures; RenderSystem.FloorPictures.cs shows a battlefield's ground from pictures under what moves;
+/// RenderSystem.Occlusion.cs leaves out sprites covered by opaque ones drawn after them; RenderSystem.Changes.cs
+/// tells whether a frame needs drawing; RenderSystem.Screenshots.cs writes screenshots.
 /// </remarks>
 public sealed partial class RenderSystem
 {
@@ -29,6 +30,7 @@ public sealed partial class RenderSystem
     private int _culled;
     private int _camerasDrawn;
     private int _immediateVertices;
+    private int _viewTargetHeight;
     private Action<PostPassContext>? _postPass;
     private Color _clearColor = Color.Black;
 
@@ -123,6 +125,7 @@ public sealed partial class RenderSystem
         _cameras.Remove(camera);
         if (_stillPictures.Remove(camera, out var pictures)) pictures.Dispose();
         DisposeFloorPictures(camera);
+        _coverScales.Remove(camera);
         _changedSinceDraw = true;
     }
 
@@ -137,6 +140,7 @@ public sealed partial class RenderSystem
         // The pictures' atlases belonged to the old backend.
         _stillPictures.Clear();
         _floorPicturesOf.Clear();
+        ForgetCoverAlpha();
         _changedSinceDraw = true;
     }
 
@@ -165,6 +169,7 @@ public sealed partial class RenderSystem
         ApplyFloorChanges();
         _visited = 0;
         _chunksRendered = _chunksShown = _chunksDirect = 0;
+        BeginCoverFrame();
 
         g.BeginFrame();
         LastFrameClip = WindowClip;
@@ -192,7 +197,8 @@ public sealed partial class RenderSystem
         RaiseAfterWorld();
         Host.Phases.End(FramePhase.Interface);
         g.SetWindowClip(null);
-        LastFrameStats = new RenderStats(_drawCalls, _spritesDrawn, _culled, _camerasDrawn, _immediateVertices);
+        LastFrameStats = new RenderStats(_drawCalls, _spritesDrawn, _culled, _camerasDrawn, _immediateVertices, _covered);
+        LastFrameBusiestTile = _busiestTile;
         LastFrameRenderersVisited = _visited;
         LastFrameStillChunksRendered = _chunksRendered;
         LastFrameStillChunksShown = _chunksShown;
@@ -212,12 +218,15 @@ public sealed partial class RenderSystem
         // While the floor pictures fill, the view is drawn directly: the still pictures would draw chunks of their own.
         var pictures = floor == null && !FloorWanted ? StillPicturesFor(camera, px, bounds) : null;
         g.BeginView(new RenderView(target, (int)px.X, (int)px.Y, (int)px.Width, (int)px.Height, camera.ProjectionMatrix, clear));
+        _viewTargetHeight = target?.Height ?? Math.Max(1, Host.Window.Height);
         if (floor != null) RenderOverFloor(g, camera, floor);
         else
         {
             // With pictures, only what touches the chunks drawn directly is collected; the pictures then go over the rest.
             int n = pictures == null ? Collect(camera.CullingMask, bounds) : CollectDirect(camera.CullingMask);
             _sorter.Sort(_entries.AsSpan(0, n));
+            if (pictures == null) LeaveOutCovered(camera, px, bounds, n);
+            CountTiles(px, bounds, _viewTargetHeight, n);
             int quads = EmitBatches(g, n);
             FollowDrawOrder(n, quads);
             if (pictures != null)

@@ -114,14 +114,16 @@ public sealed class HeadlessGraphics : IGraphicsBackend
     {
         if (store is not HeadlessQuadStore quads || !ReferenceEquals(store.Owner, this))
             throw new ArgumentException("the quad store belongs to another backend", nameof(store));
+        int calls = 0;
         foreach (var b in batches)
         {
             if (_gathered.Length < b.QuadCount * 4) _gathered = new SpriteVertex[Math.Max(b.QuadCount * 4, _gathered.Length * 2)];
-            var vertices = _gathered.AsSpan(0, b.QuadCount * 4);
-            quads.Gather(order.Slice(b.FirstQuad, b.QuadCount), vertices);
-            DrawQuads(b.Texture, b.Material, vertices);
+            int n = quads.Gather(order.Slice(b.FirstQuad, b.QuadCount), _gathered);
+            if (n == 0) continue;
+            DrawQuads(b.Texture, b.Material, _gathered.AsSpan(0, n * 4));
+            calls++;
         }
-        return batches.Length;
+        return calls;
     }
 
     public void DrawQuads(Texture2D texture, Material material, ReadOnlySpan<SpriteVertex> vertices)

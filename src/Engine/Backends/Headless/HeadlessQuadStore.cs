@@ -17,8 +17,12 @@ internal sealed class HeadlessQuadStore : QuadStore
     }
 
     /// <summary>Copies the quads of <paramref name="order"/> into <paramref name="destination"/>, four vertices each.</summary>
-    public void Gather(ReadOnlySpan<int> order, Span<SpriteVertex> destination)
+    /// <summary>Copies the quads of the order, but those left out (negative), and returns how many it copied.</summary>
+    public int Gather(ReadOnlySpan<int> order, Span<SpriteVertex> destination)
     {
-        for (int i = 0; i < order.Length; i++) _vertices.AsSpan(order[i] * 4, 4).CopyTo(destination.Slice(i * 4, 4));
+        int n = 0;
+        for (int i = 0; i < order.Length; i++)
+            if (order[i] >= 0) _vertices.AsSpan(order[i] * 4, 4).CopyTo(destination.Slice(n++ * 4, 4));
+        return n;
     }
 }

@@ -592,8 +592,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
                 for (int i = first; i < end; i++)
                 {
                     // The order jumps about the store; asking for the quads a little ahead hides most of the waits.
-                    if (i + PrefetchAhead < end && Sse.IsSupported) Sse.Prefetch0(stored + order[i + PrefetchAhead]);
-                    int id = order[i];
+                    if (i + PrefetchAhead < end && Sse.IsSupported) Sse.Prefetch0(stored + Math.Abs(order[i + PrefetchAhead]));
+                    // A quad left out as covered still counts in how the others are drawn, so they come out the same.
+                    int id = order[i] < 0 ? ~order[i] : order[i];
                     bool fits = shaped[id] && FitsAsPoint(stored[id], m, ppu, ref square);
                     eligible[i] = fits;
                     if (i > first && fits != eligible[i - 1]) switches++;
@@ -611,15 +612,16 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
             bool point = mixed && eligible[i];
             if (point != runPoints)
             {
-                if (runPoints is { } was) _runs.Add(new Run(batch.Texture, grey, was, square, runStart, (was ? points : quads) - runStart));
+                if (runPoints is { } was && (was ? points : quads) > runStart) _runs.Add(new Run(batch.Texture, grey, was, square, runStart, (was ? points : quads) - runStart));
                 runPoints = point;
                 runStart = point ? points : quads;
             }
             int id = order[i];
+            if (id < 0) continue;
             if (point) packedPoints[points++] = storedPoints[id];
             else storedQuads.AsSpan(id * 4, 4).CopyTo(packedQuads.AsSpan(quads++ * 4, 4));
         }
-        if (runPoints is { } last) _runs.Add(new Run(batch.Texture, grey, last, square, runStart, (last ? points : quads) - runStart));
+        if (runPoints is { } last && (last ? points : quads) > runStart) _runs.Add(new Run(batch.Texture, grey, last, square, runStart, (last ? points : quads) - runStart));
     }
 
     /// <summary>
