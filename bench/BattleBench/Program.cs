@@ -36,9 +36,9 @@ if (platform == null)
 // As the game does: the buffers swap when the next frame starts drawing, so Mesa fills a frame while the next is
 // updated. BATTLEBENCH_SWAP=now swaps at each frame's end instead, for comparison.
 platform.Graphics.SwapLate = Environment.GetEnvironmentVariable("BATTLEBENCH_SWAP") != "now";
-// The battlefield leaves out soldiers wholly covered by those in front; BATTLEBENCH_COVERED=drawn draws them all, for
-// comparison (the pictures must be the same).
-bool drawCovered = Environment.GetEnvironmentVariable("BATTLEBENCH_COVERED") == "drawn";
+// BATTLEBENCH_COVERED=out leaves out the sprites wholly covered by opaque ones in front (RenderSystem.
+// LeaveOutCoveredSprites, off in the game), for comparison: the pictures must be the same.
+bool leaveOutCovered = Environment.GetEnvironmentVariable("BATTLEBENCH_COVERED") == "out";
 string content = FindContent();
 string folder = Path.Combine(Path.GetTempPath(), "wc-battlebench-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(folder);
@@ -78,7 +78,7 @@ Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
     using var jobs = new JobScheduler(workers);
     using var host = NewHost(jobs);
     Setup(soldiers, pathBudget);
-    Drawing.Prepare(host, drawCovered);
+    Drawing.Prepare(host, leaveOutCovered);
     var frames = new List<double>();
     var systems = new List<double>();
     var drawing = new Drawing();
@@ -143,7 +143,7 @@ Result RunPlain(int soldiers)
     using var jobs = new JobScheduler(0);
     using var host = NewHost(jobs);
     Setup(soldiers);
-    Drawing.Prepare(host, drawCovered);
+    Drawing.Prepare(host, leaveOutCovered);
     // The same soldiers, read off the entities, then the entities and their views are put away.
     var manager = host.Entities.EntityManager;
     var list = new List<(Vector2, int, float, float, float, Sprite[])>();
@@ -303,11 +303,11 @@ internal sealed class Drawing
     public int Frames;
     public double Calls, Sprites, Covered, BusiestTile, Update, Present;
 
-    /// <summary>Counts the sprites of the fullest tile (Mesa fills each on one thread); draws covered sprites too when asked.</summary>
-    public static void Prepare(EngineHost host, bool drawCovered)
+    /// <summary>Counts the sprites of the fullest tile (Mesa fills each on one thread); leaves covered sprites out when asked.</summary>
+    public static void Prepare(EngineHost host, bool leaveOutCovered)
     {
         host.Rendering.CountTileLoad = true;
-        if (drawCovered) host.Rendering.LeaveOutCoveredSprites = false;
+        host.Rendering.LeaveOutCoveredSprites = leaveOutCovered;
     }
 
     public string PhaseLine = "";

@@ -40,8 +40,10 @@ public sealed partial class RenderSystem
     /// opaque pixels, so the picture is the same to the pixel and the GL fills only what shows. Takes part: a one-quad,
     /// axis-aligned <see cref="SpriteRenderer"/> (flips allowed) with the default material, whose texture's alpha is
     /// known (<see cref="Texture2D.Pixels"/>, else its PNG's, read once off the main thread); only one whose tint has
-    /// alpha 255 hides others. Everything else is drawn as it is and hides nothing. Off by default: a battlefield,
-    /// whose crowds stand many deep, turns it on; a city's buildings seldom cover each other whole.
+    /// alpha 255 hides others. Everything else is drawn as it is and hides nothing. Off by default, and in the game:
+    /// a city's buildings seldom cover each other whole, and a battle's soldiers of one size stand in front of one
+    /// another by their feet, so the one in front never covers the head of the one behind (at 5,000 soldiers it left
+    /// out about 1 % of them for 2 to 3 ms of the main thread a frame).
     /// </summary>
     public bool LeaveOutCoveredSprites
     {

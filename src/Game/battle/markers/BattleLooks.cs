@@ -41,8 +41,6 @@ public class BattleGround : YUnitObject
         var rendering = EngineHost.Current.Rendering;
         rendering.CacheStillPictures = true;
         rendering.FloorPictures = true;
-        // Soldiers crowd many deep: those wholly behind others are not handed to the GL.
-        rendering.LeaveOutCoveredSprites = true;
     }
 
     protected override void OnDisable()
@@ -50,7 +48,6 @@ public class BattleGround : YUnitObject
         if (!EngineHost.HasCurrent) return;
         var rendering = EngineHost.Current.Rendering;
         rendering.FloorPictures = false;
-        rendering.LeaveOutCoveredSprites = false;
         rendering.CacheStillPictures = false;
     }
 }
