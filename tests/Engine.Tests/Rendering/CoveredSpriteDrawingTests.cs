@@ -69,6 +69,7 @@ public sealed class CoveredSpriteDrawingTests : IDisposable
         crisp.Filter = TextureFilter.Point;
         var rng = new Random(7);
         Sprite Figure(Texture2D page, int i) => new(page, new Rect(i % 2 * 16, i / 2 * 16, 16, 16), new Vector2(0.5f, 0.1f), 100f);
+        var centred = new[] { smooth, crisp }.Select(p => new Sprite(p, new Rect(16, 0, 16, 16), new Vector2(0.5f, 0.5f), 100f)).ToArray();
         var figures = Enumerable.Range(0, 4).SelectMany(i => new[] { Figure(smooth, i), Figure(crisp, i) }).ToArray();
         // A crowd at a gate: 600 figures within a small patch, in front of one another by height.
         for (int n = 0; n < 600; n++)
@@ -112,8 +113,21 @@ public sealed class CoveredSpriteDrawingTests : IDisposable
             white.Sprite = new Sprite(tex, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f / 0.04f);
             white.Color = new Color(40, 200, 90);
         }
+        // A row of 70 small square figures of one page, long enough for the backend to draw them as point sprites, and
+        // a large one over ten of them: leaving those ten out must not turn the others into quads.
+        for (int n = 0; n < 70; n++)
+        {
+            var r = new GameObject("in a row").AddComponent<SpriteRenderer>();
+            r.Transform.Position = new Vector3(-1.3f + n * 0.004f, 0.6f + (n % 3) * 0.0013f, 0);
+            r.Sprite = centred[0];
+            r.SortingOrder = 5;
+        }
+        var over = new GameObject("over the row").AddComponent<SpriteRenderer>();
+        over.Transform.Position = new Vector3(-1.3f + 0.07f * 4f * 0.1f, 0.6f, 0);
+        over.Sprite = centred[0];
+        over.Transform.LocalScale = new Vector3(2.6f, 2.6f, 1f);
+        over.SortingOrder = 6;
         // A deep stack: 95 figures within a pixel or two of one another, and five larger ones in front of them.
-        var centred = new[] { smooth, crisp }.Select(p => new Sprite(p, new Rect(16, 0, 16, 16), new Vector2(0.5f, 0.5f), 100f)).ToArray();
         for (int n = 0; n < 100; n++)
         {
             var r = new GameObject("stacked").AddComponent<SpriteRenderer>();
