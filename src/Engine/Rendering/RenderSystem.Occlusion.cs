@@ -29,9 +29,10 @@ public sealed partial class RenderSystem
     private readonly SpriteVertex[] _coverQuad = new SpriteVertex[4];
     private readonly Dictionary<MaskKey, SpriteMask?> _masks = new();
     private readonly Dictionary<Sprite, SpriteAlpha?> _spriteAlphas = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Texture2D, Task<byte[]?>> _pageAlphas = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture2D, Task<(byte[]? Alpha, string? Problem)>> _pageAlphas = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Camera, (float X, float Y)> _coverScales = new(ReferenceEqualityComparer.Instance);
     private int _maskPixelsLeft;
+    private readonly HashSet<Texture2D> _pageProblemsTold = new(ReferenceEqualityComparer.Instance);
     private int[] _tileCounts = [];
     private int _busiestTile;
 
@@ -75,6 +76,15 @@ public sealed partial class RenderSystem
         _maskPixelsLeft = MaskPixelsPerFrame;
         if (_masks.Count > MaxMasks) _masks.Clear();
         if (_spriteAlphas.Count > MaxSpriteAlphas) _spriteAlphas.Clear();
+        // The alpha of pages unloaded since goes with them.
+        if (_leaveOutCovered && _frameNumber % 600 == 0)
+            foreach (var t in _pageAlphas.Keys.Where(t => t.IsDisposed).ToList())
+            {
+                _pageAlphas.Remove(t);
+                _pageProblemsTold.Remove(t);
+                foreach (var sprite in _spriteAlphas.Keys.Where(sp => ReferenceEquals(sp.Texture, t)).ToList()) _spriteAlphas.Remove(sprite);
+                foreach (var key in _masks.Keys.Where(k => ReferenceEquals(k.Sprite.Texture, t)).ToList()) _masks.Remove(key);
+            }
     }
 
     private void ForgetCoverAlpha()
@@ -82,6 +92,7 @@ public sealed partial class RenderSystem
         _masks.Clear();
         _spriteAlphas.Clear();
         _pageAlphas.Clear();
+        _pageProblemsTold.Clear();
     }
 
     /// <summary>
@@ -282,26 +293,26 @@ public sealed partial class RenderSystem
                 string path = texture.Name;
                 _pageAlphas[texture] = reading = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && System.IO.File.Exists(path)
                     ? Task.Run(() => ReadPageAlpha(path, texture.Width, texture.Height))
-                    : Task.FromResult<byte[]?>(null);
+                    : Task.FromResult<(byte[]?, string?)>((null, null));
             }
             if (!reading.IsCompleted) return null;
-            source = alpha = reading.IsCompletedSuccessfully ? reading.Result : null;
+            var (read, problem) = reading.IsCompletedSuccessfully ? reading.Result : (null, reading.Exception?.InnerException?.Message);
+            // Said once a page, on the main thread.
+            if (problem != null && _pageProblemsTold.Add(texture))
+                Log.Warning($"{texture.Name}: {problem}; its sprites are drawn even where covered");
+            source = alpha = read;
         }
         var made = alpha == null ? null : SpriteAlpha.Of(sprite, alpha, rgba: texture.Pixels != null, source!);
         _spriteAlphas[sprite] = made;
         return made;
     }
 
-    private static byte[]? ReadPageAlpha(string path, int width, int height)
+    private static (byte[]?, string?) ReadPageAlpha(string path, int width, int height)
     {
         var alpha = PngFile.TryReadAlpha(path, out int w, out int h, out string? error);
-        if (alpha == null) Log.Warning($"{path}: its alpha cannot be read ({error}); its sprites are drawn even where covered");
-        else if (w != width || h != height)
-        {
-            Log.Warning($"{path}: the file is {w}x{h} but its texture {width}x{height}; its sprites are drawn even where covered");
-            return null;
-        }
-        return alpha;
+        if (alpha == null) return (null, $"its alpha cannot be read ({error})");
+        if (w != width || h != height) return (null, $"the file is {w}x{h} but its texture {width}x{height}");
+        return (alpha, null);
     }
 
     private readonly record struct MaskKey(Sprite Sprite, bool MirrorX, bool MirrorY, int Width, int Height, int PhaseX, int PhaseY, TextureFilter Filter);

@@ -213,6 +213,49 @@ public sealed class CoveredSpriteTests
         Assert.Equal([1, 2], scene.DrawnReds());
     }
 
+    [Theory]
+    [InlineData(8, new[] { 2 }, 0)]
+    [InlineData(16, new[] { 1, 2 }, 1)]
+    public void APagesAlphaComesFromItsPng_AndAPageItCannotReadTakesNoPart_SaidOnce(int depth, int[] drawn, int warnings)
+    {
+        using var log = new WalledCity.Engine.Tests.AssetTests.LogCapture();
+        using var scene = Scene(out var opaque, out _);
+        string folder = Path.Combine(Path.GetTempPath(), "wc-covered-page-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string path = Path.Combine(folder, "page.png");
+            PngFile.Write(path, Rgba(4, (_, _) => 255), 4, 4);
+            if (depth == 16)
+            {
+                // The same header but 16 bits a channel: a page whose alpha is not read.
+                var bytes = File.ReadAllBytes(path);
+                bytes[24] = 16;
+                File.WriteAllBytes(path, bytes);
+            }
+            // The headless backend keeps no pixels of a file it loads: the pass reads the file itself.
+            var page = scene.Host.Graphics.LoadTexture(path, out _)!;
+            Assert.Null(page.Pixels);
+            scene.Sprite("behind", Vector3.Zero, opaque, order: 1, color: new Color(1, 0, 0), size: 0.5f);
+            scene.Sprite("front", Vector3.Zero, page, order: 2, color: new Color(2, 0, 0));
+
+            List<int> reds = [];
+            for (int i = 0; i < 100 && (i < 3 || !reds.SequenceEqual(drawn)); i++)
+            {
+                scene.Frame();
+                reds = scene.DrawnReds();
+                Thread.Sleep(5);
+            }
+
+            Assert.Equal(drawn, reds);
+            Assert.Equal(warnings, log.Count(LogLevel.Warning, "page.png"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void OffByDefault()
     {
