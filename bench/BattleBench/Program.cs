@@ -52,15 +52,15 @@ try
 {
     foreach (int n in counts)
     {
-        var one = Run(n, 0);
-        var all = Run(n, cores);
-        var budgeted = Run(n, cores, TimeSpan.FromMilliseconds(4));
-        var plain = RunPlain(n);
-        string same = one.World.AsSpan().SequenceEqual(all.World) ? "yes" : "NO";
-        Print(n, "entities, 1 worker", one, same, Fingerprint(one.World));
-        Print(n, $"entities, {cores} workers", all, same, Fingerprint(all.World));
-        Print(n, $"entities, {cores} workers, 4 ms paths", budgeted, "-", "-");
-        Print(n, "plain objects, one loop", plain, "-", "-");
+        var one = Wanted("one") ? Run(n, 0) : null;
+        var all = Wanted("all") ? Run(n, cores) : null;
+        var budgeted = Wanted("budget") ? Run(n, cores, TimeSpan.FromMilliseconds(4)) : null;
+        var plain = Wanted("plain") ? RunPlain(n) : null;
+        string same = one == null || all == null ? "-" : one.World.AsSpan().SequenceEqual(all.World) ? "yes" : "NO";
+        if (one != null) Print(n, "entities, 1 worker", one, same, Fingerprint(one.World));
+        if (all != null) Print(n, $"entities, {cores} workers", all, same, Fingerprint(all.World));
+        if (budgeted != null) Print(n, $"entities, {cores} workers, 4 ms paths", budgeted, "-", "-");
+        if (plain != null) Print(n, "plain objects, one loop", plain, "-", "-");
     }
 }
 finally
@@ -276,6 +276,10 @@ static void Print(int n, string way, Result r, string same, string world)
     string raster = r.Drawing.RasterEnd < 0 || r.Drawing.RasterStart < 0 ? "-" : $"{(r.Drawing.RasterEnd - r.Drawing.RasterStart) / r.Drawing.Frames:F1}";
     Console.WriteLine($"{"",9} {"",-34} update and draw by part, ms a frame: {r.Drawing.PhaseLine} (of it the late swap, waiting for Mesa, {r.Drawing.Swap / r.Drawing.Frames:F1}); Mesa's drawing threads' CPU {raster} ms");
 }
+
+// BATTLEBENCH_WAYS=one,all (any of one, all, budget, plain) runs only those ways; all four by default.
+static bool Wanted(string way) =>
+    Environment.GetEnvironmentVariable("BATTLEBENCH_WAYS") is not { Length: > 0 } ways || ways.Split(',').Contains(way);
 
 static string FindContent()
 {
