@@ -84,6 +84,7 @@ Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
     var paths = host.Entities.Systems.OfType<Pathfinding>().FirstOrDefault();
     var perSystem = new Dictionary<string, double>();
     var perSystemKb = new Dictionary<string, double>();
+    var perSystemPlayback = new Dictionary<string, double>();
     long allocated = 0;
     int gen0 = 0, gen2 = 0;
     for (int f = 0; f < Warm + Frames; f++)
@@ -115,6 +116,7 @@ Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
         {
             perSystem[s.GetType().Name] = perSystem.GetValueOrDefault(s.GetType().Name) + s.LastUpdateMilliseconds / Frames;
             perSystemKb[s.GetType().Name] = perSystemKb.GetValueOrDefault(s.GetType().Name) + s.LastUpdateAllocatedBytes / 1024.0 / Frames;
+            perSystemPlayback[s.GetType().Name] = perSystemPlayback.GetValueOrDefault(s.GetType().Name) + s.LastPlaybackMilliseconds / Frames;
         }
     }
     allocated = GC.GetTotalAllocatedBytes() - allocated;
@@ -129,6 +131,7 @@ Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
     var result = new Result(frames, systems, alive, Dump(host.Entities.EntityManager), pathsWorst, drawing);
     if (Environment.GetEnvironmentVariable("BATTLEBENCH_SYSTEMS") == "1")
         Console.Error.WriteLine($"{answered:N0} paths answered; {allocated / 1024.0 / Frames:F1} KB allocated a frame, {gen0} collections ({gen2} full); " + string.Join(", ", perSystem.Where(s => s.Value > 0.1).OrderByDescending(s => s.Value).Select(s => $"{s.Key} {s.Value:F1}"))
+            + "; of it playing post-update commands back: " + string.Join(", ", perSystemPlayback.Where(s => s.Value >= 0.05).OrderByDescending(s => s.Value).Select(s => $"{s.Key} {s.Value:F2}"))
             + "; KB a frame the main thread allocated in systems: " + string.Join(", ", perSystemKb.Where(s => s.Value >= 0.1).OrderByDescending(s => s.Value).Select(s => $"{s.Key} {s.Value:F1}")));
     Teardown();
     return result;
