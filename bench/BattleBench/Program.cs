@@ -55,15 +55,15 @@ try
 {
     foreach (int n in counts)
     {
-        var one = Run(n, 0);
-        var all = Run(n, cores);
-        var budgeted = Run(n, cores, TimeSpan.FromMilliseconds(4));
-        var plain = RunPlain(n);
-        string same = one.World.AsSpan().SequenceEqual(all.World) ? "yes" : "NO";
-        Print(n, "entities, 1 worker", one, same, Fingerprint(one.World));
-        Print(n, $"entities, {cores} workers", all, same, Fingerprint(all.World));
-        Print(n, $"entities, {cores} workers, 4 ms paths", budgeted, "-", "-");
-        Print(n, "plain objects, one loop", plain, "-", "-");
+        var one = Wanted("one") ? Run(n, 0) : null;
+        var all = Wanted("all") ? Run(n, cores) : null;
+        var budgeted = Wanted("budget") ? Run(n, cores, TimeSpan.FromMilliseconds(4)) : null;
+        var plain = Wanted("plain") ? RunPlain(n) : null;
+        string same = one == null || all == null ? "-" : one.World.AsSpan().SequenceEqual(all.World) ? "yes" : "NO";
+        if (one != null) Print(n, "entities, 1 worker", one, same, Fingerprint(one.World));
+        if (all != null) Print(n, $"entities, {cores} workers", all, same, Fingerprint(all.World));
+        if (budgeted != null) Print(n, $"entities, {cores} workers, 4 ms paths", budgeted, "-", "-");
+        if (plain != null) Print(n, "plain objects, one loop", plain, "-", "-");
     }
 }
 finally
@@ -88,6 +88,7 @@ Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
     var paths = host.Entities.Systems.OfType<Pathfinding>().FirstOrDefault();
     var perSystem = new Dictionary<string, double>();
     var perSystemKb = new Dictionary<string, double>();
+    var perSystemPlayback = new Dictionary<string, double>();
     long allocated = 0;
     int gen0 = 0, gen2 = 0;
     for (int f = 0; f < Warm + Frames; f++)
@@ -119,6 +120,7 @@ Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
         {
             perSystem[s.GetType().Name] = perSystem.GetValueOrDefault(s.GetType().Name) + s.LastUpdateMilliseconds / Frames;
             perSystemKb[s.GetType().Name] = perSystemKb.GetValueOrDefault(s.GetType().Name) + s.LastUpdateAllocatedBytes / 1024.0 / Frames;
+            perSystemPlayback[s.GetType().Name] = perSystemPlayback.GetValueOrDefault(s.GetType().Name) + s.LastPlaybackMilliseconds / Frames;
         }
     }
     allocated = GC.GetTotalAllocatedBytes() - allocated;
@@ -133,6 +135,7 @@ Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
     var result = new Result(frames, systems, alive, Dump(host.Entities.EntityManager), pathsWorst, drawing);
     if (Environment.GetEnvironmentVariable("BATTLEBENCH_SYSTEMS") == "1")
         Console.Error.WriteLine($"{answered:N0} paths answered; {allocated / 1024.0 / Frames:F1} KB allocated a frame, {gen0} collections ({gen2} full); " + string.Join(", ", perSystem.Where(s => s.Value > 0.1).OrderByDescending(s => s.Value).Select(s => $"{s.Key} {s.Value:F1}"))
+            + "; of it playing post-update commands back: " + string.Join(", ", perSystemPlayback.Where(s => s.Value >= 0.05).OrderByDescending(s => s.Value).Select(s => $"{s.Key} {s.Value:F2}"))
             + "; KB a frame the main thread allocated in systems: " + string.Join(", ", perSystemKb.Where(s => s.Value >= 0.1).OrderByDescending(s => s.Value).Select(s => $"{s.Key} {s.Value:F1}")));
     Teardown();
     return result;
@@ -281,6 +284,10 @@ static void Print(int n, string way, Result r, string same, string world)
     string raster = r.Drawing.RasterEnd < 0 || r.Drawing.RasterStart < 0 ? "-" : $"{(r.Drawing.RasterEnd - r.Drawing.RasterStart) / r.Drawing.Frames:F1}";
     Console.WriteLine($"{"",9} {"",-34} update and draw by part, ms a frame: {r.Drawing.PhaseLine} (of it the late swap, waiting for Mesa, {r.Drawing.Swap / r.Drawing.Frames:F1}); Mesa's drawing threads' CPU {raster} ms");
 }
+
+// BATTLEBENCH_WAYS=one,all (any of one, all, budget, plain) runs only those ways; all four by default.
+static bool Wanted(string way) =>
+    Environment.GetEnvironmentVariable("BATTLEBENCH_WAYS") is not { Length: > 0 } ways || ways.Split(',').Contains(way);
 
 static string FindContent()
 {

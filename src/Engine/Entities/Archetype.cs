@@ -34,6 +34,7 @@ internal sealed unsafe class Archetype
         }
         Sizes = sizes;
         BufferColumns = buffers.ToArray();
+        DataColumns = Enumerable.Range(0, types.Length).Where(c => sizes[c] > 0).ToArray();
         // Room for the column alignment padding, then as many entities as fit; a huge entity gets a chunk of its own size.
         int padding = 16 * (types.Length + 1);
         Capacity = Math.Max(1, (ChunkBytes - padding) / Math.Max(1, perEntity));
@@ -58,6 +59,9 @@ internal sealed unsafe class Archetype
 
     public int[] BufferColumns { get; }
 
+    /// <summary>The columns that hold bytes (not tags), in column order.</summary>
+    public int[] DataColumns { get; }
+
     public int Capacity { get; }
 
     public int BytesPerChunk { get; }
@@ -68,9 +72,9 @@ internal sealed unsafe class Archetype
 
     public List<Chunk> Chunks { get; } = new();
 
-    public Dictionary<int, Archetype> AddEdges { get; } = new();
+    public Dictionary<int, MovePlan> AddEdges { get; } = new();
 
-    public Dictionary<int, Archetype> RemoveEdges { get; } = new();
+    public Dictionary<int, MovePlan> RemoveEdges { get; } = new();
 
     public int EntityCount
     {
@@ -142,4 +146,45 @@ internal sealed unsafe class Chunk
     public Entity* Entities => (Entity*)Data;
 
     public byte* Address(int column, int slot) => Data + Archetype.Offsets[column] + Archetype.Sizes[column] * slot;
+}
+
+// How an entity moves from one archetype to another, worked out once per pair: the byte columns both share, with
+// their offsets in each chunk and their size, and the target's columns the source lacks (which start empty).
+internal sealed class MovePlan
+{
+    public MovePlan(Archetype from, Archetype target)
+    {
+        Target = target;
+        var fromOffsets = new List<int>();
+        var toOffsets = new List<int>();
+        var sizes = new List<int>();
+        var fresh = new List<int>();
+        for (int c = 0; c < target.Types.Length; c++)
+        {
+            int source = from.ColumnOf(target.Types[c]);
+            if (source < 0)
+            {
+                fresh.Add(c);
+                continue;
+            }
+            if (target.Sizes[c] == 0) continue;
+            fromOffsets.Add(from.Offsets[source]);
+            toOffsets.Add(target.Offsets[c]);
+            sizes.Add(target.Sizes[c]);
+        }
+        FromOffsets = fromOffsets.ToArray();
+        ToOffsets = toOffsets.ToArray();
+        Sizes = sizes.ToArray();
+        Fresh = fresh.ToArray();
+    }
+
+    public Archetype Target { get; }
+
+    public int[] FromOffsets { get; }
+
+    public int[] ToOffsets { get; }
+
+    public int[] Sizes { get; }
+
+    public int[] Fresh { get; }
 }

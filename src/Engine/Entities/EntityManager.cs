@@ -150,7 +150,7 @@ public sealed unsafe partial class EntityManager : IDisposable
         CheckStructural();
         var sourceChunk = ChunkOf(source);
         var arch = sourceChunk.Archetype;
-        var target = arch.IsPrefab ? ArchetypeWithout(arch, TypeIndexOf<Prefab>.Value) : arch;
+        var target = arch.IsPrefab ? ArchetypeWithout(arch, TypeIndexOf<Prefab>.Value).Target : arch;
         var entity = CreateEntity(target);
         var chunk = _chunkOf[entity.Index]!;
         CopyColumns(sourceChunk, _slotOf[source.Index], chunk, _slotOf[entity.Index]);
@@ -283,17 +283,22 @@ public sealed unsafe partial class EntityManager : IDisposable
         MoveTo(entity, chunk, ArchetypeWithout(chunk.Archetype, typeIndex));
     }
 
-    private void MoveTo(Entity entity, Chunk from, Archetype target)
+    private void MoveTo(Entity entity, Chunk from, MovePlan plan)
     {
         int fromSlot = _slotOf[entity.Index];
-        var to = target.ChunkWithSpace();
+        var to = plan.Target.ChunkWithSpace();
         int slot = to.Count++;
         to.Entities[slot] = entity;
-        for (int c = 0; c < target.Types.Length; c++)
+        foreach (int c in plan.Fresh) InitializeColumn(to, c, slot);
+        byte* source = from.Data, target = to.Data;
+        var fromOffsets = plan.FromOffsets;
+        var toOffsets = plan.ToOffsets;
+        var sizes = plan.Sizes;
+        for (int k = 0; k < sizes.Length; k++)
         {
-            if (!from.Archetype.Has(target.Types[c])) InitializeColumn(to, c, slot);
+            int size = sizes[k];
+            Unsafe.CopyBlockUnaligned(target + toOffsets[k] + size * slot, source + fromOffsets[k] + size * fromSlot, (uint)size);
         }
-        CopyColumns(from, fromSlot, to, slot);
         RemoveFromChunk(from, fromSlot);
         _chunkOf[entity.Index] = to;
         _slotOf[entity.Index] = slot;
@@ -328,10 +333,13 @@ public sealed unsafe partial class EntityManager : IDisposable
             var moved = chunk.Entities[last];
             chunk.Entities[slot] = moved;
             var arch = chunk.Archetype;
-            for (int c = 0; c < arch.Types.Length; c++)
+            byte* data = chunk.Data;
+            var offsets = arch.Offsets;
+            var sizes = arch.Sizes;
+            foreach (int c in arch.DataColumns)
             {
-                int size = arch.Sizes[c];
-                if (size > 0) Buffer.MemoryCopy(chunk.Address(c, last), chunk.Address(c, slot), size, size);
+                int size = sizes[c];
+                Unsafe.CopyBlockUnaligned(data + offsets[c] + size * slot, data + offsets[c] + size * last, (uint)size);
             }
             _slotOf[moved.Index] = slot;
         }
@@ -339,24 +347,24 @@ public sealed unsafe partial class EntityManager : IDisposable
         chunk.Archetype.NoteFreed(chunk);
     }
 
-    private Archetype ArchetypeWith(Archetype arch, int typeIndex)
+    private MovePlan ArchetypeWith(Archetype arch, int typeIndex)
     {
-        if (arch.AddEdges.TryGetValue(typeIndex, out var target)) return target;
+        if (arch.AddEdges.TryGetValue(typeIndex, out var plan)) return plan;
         var types = new int[arch.Types.Length + 1];
         arch.Types.CopyTo(types, 0);
         types[^1] = typeIndex;
         Array.Sort(types);
-        target = ArchetypeFor(types);
-        arch.AddEdges[typeIndex] = target;
-        return target;
+        plan = new MovePlan(arch, ArchetypeFor(types));
+        arch.AddEdges[typeIndex] = plan;
+        return plan;
     }
 
-    private Archetype ArchetypeWithout(Archetype arch, int typeIndex)
+    private MovePlan ArchetypeWithout(Archetype arch, int typeIndex)
     {
-        if (arch.RemoveEdges.TryGetValue(typeIndex, out var target)) return target;
-        target = ArchetypeFor(arch.Types.Where(t => t != typeIndex).ToArray());
-        arch.RemoveEdges[typeIndex] = target;
-        return target;
+        if (arch.RemoveEdges.TryGetValue(typeIndex, out var plan)) return plan;
+        plan = new MovePlan(arch, ArchetypeFor(arch.Types.Where(t => t != typeIndex).ToArray()));
+        arch.RemoveEdges[typeIndex] = plan;
+        return plan;
     }
 
     private Archetype ArchetypeFor(int[] sortedTypes)

@@ -4,7 +4,9 @@ namespace WalledCity.Engine;
 /// Scene objects that show entities (pooled sprite views). At the end of each world frame every linked view is
 /// moved to its entity's <see cref="Position"/> and turned to its <see cref="Rotation"/> when those changed, so
 /// the views draw through the one sorted sprite pass like every other sprite. A destroyed entity's link goes; the
-/// copy made for an instance of a template (<see cref="RegisterTemplate"/>) is destroyed with its entity.
+/// copy made for an instance of a template (<see cref="RegisterTemplate"/>) is destroyed with its entity. A
+/// template's view is written down once, at its first instance, and every instance gets a copy of that (a battle
+/// makes hundreds of arrows a second): change a template's view before its first instance, not after.
 /// </summary>
 public sealed class EntityViews
 {
@@ -12,6 +14,7 @@ public sealed class EntityViews
     private readonly Dictionary<Entity, ViewLink> _links = new();
     private readonly List<Entity> _gone = new();
     private readonly Dictionary<Entity, GameObject> _templates = new();
+    private readonly Dictionary<Entity, Template.CloneSource> _snapshots = new();
 
     internal EntityViews(EntityManager manager) => _manager = manager;
 
@@ -35,7 +38,11 @@ public sealed class EntityViews
     public void Clear() => _links.Clear();
 
     /// <summary>Makes every instance of the template entity get a copy of <paramref name="view"/> as its view.</summary>
-    public void RegisterTemplate(Entity prefab, GameObject view) => _templates[prefab] = view;
+    public void RegisterTemplate(Entity prefab, GameObject view)
+    {
+        _templates[prefab] = view;
+        _snapshots.Remove(prefab);
+    }
 
     // An instance of a template with a view gets its own copy, however it was instantiated.
     internal void Instantiated(Entity source, Entity instance)
@@ -44,9 +51,11 @@ public sealed class EntityViews
         if (GameObject.IsNullOrDestroyed(view))
         {
             _templates.Remove(source);
+            _snapshots.Remove(source);
             return;
         }
-        Link(instance, Template.Clone(view, null), true, true);
+        if (!_snapshots.TryGetValue(source, out var snapshot)) _snapshots.Add(source, snapshot = Template.Snapshot(view));
+        Link(instance, Template.Clone(snapshot, null), true, true);
     }
 
     /// <summary>Moves every linked view to its entity (done by <see cref="World.Update"/>).</summary>
@@ -79,7 +88,7 @@ public sealed class EntityViews
     {
         if (_links.Count > 0 && _links.Remove(entity, out var link) && !GameObject.IsNullOrDestroyed(link.View) && link.Owned)
             GameObject.Destroy(link.View);
-        if (_templates.Count > 0) _templates.Remove(entity);
+        if (_templates.Count > 0 && _templates.Remove(entity)) _snapshots.Remove(entity);
     }
 
     // Owned views are the copies made for template instances: they go with their entity.

@@ -30,6 +30,9 @@ public abstract class SystemBase
     /// <summary>Milliseconds this system's last update took, its jobs and post-update commands included.</summary>
     public double LastUpdateMilliseconds { get; internal set; }
 
+    /// <summary>Milliseconds of <see cref="LastUpdateMilliseconds"/> spent playing the post-update commands back.</summary>
+    public double LastPlaybackMilliseconds { get; private set; }
+
     /// <summary>Bytes the updating thread allocated in this system's last update (not its jobs on the workers).</summary>
     public long LastUpdateAllocatedBytes { get; internal set; }
 
@@ -55,7 +58,9 @@ public abstract class SystemBase
             Dependency = default;
             jobs.Complete();
         }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         PostUpdateCommands.Playback(EntityManager);
+        LastPlaybackMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     internal void RunDestroy() => OnDestroy();

@@ -61,6 +61,64 @@ public sealed class EntityManagerTests : IDisposable
     }
 
     [Fact]
+    public void ManyEntitiesMovedAtRandom_BetweenArchetypesAndChunks_KeepEveryValue()
+    {
+        // A plain model beside the entities: each holds Health, and may hold Speed, the Marked tag and a Cell buffer.
+        var random = new Random(12);
+        var model = new Dictionary<Entity, (int health, float? speed, bool marked, int[]? cells)>();
+        for (int i = 0; i < 1500; i++)
+        {
+            var e = Manager.CreateEntity(ComponentType.Of<Health>());
+            Manager.SetComponent(e, new Health { Value = i });
+            model[e] = (i, null, false, null);
+        }
+        var entities = model.Keys.ToList();
+        for (int step = 0; step < 6000; step++)
+        {
+            var e = entities[random.Next(entities.Count)];
+            var (health, speed, marked, cells) = model[e];
+            switch (random.Next(6))
+            {
+                case 0:
+                    speed = random.Next(1000) / 8f;
+                    Manager.AddComponent(e, new Speed { Value = speed.Value });
+                    break;
+                case 1:
+                    speed = null;
+                    Manager.RemoveComponent<Speed>(e);
+                    break;
+                case 2:
+                    marked = !marked;
+                    if (marked) Manager.AddComponent<Marked>(e);
+                    else Manager.RemoveComponent<Marked>(e);
+                    break;
+                case 3:
+                    cells = Enumerable.Range(step, random.Next(30)).ToArray();
+                    var buffer = Manager.AddBuffer<Cell>(e);
+                    foreach (int x in cells) buffer.Add(new Cell { X = x, Y = -x });
+                    break;
+                case 4:
+                    cells = null;
+                    Manager.RemoveComponent<Cell>(e);
+                    break;
+                default:
+                    health = random.Next();
+                    Manager.SetComponent(e, new Health { Value = health });
+                    break;
+            }
+            model[e] = (health, speed, marked, cells);
+            if (step % 500 != 499) continue;
+            foreach (var (entity, want) in model)
+            {
+                Assert.Equal(want.health, Manager.GetComponent<Health>(entity).Value);
+                Assert.Equal(want.speed, Manager.HasComponent<Speed>(entity) ? Manager.GetComponent<Speed>(entity).Value : null);
+                Assert.Equal(want.marked, Manager.HasComponent<Marked>(entity));
+                Assert.Equal(want.cells, Manager.HasBuffer<Cell>(entity) ? Manager.GetBuffer<Cell>(entity).AsSpan().ToArray().Select(c => c.X).ToArray() : null);
+            }
+        }
+    }
+
+    [Fact]
     public void Buffer_OverflowsItsInlineRoom_WithoutLosingElements_AndCopiesOwnTheirElements()
     {
         var e = Manager.CreateEntity(ComponentType.Of<Health>());

@@ -54,6 +54,34 @@ public sealed class EntityViewsTests : IDisposable
         Assert.Equal(2, manager.CreateQuery(ComponentType.Of<Health>()).CalculateEntityCount());
     }
 
+    [Fact]
+    public void TemplateInstances_CopyTheViewAsAtTheFirst_AndACopyChangedLeavesTheNextAsItWas()
+    {
+        using var world = new World("template copies", _jobs);
+        var source = new GameObject("arrow");
+        var renderer = source.AddComponent<SpriteRenderer>();
+        renderer.SortingOrder = 7;
+        renderer.FlipX = true;
+        var template = EntityTemplate.Convert(world, source);
+        // As the battle puts its templates out of sight once converted, before any arrow flies.
+        source.Transform.Position = new Vector3(9999, 9999, 9999);
+        var first = world.Views.Get(template.Instantiate())!;
+        first.Transform.Position = new Vector3(1, 1, 1);
+        first.GetComponent<SpriteRenderer>()!.FlipX = false;
+        first.GetComponent<SpriteRenderer>()!.SortingOrder = -3;
+        for (int i = 0; i < 3; i++)
+        {
+            var copy = world.Views.Get(template.Instantiate())!;
+            Assert.NotSame(first, copy);
+            Assert.Equal(new Vector3(9999, 9999, 9999), copy.Transform.Position);
+            var copied = copy.GetComponent<SpriteRenderer>()!;
+            Assert.NotSame(renderer, copied);
+            Assert.True(copied.FlipX);
+            Assert.Equal(7, copied.SortingOrder);
+            copied.SortingOrder = 100 + i;
+        }
+    }
+
     public sealed class GivesHealth : Component, IConvertToEntity
     {
         public void Convert(Entity entity, EntityManager manager) => manager.AddComponent(entity, new Health { Value = 40 });

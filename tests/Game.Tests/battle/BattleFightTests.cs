@@ -205,6 +205,61 @@ public sealed class BattleFightTests : BattleHarness
         Assert.InRange(found, searched / 10, searched - 1);
     }
 
+    [Theory]
+    [MemberData(nameof(Fields))]
+    [InlineData("entries lost off the map")]
+    public void TargetCells_CountFromTheirBoxes_IsTheWalksCount_EvenOnTheBandsEdges(string field)
+    {
+        var whole = new MultiHashMap<int, QuadrantData>();
+        var positions = new List<Vector2>();
+        var random = new Random(field.Length);
+        IEnumerable<(float x, float y, int side, ObjectKindEnum kind, bool inside)> entries = field == "entries lost off the map"
+            ? Field("spawn points").Select((e, i) => i % 97 == 0 ? (float.NaN, e.y, e.side, e.kind, e.inside) : i % 89 == 0 ? (e.x, float.PositiveInfinity, e.side, e.kind, e.inside) : e)
+            : Field(field);
+        foreach (var (x, y, side, kind, inside) in entries)
+        {
+            whole.Add(QuadrantSystem.GetPositionHashMapKey(x, y, 0f), new QuadrantData
+            {
+                entity = new Entity(positions.Count + 1, 1),
+                position = new Vector3(x, y, 0f),
+                quadrantEntity = new QuadrantEntity
+                {
+                    typeEnum = (CampEnum)side, objectKindEnum = kind,
+                    positionType = inside ? FortressPositionType.FortressIn : FortressPositionType.FortressOut,
+                },
+            });
+            positions.Add(new Vector2(x, y));
+        }
+        var keys = whole.Keys.ToArray().Distinct().ToArray();
+        foreach (bool enemies in new[] { false, true })
+        {
+            var cells = new TargetCells();
+            cells.Build(whole, enemies);
+            for (int s = 0; s < 300; s++)
+            {
+                // A searcher on an entry, or near one, with a band whose ends lie exactly on other entries' distances.
+                var at = positions[random.Next(positions.Count)] + (s % 3 == 0 ? Vector2.Zero : new Vector2(random.NextSingle() * 4f - 2f, random.NextSingle() * 4f - 2f));
+                var a = positions[random.Next(positions.Count)] - at;
+                var b = positions[random.Next(positions.Count)] - at;
+                float da = MathF.Sqrt(a.X * a.X + a.Y * a.Y), db = MathF.Sqrt(b.X * b.X + b.Y * b.Y);
+                var (lo, hi) = (s % 4) switch
+                {
+                    0 => (MathF.Min(da, db), MathF.Max(da, db)),
+                    1 => (float.NegativeInfinity, da),
+                    2 => (0f, random.NextSingle() * 12f),
+                    _ => (random.NextSingle() * 3f, 3f + random.NextSingle() * 6f),
+                };
+                int exclude = random.Next(8);
+                foreach (int key in keys)
+                {
+                    int cell = cells.CellOf(key);
+                    if (cell < 0) continue;
+                    Assert.Equal(cells.CountPassingByWalk(cell, at.X, at.Y, lo, hi, exclude), cells.CountPassing(cell, at.X, at.Y, lo, hi, exclude));
+                }
+            }
+        }
+    }
+
     [Fact]
     public void TargetSearch_SkipsForcedWalkers_AndDoesNothingWithTheGateShut()
     {

@@ -35,7 +35,14 @@ public static class Template
     /// Copies a live object tree with its field values. References inside the tree point at the copy's own
     /// objects; references to outside objects and assets are shared. The copy is named as the original.
     /// </summary>
-    public static GameObject Clone(GameObject original, Transform? parent = null)
+    public static GameObject Clone(GameObject original, Transform? parent = null) => Clone(Snapshot(original), parent);
+
+    /// <summary>
+    /// The object tree as it is now, to make many copies of (<see cref="Clone(CloneSource, Transform?)"/>) without
+    /// writing and reading the tree again for each: a copy made from it is the one <see cref="Clone(GameObject,
+    /// Transform?)"/> would have made at the time of the snapshot.
+    /// </summary>
+    public static CloneSource Snapshot(GameObject original)
     {
         var external = new List<object>();
         var ctx = new TemplateWriteContext(original, Assets.Database, external);
@@ -46,7 +53,25 @@ public static class Template
         }
         string path = $"(clone of {original.Name})";
         var node = TemplateParser.ParseNode(JsonDocumentRoot(buffer), path, parentPath: null);
-        return TemplateInstantiator.Build(new GameObjectTemplate(path, node), parent, Assets.Database, external, activate: true);
+        return new CloneSource(new GameObjectTemplate(path, node), external);
+    }
+
+    /// <summary>A copy of the tree a snapshot holds.</summary>
+    public static GameObject Clone(CloneSource source, Transform? parent = null) =>
+        TemplateInstantiator.Build(source.Template, parent, Assets.Database, source.External, activate: true);
+
+    /// <summary>An object tree written down once to be copied many times (<see cref="Snapshot"/>).</summary>
+    public sealed class CloneSource
+    {
+        internal CloneSource(GameObjectTemplate template, List<object> external)
+        {
+            Template = template;
+            External = external;
+        }
+
+        internal GameObjectTemplate Template { get; }
+
+        internal IReadOnlyList<object> External { get; }
     }
 
     private static JsonElement JsonDocumentRoot(MemoryStream buffer)

@@ -4,8 +4,10 @@ namespace WalledCity.Game.Battle;
 /// The AI state of every living soldier from its target: none or gone makes it idle, a dead target is dropped, a
 /// target within attack distance means fight, one within chase distance and outside the fortress is chased along a
 /// path (one inside the fortress is let go, a chase that stopped short of its target is ordered again, a soldier on
-/// the standing wall or the flag behind it is held but not chased), one beyond chase distance is dropped. Gated; main
-/// thread. Targets are dropped and chases ordered through the post-update commands.
+/// the standing wall or the flag behind it is held but not chased), one beyond chase distance is dropped. Gated. A
+/// parallel job: each soldier changes only its own state and reads its target's; targets are dropped and chases
+/// ordered through the post-update commands, keyed by the soldier's query index, so they play in the order one
+/// walk of the query would give them.
 /// </summary>
 public sealed class GlobalSystem : SystemBase
 {
@@ -20,11 +22,25 @@ public sealed class GlobalSystem : SystemBase
     protected override void OnUpdate()
     {
         if (!BattleGate.IsOpen) return;
-        var manager = EntityManager;
-        var commands = PostUpdateCommands;
-        bool wallStands = BattleManager.instance.cityWallHealth > 0;
-        foreach (var chunk in _soldiers)
+        if (_soldiers.IsEmpty) return;
+        Dependency = _soldiers.ScheduleParallel(new StateJob
         {
+            Manager = EntityManager,
+            Commands = PostUpdateCommands.AsParallelWriter(),
+            WallStands = BattleManager.instance.cityWallHealth > 0,
+        });
+    }
+
+    private struct StateJob : IJobChunk
+    {
+        public EntityManager Manager;
+        public EntityCommandBuffer.ParallelWriter Commands;
+        public bool WallStands;
+
+        public void Execute(in ArchetypeChunk chunk, int chunkIndex, int firstEntityIndex)
+        {
+            var manager = Manager;
+            var commands = Commands;
             var entities = chunk.Entities;
             var identities = chunk.GetSpan<QuadrantEntity>();
             var requests = chunk.GetSpan<CPlayAnimation>();
@@ -36,6 +52,7 @@ public sealed class GlobalSystem : SystemBase
             bool asking = chunk.Has<PathfindingParams>();
             for (int i = 0; i < chunk.Count; i++)
             {
+                int key = firstEntityIndex + i;
                 ref var self = ref identities[i];
                 if (!hasTargets)
                 {
@@ -46,13 +63,13 @@ public sealed class GlobalSystem : SystemBase
                 var target = targets[i].targetEntity;
                 if (!manager.Exists(target) || !manager.HasComponent<Position>(target))
                 {
-                    commands.RemoveComponent<HasTarget>(entities[i]);
+                    commands.RemoveComponent<HasTarget>(key, entities[i]);
                     Idle(ref self, ref requests[i]);
                     continue;
                 }
                 if (manager.HasComponent<Dead>(target))
                 {
-                    commands.RemoveComponent<HasTarget>(entities[i]);
+                    commands.RemoveComponent<HasTarget>(key, entities[i]);
                     continue;
                 }
                 var there = manager.GetComponent<Position>(target).Value;
@@ -63,19 +80,20 @@ public sealed class GlobalSystem : SystemBase
                 }
                 else if (d <= self.chaseDis)
                 {
+                    // Only the target's place is read: other soldiers change their own state meanwhile, never it.
                     var targetPlace = manager.HasComponent<QuadrantEntity>(target)
-                        ? manager.GetComponent<QuadrantEntity>(target).positionType
+                        ? manager.GetComponentRef<QuadrantEntity>(target).positionType
                         : FortressPositionType.FortressOut;
                     if (targetPlace != FortressPositionType.FortressOut)
                     {
-                        commands.RemoveComponent<HasTarget>(entities[i]);
+                        commands.RemoveComponent<HasTarget>(key, entities[i]);
                         self.aiEnum = AIEnum.AI_IDLE;
                         continue;
                     }
                     // No way leads through the standing wall to a soldier on it or to the flag behind it: such a
                     // target is not chased (the chase would end where it began, for good). The soldier keeps to its
                     // march on the wall, and strikes once the target comes within its reach or the gate opens.
-                    if (wallStands && (manager.HasComponent<CWallSoldier>(target) || manager.HasComponent<CStrongholdFlag>(target))) continue;
+                    if (WallStands && (manager.HasComponent<CWallSoldier>(target) || manager.HasComponent<CStrongholdFlag>(target))) continue;
                     // A chase already under way goes on; one that ended short of its target (the target moved on,
                     // or no way was found) is ordered again, or the soldier would stand within reach of a fight
                     // it never gets.
@@ -83,11 +101,12 @@ public sealed class GlobalSystem : SystemBase
                     self.aiEnum = AIEnum.AI_CHASE;
                     var goal = FSMManager.ClampedCellOf(there);
                     if (!FSMManager.IsWay(goal)) continue;
-                    FSMManager.UintToWalk(commands, entities[i], FSMManager.ClampedCellOf(positions[i].Value), goal);
+                    commands.SetComponent(key, entities[i], new PathFollow { pathIndex = -1 });
+                    commands.AddComponent(key, entities[i], new PathfindingParams { startPosition = FSMManager.ClampedCellOf(positions[i].Value), endPosition = goal });
                 }
                 else
                 {
-                    commands.RemoveComponent<HasTarget>(entities[i]);
+                    commands.RemoveComponent<HasTarget>(key, entities[i]);
                     Idle(ref self, ref requests[i]);
                 }
             }
