@@ -325,7 +325,7 @@ Result RunCity(int count)
                 host.PresentFrame();
                 var g = host.Entities.GetExistingSystem<WalledCity.Game.Scene.SceneSystem>();
                 worst = Math.Max(worst, g?.LastUpdateMs ?? 0);
-                if (f >= 2 && (g == null || g.TilesWaiting == 0)) break;
+                if (f >= 2 && (g == null || g.WindowLaid)) break;
             }
             jumpWorst.Add((worst, f + 1));
         }

@@ -179,13 +179,13 @@ public sealed class GroundTileTests : IDisposable
     {
         var order = new List<Vector2>();
         var seen = Points().ToHashSet();
-        for (int frame = 0; frame < 10_000 && (frame == 0 || _ground.TilesWaiting > 0); frame++)
+        for (int frame = 0; frame < 10_000 && (frame == 0 || !_ground.WindowLaid); frame++)
         {
             _ground.Update(budgetMs: 0);
             foreach (var p in Points())
                 if (seen.Add(p)) order.Add(p);
         }
-        Assert.Equal(0, _ground.TilesWaiting);
+        Assert.True(_ground.WindowLaid);
         return order;
     }
 
