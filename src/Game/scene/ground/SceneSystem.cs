@@ -296,7 +296,7 @@ public sealed class SceneSystem : SystemBase
         }
         if (!_collecting && !spent) spent = LayGroups(0, viewOnly: true) || LayGroups(0, viewOnly: false);
         Compact();
-        if (!spent && WindowLaid) ReleaseLeft();
+        if (WindowLaid) ReleaseLeft();
     }
 
     private bool Spent => System.Diagnostics.Stopwatch.GetTimestamp() >= _deadline;
@@ -416,15 +416,18 @@ public sealed class SceneSystem : SystemBase
         return false;
     }
 
-    /// <summary>With the window laid, gives the tiles it left back to the pool until the budget is spent.</summary>
+    /// <summary>With the window laid, gives the tiles it left back to the pool until the budget is spent (a few at least).</summary>
     private void ReleaseLeft()
     {
-        while (!Spent)
+        for (int n = 0; n < ReleaseAtLeast || !Spent; n++)
         {
             if (TakeSpare() is { } tile) tile.Remove();
             else if (!DropLeaving()) return;
         }
     }
+
+    // Tiles a frame gives back to the pool whatever its budget, so the ones left always go.
+    private const int ReleaseAtLeast = 32;
 
     /// <summary>Takes the tiles of the points the window left: those of the old window outside the new one.</summary>
     private void DropLeft((int MinX, int MinY, int MaxX, int MaxY) old)
