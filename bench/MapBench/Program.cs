@@ -23,6 +23,7 @@ bool withGround = Option("--ground") != "off";
 string only = Option("--only") ?? "all";
 int frameLimit = int.TryParse(Option("--frames"), out int fl) ? fl : int.MaxValue;
 string? shot = Option("--shot");
+string? jumpShot = Option("--jump-shot");
 if (!RaylibPlatform.HasDisplay)
 {
     Console.Error.WriteLine("MapBench needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
@@ -331,6 +332,20 @@ Result RunCity(int count)
             }
             jumpWorst.Add((worst, viewFrames, f + 1));
         }
+    if (jumpShot != null && jumpWorst.Count > 0)
+    {
+        // After the last jump, once the tiles the window left have had frames to go back to the pool: the picture the
+        // player is left with.
+        for (int f = 0; f < 60; f++)
+        {
+            host.RunFrame(1.0 / 60.0);
+            host.PresentFrame();
+        }
+        host.Rendering.RequestScreenshot(jumpShot);
+        host.RunFrame(1.0 / 60.0);
+        host.PresentFrame();
+        host.Rendering.WaitForScreenshots(TimeSpan.FromSeconds(10));
+    }
     if (jumpWorst.Count > 0)
         Console.WriteLine("city view: jumps across the map, the ground's worst frame ms (frames until the view is laid / the window): " + string.Join("; ", jumpWorst.Select(j => $"{j.Ms:F2} ({j.ViewFrames} / {j.Frames})")));
     int live = map.SceneObjectDist.Values.Sum(l => l.Count);

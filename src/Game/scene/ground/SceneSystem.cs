@@ -305,6 +305,9 @@ public sealed class SceneSystem : SystemBase
     /// Looks up the window's points from the cursor on, in slices; after each slice the points in view among them are
     /// laid. Stops when the budget is spent (true) or the window is looked up.
     /// </summary>
+    // Run at a jump or a zoom, seldom enough that the pan never warms them up: compiled optimized at once, so the
+    // first jump does not run their loops unoptimized.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private bool CollectSome(SceneEditorManager map)
     {
         bool marked = _marked == (minx, nimy, maxx, maxy);
@@ -364,6 +367,9 @@ public sealed class SceneSystem : SystemBase
     /// those the last window held, the farthest from the new one popped first, after those still left over from earlier
     /// rebuilds. Walks only the registry's keys; nothing is dropped yet.
     /// </summary>
+    // Run at a jump or a zoom, seldom enough that the pan never warms them up: compiled optimized at once, so the
+    // first jump does not run their loops unoptimized.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void NoteLeaving((int MinX, int MinY, int MaxX, int MaxY) old)
     {
         // Without a window before (a new scene), every laid point outside the new one is new to the list.
