@@ -69,7 +69,7 @@ public sealed class SceneSystem : SystemBase
     // Tiles made ahead, hidden, for the window at the widest zoom (see MakeTilesAhead): taken before the pool's.
     private readonly Stack<SceneTile> _reserve = new();
 
-    // Beside Collect, by point of the window (x-major): whether a tile is laid there.
+    // Beside the look-up, by point of the window (x-major): whether a tile is laid there.
     private bool[] _laid = [];
 
     /// <summary>Ground tiles laid, by lattice point: the entity manager's registry, which the map's building removal also clears.</summary>
