@@ -23,6 +23,7 @@ bool withGround = Option("--ground") != "off";
 string only = Option("--only") ?? "all";
 int frameLimit = int.TryParse(Option("--frames"), out int fl) ? fl : int.MaxValue;
 string? shot = Option("--shot");
+string? jumpShot = Option("--jump-shot");
 if (!RaylibPlatform.HasDisplay)
 {
     Console.Error.WriteLine("MapBench needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
@@ -309,33 +310,66 @@ Result RunCity(int count)
     if (!drawnFrames.AllDrawn) Console.WriteLine("city view: " + drawnFrames.Refusal("the city view's frame figures"));
     Console.Error.WriteLine($"city view: the world pass looked at {visited / Math.Max(1, n):N0} renderers a frame and culled {culled / Math.Max(1, n):N0}");
     Console.Error.WriteLine($"city view: still pictures, chunks a frame: {(double)chunksShown / Math.Max(1, n):F1} shown from a picture, {(double)chunksDirect / Math.Max(1, n):F1} drawn directly, {(double)chunksDrawn / Math.Max(1, n):F2} drawn into their pictures; {(double)moving / Math.Max(1, n):F0} renderers moving");
-    // Jumps across the map (a click on the small map): the ground's worst frame, and the frames until the whole
-    // window is laid again. Not in the frame figures above.
-    var jumpWorst = new List<(double Ms, int Frames)>();
+    // Jumps across the map (a click on the small map): the ground's worst frame, the frames until every lattice point
+    // in the camera's view carries a tile, and the frames until the whole window is laid again. Not in the frame
+    // figures above.
+    var jumpWorst = new List<(double Ms, int ViewFrames, int Frames)>();
     var ends = new[] { new Vector2(-80, -35), new Vector2(80, 35), new Vector2(-80, 35), new Vector2(80, -35), new Vector2(0, 0) };
     if (frameLimit >= 600)
         foreach (var to in ends)
         {
             camera.Transform.Position = new Vector3(to, -10);
             double worst = 0;
-            int f = 0;
+            int f = 0, viewFrames = 0;
             for (; f < 120; f++)
             {
                 host.RunFrame(1.0 / 60.0);
                 host.PresentFrame();
                 var g = host.Entities.GetExistingSystem<WalledCity.Game.Scene.SceneSystem>();
                 worst = Math.Max(worst, g?.LastUpdateMs ?? 0);
-                if (f >= 2 && (g == null || g.TilesWaiting == 0)) break;
+                if (viewFrames == 0 && ViewLaid(camera)) viewFrames = f + 1;
+                if (f >= 2 && viewFrames > 0 && (g == null || g.WindowLaid)) break;
             }
-            jumpWorst.Add((worst, f + 1));
+            jumpWorst.Add((worst, viewFrames, f + 1));
         }
+    if (jumpShot != null && jumpWorst.Count > 0)
+    {
+        // After the last jump, once the tiles the window left have had frames to go back to the pool: the picture the
+        // player is left with.
+        for (int f = 0; f < 60; f++)
+        {
+            host.RunFrame(1.0 / 60.0);
+            host.PresentFrame();
+        }
+        host.Rendering.RequestScreenshot(jumpShot);
+        host.RunFrame(1.0 / 60.0);
+        host.PresentFrame();
+        host.Rendering.WaitForScreenshots(TimeSpan.FromSeconds(10));
+    }
     if (jumpWorst.Count > 0)
-        Console.WriteLine("city view: jumps across the map, the ground's worst frame ms (frames until laid): " + string.Join("; ", jumpWorst.Select(j => $"{j.Ms:F2} ({j.Frames})")));
+        Console.WriteLine("city view: jumps across the map, the ground's worst frame ms (frames until the view is laid / the window): " + string.Join("; ", jumpWorst.Select(j => $"{j.Ms:F2} ({j.ViewFrames} / {j.Frames})")));
     int live = map.SceneObjectDist.Values.Sum(l => l.Count);
     return new Result($"whole map + {placed:N0} buildings", 0, frames, new Times(), 0, live, n == 0 ? 0 : sprites / n)
     {
         Refused = drawnFrames.AllDrawn ? null : drawnFrames.Refusal("frames"),
     };
+}
+
+// Whether every lattice point of the ground inside the camera's view (and the map's bounds) carries a tile.
+static bool ViewLaid(Camera camera)
+{
+    var view = camera.WorldBounds;
+    var low = MapCommonMethod.WorldToGamePosition(view.XMin, view.YMin);
+    var high = MapCommonMethod.WorldToGamePosition(view.XMax, view.YMax);
+    for (int x = (int)low.X; x <= (int)high.X; x++)
+        for (int y = (int)low.Y + (((int)low.Y ^ x) & 1); y <= (int)high.Y; y += 2)
+        {
+            var world = MapCommonMethod.GameVectorToWrold(x, y);
+            if (world.X < view.XMin || world.X > view.XMax || world.Y < view.YMin || world.Y > view.YMax) continue;
+            if (world.X < MapCommonMethod.minX || world.X > MapCommonMethod.maxX || world.Y < MapCommonMethod.minY || world.Y > MapCommonMethod.maxY) continue;
+            if (!WalledCity.Game.Scene.SceneSystem.CurrentHasTiles.ContainsKey(new Vector2(x, y))) return false;
+        }
+    return true;
 }
 
 // Places the city view's buildings through CreateBuild, from the shipped rows of type 6 (houses, farms, workshops,

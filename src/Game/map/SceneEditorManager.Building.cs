@@ -244,6 +244,9 @@ public sealed partial class SceneEditorManager
 
     private static void Release(GameObject obj)
     {
+        // Ended before it is pooled: a started script taken from the pool again would subscribe its events a second
+        // time (a fine well swapped for its plain row by the beauty around it, then another fine well placed, threw).
+        obj.GetComponent<Scene2DObject>()?.Remove();
         if (PoolManager.instance != null) PoolManager.instance.ReleasePool(obj);
         else GameObject.Destroy(obj);
     }

@@ -179,13 +179,13 @@ public sealed class GroundTileTests : IDisposable
     {
         var order = new List<Vector2>();
         var seen = Points().ToHashSet();
-        for (int frame = 0; frame < 10_000 && (frame == 0 || _ground.TilesWaiting > 0); frame++)
+        for (int frame = 0; frame < 10_000 && (frame == 0 || !_ground.WindowLaid); frame++)
         {
             _ground.Update(budgetMs: 0);
             foreach (var p in Points())
                 if (seen.Add(p)) order.Add(p);
         }
-        Assert.Equal(0, _ground.TilesWaiting);
+        Assert.True(_ground.WindowLaid);
         return order;
     }
 
@@ -232,6 +232,63 @@ public sealed class GroundTileTests : IDisposable
             Assert.Equal(world, new Vector2(pair.Value[0].Transform.Position.X, pair.Value[0].Transform.Position.Y));
             Assert.True(pair.Value[0].ActiveSelf);
         });
+    }
+
+    /// <summary>The picture of every laid point.</summary>
+    private static Dictionary<Vector2, int> Pictures() =>
+        Ground.CurrentHasTiles.ToDictionary(pair => pair.Key, pair => pair.Value[0].GetComponent<WalledCity.Game.Scene.SceneTile>()!.currFrame);
+
+    [Fact]
+    public void AJump_SpreadsItsLookUpLayingAndDropping_OverFrames_TheViewFirst_AndEndsWithWhatOneUpdateLays()
+    {
+        // What one unbudgeted update lays after the jump, from a ground of its own.
+        _ground.Update();
+        LookAt(20, 30);
+        _ground.Update();
+        var once = Pictures();
+        Ground.CurrentHasTiles.Clear();
+
+        var ground = new Ground();
+        _camera.Transform.Position = new Vector3(MapCommonMethod.GameVectorToWrold(100, 100), -10f);
+        ground.Update();
+        var before = Points().ToHashSet();
+        var oldTiles = Ground.CurrentHasTiles.Values.Select(list => list[0]).ToHashSet();
+        LookAt(20, 30);
+
+        // The jump's first frame, without budget: one point laid, its tile taken from one point of the old window;
+        // the rest of the old window still lies where it was, and most of the new one is not even looked up.
+        ground.Update(budgetMs: 0);
+        Assert.Equal(1, ground.LastLaid);
+        Assert.Equal(before.Count - 1, Points().Count(before.Contains));
+        Assert.False(ground.WindowLaid);
+        Assert.InRange(ground.TilesWaiting, 1, once.Count / 4);
+
+        var order = Points().Where(p => !before.Contains(p)).ToList();
+        int frames = 1;
+        for (; frames < 20_000 && !ground.WindowLaid; frames++)
+        {
+            ground.Update(budgetMs: 0);
+            Assert.True(ground.LastLaid <= 1, $"frame {frames} laid {ground.LastLaid} tiles");
+            foreach (var p in Points())
+                if (!before.Contains(p) && !order.Contains(p)) order.Add(p);
+        }
+        Assert.True(ground.WindowLaid);
+        // Every point in view was laid before any beyond it.
+        int lastInView = order.FindLastIndex(InView), firstBeyond = order.FindIndex(p => !InView(p));
+        Assert.True(firstBeyond > 0 && lastInView < firstBeyond, $"point {lastInView} in view was laid after point {firstBeyond} beyond it");
+
+        // The old window's tiles left over go back to the pool over the next frames.
+        for (int more = 0; more < 1_000 && Points().Any(before.Contains); more++) ground.Update(budgetMs: 0);
+        Assert.DoesNotContain(Points(), before.Contains);
+        Assert.Equal(once, Pictures());
+        Assert.All(Ground.CurrentHasTiles, pair =>
+        {
+            var tile = pair.Value[0];
+            Assert.True(tile.ActiveSelf);
+            Assert.Equal(MapCommonMethod.GameVectorToWrold(pair.Key.X, pair.Key.Y), new Vector2(tile.Transform.Position.X, tile.Transform.Position.Y));
+        });
+        // The new window's tiles are the old ones moved (made ahead of none, the pool had none).
+        Assert.Subset(oldTiles, Ground.CurrentHasTiles.Values.Select(list => list[0]).ToHashSet());
     }
 
     [Fact]
