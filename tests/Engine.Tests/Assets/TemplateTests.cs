@@ -374,6 +374,20 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void Clone_KeepsASpriteRenderersTintAndFlips()
+    {
+        var original = new GameObject("Tinted");
+        var sprite = original.AddComponent<SpriteRenderer>();
+        sprite.Color = new Color(200, 40, 10, 128);
+        sprite.FlipX = true;
+
+        var copy = Template.Clone(original).GetComponent<SpriteRenderer>()!;
+
+        Assert.Equal(new Color(200, 40, 10, 128), copy.Color);
+        Assert.True(copy.FlipX);
+    }
+
+    [Fact]
     public void WritingATreeWithAnOutsideReference_WritesNull_AndSaysSo()
     {
         var outsider = new GameObject("Outsider").AddComponent<TplPanel>();

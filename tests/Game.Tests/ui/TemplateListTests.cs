@@ -48,7 +48,6 @@ public sealed class TemplateListTests
     public void CopiedItems_KeepTheirPicturesMaterial_WithoutAWarning()
     {
         using var h = new WindowHarness(mainCanvas: false);
-        UITemplateValues.Register();
         var parent = new GameObject("List");
         var template = new GameObject("S_Item", parent.Transform).AddComponent<YCommonProbe>();
         WalledCity.Engine.UI.RectTransform.CreateObject("S_Icon", template.Transform).AddComponent<WalledCity.Engine.UI.Image>().Material = Material.Grey;

@@ -30,7 +30,6 @@ public sealed class SceneManager : YManagerTemplate<SceneManager>
 
     protected override void OnInit()
     {
-        UITemplateValues.Register();
         UISpriteAtlases.Register();
         YEngineManager.ShowWindosCall = HandWindos;
     }
