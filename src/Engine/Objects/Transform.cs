@@ -60,11 +60,16 @@ public class Transform : Component
         set => LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * (MathF.PI / 180f));
     }
 
+    /// <remarks>
+    /// Safe to read from several threads at once while nothing moves the hierarchy (the render pass refreshes sprites
+    /// in jobs): a thread that finds the matrix worked out sees all of it, and two that work it out at once write the
+    /// same values.
+    /// </remarks>
     public Matrix4x4 LocalToWorldMatrix
     {
         get
         {
-            if (_worldDirty) RecomputeWorld();
+            if (Volatile.Read(ref _worldDirty)) RecomputeWorld();
             return _localToWorld;
         }
     }
@@ -78,7 +83,9 @@ public class Transform : Component
             var m = LocalToWorldMatrix;
             return new Vector3(m.M41, m.M42, m.M43);
         }
-        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        // Under a parent that leaves its children where they are (a pool's root, a scene's holder), the local
+        // position is the world one: no matrix to invert for each walker moved.
+        set => LocalPosition = Parent == null || Parent.LocalToWorldMatrix.IsIdentity ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -227,6 +234,6 @@ public class Transform : Component
     {
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         _localToWorld = Parent == null ? local : local * Parent.LocalToWorldMatrix;
-        _worldDirty = false;
+        Volatile.Write(ref _worldDirty, false);
     }
 }
