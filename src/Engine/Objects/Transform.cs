@@ -222,6 +222,41 @@ public class Transform : Component
         return false;
     }
 
+    /// <summary>
+    /// Moves the transform to a world position as <see cref="Position"/> does, but tells no renderer: for pushing
+    /// many objects' places from jobs, each job moving only objects of its own, after which the main thread tells
+    /// <paramref name="only"/> (<see cref="Renderer.TellChanged"/>) in the order the moves should count. Moves
+    /// nothing and returns false unless <paramref name="only"/> is the one renderer on this transform and below.
+    /// Safe from a job while no other thread changes this object, its descendants or its parents.
+    /// </summary>
+    public bool MoveTellingLater(Vector3 position, Renderer only)
+    {
+        int found = 0;
+        if (!RendersOnly(only, ref found) || found != 1) return false;
+        _localPosition = Parent == null || Parent.LocalToWorldMatrix.IsIdentity ? position : Parent.InverseTransformPoint(position);
+        MarkDirtyUntold();
+        return true;
+    }
+
+    private bool RendersOnly(Renderer only, ref int found)
+    {
+        for (var r = FirstRenderer; r != null; r = r.NextOnTransform)
+        {
+            if (r != only) return false;
+            found++;
+        }
+        for (int i = 0; i < _children.SlotCount; i++)
+            if (_children.At(i) is { } child && !child.RendersOnly(only, ref found)) return false;
+        return true;
+    }
+
+    private void MarkDirtyUntold()
+    {
+        Version++;
+        _worldDirty = true;
+        for (int i = 0; i < _children.SlotCount; i++) _children.At(i)?.MarkDirtyUntold();
+    }
+
     protected void MarkDirty()
     {
         Version++;

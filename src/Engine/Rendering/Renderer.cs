@@ -137,6 +137,12 @@ public abstract class Renderer : Component, IPickOrder
         if (RegistryIndex >= 0) System?.MarkRelocated(RegistryIndex);
     }
 
+    /// <summary>
+    /// Tells the pass that this renderer changed where it was not told at once (<see cref="Transform.MoveTellingLater"/>,
+    /// <see cref="SpriteRenderer.SetSpriteTellingLater"/>); on the main thread, in the order the changes should count.
+    /// </summary>
+    public void TellChanged() => NotifyChanged();
+
     internal void OnTransformChanged() => NotifyChanged();
 
     internal override void OnHierarchyActiveChanged() => NotifyChanged();
