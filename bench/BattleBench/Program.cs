@@ -277,7 +277,7 @@ static void Print(int n, string way, Result r, string same, string world)
     Console.WriteLine($"{"",9} {"",-34} drawing, a frame: {r.Drawing.Calls / r.Drawing.Frames:F0} draw calls for {r.Drawing.Sprites / r.Drawing.Frames:F0} sprites; update and draw {r.Drawing.Update / r.Drawing.Frames:F1} ms, presenting {r.Drawing.Present / r.Drawing.Frames:F1} ms");
     string raster = r.Drawing.RasterEnd < 0 || r.Drawing.RasterStart < 0 ? "-" : $"{(r.Drawing.RasterEnd - r.Drawing.RasterStart) / r.Drawing.Frames:F1}";
     Console.WriteLine($"{"",9} {"",-34} update and draw by part, ms a frame: {r.Drawing.PhaseLine} (of it the late swap, waiting for Mesa, {r.Drawing.Swap / r.Drawing.Frames:F1}); Mesa's drawing threads' CPU {raster} ms");
-    Console.WriteLine($"{"",9} {"",-34} render pass: refreshing {r.Drawing.Refreshed / r.Drawing.Frames:F0} changed renderers ({r.Drawing.RefreshedInJobs / r.Drawing.Frames:F0} of them in jobs) {r.Drawing.Refresh / r.Drawing.Frames:F2} ms");
+    Console.WriteLine($"{"",9} {"",-34} render pass: refreshing {r.Drawing.Refreshed / r.Drawing.Frames:F0} changed renderers ({r.Drawing.RefreshedInJobs / r.Drawing.Frames:F0} of them sprites by the one-quad path, in jobs when there are workers) {r.Drawing.Refresh / r.Drawing.Frames:F2} ms");
 }
 
 static string FindContent()
