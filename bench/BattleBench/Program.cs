@@ -114,6 +114,7 @@ Result Run(int soldiers, int workers, TimeSpan? pathBudget = null)
         if (f < Warm) continue;
         frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         drawing.Swap += platform.Graphics.LastSwapMilliseconds;
+        drawing.AddRefresh(host.Rendering);
         drawing.Add(host.Rendering, updated, frames[^1] - updated);
         systems.Add(host.Entities.LastUpdateMilliseconds);
         foreach (var s in host.Entities.Systems)
@@ -187,6 +188,7 @@ Result RunPlain(int soldiers)
         if (f < Warm) continue;
         frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         plainDrawing.Swap += platform.Graphics.LastSwapMilliseconds;
+        plainDrawing.AddRefresh(host.Rendering);
         plainDrawing.Add(host.Rendering, updated, frameTimes[^1] - updated);
         loop.Add(stepped);
     }
@@ -283,6 +285,7 @@ static void Print(int n, string way, Result r, string same, string world)
     Console.WriteLine($"{"",9} {"",-34} drawing, a frame: {r.Drawing.Calls / r.Drawing.Frames:F0} draw calls for {r.Drawing.Sprites / r.Drawing.Frames:F0} sprites ({r.Drawing.Covered / r.Drawing.Frames:F0} covered ones left out, at most {r.Drawing.BusiestTile / r.Drawing.Frames:F0} in one 64x64 tile); update and draw {r.Drawing.Update / r.Drawing.Frames:F1} ms, presenting {r.Drawing.Present / r.Drawing.Frames:F1} ms");
     string raster = r.Drawing.RasterEnd < 0 || r.Drawing.RasterStart < 0 ? "-" : $"{(r.Drawing.RasterEnd - r.Drawing.RasterStart) / r.Drawing.Frames:F1}";
     Console.WriteLine($"{"",9} {"",-34} update and draw by part, ms a frame: {r.Drawing.PhaseLine} (of it the late swap, waiting for Mesa, {r.Drawing.Swap / r.Drawing.Frames:F1}); Mesa's drawing threads' CPU {raster} ms");
+    Console.WriteLine($"{"",9} {"",-34} render pass: refreshing {r.Drawing.Refreshed / r.Drawing.Frames:F0} changed renderers ({r.Drawing.RefreshedInJobs / r.Drawing.Frames:F0} of them sprites by the one-quad path, in jobs when there are workers) {r.Drawing.Refresh / r.Drawing.Frames:F2} ms");
 }
 
 // BATTLEBENCH_WAYS=one,all (any of one, all, budget, plain) runs only those ways; all four by default.
@@ -326,6 +329,16 @@ internal sealed class Drawing
         double Mean(FramePhase p) => phases.Frames == 0 ? 0 : phases.Total(p) / phases.Frames;
         PhaseLine = $"behaviours {Mean(FramePhase.Updates) + Mean(FramePhase.Routines) + Mean(FramePhase.LateUpdates):F1}, entities {Mean(FramePhase.Entities):F1}, "
             + $"render pass {Mean(FramePhase.World):F1}, other {Mean(FramePhase.Input) + Mean(FramePhase.AfterLateUpdate) + Mean(FramePhase.FindChanges) + Mean(FramePhase.Interface):F1}";
+    }
+
+    public double Refresh, Refreshed, RefreshedInJobs;
+
+    /// <summary>The render pass's refresh of the renderers that changed in the frame just drawn.</summary>
+    public void AddRefresh(RenderSystem rendering)
+    {
+        Refresh += rendering.LastFrameRefreshMilliseconds;
+        Refreshed += rendering.LastFrameRefreshed;
+        RefreshedInJobs += rendering.LastFrameRefreshedInJobs;
     }
 
     public void Add(RenderSystem rendering, double update, double present)

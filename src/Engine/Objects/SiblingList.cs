@@ -79,6 +79,12 @@ internal sealed class SiblingList<T> where T : class
         _holes = 0;
     }
 
+    /// <summary>Slots in the list, holes included: with <see cref="At"/>, a walk that writes nothing (safe from a job).</summary>
+    public int SlotCount => _items.Count;
+
+    /// <summary>The item in slot <paramref name="i"/>, null for a hole.</summary>
+    public T? At(int i) => _items[i];
+
     /// <summary>Calls <paramref name="action"/> for each item in order, skipping holes, without closing them.</summary>
     public void ForEach<TState>(TState state, Action<T, TState> action)
     {

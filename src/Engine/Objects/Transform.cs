@@ -60,11 +60,16 @@ public class Transform : Component
         set => LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * (MathF.PI / 180f));
     }
 
+    /// <remarks>
+    /// Safe to read from several threads at once while nothing moves the hierarchy (the render pass refreshes sprites
+    /// in jobs): a thread that finds the matrix worked out sees all of it, and two that work it out at once write the
+    /// same values.
+    /// </remarks>
     public Matrix4x4 LocalToWorldMatrix
     {
         get
         {
-            if (_worldDirty) RecomputeWorld();
+            if (Volatile.Read(ref _worldDirty)) RecomputeWorld();
             return _localToWorld;
         }
     }
@@ -78,7 +83,9 @@ public class Transform : Component
             var m = LocalToWorldMatrix;
             return new Vector3(m.M41, m.M42, m.M43);
         }
-        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        // Under a parent that leaves its children where they are (a pool's root, a scene's holder), the local
+        // position is the world one: no matrix to invert for each walker moved.
+        set => LocalPosition = Parent == null || Parent.LocalToWorldMatrix.IsIdentity ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -215,6 +222,41 @@ public class Transform : Component
         return false;
     }
 
+    /// <summary>
+    /// Moves the transform to a world position as <see cref="Position"/> does, but tells no renderer: for pushing
+    /// many objects' places from jobs, each job moving only objects of its own, after which the main thread tells
+    /// <paramref name="only"/> (<see cref="Renderer.TellChanged"/>) in the order the moves should count. Moves
+    /// nothing and returns false unless <paramref name="only"/> is the one renderer on this transform and below.
+    /// Safe from a job while no other thread changes this object, its descendants or its parents.
+    /// </summary>
+    public bool MoveTellingLater(Vector3 position, Renderer only)
+    {
+        int found = 0;
+        if (!RendersOnly(only, ref found) || found != 1) return false;
+        _localPosition = Parent == null || Parent.LocalToWorldMatrix.IsIdentity ? position : Parent.InverseTransformPoint(position);
+        MarkDirtyUntold();
+        return true;
+    }
+
+    private bool RendersOnly(Renderer only, ref int found)
+    {
+        for (var r = FirstRenderer; r != null; r = r.NextOnTransform)
+        {
+            if (r != only) return false;
+            found++;
+        }
+        for (int i = 0; i < _children.SlotCount; i++)
+            if (_children.At(i) is { } child && !child.RendersOnly(only, ref found)) return false;
+        return true;
+    }
+
+    private void MarkDirtyUntold()
+    {
+        Version++;
+        _worldDirty = true;
+        for (int i = 0; i < _children.SlotCount; i++) _children.At(i)?.MarkDirtyUntold();
+    }
+
     protected void MarkDirty()
     {
         Version++;
@@ -227,6 +269,6 @@ public class Transform : Component
     {
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         _localToWorld = Parent == null ? local : local * Parent.LocalToWorldMatrix;
-        _worldDirty = false;
+        Volatile.Write(ref _worldDirty, false);
     }
 }

@@ -19,6 +19,8 @@ public sealed partial class RenderSystem
     private int _liveRenderers;
     // Slots that changed wait in a list of their own, so still ones cost nothing a frame.
     private readonly List<int> _dirty = new();
+    // This frame's changed slots that jobs refresh.
+    private int[] _inJobs = new int[256];
 
     /// <summary>Live renderers registered with the pass.</summary>
     public int RendererCount => _liveRenderers;
@@ -35,7 +37,7 @@ public sealed partial class RenderSystem
         renderer.RegistryIndex = _slotCount;
         _draws[_slotCount] = default;
         _dirty.Add(_slotCount);
-        _slots[_slotCount++] = new Slot { Renderer = renderer, Changed = true, Touched = true, LastTouch = NeverTouched };
+        _slots[_slotCount++] = new Slot { Renderer = renderer, Changed = true, Touched = true, LastTouch = NeverTouched, OneQuad = renderer is SpriteRenderer };
         _liveRenderers++;
         _changedSinceDraw = true;
     }
@@ -76,33 +78,105 @@ public sealed partial class RenderSystem
         _changedSinceDraw = true;
     }
 
-    /// <summary>Brings the slots that changed up to date and files them under their cells again.</summary>
+    /// <summary>
+    /// Brings the slots that changed up to date and files them under their cells again, in the order they changed.
+    /// Sprite renderers that already have their quad in the store (a walker that moved or turned to another frame)
+    /// are refreshed first, in jobs, each writing only its own slot and its own quad, in index order, which is about
+    /// the order their renderers were made in, so each job's walk over the slots and objects stays short. The rest,
+    /// the store's ranges and the filing are done here, in the order of the changes either way, so the cells list
+    /// their renderers in the same order (it breaks the ties of the draw order).
+    /// </summary>
     private void RefreshChanged()
     {
-        for (int k = 0; k < _dirty.Count; k++)
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        var dirty = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_dirty);
+        int refreshed = 0, inJobs = 0;
+        if (_inJobs.Length < dirty.Length) _inJobs = new int[Math.Max(dirty.Length, _inJobs.Length * 2)];
+        for (int k = 0; k < dirty.Length; k++)
         {
-            int i = _dirty[k];
+            int i = dirty[k];
             if (i >= _slotCount) continue;
             ref var s = ref _slots[i];
-            if (!s.Changed) continue;
+            if (!s.Changed || s.Taken) continue;
+            s.Taken = true;
             // A renumbering of the store refreshes slots that did not change: their pictures still hold.
             bool touched = s.Touched && _cacheStill;
             s.Touched = false;
             // A relocation is going and appearing, not a move.
-            bool wasShown = OnShow(in s) && !s.Relocated;
+            s.WasShown = OnShow(in s) && !s.Relocated;
+            s.WasTouched = touched;
             s.Relocated = false;
             if (_cacheStill && ShowsStill(in s))
             {
                 if (touched) DirtyStill(in s);
                 CountStill(s.Primary, -1);
             }
-            Refresh(ref s, ref _draws[i]);
+            dirty[refreshed++] = i;
+            if (s.OneQuad && s.QuadCapacity >= 1 && _draws[i].FirstQuad + 1 <= _storeQuads) _inJobs[inJobs++] = i;
+        }
+        if (inJobs > 0)
+        {
+            _inJobs.AsSpan(0, inJobs).Sort();
+            var job = new RefreshJob { System = this, Slots = _inJobs };
+            if (Host.HasEntities) Host.Entities.Jobs.ScheduleFor(job, inJobs, 64).Complete();
+            else
+                for (int k = 0; k < inJobs; k++) job.Execute(k);
+        }
+        for (int k = 0; k < refreshed; k++)
+        {
+            int i = dirty[k];
+            ref var s = ref _slots[i];
+            s.Taken = false;
+            // The jobs' slots are no longer marked changed; one whose sorting layer had to be looked up again still is.
+            if (s.Changed) Refresh(ref s, ref _draws[i]);
             if (s.Renderer is null) continue;
             File(i);
-            if (touched) Unsettle(i, wasShown);
+            if (s.WasTouched) Unsettle(i, s.WasShown);
             if (_cacheStill && ShowsStill(in s)) CountStill(s.Primary, 1);
         }
         _dirty.Clear();
+        LastFrameRefreshed = refreshed;
+        LastFrameRefreshedInJobs = inJobs;
+        LastFrameRefreshMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+    }
+
+    /// <summary>Renderers the last frame brought up to date because they changed (or the store was renumbered).</summary>
+    public int LastFrameRefreshed { get; private set; }
+
+    /// <summary>Of <see cref="LastFrameRefreshed"/>, the sprite renderers refreshed in jobs.</summary>
+    public int LastFrameRefreshedInJobs { get; private set; }
+
+    /// <summary>Milliseconds the last frame spent bringing changed renderers up to date and filing them.</summary>
+    public double LastFrameRefreshMilliseconds { get; private set; }
+
+    /// <summary>
+    /// Brings a sprite renderer's slot up to date and writes its one quad over the one it has in the store. It
+    /// touches only that slot, its draw entry and its quad, and reads the renderer, its sprite and its transforms
+    /// (a transform's world matrix, worked out on first read, is the same whichever thread works it out), so that
+    /// slots can be refreshed side by side. A renderer whose sorting layer must be looked up again is left
+    /// changed, for <see cref="Refresh"/>.
+    /// </summary>
+    private void RefreshOneQuad(int i)
+    {
+        ref var s = ref _slots[i];
+        ref var d = ref _draws[i];
+        var r = (SpriteRenderer)s.Renderer!;
+        if (!r.TryKnownLayerRank(out int rank)) return;
+        s.Changed = false;
+        ReadRenderer(ref s, ref d, r, rank);
+        if (!s.Drawable) return;
+        d.QuadCount = 1;
+        Span<SpriteVertex> quad = stackalloc SpriteVertex[4];
+        r.WriteQuads(0, 1, quad);
+        _store!.Write(d.FirstQuad, quad);
+    }
+
+    private struct RefreshJob : IJobFor
+    {
+        public RenderSystem System;
+        public int[] Slots;
+
+        public void Execute(int index) => System.RefreshOneQuad(Slots[index]);
     }
 
     /// <summary>Brings a slot up to date with its renderer and writes the renderer's quads into the store.</summary>
@@ -111,16 +185,8 @@ public sealed partial class RenderSystem
         var r = s.Renderer;
         s.Changed = false;
         if (r is null) return;
-        s.Drawable = r.Refresh();
-        (s.MinX, s.MinY, s.MaxX, s.MaxY) = (r.MinX, r.MinY, r.MaxX, r.MaxY);
-        var go = r.GameObject;
-        s.Shown = r.Enabled && go.ActiveInHierarchy;
-        s.LayerBit = 1 << go.Layer;
-        s.Primary = SortEntry.PrimaryKey(r.SortingLayerRank, r.SortingOrder);
-        s.Depth = SortEntry.DepthKey(r.Depth);
+        ReadRenderer(ref s, ref d, r, r.SortingLayerRank);
         if (!s.Drawable) return;
-        d.Texture = r.BatchTexture;
-        d.Material = r.Material;
         int n = r.QuadCount;
         if (n > s.QuadCapacity)
         {
@@ -136,6 +202,21 @@ public sealed partial class RenderSystem
         var quads = _written.AsSpan(0, n * 4);
         r.WriteQuads(0, n, quads);
         _store!.Write(d.FirstQuad, quads);
+    }
+
+    /// <summary>What the pass keeps of a renderer: whether it draws, its bounds, whether it shows, and its place in the order.</summary>
+    private static void ReadRenderer(ref Slot s, ref SlotDraw d, Renderer r, int layerRank)
+    {
+        s.Drawable = r.Refresh();
+        (s.MinX, s.MinY, s.MaxX, s.MaxY) = (r.MinX, r.MinY, r.MaxX, r.MaxY);
+        var go = r.GameObject;
+        s.Shown = r.Enabled && go.ActiveInHierarchy;
+        s.LayerBit = 1 << go.Layer;
+        s.Primary = SortEntry.PrimaryKey(layerRank, r.SortingOrder);
+        s.Depth = SortEntry.DepthKey(r.Depth);
+        if (!s.Drawable) return;
+        d.Texture = r.BatchTexture;
+        d.Material = r.Material;
     }
 
     private void MarkAllChanged()
@@ -205,6 +286,10 @@ public sealed partial class RenderSystem
         // Its renderer's change since the last refresh was a relocation (Renderer.Relocate).
         public bool Relocated;
         public bool Drawable;
+        // A sprite renderer: one quad, refreshed in a job once it has its range in the store.
+        public bool OneQuad;
+        // During a refresh: taken from the changed list, on show before it, and changed by its renderer.
+        public bool Taken, WasShown, WasTouched;
         // Enabled, on an object active in the hierarchy.
         public bool Shown;
         // Filed in the spatial index: under the cells CellX0..CellX1 by CellY0..CellY1, or in the wide list.

@@ -62,6 +62,16 @@ public abstract class Renderer : Component, IPickOrder
         }
     }
 
+    /// <summary>
+    /// The sorting layer's rank when it is known for the layers' current version, reading nothing it would have to
+    /// write (safe from a job while the layers do not change); false when <see cref="SortingLayerRank"/> must look it up.
+    /// </summary>
+    internal bool TryKnownLayerRank(out int rank)
+    {
+        rank = _layerRank;
+        return _layers != null && _layerVersion == _layers.Version;
+    }
+
     /// <summary>Order inside the sorting layer; higher draws on top.</summary>
     public int SortingOrder
     {
@@ -126,6 +136,12 @@ public abstract class Renderer : Component, IPickOrder
     {
         if (RegistryIndex >= 0) System?.MarkRelocated(RegistryIndex);
     }
+
+    /// <summary>
+    /// Tells the pass that this renderer changed where it was not told at once (<see cref="Transform.MoveTellingLater"/>,
+    /// <see cref="SpriteRenderer.SetSpriteTellingLater"/>); on the main thread, in the order the changes should count.
+    /// </summary>
+    public void TellChanged() => NotifyChanged();
 
     internal void OnTransformChanged() => NotifyChanged();
 

@@ -28,6 +28,18 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
+    /// <summary>
+    /// Sets <see cref="Sprite"/> without telling the pass, from a job that owns this renderer; true when it changed,
+    /// and then the main thread must call <see cref="Renderer.TellChanged"/>.
+    /// </summary>
+    public bool SetSpriteTellingLater(Sprite? sprite)
+    {
+        if (ReferenceEquals(_sprite, sprite)) return false;
+        _sprite = sprite;
+        _dirty = true;
+        return true;
+    }
+
     /// <summary>Tint multiplied with the texture, alpha included.</summary>
     public Color Color
     {

@@ -17,6 +17,8 @@ public class HamalPeople : SoldierEntity
 
     public override void SetInfo(Vector3 next, int frame) => SetInfo(next.X, next.Y, next.Z, frame);
 
+    protected override bool SetsOnlySpriteAndPlace => false;
+
     /// <summary>Moves like every view, then gives the goods display the facing of the move (a standing porter faces 1).</summary>
     public void SetInfo(float x, float y, float z, int index)
     {

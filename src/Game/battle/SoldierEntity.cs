@@ -66,6 +66,48 @@ public class SoldierEntity : YUnitObject
     }
 
     /// <summary>
+    /// <see cref="SetInfo"/> from a job, for a view nothing else touches meanwhile: the sprite and the place are set
+    /// without telling the render pass, and <paramref name="tell"/> is the renderer the main thread must then tell
+    /// (<see cref="Renderer.TellChanged"/>), or null when nothing changed. False, changing nothing, when the push needs
+    /// the main thread: a view that sets more than its sprite and place, a sprite not looked up yet or hidden, a
+    /// frame not loaded yet, or more drawn on the view than its sprite.
+    /// </summary>
+    internal bool TrySetInfoInJob(Vector3 position, int frame, out SpriteRenderer? tell)
+    {
+        tell = null;
+        if (!SetsOnlySpriteAndPlace || !_spriteLooked || _spriteRenderer is not { } sprite || !sprite.GameObject.ActiveSelf) return false;
+        Sprite? picture = null;
+        if (frame != currFrame)
+        {
+            if (_frames == null || !ReferenceEquals(_framesSide, sheetSide) || _framesKind != aEnum) return false;
+            if (frame >= 0 && frame < _frames.Length)
+            {
+                var (looked, found) = _frames[frame];
+                if (!looked) return false;
+                picture = found;
+            }
+        }
+        var p = Transform.Position;
+        bool moved = false;
+        if (p.X != position.X || p.Y != position.Y)
+        {
+            if (!Transform.MoveTellingLater(new Vector3(position.X, position.Y, SetLayer(position.Y)), sprite)) return false;
+            moved = true;
+        }
+        bool changed = false;
+        if (picture != null)
+        {
+            changed = sprite.SetSpriteTellingLater(picture);
+            currFrame = frame;
+        }
+        if (moved || changed) tell = sprite;
+        return true;
+    }
+
+    /// <summary>Whether <see cref="SetInfo"/> does no more than the base's (kinds that also turn carried goods say no).</summary>
+    protected virtual bool SetsOnlySpriteAndPlace => true;
+
+    /// <summary>
     /// Reaction to the ground under the walker, in the city only: it sinks into hill walls (depth −1), passes under
     /// bridges (+2, the kinds that go by water) or over them (−3), and on water a boat stands in for it (its own
     /// sprite and pieces hidden) until a ferry cell ends the boat; back on land it shows again.

@@ -4,8 +4,9 @@ namespace WalledCity.Game.Battle;
 /// Pushes every visible sprite entity's position and frame into its pooled view, top of the screen first, and hides
 /// the views of entities that left the camera's view (once, when they leave). The view box is the main camera's
 /// with a tenth more on each side (its border counts as outside); the visible entities are cut into 20 horizontal
-/// slices, each sorted by height (highest first), in jobs, and the views are updated on the main thread. A world
-/// without a main camera (tests, benches) counts every entity as visible.
+/// slices, each sorted by height (highest first), in jobs. Away from the city the views are updated in jobs too, and
+/// the main thread tells the render pass of the changes in that order; in the city they are updated on the main
+/// thread. A world without a main camera (tests, benches) counts every entity as visible.
 /// </summary>
 [UpdateAfter(typeof(SpriteSheetAnimationSystem))]
 public sealed class SpriteSheetRenderer : SystemBase
@@ -19,6 +20,8 @@ public sealed class SpriteSheetRenderer : SystemBase
     private readonly int[] _counts = new int[POSITION_SLICES];
     private readonly int[] _starts = new int[POSITION_SLICES + 1];
     private SoldierEntity?[] _views = new SoldierEntity?[1024];
+    private SpriteRenderer?[] _tell = new SpriteRenderer?[1024];
+    private bool[] _pushed = new bool[1024];
 
     protected override void OnCreate() => _sprites = GetEntityQuery(ComponentType.Of<Position>(), ComponentType.Of<CSpriteSheetAnimation>());
 
@@ -50,16 +53,27 @@ public sealed class SpriteSheetRenderer : SystemBase
         }
         World.Jobs.ScheduleFor(new SortJob { Ordered = ordered, Starts = _starts }, POSITION_SLICES, 1).Complete();
 
-        // The views are looked up, and their objects read once, in jobs: the push below then finds them in the cache
-        // instead of waiting on memory for each of the scattered objects of a view.
-        if (_views.Length < total) _views = new SoldierEntity?[Math.Max(total, _views.Length * 2)];
-        World.Jobs.ScheduleFor(new LookUpJob { Ordered = ordered, Views = _views }, total, 128).Complete();
+        // The views are looked up in jobs. Away from the city each view's push touches only that view, so the jobs
+        // push it too and leave the main thread only the change notices, given in the push order; a view whose push
+        // needs the main thread (or any in the city, where a push may launch a boat) is pushed here, in its turn.
+        if (_views.Length < total)
+        {
+            _views = new SoldierEntity?[Math.Max(total, _views.Length * 2)];
+            _tell = new SpriteRenderer?[_views.Length];
+            _pushed = new bool[_views.Length];
+        }
+        bool inCity = YLoadSceneManager.HasInstance && YLoadSceneManager.instance.GameActiveScene == GameProgress.GP_City;
+        World.Jobs.ScheduleFor(new PushJob { Ordered = ordered, Views = _views, Tell = _tell, Pushed = _pushed, LookUpOnly = inCity }, total, 128).Complete();
         var views = _views;
+        var tell = _tell;
+        var pushed = _pushed;
         for (int k = 0; k < total; k++)
         {
             ref readonly var record = ref into[k];
-            if (!record.entity.IsNull && views[k] is { } view) AddEntityManager.UpdateSoldierEntityInfo(view, record.entity, record.position, record.currentFrame);
+            if (pushed[k]) tell[k]?.TellChanged();
+            else if (!record.entity.IsNull && views[k] is { } view) AddEntityManager.UpdateSoldierEntityInfo(view, record.entity, record.position, record.currentFrame);
             views[k] = null;
+            tell[k] = null;
         }
         for (int i = 0; i < n; i++)
         {
@@ -127,17 +141,27 @@ public sealed class SpriteSheetRenderer : SystemBase
         }
     }
 
-    private struct LookUpJob : IJobFor
+    private struct PushJob : IJobFor
     {
         public TempArray<RenderData> Ordered;
         public SoldierEntity?[] Views;
+        public SpriteRenderer?[] Tell;
+        public bool[] Pushed;
+        public bool LookUpOnly;
 
         public void Execute(int index)
         {
-            var entity = Ordered[index].entity;
-            if (entity.IsNull || !AddEntityManager.SoldierDict.TryGetValue(entity, out var view)) return;
-            view.Warm();
+            Pushed[index] = false;
+            ref readonly var record = ref Ordered[index];
+            if (record.entity.IsNull || !AddEntityManager.SoldierDict.TryGetValue(record.entity, out var view)) return;
             Views[index] = view;
+            if (LookUpOnly)
+            {
+                // Read now, so that the push finds the view's objects in the cache.
+                view.Warm();
+                return;
+            }
+            Pushed[index] = view.TrySetInfoInJob(record.position, record.currentFrame, out Tell[index]);
         }
     }
 

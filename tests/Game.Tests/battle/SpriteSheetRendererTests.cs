@@ -58,7 +58,40 @@ public sealed class SpriteSheetRendererTests : BattleHarness
     }
 }
 
-/// <summary>The renderer's push with job workers, which look the views up in jobs before the main thread moves them.</summary>
+/// <summary>The push of one view from a job, and the views it leaves to the main thread.</summary>
+[Collection(CityRecordsCollection.Name)]
+public sealed class SoldierViewJobPushTests : BattleHarness
+{
+    public enum Case { Plain, Standing, SpriteNotLookedUp, SpriteHidden, Porter, SecondRenderer }
+
+    [Theory]
+    [InlineData(Case.Plain, true, true)]
+    [InlineData(Case.Standing, true, false)]
+    [InlineData(Case.SpriteNotLookedUp, false, false)]
+    [InlineData(Case.SpriteHidden, false, false)]
+    [InlineData(Case.Porter, false, false)]
+    [InlineData(Case.SecondRenderer, false, false)]
+    public void AViewIsPushedInAJob_OnlyWhenThePushTouchesNothingButItsSpriteAndPlace(Case which, bool inJob, bool told)
+    {
+        var view = which == Case.Porter ? new GameObject("view").AddComponent<HamalPeople>() : new GameObject("view").AddComponent<SoldierEntity>();
+        new GameObject("Sprite").Transform.SetParent(view.Transform, false);
+        var renderer = view.GameObject.Find("Sprite")!.AddComponent<SpriteRenderer>();
+        view.Init(AnimatoinEnum.INFANTRY);
+        var start = new Vector3(1f, 2f, SoldierEntity.SetLayer(2f));
+        if (which != Case.SpriteNotLookedUp) view.SetInfo(start, -1);
+        if (which == Case.SpriteHidden) view.HideSprite();
+        if (which == Case.SecondRenderer) new GameObject("ring").AddComponent<SpriteRenderer>().Transform.SetParent(view.Transform, false);
+        var target = which == Case.Standing ? start : new Vector3(4f, -3f, 0f);
+
+        Assert.Equal(inJob, view.TrySetInfoInJob(target, -1, out var tell));
+
+        Assert.Equal(told ? renderer : null, tell);
+        var expected = inJob ? new Vector3(target.X, target.Y, SoldierEntity.SetLayer(target.Y)) : which == Case.SpriteNotLookedUp ? Vector3.Zero : start;
+        Assert.Equal(expected, view.Transform.Position);
+    }
+}
+
+/// <summary>The renderer's push with job workers, which look the views up (and away from the city push them) in jobs.</summary>
 [Collection(CityRecordsCollection.Name)]
 public sealed class SpriteSheetRendererWorkerTests : BattleHarness
 {
