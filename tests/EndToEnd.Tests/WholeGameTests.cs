@@ -351,34 +351,50 @@ public sealed class WholeGameTests : IDisposable
         game.Shot("wheat fields by the farm");
         LeaveToTheBareCity(game);
 
-        int tokens = Role(game)["expedite"];
-        game.Click(field.X, field.Y);
-        game.Tap("UIPanel/QVR/BuildInfoPanel/F_Strip/F_Buttons/F_InfoBtn", 20);
-        game.WaitFor("the field's detail panel", () => game.Find("UIPanel/QVR/BuildCommonPanel"), 20);
-        game.Shot("the wheat field's detail panel");
-        game.Tap("F_ExpediteBtn", 20);
-        game.WaitUntil("the speed-up to spend a token", () => Role(game)["expedite"] == tokens - 1, 20);
-        game.Key("Escape");
-        game.WaitUntil("Escape to close the field's panel", () => game.Find("UIPanel/QVR/BuildCommonPanel") == null, 10);
-        LeaveTheStrip(game);
-
+        // Fields that all withered give nothing and are sown again ("The fields withered..."): the player speeds
+        // them up once more, as long as a speed-up token is left, and taps the next harvest.
         string before = game.Ask("goods");
-        var bubble = game.WaitFor("the harvest bubble", () => Bubbles(game).FirstOrDefault(b => b.BuildId != House), 120);
-        game.Shot("the harvest bubble");
-        _log.Note("the harvest bubble at " + bubble + "; role " + game.Ask("role"));
-        // A tap that lands while a fly-up or a tip is passing over the bubble is tapped again, as a player would.
-        System.Diagnostics.Stopwatch? clock = null;
-        string after = game.WaitFor("the harvest to reach the warehouse", () =>
+        string? after = null;
+        for (int attempt = 1; after == null; attempt++)
         {
-            if (game.Ask("goods") is var g && g != before && Stored(g).Count > 0) return g;
-            if (clock != null && clock.Elapsed.TotalSeconds < 3) return null;
-            clock = System.Diagnostics.Stopwatch.StartNew();
-            var up = Bubbles(game).FirstOrDefault(b => b.Id == bubble.Id) ?? bubble;
-            game.Click(up.X, up.Y);
-            Thread.Sleep(300);
-            _log.Note("tapped the harvest bubble at " + up.X + "," + up.Y + "; tips: " + game.Ask("texts CommonControl/NormalTips") + "; goods: " + game.Ask("goods"));
-            return null;
-        }, 60);
+            int tokens = Role(game)["expedite"];
+            Assert.True(tokens > 0, "no speed-up token left for harvest " + attempt + ": every one before withered");
+            game.Click(field.X, field.Y);
+            game.Tap("UIPanel/QVR/BuildInfoPanel/F_Strip/F_Buttons/F_InfoBtn", 20);
+            game.WaitFor("the field's detail panel", () => game.Find("UIPanel/QVR/BuildCommonPanel"), 20);
+            game.Shot("the wheat field's detail panel");
+            game.Tap("F_ExpediteBtn", 20);
+            game.WaitUntil("the speed-up to spend a token", () => Role(game)["expedite"] == tokens - 1, 20);
+            game.Key("Escape");
+            game.WaitUntil("Escape to close the field's panel", () => game.Find("UIPanel/QVR/BuildCommonPanel") == null, 10);
+            LeaveTheStrip(game);
+
+            var bubble = game.WaitFor("the harvest bubble", () => Bubbles(game).FirstOrDefault(b => b.BuildId != House), 120);
+            game.Shot("the harvest bubble");
+            _log.Note("the harvest bubble at " + bubble + "; role " + game.Ask("role"));
+            // A tap that lands while a fly-up or a tip is passing over the bubble is tapped again, as a player would.
+            System.Diagnostics.Stopwatch? clock = null;
+            bool withered = false;
+            after = game.WaitFor("the harvest to reach the warehouse", () =>
+            {
+                if (game.Ask("goods") is var g && g != before && Stored(g).Count > 0) return g;
+                if (withered) return "";
+                if (clock != null && clock.Elapsed.TotalSeconds < 3) return null;
+                clock = System.Diagnostics.Stopwatch.StartNew();
+                var up = Bubbles(game).FirstOrDefault(b => b.Id == bubble.Id) ?? bubble;
+                game.Click(up.X, up.Y);
+                Thread.Sleep(300);
+                string tips = game.Ask("texts CommonControl/NormalTips");
+                _log.Note("tapped the harvest bubble at " + up.X + "," + up.Y + "; tips: " + tips + "; goods: " + game.Ask("goods"));
+                withered = tips.Contains("withered", StringComparison.Ordinal);
+                return null;
+            }, 60);
+            if (after.Length == 0)
+            {
+                _log.Note("harvest " + attempt + ": every field had withered");
+                after = null;
+            }
+        }
         _log.Note("goods before the harvest: " + before + "; after: " + after);
         game.Shot("wheat in the warehouse");
     }
