@@ -45,6 +45,8 @@ public sealed partial class RenderSystem
             int remaining = d.QuadCount, id = d.FirstQuad;
             bool left = covered != null && covered[k];
             if (!left) _spritesDrawn += remaining;
+            // A left-out quad q goes in as ~q, that is q ^ -1.
+            int mark = left ? -1 : 0;
             if (_order.Length < quads + remaining) Array.Resize(ref _order, Math.Max(quads + remaining, _order.Length * 2));
             var order = _order;
             while (remaining > 0)
@@ -55,10 +57,7 @@ public sealed partial class RenderSystem
                     batchStart = quads;
                 }
                 int take = Math.Min(remaining, maxQuads - (quads - batchStart));
-                if (left)
-                    for (int end = quads + take; quads < end;) order[quads++] = ~id++;
-                else
-                    for (int end = quads + take; quads < end;) order[quads++] = id++;
+                for (int end = quads + take; quads < end;) order[quads++] = id++ ^ mark;
                 remaining -= take;
             }
         }

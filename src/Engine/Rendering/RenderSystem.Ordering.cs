@@ -23,7 +23,7 @@ public sealed partial class RenderSystem
         int jumps = 0;
         // Quads left out as covered are there as ~q.
         for (int i = 1; i < order.Length; i++)
-            if ((order[i] < 0 ? ~order[i] : order[i]) != (order[i - 1] < 0 ? ~order[i - 1] : order[i - 1]) + 1) jumps++;
+            if (Unmarked(order[i]) != Unmarked(order[i - 1]) + 1) jumps++;
         if (jumps < quads / 4) return;
         _framesSinceRenumber = 0;
         int next = 0;
@@ -46,6 +46,9 @@ public sealed partial class RenderSystem
         _abandonedQuads = 0;
         MarkAllChanged();
     }
+
+    /// <summary>The quad an entry of the draw order names, whether or not it is marked left out (~q).</summary>
+    private static int Unmarked(int q) => q < 0 ? ~q : q;
 
     private void OrderCameras()
     {
